@@ -12,6 +12,7 @@ public sealed class GameObject : EngineObject
 {
     internal readonly List<Component> Components = new();
     private bool _activeSelf = true;
+    private readonly EngineCore _core;
     private bool _destroyed;
 
     public GameObject(string name = "GameObject", Transform? parent = null)
@@ -24,6 +25,7 @@ public sealed class GameObject : EngineObject
         Name = name;
         Transform = ui ? new RectTransform(this) : new Transform(this);
         var core = EngineCore.Current;
+        _core = core;
         core.Scenes.Register(this);
         if (parent is not null)
         {
@@ -40,7 +42,14 @@ public sealed class GameObject : EngineObject
 
     public RectTransform? RectTransform => Transform as RectTransform;
 
-    public override bool IsDestroyed => _destroyed;
+    /// <summary>
+    /// Destroyed, or left over from a game that has ended (a new host start makes every object of the
+    /// previous game count as absent).
+    /// </summary>
+    public override bool IsDestroyed => _destroyed || !ReferenceEquals(_core, EngineCore.CurrentOrNull);
+
+    /// <summary>The prefab this object was built from, if any; <see cref="Instantiate"/> clones through it.</summary>
+    public Prefab? SourcePrefab { get; internal set; }
 
     public bool ActiveSelf => _activeSelf;
 
@@ -192,6 +201,17 @@ public sealed class GameObject : EngineObject
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// Makes a copy of an object built from a prefab (the template), optionally under a parent.
+    /// The copy is built afresh by the prefab's recipe; it is active unless the template is inactive.
+    /// </summary>
+    public static GameObject Instantiate(GameObject original, Transform? parent = null)
+    {
+        var prefab = original.SourcePrefab
+            ?? throw new InvalidOperationException($"{original.Name} was not built from a prefab, so it cannot be cloned.");
+        return prefab.Instantiate(parent, original.ActiveSelf);
     }
 
     /// <summary>Keeps this root object (and its children) alive across scene loads.</summary>
