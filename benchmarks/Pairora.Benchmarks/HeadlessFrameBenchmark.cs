@@ -1,0 +1,71 @@
+using System.Collections;
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Pairora.Engine;
+
+namespace Pairora.Benchmarks;
+
+/// <summary>
+/// One headless frame of a busy board: 600 sprites (a tenth of them turning every frame), 30 timed
+/// routines waiting on game time, real time and frames. Steady state must allocate nothing.
+/// </summary>
+[MemoryDiagnoser]
+public class HeadlessFrameBenchmark
+{
+    private HeadlessHost _host = null!;
+
+    private sealed class Spinner : Component
+    {
+        protected override void Update() => Transform.LocalRotationZ += 30f * Time.DeltaTime;
+    }
+
+    private sealed class Waiter : Component
+    {
+        public int Kind;
+
+        protected override void Start() => StartCoroutine(Loop());
+
+        private IEnumerator Loop()
+        {
+            var game = Wait.Seconds(0.1f + (Kind * 0.01f));
+            var real = Wait.Realtime(0.05f);
+            while (true)
+            {
+                yield return Kind % 3 == 0 ? game : Kind % 3 == 1 ? real : null;
+            }
+        }
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = BenchScene.Start(() =>
+        {
+            new GameObject("Camera").AddComponent<Camera>().OrthographicSize = 6.68f;
+            var texture = new Texture(string.Empty, 128, 128);
+            var sprite = Sprite.FromTexture("tile", texture, 128f);
+            for (var i = 0; i < 600; i++)
+            {
+                var go = new GameObject("Tile" + i);
+                go.Transform.LocalPosition = new Vector3((i % 24) * 0.3f, (i / 24) * 0.3f, -0.01f * i);
+                go.AddComponent<SpriteRenderer>().Sprite = sprite;
+                if (i % 10 == 0)
+                {
+                    go.AddComponent<Spinner>();
+                }
+            }
+
+            for (var i = 0; i < 30; i++)
+            {
+                new GameObject("Waiter" + i).AddComponent<Waiter>().Kind = i;
+            }
+        });
+        _host.RunFrames(120);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+
+    [Benchmark]
+    public void Frame() => _host.RunFrame();
+}
