@@ -106,17 +106,17 @@ internal sealed class CampaignPlanner
         return _designer.Campaign;
     }
 
-    private LevelSpec Plan(int level)
+    private LevelPlan Plan(int level)
     {
         var random = new ContentRandom(_seed, level);
         var role = RoleOf(level);
         if (level <= Opening.Length)
         {
             var (shape, pictures) = Opening[level - 1];
-            return new LevelSpec { Number = level, Role = role, ShapeName = shape, Pictures = pictures, Slack = TimedSlack(level, role) };
+            return new LevelPlan { Number = level, Role = role, ShapeName = shape, Pictures = pictures, Slack = TimedSlack(level, role) };
         }
 
-        var spec = new LevelSpec
+        var plan = new LevelPlan
         {
             Number = level,
             Role = role,
@@ -127,22 +127,22 @@ internal sealed class CampaignPlanner
         if (level == LargeBoardsFrom)
         {
             // The first large board, with nothing else on it.
-            spec.AllowLarge = true;
-            spec.TargetTiles = 80;
-            spec.Pictures += 2;
-            return spec;
+            plan.AllowLarge = true;
+            plan.TargetTiles = 80;
+            plan.Pictures += 2;
+            return plan;
         }
 
         // A little size jitter, so that neighbouring levels draw on a wider range of shapes.
-        spec.TargetTiles = (int)Math.Round(spec.TargetTiles * (1 - SizeJitter + (2 * SizeJitter * random.NextDouble())));
-        spec.AllowLarge = level >= LargeBoardsFrom && role == LevelRole.Peak;
-        spec.TwoPacks = level >= TwoPacksFrom && spec.Pictures >= 10 && random.Chance(0.35);
+        plan.TargetTiles = (int)Math.Round(plan.TargetTiles * (1 - SizeJitter + (2 * SizeJitter * random.NextDouble())));
+        plan.AllowLarge = level >= LargeBoardsFrom && role == LevelRole.Peak;
+        plan.TwoPacks = level >= TwoPacksFrom && plan.Pictures >= 10 && random.Chance(0.35);
         foreach (var feature in Features(level, role, random))
         {
-            Apply(spec, feature, level, random);
+            Apply(plan, feature, level, random);
         }
 
-        return spec;
+        return plan;
     }
 
     private static double TimedSlack(int level, LevelRole role) =>
@@ -213,35 +213,35 @@ internal sealed class CampaignPlanner
         (feature == Feature.Layer && chosen.Contains(Feature.Countdown))
         || (feature == Feature.Countdown && chosen.Contains(Feature.Layer));
 
-    private static void Apply(LevelSpec spec, Feature feature, int level, ContentRandom random)
+    private static void Apply(LevelPlan plan, Feature feature, int level, ContentRandom random)
     {
         switch (feature)
         {
             case Feature.Shift:
-                spec.Directions = level == ShiftFrom ? [2] : level == TwoDirectionsFrom ? [3, 4] : FeatureRules.Directions(level, random);
-                spec.MoveNum = level == ShiftFrom ? 4 : level == TwoDirectionsFrom ? 3 : FeatureRules.MoveNum(level, random);
+                plan.Directions = level == ShiftFrom ? [2] : level == TwoDirectionsFrom ? [3, 4] : FeatureRules.Directions(level, random);
+                plan.MoveNum = level == ShiftFrom ? 4 : level == TwoDirectionsFrom ? 3 : FeatureRules.MoveNum(level, random);
                 break;
             case Feature.Bomb:
-                spec.Boom = level == DoubleBombFrom ? 2 : level == BombFrom ? 1 : FeatureRules.Boom(level, random);
+                plan.Boom = level == DoubleBombFrom ? 2 : level == BombFrom ? 1 : FeatureRules.Boom(level, random);
                 break;
             case Feature.Hammer:
-                spec.Hammers = level == HammerFrom ? 2 : FeatureRules.Hammers(level, random);
+                plan.Hammers = level == HammerFrom ? 2 : FeatureRules.Hammers(level, random);
                 break;
             case Feature.Refill:
-                spec.Recover = level == RefillFrom ? [6, 2, 2] : FeatureRules.Recover(level, random);
+                plan.Recover = level == RefillFrom ? [6, 2, 2] : FeatureRules.Recover(level, random);
                 break;
             case Feature.Layer:
                 // Two boards in one level: both smaller than a one-board level of the same weight.
-                spec.LayerTiles = (int)Math.Round(spec.TargetTiles * 0.55);
-                spec.TargetTiles = (int)Math.Round(spec.TargetTiles * 0.62);
-                spec.Pictures -= 1;
-                spec.AllowLarge = false;
+                plan.LayerTiles = (int)Math.Round(plan.TargetTiles * 0.55);
+                plan.TargetTiles = (int)Math.Round(plan.TargetTiles * 0.62);
+                plan.Pictures -= 1;
+                plan.AllowLarge = false;
                 break;
             case Feature.Countdown:
-                spec.Countdown = true;
-                spec.TargetTiles = (int)Math.Round(spec.TargetTiles * 0.9);
-                spec.Pictures -= 1;
-                spec.Slack = ContentTuning.Curve(ContentTuning.CountdownSlackCurve, level) * ContentTuning.RoleSlack(spec.Role);
+                plan.Countdown = true;
+                plan.TargetTiles = (int)Math.Round(plan.TargetTiles * 0.9);
+                plan.Pictures -= 1;
+                plan.Slack = ContentTuning.Curve(ContentTuning.CountdownSlackCurve, level) * ContentTuning.RoleSlack(plan.Role);
                 break;
             default:
                 throw new ContentException($"campaign level {level}: unknown feature {feature}.");

@@ -78,14 +78,14 @@ internal sealed class ChallengePlanner
         }
     }
 
-    private LevelSpec Plan(int group, int position, bool hard, int number)
+    private LevelPlan Plan(int group, int position, bool hard, int number)
     {
         var random = new ContentRandom(_seed ^ 0xC4A1_1E46_0000_0000UL, number);
         var weight = Weight(group, position, hard);
         var role = (hard ? HardRoles : NormalRoles)[position];
         var slack = ContentTuning.Curve(ContentTuning.CampaignSlackCurve, weight) * ContentTuning.RoleSlack(role)
             * (hard ? ContentTuning.HardChallengeSlack : 1.0);
-        var spec = new LevelSpec
+        var plan = new LevelPlan
         {
             Table = "challenge",
             Number = number,
@@ -101,10 +101,10 @@ internal sealed class ChallengePlanner
 
         foreach (var feature in ThemeFeatures(Themes[group], hard, position, random))
         {
-            Apply(spec, feature, weight, hard, random);
+            Apply(plan, feature, weight, hard, random);
         }
 
-        return spec;
+        return plan;
     }
 
     private static List<Feature> ThemeFeatures(string theme, bool hard, int position, ContentRandom random)
@@ -156,38 +156,38 @@ internal sealed class ChallengePlanner
         }
     }
 
-    private static void Apply(LevelSpec spec, Feature feature, int weight, bool hard, ContentRandom random)
+    private static void Apply(LevelPlan plan, Feature feature, int weight, bool hard, ContentRandom random)
     {
         switch (feature)
         {
             case Feature.Shift:
-                spec.Directions = FeatureRules.Directions(weight, random, hard ? random.Range(2, 3) : 1);
-                spec.MoveNum = hard ? random.Range(0, 1) : FeatureRules.MoveNum(weight, random);
+                plan.Directions = FeatureRules.Directions(weight, random, hard ? random.Range(2, 3) : 1);
+                plan.MoveNum = hard ? random.Range(0, 1) : FeatureRules.MoveNum(weight, random);
                 break;
             case Feature.Bomb:
-                spec.Boom = hard ? 2 : 1;
+                plan.Boom = hard ? 2 : 1;
                 break;
             case Feature.Hammer:
-                spec.Hammers = FeatureRules.Hammers(weight, random) + (hard ? 1 : 0);
+                plan.Hammers = FeatureRules.Hammers(weight, random) + (hard ? 1 : 0);
                 break;
             case Feature.Refill:
-                spec.Recover = FeatureRules.Recover(weight, random);
+                plan.Recover = FeatureRules.Recover(weight, random);
                 break;
             case Feature.Layer:
-                spec.LayerTiles = (int)Math.Round(spec.TargetTiles * 0.55);
-                spec.TargetTiles = (int)Math.Round(spec.TargetTiles * 0.62);
-                spec.Pictures -= 1;
-                spec.AllowLarge = false;
+                plan.LayerTiles = (int)Math.Round(plan.TargetTiles * 0.55);
+                plan.TargetTiles = (int)Math.Round(plan.TargetTiles * 0.62);
+                plan.Pictures -= 1;
+                plan.AllowLarge = false;
                 break;
             case Feature.Countdown:
-                spec.Countdown = true;
-                spec.TargetTiles = (int)Math.Round(spec.TargetTiles * 0.9);
-                spec.Pictures -= 1;
-                spec.Slack = ContentTuning.Curve(ContentTuning.CountdownSlackCurve, Math.Max(weight, CampaignPlanner.CountdownFrom))
-                    * ContentTuning.RoleSlack(spec.Role) * (hard ? ContentTuning.HardChallengeSlack : 1.0);
+                plan.Countdown = true;
+                plan.TargetTiles = (int)Math.Round(plan.TargetTiles * 0.9);
+                plan.Pictures -= 1;
+                plan.Slack = ContentTuning.Curve(ContentTuning.CountdownSlackCurve, Math.Max(weight, CampaignPlanner.CountdownFrom))
+                    * ContentTuning.RoleSlack(plan.Role) * (hard ? ContentTuning.HardChallengeSlack : 1.0);
                 break;
             default:
-                throw new ContentException($"challenge level {spec.Number}: unknown feature {feature}.");
+                throw new ContentException($"challenge level {plan.Number}: unknown feature {feature}.");
         }
     }
 }

@@ -17,12 +17,15 @@ internal static class ContentNote
         string I(FormattableString s) => FormattableString.Invariant(s);
 
         text.Append("# Pairora level content\n\n");
-        text.Append("Everything in this folder except the art is written by the content generator. Do not edit the tables by hand:\n");
-        text.Append("change the generator (`tools/Pairora.Tools/Content/`) and run it again.\n\n");
+        text.Append("The level, challenge, tile-set and shape tables in this folder, `GameResource.json` and this note are written by the\n");
+        text.Append("content generator. Do not edit them by hand: change the generator (`tools/Pairora.Tools/Content/`) and run it again.\n\n");
         text.Append("```\n");
         text.Append("dotnet run --project tools/Pairora.Tools -- gen-content                # writes assets/config\n");
         text.Append("dotnet run --project tools/Pairora.Tools -- gen-content --check        # fails if the files are not up to date\n");
-        text.Append("dotnet run --project tools/Pairora.Tools -- gen-content --tuning t.json  # per-level time/score factors\n");
+        text.Append("dotnet run --project tools/Pairora.Tools -- gen-content --verify       # checks the files as they are, without generating\n");
+        text.Append("dotnet run --project tools/Pairora.Tools -- gen-content --list         # also prints one line per level\n");
+        text.Append("dotnet run --project tools/Pairora.Tools -- gen-content --tuning t.json  # per-level time/score factors (below)\n");
+        text.Append("dotnet run --project tools/Pairora.Tools -- gen-content --out DIR      # another folder\n");
         text.Append("```\n\n");
         text.Append("The run is deterministic (one seed, stable order): the same generator gives the same bytes. It checks every table\n");
         text.Append("as the game reads it and stops with a message naming the file, the level or shape and the fault.\n\n");
@@ -83,7 +86,9 @@ internal static class ContentNote
         text.Append(I($"So three stars (2·score) need a skilful clear, paths of {ContentTuning.SkilledPathCells} cells on average with {ContentTuning.SkilledTimeLeft * 100}% of the time left, while an\n"));
         text.Append(I($"ordinary clear ({ContentTuning.TypicalPathCells} cells a path, {ContentTuning.FairTimeLeft * 100}% of the time left) always reaches one star. On a countdown level the\n"));
         text.Append("timer restarts at every match, so the bonus is at most one match's time and the score rests on the paths.\n\n");
-        text.Append(I($"A tuning file multiplies the rule's time and score per level; this run used {tunedLevels} tuned level(s).\n\n"));
+        text.Append("A tuning file (for the level-playing bot's findings) multiplies the rule's time (before rounding) and score per level:\n");
+        text.Append("`{\"campaign\":{\"12\":{\"time\":1.1,\"score\":0.9}},\"challenge\":{\"3\":{\"time\":0.95}}}`. ");
+        text.Append(I($"This run used {tunedLevels} tuned level(s).\n\n"));
 
         text.Append("## Challenge\n\n");
         text.Append(I($"{normalGroups} themed normal groups and as many hard ones with the same group index (the game draws one index for both).\n"));

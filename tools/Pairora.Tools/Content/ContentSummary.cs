@@ -55,7 +55,7 @@ internal static class ContentSummary
                 .Append("| ").Append(Span(weights))
                 .Append(" | ").Append(Span(levels.Select(r => r.AllTiles)))
                 .Append(" | ").Append(Span(levels.Select(r => r.TileSet.Pictures)))
-                .Append(" | ").Append(Span(levels.Select(r => r.Time)))
+                .Append(" | ").Append(TimeText(levels))
                 .Append(" | ").Append(levels[^1].FeatureText())
                 .Append(" |\n");
             index[group.IsHard]++;
@@ -75,6 +75,25 @@ internal static class ContentSummary
         }
 
         return text.ToString();
+    }
+
+    /// <summary>Timed levels' seconds, then countdown levels' seconds per match.</summary>
+    private static string TimeText(List<LevelRecord> levels)
+    {
+        var timed = levels.Where(r => !r.Countdown).Select(r => r.Time).ToList();
+        var countdown = levels.Where(r => r.Countdown).Select(r => r.Time).ToList();
+        var parts = new List<string>();
+        if (timed.Count > 0)
+        {
+            parts.Add(Span(timed));
+        }
+
+        if (countdown.Count > 0)
+        {
+            parts.Add(Span(countdown) + " per match");
+        }
+
+        return string.Join("; ", parts);
     }
 
     private static string Span(IEnumerable<int> values)

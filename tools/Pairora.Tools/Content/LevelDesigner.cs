@@ -5,7 +5,7 @@ using System.Linq;
 namespace Pairora.Tools.Content;
 
 /// <summary>
-/// Turns level specs into level records: picks the board shape and the tile packs, clamps the features to
+/// Turns level plans into level records: picks the board shape and the tile packs, clamps the features to
 /// what the board can hold, chooses the further layer and applies the time and score rules.
 /// </summary>
 internal sealed class LevelDesigner
@@ -37,59 +37,59 @@ internal sealed class LevelDesigner
     /// <summary>The campaign records built so far; layers are taken from them.</summary>
     public List<LevelRecord> Campaign { get; } = [];
 
-    public LevelRecord Build(LevelSpec spec)
+    public LevelRecord Build(LevelPlan plan)
     {
         _sequence++;
-        var shape = spec.ShapeName is null ? PickShape(spec) : ShapeNamed(spec.ShapeName, spec);
+        var shape = plan.ShapeName is null ? PickShape(plan) : ShapeNamed(plan.ShapeName, plan);
         _shapeLastUse[shape.Id] = _sequence;
         var pairs = shape.TileCount / 2;
 
-        var pictures = Math.Clamp(spec.Pictures, MinPictures, Math.Min(MaxPictures, pairs));
-        var tileSet = PickTileSet(pictures, spec.TwoPacks);
+        var pictures = Math.Clamp(plan.Pictures, MinPictures, Math.Min(MaxPictures, pairs));
+        var tileSet = PickTileSet(pictures, plan.TwoPacks);
 
         // Hammers strike whole pairs: keep them to a third of the pairs, and below the game's limits.
-        var hammers = Math.Clamp(spec.Hammers, 0, Math.Min(pairs / 3, shape.TileCount - 3));
-        var recover = spec.Recover.Count == 3
-            ? new[] { Math.Max(1, spec.Recover[0]), Math.Clamp(spec.Recover[1], 1, Math.Max(1, spec.Recover[0])), Math.Max(1, spec.Recover[2]) }
+        var hammers = Math.Clamp(plan.Hammers, 0, Math.Min(pairs / 3, shape.TileCount - 3));
+        var recover = plan.Recover.Count == 3
+            ? new[] { Math.Max(1, plan.Recover[0]), Math.Clamp(plan.Recover[1], 1, Math.Max(1, plan.Recover[0])), Math.Max(1, plan.Recover[2]) }
             : Array.Empty<int>();
-        var directions = spec.Directions.Distinct().Order().ToArray();
+        var directions = plan.Directions.Distinct().Order().ToArray();
 
         var record = new LevelRecord
         {
-            Table = spec.Table,
-            Number = spec.Number,
-            Role = spec.Role,
-            Kind = (int)spec.Role,
+            Table = plan.Table,
+            Number = plan.Number,
+            Role = plan.Role,
+            Kind = (int)plan.Role,
             Shape = shape,
             ShapeId = shape.Id,
             TileSet = tileSet,
             AtlasId = TileSets.IdFor(tileSet),
-            Boom = Math.Max(0, spec.Boom),
+            Boom = Math.Max(0, plan.Boom),
             Up = directions.Contains(1),
             Down = directions.Contains(2),
             Left = directions.Contains(3),
             Right = directions.Contains(4),
-            MoveNum = directions.Length == 0 ? 0 : Math.Max(0, spec.MoveNum),
+            MoveNum = directions.Length == 0 ? 0 : Math.Max(0, plan.MoveNum),
             Props = hammers > 0 ? [0, hammers] : [0],
             Recover = recover,
-            Countdown = spec.Countdown,
+            Countdown = plan.Countdown,
         };
 
         var boards = new List<BoardLoad> { LoadOf(record) };
-        if (spec.LayerTiles > 0 && !spec.Countdown)
+        if (plan.LayerTiles > 0 && !plan.Countdown)
         {
-            var layer = PickLayer(spec.LayerTiles, spec.Number, spec.Table);
+            var layer = PickLayer(plan.LayerTiles, plan.Number, plan.Table);
             record.MultiLayer = [layer.Number];
             layer.Repeat = 1;
             boards.Add(LoadOf(layer));
         }
 
         record.Boards = boards;
-        var timeFactor = _tuning.TimeFactor(spec.Table, spec.Number);
-        record.Time = spec.Countdown
-            ? ContentTuning.CountdownTime(boards[0], spec.Slack * timeFactor)
-            : ContentTuning.LevelTime(boards, spec.Slack * timeFactor);
-        var score = ContentTuning.OneStarScore(boards, record.Time, spec.Countdown) * _tuning.ScoreFactor(spec.Table, spec.Number);
+        var timeFactor = _tuning.TimeFactor(plan.Table, plan.Number);
+        record.Time = plan.Countdown
+            ? ContentTuning.CountdownTime(boards[0], plan.Slack * timeFactor)
+            : ContentTuning.LevelTime(boards, plan.Slack * timeFactor);
+        var score = ContentTuning.OneStarScore(boards, record.Time, plan.Countdown) * _tuning.ScoreFactor(plan.Table, plan.Number);
         record.Score = Math.Max(ContentTuning.MinScore, (int)Math.Round(score, MidpointRounding.AwayFromZero));
         return record;
     }
@@ -103,20 +103,20 @@ internal sealed class LevelDesigner
         record.HasRefill ? record.Recover[2] : 0,
         record.HasRefill ? record.Recover[1] : 0);
 
-    private BoardShape ShapeNamed(string name, LevelSpec spec) =>
+    private BoardShape ShapeNamed(string name, LevelPlan plan) =>
         _shapes.FirstOrDefault(s => s.Name == name)
-        ?? throw new ContentException($"{spec.Table} level {spec.Number}: no shape is named '{name}'.");
+        ?? throw new ContentException($"{plan.Table} level {plan.Number}: no shape is named '{name}'.");
 
     /// <summary>The least recently used shape near the target size (never used ones first), nearest size next.</summary>
-    private BoardShape PickShape(LevelSpec spec)
+    private BoardShape PickShape(LevelPlan plan)
     {
-        var target = spec.TargetTiles;
+        var target = plan.TargetTiles;
         for (var tolerance = Math.Max(4, target / 8); ; tolerance += 4)
         {
             var candidates = _shapes
                 .Where(s => Math.Abs(s.TileCount - target) <= tolerance)
-                .Where(s => spec.AllowLarge || !s.IsLarge)
-                .Where(s => !spec.PreferHoles || s.HasHoles)
+                .Where(s => plan.AllowLarge || !s.IsLarge)
+                .Where(s => !plan.PreferHoles || s.HasHoles)
                 .ToList();
             if (candidates.Count >= 3 || (candidates.Count > 0 && tolerance > 24))
             {
@@ -131,7 +131,7 @@ internal sealed class LevelDesigner
 
             if (tolerance > 100)
             {
-                throw new ContentException($"{spec.Table} level {spec.Number}: no shape near {target} tiles.");
+                throw new ContentException($"{plan.Table} level {plan.Number}: no shape near {target} tiles.");
             }
         }
     }

@@ -47,8 +47,8 @@ internal sealed class TuningOverrides
                         throw new ContentException($"Tuning file {path}: {table.Name} entry '{level.Name}' is not a level number.");
                     }
 
-                    var time = level.Value.TryGetProperty("time", out var t) ? t.GetDouble() : 1.0;
-                    var score = level.Value.TryGetProperty("score", out var s) ? s.GetDouble() : 1.0;
+                    var time = Factor(level.Value, "time", path, table.Name, number);
+                    var score = Factor(level.Value, "score", path, table.Name, number);
                     if (time <= 0 || score <= 0)
                     {
                         throw new ContentException($"Tuning file {path}: {table.Name} level {number} has a factor of zero or below.");
@@ -60,6 +60,23 @@ internal sealed class TuningOverrides
         }
 
         return result;
+    }
+
+    private static double Factor(JsonElement level, string name, string path, string table, int number)
+    {
+        if (level.ValueKind != JsonValueKind.Object)
+        {
+            throw new ContentException($"Tuning file {path}: {table} level {number} must be an object such as {{\"time\":1.1}}.");
+        }
+
+        if (!level.TryGetProperty(name, out var value))
+        {
+            return 1.0;
+        }
+
+        return value.ValueKind == JsonValueKind.Number
+            ? value.GetDouble()
+            : throw new ContentException($"Tuning file {path}: {table} level {number} \"{name}\" must be a number.");
     }
 
     public double TimeFactor(string table, int number) => _factors.TryGetValue((table, number), out var f) ? f.Time : 1.0;

@@ -3,7 +3,7 @@ using System.Collections.Generic;
 namespace Pairora.Tools.Content;
 
 /// <summary>What a planner asks for; the designer turns it into a level record.</summary>
-internal sealed class LevelSpec
+internal sealed class LevelPlan
 {
     public string Table { get; init; } = "campaign";
 
