@@ -77,15 +77,20 @@ internal static class ContentNote
         text.Append("whatever the level time, so on long bomb levels the bomb tile must be reached in time.\n\n");
 
         text.Append("## One-star score\n\n");
-        text.Append("A match scores the cells of its path (2 for neighbours, typically 2–5); a cleared board adds about one point per second left.\n");
-        text.Append("Stars: one at `score`, two at ⌊3·score/2⌋, three at 2·score. With M the scored matches of all boards:\n\n");
+        text.Append("A match scores the cells of its path (2 for neighbours); a cleared board adds about one point per second left.\n");
+        text.Append("Stars: one at `score`, two at ⌊3·score/2⌋, three at 2·score. Path lengths were measured by playing sample shapes many\n");
+        text.Append("times under the game's path rule: taking the shortest joinable pair gives 2.7 cells a match on a 4 × 4 board and 5.5 on\n");
+        text.Append("a 7 × 10 one, taking any joinable pair 3.5 and 6.4, chasing the longest 5.2 and 7.5 (paths grow as the board empties).\n\n");
         text.Append("```\n");
-        text.Append(I($"timed:     score = min(({ContentTuning.SkilledPathCells} × M + {ContentTuning.SkilledTimeLeft} × time) / 2,  {ContentTuning.TypicalPathCells} × M + {ContentTuning.FairTimeLeft} × time)\n"));
-        text.Append(I($"countdown: score = min(({ContentTuning.SkilledPathCellsCountdown} × M + {ContentTuning.CountdownBonusShare} × t) / 2,  {ContentTuning.TypicalPathCells} × M + {ContentTuning.CountdownBonusShare} × t)   (t = seconds per match)\n"));
+        text.Append(I($"cells    = {ContentTuning.PathCellsBase} + {ContentTuning.PathCellsPerSpan} × (tile columns + tile rows)          ordinary path of a board\n"));
+        text.Append("P_fair   = Σ boards  M × cells                                M = scored matches (hammer strikes score nothing)\n");
+        text.Append(I($"P_skill  = Σ boards  M × (cells + {ContentTuning.SkilledExtraCells})   ({ContentTuning.SkilledExtraCellsCountdown} on countdown levels)\n"));
+        text.Append(I($"timed:     score = min((P_skill + {ContentTuning.SkilledTimeLeft} × time) / 2,  P_fair + {ContentTuning.FairTimeLeft} × time)\n"));
+        text.Append(I($"countdown: score = min((P_skill + {ContentTuning.CountdownBonusShare} × t) / 2,  P_fair + {ContentTuning.CountdownBonusShare} × t)      t = seconds per match\n"));
         text.Append("```\n\n");
-        text.Append(I($"So three stars (2·score) need a skilful clear, paths of {ContentTuning.SkilledPathCells} cells on average with {ContentTuning.SkilledTimeLeft * 100}% of the time left, while an\n"));
-        text.Append(I($"ordinary clear ({ContentTuning.TypicalPathCells} cells a path, {ContentTuning.FairTimeLeft * 100}% of the time left) always reaches one star. On a countdown level the\n"));
-        text.Append("timer restarts at every match, so the bonus is at most one match's time and the score rests on the paths.\n\n");
+        text.Append(I($"So three stars (2·score) need a skilful clear, paths a cell longer than usual with {ContentTuning.SkilledTimeLeft * 100}% of the time left (or\n"));
+        text.Append(I($"longer paths still with less time), while an ordinary clear with {ContentTuning.FairTimeLeft * 100}% of the time left always reaches one star. On a\n"));
+        text.Append("countdown level the timer restarts at every match, so the bonus is at most one match's time and the score rests on the paths.\n\n");
         text.Append("A tuning file (for the level-playing bot's findings) multiplies the rule's time (before rounding) and score per level:\n");
         text.Append("`{\"campaign\":{\"12\":{\"time\":1.1,\"score\":0.9}},\"challenge\":{\"3\":{\"time\":0.95}}}`. ");
         text.Append(I($"This run used {tunedLevels} tuned level(s).\n\n"));

@@ -65,15 +65,19 @@ internal static class ContentTuning
     public static readonly IReadOnlyList<(int Level, double Value)> CountdownSlackCurve = [(70, 1.25), (310, 0.90)];
 
     // ---- One-star score ----
+    // Path cells per match were measured by playing sample shapes many times under the game's path rule: picking the
+    // shortest joinable pair gives 2.7 cells on a 4 x 4 board and 5.5 on a 7 x 10 one, picking any joinable pair
+    // 3.5 and 6.4, chasing the longest 5.2 and 7.5. Longer paths come from the emptier board late in a clear.
 
-    /// <summary>Cells of an ordinary match path (2 for neighbours; typically 2 to 5).</summary>
-    public const double TypicalPathCells = 2.8;
+    /// <summary>Cells of an ordinary match path: PathCellsBase + PathCellsPerSpan x (tile columns + tile rows).</summary>
+    public const double PathCellsBase = 0.6;
+    public const double PathCellsPerSpan = 0.3;
 
-    /// <summary>Cells per match of a skilful clear that goes for long paths.</summary>
-    public const double SkilledPathCells = 3.4;
+    /// <summary>Extra cells per match of a skilful clear that goes for long paths.</summary>
+    public const double SkilledExtraCells = 1.0;
 
-    /// <summary>The same on a countdown level, where there is less time to look for long paths.</summary>
-    public const double SkilledPathCellsCountdown = 3.2;
+    /// <summary>The same on a countdown level: the timer restarts at every match, so path length is the only lever.</summary>
+    public const double SkilledExtraCellsCountdown = 1.2;
 
     /// <summary>Share of the time left at a fair clear; one star must be reached with it.</summary>
     public const double FairTimeLeft = 0.25;
@@ -122,31 +126,26 @@ internal static class ContentTuning
         return Math.Clamp((int)Math.Round(slack * seconds, MidpointRounding.AwayFromZero), CountdownMinSeconds, CountdownMaxSeconds);
     }
 
+    /// <summary>Cells of an ordinary match path on this board.</summary>
+    public static double TypicalPathCells(BoardLoad board) => PathCellsBase + (PathCellsPerSpan * board.Span);
+
     /// <summary>
     /// One-star score: half of a skilful result (so three stars = 2 x score need it), never above a fair result.
-    /// Timed: min((3.4 M + 0.60 T) / 2, 2.8 M + 0.25 T). Countdown: min((3.2 M + 0.9 t) / 2, 2.8 M + 0.9 t).
-    /// M = scored matches of every board (hammer strikes score nothing), T = level time, t = per-match time.
+    /// P = points of the paths (every board's matches x its path cells; hammer strikes score nothing),
+    /// timed: min((P skilled + 0.60 T) / 2, P typical + 0.25 T); countdown: min((P skilled + 0.9 t) / 2, P typical + 0.9 t).
     /// </summary>
     public static int OneStarScore(IReadOnlyList<BoardLoad> boards, int time, bool countdown)
     {
-        var matches = 0;
+        var extra = countdown ? SkilledExtraCellsCountdown : SkilledExtraCells;
+        double typicalPoints = 0, skilledPoints = 0;
         foreach (var board in boards)
         {
-            matches += board.Matches;
+            typicalPoints += board.Matches * TypicalPathCells(board);
+            skilledPoints += board.Matches * (TypicalPathCells(board) + extra);
         }
 
-        double skilled, fair;
-        if (countdown)
-        {
-            skilled = (SkilledPathCellsCountdown * matches) + (CountdownBonusShare * time);
-            fair = (TypicalPathCells * matches) + (CountdownBonusShare * time);
-        }
-        else
-        {
-            skilled = (SkilledPathCells * matches) + (SkilledTimeLeft * time);
-            fair = (TypicalPathCells * matches) + (FairTimeLeft * time);
-        }
-
+        var skilled = skilledPoints + ((countdown ? CountdownBonusShare : SkilledTimeLeft) * time);
+        var fair = typicalPoints + ((countdown ? CountdownBonusShare : FairTimeLeft) * time);
         return Math.Max(MinScore, (int)Math.Floor(Math.Min(skilled / 2, fair)));
     }
 

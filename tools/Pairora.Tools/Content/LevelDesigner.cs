@@ -96,6 +96,7 @@ internal sealed class LevelDesigner
 
     public static BoardLoad LoadOf(LevelRecord record) => new(
         record.Shape.TileCount,
+        record.Shape.Columns + record.Shape.Rows,
         record.TileSet.Pictures,
         record.Hammers,
         record.Boom,
