@@ -124,6 +124,12 @@ internal sealed class CampaignPlanner
             Pictures = FeatureRules.Pictures(level, role),
             Slack = TimedSlack(level, role),
         };
+        if (level == ShiftFrom)
+        {
+            // A full-size board, so that the tiles are seen sliding several times before it runs low (below 14 tiles).
+            plan.TargetTiles = FeatureRules.Tiles(level, LevelRole.Normal);
+        }
+
         if (level == LargeBoardsFrom)
         {
             // The first large board, with nothing else on it.
@@ -219,7 +225,7 @@ internal sealed class CampaignPlanner
         {
             case Feature.Shift:
                 plan.Directions = level == ShiftFrom ? [2] : level == TwoDirectionsFrom ? [3, 4] : FeatureRules.Directions(level, random);
-                plan.MoveNum = level == ShiftFrom ? 4 : level == TwoDirectionsFrom ? 3 : FeatureRules.MoveNum(level, random);
+                plan.MoveNum = level == ShiftFrom ? 3 : level == TwoDirectionsFrom ? 3 : FeatureRules.MoveNum(level, random);
                 break;
             case Feature.Bomb:
                 plan.Boom = level == DoubleBombFrom ? 2 : level == BombFrom ? 1 : FeatureRules.Boom(level, random);
