@@ -9,6 +9,7 @@ public static class Program
 {
     private static readonly SortedDictionary<string, (string Help, Func<string[], int> Run)> Commands = new(StringComparer.Ordinal)
     {
+        ["gen-content"] = (Content.GenerateContent.Help, Content.GenerateContent.Run),
     };
 
     public static int Main(string[] args)
