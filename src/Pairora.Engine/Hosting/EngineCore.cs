@@ -43,6 +43,7 @@ public sealed class EngineCore
         Audio = new AudioSystem(this);
         Resources = new ResourceStore(this);
         Prefs = new PreferenceStore(services.Platform.PersistentDataPath, services.Log);
+        SecurePrefs = new SecurePreferenceStore(Prefs, Application.Identifier);
     }
 
     /// <summary>The running game; set when a host creates the engine.</summary>
@@ -59,6 +60,9 @@ public sealed class EngineCore
     public RandomSource Random { get; }
 
     public PreferenceStore Prefs { get; }
+
+    /// <summary>The enciphered store kept inside <see cref="Prefs"/>.</summary>
+    public SecurePreferenceStore SecurePrefs { get; }
 
     public ResourceStore Resources { get; }
 

@@ -1,0 +1,164 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using System.Text.Json;
+
+namespace Pairora.Game.Data.Config;
+
+/// <summary>
+/// Reads configuration JSON with messages that name the resource, the entry and the fault. Members a
+/// record leaves out keep their zero value; a member of the wrong type is reported and read as zero.
+/// </summary>
+public sealed class ConfigReader
+{
+    private static readonly JsonDocumentOptions Options = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+        MaxDepth = 64,
+    };
+
+    public ConfigReader(string resource)
+    {
+        Resource = resource;
+    }
+
+    public string Resource { get; }
+
+    /// <summary>One line per fault found so far.</summary>
+    public List<string> Errors { get; } = new();
+
+    public void Fault(string where, string what) => Errors.Add($"{Resource}: {where}: {what}");
+
+    public bool TryParse(string? text, out JsonElement root)
+    {
+        root = default;
+        if (text is null)
+        {
+            Errors.Add($"{Resource}: the resource is missing.");
+            return false;
+        }
+
+        try
+        {
+            using var doc = JsonDocument.Parse(text, Options);
+            root = doc.RootElement.Clone();
+            return true;
+        }
+        catch (JsonException e)
+        {
+            Errors.Add($"{Resource}: not valid JSON (line {(e.LineNumber ?? 0) + 1}, position {(e.BytePositionInLine ?? 0) + 1}): {FirstLine(e.Message)}");
+            return false;
+        }
+    }
+
+    private static string FirstLine(string s)
+    {
+        var i = s.IndexOf('\n', StringComparison.Ordinal);
+        return i < 0 ? s : s[..i];
+    }
+
+    public int Int(JsonElement obj, string member, string where, int fallback = 0)
+    {
+        if (!obj.TryGetProperty(member, out var v) || v.ValueKind == JsonValueKind.Null)
+        {
+            return fallback;
+        }
+
+        if (TryInt(v, out var i))
+        {
+            return i;
+        }
+
+        Fault(where, $"member \"{member}\": expected a whole number, found {Describe(v)}");
+        return fallback;
+    }
+
+    public bool Bool(JsonElement obj, string member, string where)
+    {
+        if (!obj.TryGetProperty(member, out var v) || v.ValueKind == JsonValueKind.Null)
+        {
+            return false;
+        }
+
+        switch (v.ValueKind)
+        {
+            case JsonValueKind.True:
+                return true;
+            case JsonValueKind.False:
+                return false;
+            case JsonValueKind.Number when v.TryGetInt32(out var n) && (n == 0 || n == 1):
+                return n == 1;
+            default:
+                Fault(where, $"member \"{member}\": expected true or false, found {Describe(v)}");
+                return false;
+        }
+    }
+
+    public int[] IntArray(JsonElement obj, string member, string where)
+    {
+        if (!obj.TryGetProperty(member, out var v) || v.ValueKind == JsonValueKind.Null)
+        {
+            return Array.Empty<int>();
+        }
+
+        if (v.ValueKind != JsonValueKind.Array)
+        {
+            Fault(where, $"member \"{member}\": expected an array of whole numbers, found {Describe(v)}");
+            return Array.Empty<int>();
+        }
+
+        var result = new int[v.GetArrayLength()];
+        var i = 0;
+        foreach (var e in v.EnumerateArray())
+        {
+            if (!TryInt(e, out result[i]))
+            {
+                Fault(where, $"member \"{member}\" element {i}: expected a whole number, found {Describe(e)}");
+                result[i] = 0;
+            }
+
+            i++;
+        }
+
+        return result;
+    }
+
+    public string String(JsonElement obj, string member, string where, string fallback = "")
+    {
+        if (!obj.TryGetProperty(member, out var v) || v.ValueKind == JsonValueKind.Null)
+        {
+            return fallback;
+        }
+
+        if (v.ValueKind == JsonValueKind.String)
+        {
+            return v.GetString() ?? fallback;
+        }
+
+        Fault(where, $"member \"{member}\": expected a text, found {Describe(v)}");
+        return fallback;
+    }
+
+    /// <summary>A whole number from a JSON number or a numeric text.</summary>
+    public static bool TryInt(JsonElement v, out int value)
+    {
+        value = 0;
+        return v.ValueKind switch
+        {
+            JsonValueKind.Number => v.TryGetInt32(out value),
+            JsonValueKind.String => int.TryParse(v.GetString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out value),
+            _ => false,
+        };
+    }
+
+    public static string Describe(JsonElement v) => v.ValueKind switch
+    {
+        JsonValueKind.String => $"\"{Truncate(v.GetString() ?? string.Empty)}\"",
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "an array",
+        _ => Truncate(v.GetRawText()),
+    };
+
+    private static string Truncate(string s) => s.Length <= 40 ? s : s[..40] + "…";
+}

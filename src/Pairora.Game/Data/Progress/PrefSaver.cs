@@ -1,0 +1,331 @@
+using System;
+using System.Collections.Generic;
+using Pairora.Engine;
+using Pairora.Game.Data.Config;
+using Pairora.Game.Data.Events;
+using Pairora.Game.Services.Social;
+using Pairora.Game.Services.Startup;
+
+namespace Pairora.Game.Data.Progress;
+
+/// <summary>The mode of the level scene about to be played.</summary>
+public enum GamePlayMode
+{
+    Campaign = 0,
+    Challenge = 1,
+}
+
+/// <summary>
+/// Everything the player keeps between runs, as named properties with one key, type and default each.
+/// Scalars live in the enciphered store, lists of integers as {"data":[...]} texts in the plain store.
+/// A getter reads the store every time and a setter writes at once; nothing is cached.
+/// </summary>
+public sealed partial class PrefSaver
+{
+    private static PrefSaver? _instance;
+
+    static PrefSaver()
+    {
+        ProcessState.Register(static () => _instance = null);
+    }
+
+    public static PrefSaver instance => _instance ??= new PrefSaver();
+
+    private static SecurePreferenceStore E => EngineCore.Current.SecurePrefs;
+
+    private static PreferenceStore P => EngineCore.Current.Prefs;
+
+    public List<int> ThemeUnlockIDList
+    {
+        get
+        {
+            var list = ReadList(Key.THEME_UNLOCK_LIST);
+            if (list.Count == 0)
+            {
+                foreach (var theme in GameResource.Instance.gameThemeData.themeDatas)
+                {
+                    if (theme.isFree == 1)
+                    {
+                        list.Add(theme.id);
+                    }
+                }
+            }
+
+            return list;
+        }
+
+        set => WriteList(Key.THEME_UNLOCK_LIST, value);
+    }
+
+    public int ThemeSelectID
+    {
+        get => E.GetInt(Key.THEME_SELECT_ID, 0);
+        set => E.SetInt(Key.THEME_SELECT_ID, value);
+    }
+
+    public bool ShowTutorial
+    {
+        get => E.GetBool(Key.CAMPAIGN_FIRST_SHOW_TUTORIAL, true);
+        set => E.SetBool(Key.CAMPAIGN_FIRST_SHOW_TUTORIAL, value);
+    }
+
+    public bool DailyGiftCanTake
+    {
+        get => E.GetBool(Key.DAILYGIFT_CAN_TAKE, false);
+        set => E.SetBool(Key.DAILYGIFT_CAN_TAKE, value);
+    }
+
+    public int DailyGiftIndex
+    {
+        get => E.GetInt(Key.DAILYGIFT_INDEX, 0);
+        set => E.SetInt(Key.DAILYGIFT_INDEX, value);
+    }
+
+    public bool GameCanLoad
+    {
+        get => E.GetBool(Key.GAME_CAN_LOAD, false);
+        set => E.SetBool(Key.GAME_CAN_LOAD, value);
+    }
+
+    public bool CampaignCanShowGift
+    {
+        get => E.GetBool(Key.CAMPAIGN_CAN_SHOW_GIFT, false);
+        set => E.SetBool(Key.CAMPAIGN_CAN_SHOW_GIFT, value);
+    }
+
+    public List<int> CampaignStarList
+    {
+        get => ReadList(Key.CAMPAIGN_STAR_LIST);
+        set => WriteList(Key.CAMPAIGN_STAR_LIST, value);
+    }
+
+    public int CampaignTotalStar
+    {
+        get => E.GetInt(Key.CAMPAIGN_TOTAL_STAR, 0);
+        set
+        {
+            GameServices.Games.ReportScore(LeaderboardIds.Star, value);
+            E.SetInt(Key.CAMPAIGN_TOTAL_STAR, value);
+        }
+    }
+
+    public int CampaignMaxLevel
+    {
+        get => E.GetInt(Key.CAMPAIGN_MAX_LEVEL, 1);
+        set
+        {
+            GameServices.Games.ReportScore(LeaderboardIds.Level, value);
+            E.SetInt(Key.CAMPAIGN_MAX_LEVEL, value);
+        }
+    }
+
+    /// <summary>The campaign level being played. Shares its stored value with <see cref="ChallengeCurrentLevel"/>.</summary>
+    public int CampaignCurrentLevel
+    {
+        get => E.GetInt(Key.CHALLENGE_CURRENT_LEVEL, 1);
+        set => E.SetInt(Key.CHALLENGE_CURRENT_LEVEL, value);
+    }
+
+    public DateTime ChallengeEndTime
+    {
+        get
+        {
+            if (!E.HasKey(Key.CHALLENGE_END_TIME))
+            {
+                E.SetDateTime(Key.CHALLENGE_END_TIME, DateTime.MinValue);
+            }
+
+            return E.GetDateTime(Key.CHALLENGE_END_TIME, DateTime.MinValue);
+        }
+
+        set => E.SetDateTime(Key.CHALLENGE_END_TIME, value);
+    }
+
+    public int ChallengeMode
+    {
+        get => E.GetInt(Key.CHALLENGE_MODE, 0);
+        set => E.SetInt(Key.CHALLENGE_MODE, value);
+    }
+
+    public int ChallengeMapIndex
+    {
+        get => E.GetInt(Key.CHALLENGE_MAP_INDEX, 0);
+        set => E.SetInt(Key.CHALLENGE_MAP_INDEX, value);
+    }
+
+    public int ChallengeLevelMax
+    {
+        get => E.GetInt(Key.CHALLENGE_LEVEL_MAX, 0);
+        set => E.SetInt(Key.CHALLENGE_LEVEL_MAX, value);
+    }
+
+    /// <summary>The challenge level being played, 0-based. Shares its stored value with <see cref="CampaignCurrentLevel"/>.</summary>
+    public int ChallengeCurrentLevel
+    {
+        get => E.GetInt(Key.CHALLENGE_CURRENT_LEVEL, 0);
+        set => E.SetInt(Key.CHALLENGE_CURRENT_LEVEL, value);
+    }
+
+    public List<int> ChallengeStarList
+    {
+        get => ReadList(Key.CHALLENGE_STAR_LIST);
+        set => WriteList(Key.CHALLENGE_STAR_LIST, value);
+    }
+
+    public bool ChallengeRewarded
+    {
+        get => E.GetBool(Key.CHALLENGE_REWARDED, false);
+        set => E.SetBool(Key.CHALLENGE_REWARDED, value);
+    }
+
+    public int ChallengeLevelGroup
+    {
+        get => E.GetInt(Key.CHALLENGE_LEVEL_GROUP_ID, 0);
+        set => E.SetInt(Key.CHALLENGE_LEVEL_GROUP_ID, value);
+    }
+
+    /// <summary>Reads <see cref="GamePlayMode.Challenge"/> only when the stored integer is 1.</summary>
+    public GamePlayMode GameMode
+    {
+        get => E.GetInt(Key.GAMEPLAY_MODE, 0) == 1 ? GamePlayMode.Challenge : GamePlayMode.Campaign;
+        set => E.SetInt(Key.GAMEPLAY_MODE, (int)value);
+    }
+
+    public int DailyVideoWatched
+    {
+        get => E.GetInt(Key.WATCHTIMES_DAILY, 0);
+        set => E.SetInt(Key.WATCHTIMES_DAILY, value);
+    }
+
+    public int OnSound
+    {
+        get => E.GetInt(Key.ON_SOUND, 1);
+        set => E.SetInt(Key.ON_SOUND, value);
+    }
+
+    public bool ActiveLeaderBoard
+    {
+        get => E.GetBool(Key.ACTIVE_LEADERBOARD, false);
+        set => E.SetBool(Key.ACTIVE_LEADERBOARD, value);
+    }
+
+    public int ItemCoin
+    {
+        get => E.GetInt(Key.ITEM_COIN, 0);
+        set
+        {
+            E.SetInt(Key.ITEM_COIN, value);
+            EventDispatcher.Instance.Dispatch(EventKey.OnCoinChanged);
+        }
+    }
+
+    public int ItemSearch
+    {
+        get => E.GetInt(Key.ITEM_SEARCH, 0);
+        set
+        {
+            E.SetInt(Key.ITEM_SEARCH, value);
+            EventDispatcher.Instance.Dispatch(EventKey.OnSerchChanged);
+        }
+    }
+
+    public int ItemRestype
+    {
+        get => E.GetInt(Key.ITEM_RESTYPE, 0);
+        set
+        {
+            E.SetInt(Key.ITEM_RESTYPE, value);
+            EventDispatcher.Instance.Dispatch(EventKey.OnRestypeChanged);
+        }
+    }
+
+    public int ItemSwap
+    {
+        get => E.GetInt(Key.ITEM_SWAP, 0);
+        set
+        {
+            E.SetInt(Key.ITEM_SWAP, value);
+            EventDispatcher.Instance.Dispatch(EventKey.OnSwapChanged);
+        }
+    }
+
+    public int ItemBoom
+    {
+        get => E.GetInt(Key.ITEM_BOMP, 0);
+        set
+        {
+            E.SetInt(Key.ITEM_BOMP, value);
+            EventDispatcher.Instance.Dispatch(EventKey.OnBompChanged);
+        }
+    }
+
+    public float TimeBonusScoreIndex
+    {
+        get => E.GetFloat(Key.TIME_BONUS_SCORE_INDEX, 1f);
+        set => E.SetFloat(Key.TIME_BONUS_SCORE_INDEX, value);
+    }
+
+    public float TimeConfig20to40
+    {
+        get => E.GetFloat(Key.TIME_CONFIG_20_TO_40_INDEX, 1f);
+        set => E.SetFloat(Key.TIME_CONFIG_20_TO_40_INDEX, value);
+    }
+
+    public float TimeConfig40to60
+    {
+        get => E.GetFloat(Key.TIME_CONFIG_40_TO_60_INDEX, 1f);
+        set => E.SetFloat(Key.TIME_CONFIG_40_TO_60_INDEX, value);
+    }
+
+    public float TimeConfig60to100
+    {
+        get => E.GetFloat(Key.TIME_CONFIG_60_TO_100_INDEX, 1f);
+        set => E.SetFloat(Key.TIME_CONFIG_60_TO_100_INDEX, value);
+    }
+
+    public float TimeConfig100
+    {
+        get => E.GetFloat(Key.TIME_CONFIG_100_INDEX, 1f);
+        set => E.SetFloat(Key.TIME_CONFIG_100_INDEX, value);
+    }
+
+    /// <summary>Adds bonus × count of every entry to its kind's stock, in entry order.</summary>
+    public void AddItem(ItemGame[] items, int bonus = 1)
+    {
+        foreach (var item in items)
+        {
+            AddItem(item, bonus);
+        }
+    }
+
+    /// <summary>Adds bonus × count to the entry's kind (a negative bonus pays); other kinds are ignored.</summary>
+    public void AddItem(ItemGame item, int bonus = 1)
+    {
+        var delta = unchecked(item.count * bonus);
+        switch (item.type)
+        {
+            case GameItem.Coin: ItemCoin = unchecked(ItemCoin + delta); break;
+            case GameItem.SearchItem: ItemSearch = unchecked(ItemSearch + delta); break;
+            case GameItem.RestypeItem: ItemRestype = unchecked(ItemRestype + delta); break;
+            case GameItem.SwapItem: ItemSwap = unchecked(ItemSwap + delta); break;
+            case GameItem.Bomp: ItemBoom = unchecked(ItemBoom + delta); break;
+        }
+    }
+
+    /// <summary>True when the stock of the entry's kind is at least its count.</summary>
+    public bool CheckCanSubtrac(ItemGame item) => item.type is >= GameItem.Coin and <= GameItem.Bomp && GetItemValue(item.type) >= item.count;
+
+    public int GetItemValue(GameItem kind) => kind switch
+    {
+        GameItem.Coin => ItemCoin,
+        GameItem.SearchItem => ItemSearch,
+        GameItem.RestypeItem => ItemRestype,
+        GameItem.SwapItem => ItemSwap,
+        GameItem.Bomp => ItemBoom,
+        _ => 0,
+    };
+
+    private static List<int> ReadList(string key) => IntListText.Parse(P.GetString(key, string.Empty), key);
+
+    private static void WriteList(string key, List<int> value) => P.SetString(key, IntListText.Format(value));
+}

@@ -1,0 +1,123 @@
+using System;
+using System.Globalization;
+using Pairora.Engine;
+
+namespace Pairora.Game.Data.Settings;
+
+/// <summary>
+/// Tunable settings over the plain preference store, each with a built-in default; the remote settings
+/// overwrite several of them at every start.
+/// </summary>
+public static class DataManager
+{
+    private const string TimeLoginKey = "TimeLogin";
+    private const string TimeLoginFormat = "MM/dd/yyyy";
+
+    public static int ShowStartMax
+    {
+        get => PlayerPrefs.GetInt(GameEnums.SHOW_START_MAX, 3);
+        set => PlayerPrefs.SetInt(GameEnums.SHOW_START_MAX, value);
+    }
+
+    public static int ShowStartCount
+    {
+        get => PlayerPrefs.GetInt(GameEnums.SHOW_START_COUNT, 0);
+        set => PlayerPrefs.SetInt(GameEnums.SHOW_START_COUNT, value);
+    }
+
+    public static int CheckShowStartCount
+    {
+        get => PlayerPrefs.GetInt(GameEnums.CHECK_SHOW_START_COUNT, 0);
+        set => PlayerPrefs.SetInt(GameEnums.CHECK_SHOW_START_COUNT, value);
+    }
+
+    public static float PercentShowStart
+    {
+        get => PlayerPrefs.GetFloat(GameEnums.PERCENT_SHOW_START, 0f);
+        set => PlayerPrefs.SetFloat(GameEnums.PERCENT_SHOW_START, value);
+    }
+
+    public static float PercentShowCross
+    {
+        get => PlayerPrefs.GetFloat(GameEnums.PERCENT_SHOW_CROSS, 0f);
+        set => PlayerPrefs.SetFloat(GameEnums.PERCENT_SHOW_CROSS, value);
+    }
+
+    public static int ShowCross
+    {
+        get => PlayerPrefs.GetInt(GameEnums.SHOW_CROSS, 0);
+        set => PlayerPrefs.SetInt(GameEnums.SHOW_CROSS, value);
+    }
+
+    /// <summary>The promotion list text; setting it also writes the store out at once.</summary>
+    public static string AppPromotionData
+    {
+        get => PlayerPrefs.GetString(GameEnums.APP_PROMOTION, string.Empty);
+        set
+        {
+            PlayerPrefs.SetString(GameEnums.APP_PROMOTION, value);
+            PlayerPrefs.Save();
+        }
+    }
+
+    public static int DeltaSecondShowInter
+    {
+        get => PlayerPrefs.GetInt(GameEnums.DELTA_SECOND_SHOW_INTER, 60);
+        set => PlayerPrefs.SetInt(GameEnums.DELTA_SECOND_SHOW_INTER, value);
+    }
+
+    public static int StartLevelShowInter
+    {
+        get => PlayerPrefs.GetInt(GameEnums.START_LEVEL_SHOW_INTER, 6);
+        set => PlayerPrefs.SetInt(GameEnums.START_LEVEL_SHOW_INTER, value);
+    }
+
+    /// <summary>Stored inverted: no entry or 0 reads as true; setting stores 0 for true and 1 for false.</summary>
+    public static bool IsFirstTimePlay
+    {
+        get => PlayerPrefs.GetInt(GameEnums.FIRST_TIME_PLAY, 0) == 0;
+        set => PlayerPrefs.SetInt(GameEnums.FIRST_TIME_PLAY, value ? 0 : 1);
+    }
+
+    public static int NumberSearchDefault
+    {
+        get => PlayerPrefs.GetInt(GameEnums.NUMBER_SEARCH, 2);
+        set => PlayerPrefs.SetInt(GameEnums.NUMBER_SEARCH, value);
+    }
+
+    public static int NumberRandomDefault
+    {
+        get => PlayerPrefs.GetInt(GameEnums.NUMBER_RANDOM, 2);
+        set => PlayerPrefs.SetInt(GameEnums.NUMBER_RANDOM, value);
+    }
+
+    public static int NumberRevive
+    {
+        get => PlayerPrefs.GetInt(GameEnums.REVIVE, 1);
+        set => PlayerPrefs.SetInt(GameEnums.REVIVE, value);
+    }
+
+    /// <summary>
+    /// The date of the last login, stored as "MM/dd/yyyy". With nothing stored it is yesterday (stored at
+    /// once), so the first start begins a new day; a text that is not such a date reads as the minimum date.
+    /// </summary>
+    public static DateTime TimeLogin
+    {
+        get
+        {
+            var text = PlayerPrefs.GetString(TimeLoginKey, string.Empty);
+            if (text.Length == 0)
+            {
+                var yesterday = Clock.LocalNow.AddDays(-1);
+                TimeLogin = yesterday;
+                return yesterday;
+            }
+
+            return DateTime.TryParseExact(text, TimeLoginFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var date)
+                ? date
+                : DateTime.MinValue;
+        }
+
+        set => PlayerPrefs.SetString(TimeLoginKey, value.ToString(TimeLoginFormat, CultureInfo.InvariantCulture));
+    }
+}

@@ -1,0 +1,338 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using System.IO;
+using System.Net.Http;
+using System.Text;
+using System.Text.Json;
+using System.Threading.Tasks;
+using Pairora.Engine;
+
+namespace Pairora.Game.Services.Remote;
+
+/// <summary>
+/// Our remote-settings service. The source is an http(s) address or a local file holding one JSON object
+/// of key → value. Fetching runs on a worker thread and never stalls a frame; fetched values wait until
+/// activated. The active values and the last fetch (with its time, for the cache expiry) are kept in
+/// <c>remote-settings.json</c> in the data folder, so a start without network still has the values of the
+/// last run. No source, an unreachable one or a malformed answer fails the fetch with one clear line.
+/// </summary>
+public sealed class RemoteSettingsClient : IRemoteSettingsService
+{
+    public const string FileName = "remote-settings.json";
+    private const int MaxBytes = 256 * 1024;
+    private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(10) };
+
+    private readonly object _gate = new();
+    private readonly string? _source;
+    private readonly string _cachePath;
+    private readonly Func<DateTime> _utcNow;
+    private Dictionary<string, string> _active = new(StringComparer.Ordinal);
+    private Dictionary<string, string>? _fetched;
+    private Dictionary<string, string> _defaults = new(StringComparer.Ordinal);
+    private DateTime _fetchedAtUtc = DateTime.MinValue;
+    private bool _lastFetchSucceeded;
+
+    public RemoteSettingsClient(string? source, string dataFolder, Func<DateTime> utcNow)
+    {
+        _source = string.IsNullOrWhiteSpace(source) ? null : source.Trim();
+        _cachePath = Path.Combine(dataFolder, FileName);
+        _utcNow = utcNow;
+        LoadCache();
+    }
+
+    public string? Source => _source;
+
+    public bool DependenciesAvailable => true;
+
+    public bool LastFetchSucceeded
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _lastFetchSucceeded;
+            }
+        }
+    }
+
+    public IReadOnlyCollection<string> Keys
+    {
+        get
+        {
+            lock (_gate)
+            {
+                var keys = new SortedSet<string>(_active.Keys, StringComparer.Ordinal);
+                keys.UnionWith(_defaults.Keys);
+                return keys;
+            }
+        }
+    }
+
+    public bool TryGetValue(string key, out RemoteValue value)
+    {
+        lock (_gate)
+        {
+            if (_active.TryGetValue(key, out var text) || _defaults.TryGetValue(key, out text))
+            {
+                value = new RemoteValue(text);
+                return true;
+            }
+        }
+
+        value = default;
+        return false;
+    }
+
+    public void SetDefaults(IReadOnlyDictionary<string, string> defaults)
+    {
+        lock (_gate)
+        {
+            _defaults = new Dictionary<string, string>(defaults, StringComparer.Ordinal);
+        }
+    }
+
+    public bool ActivateFetched()
+    {
+        lock (_gate)
+        {
+            if (_fetched is null)
+            {
+                return false;
+            }
+
+            _active = new Dictionary<string, string>(_fetched, StringComparer.Ordinal);
+        }
+
+        SaveCache();
+        return true;
+    }
+
+    public Task<bool> FetchAsync(TimeSpan cacheExpiration)
+    {
+        var now = _utcNow();
+        lock (_gate)
+        {
+            if (_fetched is not null && now - _fetchedAtUtc < cacheExpiration && now >= _fetchedAtUtc)
+            {
+                _lastFetchSucceeded = true;
+                return Task.FromResult(true);
+            }
+        }
+
+        if (_source is null)
+        {
+            Debug.Log("Remote settings: no source is configured; the stored values and fallbacks apply.");
+            SetResult(false);
+            return Task.FromResult(false);
+        }
+
+        return Task.Run(() => FetchNow(now));
+    }
+
+    private async Task<bool> FetchNow(DateTime now)
+    {
+        string text;
+        try
+        {
+            text = await ReadSourceAsync(_source!).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is IOException or HttpRequestException or TaskCanceledException or UnauthorizedAccessException or InvalidDataException or ArgumentException or NotSupportedException)
+        {
+            Debug.LogWarning($"Remote settings: {_source}: could not be read ({e.Message}).");
+            SetResult(false);
+            return false;
+        }
+
+        if (!TryParseSettings(text, out var values, out var error))
+        {
+            Debug.LogWarning($"Remote settings: {_source}: {error}");
+            SetResult(false);
+            return false;
+        }
+
+        lock (_gate)
+        {
+            _fetched = values;
+            _fetchedAtUtc = now;
+            _lastFetchSucceeded = true;
+        }
+
+        SaveCache();
+        return true;
+    }
+
+    private void SetResult(bool ok)
+    {
+        lock (_gate)
+        {
+            _lastFetchSucceeded = ok;
+        }
+    }
+
+    private static async Task<string> ReadSourceAsync(string source)
+    {
+        if (Uri.TryCreate(source, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
+        {
+            using var response = await Http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
+            response.EnsureSuccessStatusCode();
+            await using var stream = await response.Content.ReadAsStreamAsync().ConfigureAwait(false);
+            return await ReadLimitedAsync(stream).ConfigureAwait(false);
+        }
+
+        if (uri is not null && !uri.IsFile)
+        {
+            throw new NotSupportedException($"the address scheme '{uri.Scheme}' is not supported (use http, https or a file path)");
+        }
+
+        var path = uri is not null && uri.IsFile ? uri.LocalPath : source;
+        await using var file = File.OpenRead(path);
+        return await ReadLimitedAsync(file).ConfigureAwait(false);
+    }
+
+    private static async Task<string> ReadLimitedAsync(Stream stream)
+    {
+        using var buffer = new MemoryStream();
+        var chunk = new byte[8192];
+        int read;
+        while ((read = await stream.ReadAsync(chunk).ConfigureAwait(false)) > 0)
+        {
+            if (buffer.Length + read > MaxBytes)
+            {
+                throw new InvalidDataException($"the answer is larger than {MaxBytes / 1024} KB");
+            }
+
+            buffer.Write(chunk, 0, read);
+        }
+
+        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+    }
+
+    /// <summary>Reads a JSON object of settings; values keep their text (objects and arrays as JSON text).</summary>
+    public static bool TryParseSettings(string text, out Dictionary<string, string> values, out string error)
+    {
+        values = new Dictionary<string, string>(StringComparer.Ordinal);
+        error = string.Empty;
+        try
+        {
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                error = "expected a JSON object of settings";
+                return false;
+            }
+
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                switch (p.Value.ValueKind)
+                {
+                    case JsonValueKind.String:
+                        values[p.Name] = p.Value.GetString() ?? string.Empty;
+                        break;
+                    case JsonValueKind.Number:
+                        values[p.Name] = p.Value.GetRawText();
+                        break;
+                    case JsonValueKind.True:
+                        values[p.Name] = "true";
+                        break;
+                    case JsonValueKind.False:
+                        values[p.Name] = "false";
+                        break;
+                    case JsonValueKind.Null:
+                        break;
+                    default:
+                        values[p.Name] = p.Value.GetRawText();
+                        break;
+                }
+            }
+
+            return true;
+        }
+        catch (JsonException e)
+        {
+            error = $"not valid JSON (line {(e.LineNumber ?? 0) + 1}): {e.Message.Split('\n')[0]}";
+            return false;
+        }
+    }
+
+    private void LoadCache()
+    {
+        if (!File.Exists(_cachePath))
+        {
+            return;
+        }
+
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(_cachePath));
+            var root = doc.RootElement;
+            _active = ReadMap(root, "active");
+            if (root.TryGetProperty("fetched", out var f) && f.ValueKind == JsonValueKind.Object)
+            {
+                _fetched = ReadMap(root, "fetched");
+            }
+
+            if (root.TryGetProperty("fetchedAtUtc", out var at) && at.ValueKind == JsonValueKind.String
+                && DateTime.TryParse(at.GetString(), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var when))
+            {
+                _fetchedAtUtc = when;
+            }
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Debug.LogWarning($"Remote settings: {_cachePath}: the kept values cannot be read ({e.Message.Split('\n')[0]}); starting without them.");
+            _active = new Dictionary<string, string>(StringComparer.Ordinal);
+            _fetched = null;
+        }
+    }
+
+    private static Dictionary<string, string> ReadMap(JsonElement root, string member)
+    {
+        var map = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (root.TryGetProperty(member, out var obj) && obj.ValueKind == JsonValueKind.Object)
+        {
+            foreach (var p in obj.EnumerateObject())
+            {
+                if (p.Value.ValueKind == JsonValueKind.String)
+                {
+                    map[p.Name] = p.Value.GetString() ?? string.Empty;
+                }
+            }
+        }
+
+        return map;
+    }
+
+    private void SaveCache()
+    {
+        string json;
+        lock (_gate)
+        {
+            json = JsonSerializer.Serialize(new Dictionary<string, object?>
+            {
+                ["active"] = _active,
+                ["fetched"] = _fetched,
+                ["fetchedAtUtc"] = _fetchedAtUtc.ToString("o", CultureInfo.InvariantCulture),
+            });
+        }
+
+        try
+        {
+            var dir = Path.GetDirectoryName(_cachePath)!;
+            Directory.CreateDirectory(dir);
+            var tmp = _cachePath + ".tmp";
+            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                var bytes = Encoding.UTF8.GetBytes(json);
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(tmp, _cachePath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"Remote settings: {_cachePath}: could not be written ({e.Message}).");
+        }
+    }
+}

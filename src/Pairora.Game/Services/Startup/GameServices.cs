@@ -1,0 +1,53 @@
+using System;
+using Pairora.Engine;
+using Pairora.Game.Services.Remote;
+using Pairora.Game.Services.Social;
+
+namespace Pairora.Game.Services.Startup;
+
+/// <summary>
+/// The composition root: the outside services the game uses, chosen once when the game starts (the
+/// desktop implementations by default); a test replaces any of them after boot.
+/// </summary>
+public static class GameServices
+{
+    /// <summary>The game setting naming where remote settings come from (an http(s) address or a file).</summary>
+    public const string RemoteSettingsSetting = "remote-settings";
+
+    private static IRemoteSettingsService? _remote;
+
+    static GameServices()
+    {
+        ProcessState.Register(Reset);
+    }
+
+    public static IGamesService Games { get; set; } = new OfflineGamesService();
+
+    /// <summary>The remote-settings service; made on first use from the start options when not set.</summary>
+    public static IRemoteSettingsService RemoteSettings
+    {
+        get => _remote ??= new RemoteSettingsClient(RemoteSource, Application.PersistentDataPath, static () => Clock.UtcNow);
+        set => _remote = value;
+    }
+
+    /// <summary>Where remote settings come from, as the start options gave it (null: nowhere).</summary>
+    public static string? RemoteSource { get; set; }
+
+    /// <summary>Receives the promotion list text when the remote settings bring one.</summary>
+    public static Action<string>? PromotionDataArrived { get; set; }
+
+    /// <summary>Puts the default implementations back.</summary>
+    public static void Reset()
+    {
+        Games = new OfflineGamesService();
+        _remote = null;
+        RemoteSource = null;
+        PromotionDataArrived = null;
+    }
+
+    /// <summary>Reads the services' settings from the start options.</summary>
+    public static void Configure(GameStartOptions options)
+    {
+        RemoteSource = options.Settings.TryGetValue(RemoteSettingsSetting, out var source) ? source : null;
+    }
+}
