@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Linq;
+using Pairora.Tools.Assets;
 
 namespace Pairora.Tools;
 
@@ -9,6 +10,8 @@ public static class Program
 {
     private static readonly SortedDictionary<string, (string Help, Func<string[], int> Run)> Commands = new(StringComparer.Ordinal)
     {
+        ["build-assets"] = (BuildAssets.Help, BuildAssets.Run),
+        ["contact-sheet"] = (ContactSheet.Help, ContactSheet.Run),
     };
 
     public static int Main(string[] args)
