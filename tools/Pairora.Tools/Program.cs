@@ -10,6 +10,7 @@ public static class Program
 {
     private static readonly SortedDictionary<string, (string Help, Func<string[], int> Run)> Commands = new(StringComparer.Ordinal)
     {
+        ["board-mock"] = (BoardMock.Help, BoardMock.Run),
         ["build-assets"] = (BuildAssets.Help, BuildAssets.Run),
         ["contact-sheet"] = (ContactSheet.Help, ContactSheet.Run),
     };
