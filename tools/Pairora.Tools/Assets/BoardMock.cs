@@ -117,7 +117,15 @@ public static class BoardMock
         sb.Append(Image("sprites/items/hint.png", 40, 120, 48, 48)).Append(Image("sprites/items/shuffle.png", 100, 120, 48, 48))
             .Append(Image("sprites/items/tileset.png", 160, 120, 48, 48)).Append(Image("sprites/items/defuser.png", 220, 120, 48, 48)).Append(Image("sprites/items/coin.png", 290, 120, 40, 40));
         sb.Append(Image("sprites/ui/button_green.png", 170, 890, 200, 60));
-        SvgRasterizer.Render(Svg.Document(width, height, sb.ToString()), RepoPaths.Resolve(output), width, height);
+        try
+        {
+            SvgRasterizer.Render(Svg.Document(width, height, sb.ToString()), RepoPaths.Resolve(output), width, height);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine("board-mock: " + e.Message);
+            return 1;
+        }
         Console.WriteLine($"board mock -> {output}");
         return 0;
     }

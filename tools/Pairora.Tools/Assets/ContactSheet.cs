@@ -94,7 +94,15 @@ public static class ContactSheet
 
         var width = gap + (perRow * (blockW + gap));
         var height = (int)Math.Ceiling(y);
-        SvgRasterizer.Render(Svg.Document(width, height, content.ToString()), RepoPaths.Resolve(output), width, height);
+        try
+        {
+            SvgRasterizer.Render(Svg.Document(width, height, content.ToString()), RepoPaths.Resolve(output), width, height);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine("contact-sheet: " + e.Message);
+            return 1;
+        }
         Console.WriteLine($"contact sheet: {packs} packs, {width}x{height} px -> {output}");
         return 0;
     }

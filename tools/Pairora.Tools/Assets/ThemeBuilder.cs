@@ -173,7 +173,8 @@ public static class ThemeBuilder
         Sky("sky", "#151c45", "#222a63", "#313377", "#46387f") + Soft(20) + Svg.BlurFilter("st", 1.4) + Svg.BlurFilter("h", 3),
         "<rect width=\"100%\" height=\"100%\" fill=\"url(#sky)\"/>"
         + Glow(820, 240, 300, "#fff6d0", 0.35, "moon")
-        + "<circle cx=\"820\" cy=\"240\" r=\"70\" fill=\"#fff3c9\"/><circle cx=\"850\" cy=\"215\" r=\"64\" fill=\"#1c2352\"/>"
+        + "<mask id=\"crescent\"><rect width=\"100%\" height=\"100%\" fill=\"#ffffff\"/><circle cx=\"852\" cy=\"214\" r=\"62\" fill=\"#000000\"/></mask>"
+        + "<circle cx=\"820\" cy=\"240\" r=\"70\" fill=\"#fff3c9\" mask=\"url(#crescent)\"/>"
         + Scatter(61, 120, 1.5, 4, "#ffffff", 0.35, 0.95, "st")
         + Scatter(62, 30, 20, 40, "#9fb0ff", 0.05, 0.12, "soft")
         + Hills(1760, 60, 3, 0.3, "#2a2f66", 0.9, "h")
