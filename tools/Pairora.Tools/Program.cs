@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Linq;
+using Pairora.Tools.Assets;
 
 namespace Pairora.Tools;
 
@@ -9,6 +10,9 @@ public static class Program
 {
     private static readonly SortedDictionary<string, (string Help, Func<string[], int> Run)> Commands = new(StringComparer.Ordinal)
     {
+        ["board-mock"] = (BoardMock.Help, BoardMock.Run),
+        ["build-assets"] = (BuildAssets.Help, BuildAssets.Run),
+        ["contact-sheet"] = (ContactSheet.Help, ContactSheet.Run),
         ["gen-content"] = (Content.GenerateContent.Help, Content.GenerateContent.Run),
     };
 
