@@ -60,6 +60,7 @@ public sealed class FrameAnimation : Component
     /// <summary>Starts again from the first picture.</summary>
     public void Restart()
     {
+        FindTarget();
         _time = 0.0;
         _startFrame = Time.FrameCount;
         IsPlaying = _frames.Count > 0 && FrameRate > 0f;
@@ -75,12 +76,14 @@ public sealed class FrameAnimation : Component
     /// <summary>Stops on the picture shown.</summary>
     public void Stop() => IsPlaying = false;
 
-    protected internal override void Awake()
+    protected internal override void Awake() => FindTarget();
+
+    private void FindTarget()
     {
-        Renderer ??= GetComponent<SpriteRenderer>();
-        if (Renderer is null)
+        if (Renderer is null && Image is null)
         {
-            Image ??= GetComponent<Image>();
+            Renderer = GetComponent<SpriteRenderer>();
+            Image = Renderer is null ? GetComponent<Image>() : null;
         }
     }
 
