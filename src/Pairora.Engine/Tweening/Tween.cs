@@ -47,7 +47,7 @@ public readonly struct Tween : IYieldCondition
         return this;
     }
 
-    /// <summary>Seconds before the tween starts moving; its start values are read when they are over.</summary>
+    /// <summary>Seconds before the tween starts moving (once, not per loop); its start values are read when they are over. Ignored once it has started.</summary>
     public Tween SetDelay(float seconds)
     {
         if (Live is { Started: false } c)
@@ -109,7 +109,7 @@ public readonly struct Tween : IYieldCondition
         return this;
     }
 
-    /// <summary>The end value is an offset from the start value instead of an absolute value.</summary>
+    /// <summary>The end value is an offset from the start value instead of an absolute value (not for typing). Ignored once it has started.</summary>
     public Tween SetRelative(bool relative = true)
     {
         if (Live is { Started: false } c)
