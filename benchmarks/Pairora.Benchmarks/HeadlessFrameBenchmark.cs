@@ -6,8 +6,9 @@ using Pairora.Engine;
 namespace Pairora.Benchmarks;
 
 /// <summary>
-/// One headless frame of a busy board: 600 sprites (a tenth of them turning every frame), 30 timed
-/// routines waiting on game time, real time and frames. Steady state must allocate nothing.
+/// One headless frame of a busy board: 600 sprites (a tenth of them turning every frame), 100 running
+/// tweens (endless yo-yo wobbles and fades), 30 timed routines waiting on game time, real time and frames.
+/// Steady state must allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
 public class HeadlessFrameBenchmark
@@ -60,6 +61,21 @@ public class HeadlessFrameBenchmark
                 new GameObject("Waiter" + i).AddComponent<Waiter>().Kind = i;
             }
         });
+        for (var i = 0; i < 100; i++)
+        {
+            var go = GameObject.Find("Tile" + (i * 6))!;
+            var renderer = go.GetComponent<SpriteRenderer>()!;
+            if (i % 2 == 0)
+            {
+                go.Transform.LocalRotationZ = 15f;
+                Tweens.RotateLocal(go.Transform, -15f, 0.2f).SetEase(Ease.OutSine).SetLoops(-1, LoopType.Yoyo);
+            }
+            else
+            {
+                Tweens.Fade(renderer, 0.2f, 0.5f + (i * 0.01f)).SetLoops(-1, LoopType.Yoyo);
+            }
+        }
+
         _host.RunFrames(120);
     }
 
