@@ -14,7 +14,8 @@ internal sealed class Lifecycle
     private readonly ComponentList _fixed = new(1);
     private readonly ComponentList _late = new(2);
     private readonly ComponentList _starts = new(3);
-    private readonly List<Component> _constructionQueue = new();
+    private readonly Stack<List<Component>> _spareQueue = new();
+    private List<Component> _constructionQueue = new();
     private readonly Stack<List<GameObject>> _buffers = new();
     private readonly List<GameObject> _destroyedObjects = new();
     private readonly List<Component> _destroyedComponents = new();
@@ -44,19 +45,28 @@ internal sealed class Lifecycle
             return;
         }
 
-        // Awake/OnEnable may create more objects; they are handled immediately (outside any scope).
-        for (var i = 0; i < _constructionQueue.Count; i++)
+        // Awake/OnEnable may build more objects (even in scopes of their own), so the queue is taken
+        // out before it is walked; what they build is queued afresh.
+        var queue = _constructionQueue;
+        _constructionQueue = _spareQueue.Count > 0 ? _spareQueue.Pop() : new List<Component>();
+        try
         {
-            var c = _constructionQueue[i];
-            if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy)
+            for (var i = 0; i < queue.Count; i++)
             {
-                continue;
+                var c = queue[i];
+                if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy)
+                {
+                    continue;
+                }
+
+                AwakeAndEnable(c);
             }
-
-            AwakeAndEnable(c);
         }
-
-        _constructionQueue.Clear();
+        finally
+        {
+            queue.Clear();
+            _spareQueue.Push(queue);
+        }
     }
 
     public void OnComponentAdded(Component c)

@@ -8,6 +8,8 @@ namespace Pairora.Engine;
 /// </summary>
 public sealed class SpriteRenderer : Component
 {
+    private float _fillAmount = 1f;
+
     public Sprite? Sprite { get; set; }
 
     public Color Color { get; set; } = Color.White;
@@ -18,6 +20,16 @@ public sealed class SpriteRenderer : Component
 
     /// <summary>When set, the sprite is stretched to this size in world units instead of its own.</summary>
     public Vector2? DrawSize { get; set; }
+
+    /// <summary>How much of the sprite is shown (1: all); with <see cref="RadialFill"/> it sweeps clockwise from the top.</summary>
+    public float FillAmount
+    {
+        get => _fillAmount;
+        set => _fillAmount = Mathf.Clamp01(value);
+    }
+
+    /// <summary>Show <see cref="FillAmount"/> as a clockwise sweep from the top (a fuse ring, a timer).</summary>
+    public bool RadialFill { get; set; }
 
     public float Alpha
     {

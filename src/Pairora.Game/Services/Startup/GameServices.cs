@@ -1,5 +1,7 @@
 using System;
 using Pairora.Engine;
+using Pairora.Game.Services.Ads;
+using Pairora.Game.Services.Analytics;
 using Pairora.Game.Services.Remote;
 using Pairora.Game.Services.Social;
 
@@ -23,6 +25,18 @@ public static class GameServices
 
     public static IGamesService Games { get; set; } = new OfflineGamesService();
 
+    private static IAnalyticsService? _analytics;
+
+    /// <summary>The advertising services; the desktop has none, so every ad request takes its "no ad" path.</summary>
+    public static IAdNetwork Ads { get; set; } = new NoAdNetwork();
+
+    /// <summary>Where analytics events go; the desktop keeps them in an outbox file in the data folder.</summary>
+    public static IAnalyticsService Analytics
+    {
+        get => _analytics ??= new OutboxAnalyticsService(Application.PersistentDataPath, static () => Clock.UtcNow);
+        set => _analytics = value;
+    }
+
     /// <summary>The remote-settings service; made on first use from the start options when not set.</summary>
     public static IRemoteSettingsService RemoteSettings
     {
@@ -40,6 +54,8 @@ public static class GameServices
     public static void Reset()
     {
         Games = new OfflineGamesService();
+        _analytics = null;
+        Ads = new NoAdNetwork();
         _remote = null;
         RemoteSource = null;
         PromotionDataArrived = null;

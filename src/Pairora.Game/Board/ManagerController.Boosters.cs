@@ -1,0 +1,304 @@
+using System.Globalization;
+using Pairora.Engine;
+using Pairora.Game.Data.Config;
+using Pairora.Game.Data.Events;
+using Pairora.Game.Data.Progress;
+using Pairora.Game.Data.Settings;
+using Pairora.Game.Screens.Level;
+using Pairora.Game.Services.Audio;
+
+namespace Pairora.Game.Board;
+
+/// <summary>The four boosters, bombs and hammers, and the stock labels that follow the store.</summary>
+public sealed partial class ManagerController
+{
+    /// <summary>The picture-set change draws among this many packs.</summary>
+    public const int PackCount = 46;
+
+    public Label? SearchView;
+    public Label? RandomeView;
+    public Label? RestypeView;
+    public Label? BompView;
+
+    protected override void OnEnable()
+    {
+        var prefs = PrefSaver.instance;
+        SetLabel(SearchView, prefs.ItemSearch.ToString(CultureInfo.InvariantCulture));
+        SetLabel(RandomeView, prefs.ItemSwap.ToString(CultureInfo.InvariantCulture));
+        SetLabel(RestypeView, prefs.ItemRestype.ToString(CultureInfo.InvariantCulture));
+        SetLabel(BompView, prefs.ItemBoom.ToString(CultureInfo.InvariantCulture));
+        var bus = EventDispatcher.Instance;
+        bus.AddListener(EventKey.OnSerchChanged, OnSearchChanged);
+        bus.AddListener(EventKey.OnSwapChanged, OnSwapChanged);
+        bus.AddListener(EventKey.OnRestypeChanged, OnRestypeChanged);
+        bus.AddListener(EventKey.OnBompChanged, OnBompChanged);
+    }
+
+    protected override void OnDisable()
+    {
+        var bus = EventDispatcher.Instance;
+        bus.RemoveListener(EventKey.OnSerchChanged, OnSearchChanged);
+        bus.RemoveListener(EventKey.OnSwapChanged, OnSwapChanged);
+        bus.RemoveListener(EventKey.OnRestypeChanged, OnRestypeChanged);
+        bus.RemoveListener(EventKey.OnBompChanged, OnBompChanged);
+    }
+
+    public void OnSearchChanged(object? _) => SetLabel(SearchView, PrefSaver.instance.ItemSearch.ToString(CultureInfo.InvariantCulture));
+
+    public void OnSwapChanged(object? _) => SetLabel(RandomeView, PrefSaver.instance.ItemSwap.ToString(CultureInfo.InvariantCulture));
+
+    public void OnRestypeChanged(object? _) => SetLabel(RestypeView, PrefSaver.instance.ItemRestype.ToString(CultureInfo.InvariantCulture));
+
+    public void OnBompChanged(object? _) => SetLabel(BompView, PrefSaver.instance.ItemBoom.ToString(CultureInfo.InvariantCulture));
+
+    private static void TakeOne(GameItem kind) => PrefSaver.instance.AddItem(new ItemGame(kind, 1), -1);
+
+    private static void OpenBoosterShop() => Page()?.ShowShop(1, true);
+
+    /// <summary>The hint: selects a joinable pair (one hint is used even when no pair is found).</summary>
+    public void ButtonSearchClick()
+    {
+        if (IsSuggestion || !IsPlaying)
+        {
+            return;
+        }
+
+        if (PrefSaver.instance.ItemSearch <= 0)
+        {
+            OpenBoosterShop();
+            return;
+        }
+
+        if (SelectedItem1 is not null)
+        {
+            SelectedItem1.Deselect();
+            SelectedItem1 = null;
+        }
+
+        if (SelectedItem2 is not null)
+        {
+            SelectedItem2.Deselect();
+            SelectedItem2 = null;
+        }
+
+        CheckCanEat();
+        if (Hint1 is not null)
+        {
+            Hint1.Select();
+            Hint2?.Select();
+        }
+
+        TakeOne(GameItem.SearchItem);
+        IsSuggestion = true;
+    }
+
+    /// <summary>Gives every tile a picture from another picture set; ids, groups and cells stay.</summary>
+    public void ButtonChangeAtlasClick()
+    {
+        if (PrefSaver.instance.ItemRestype <= 0)
+        {
+            OpenBoosterShop();
+            return;
+        }
+
+        int id;
+        do
+        {
+            id = EngineRandom.Range(1, PackCount + 1);
+        }
+        while (id == currentAtlasID);
+
+        currentAtlasID = id;
+        var level = GameLevel.Instance;
+        var n = level.atlasSpriteInLevel.Count;
+        level.atlasSpriteInLevel.Clear();
+        level.LoadAtlasSprite(id, n);
+        foreach (var group in itemListFollowIDs)
+        {
+            foreach (var item in group.items)
+            {
+                item.Charater.InitCharater(item.Loai);
+            }
+        }
+
+        TakeOne(GameItem.RestypeItem);
+    }
+
+    /// <summary>The shuffle booster.</summary>
+    public void ButtonSwapClick()
+    {
+        if (!IsPlaying)
+        {
+            return;
+        }
+
+        if (PrefSaver.instance.ItemSwap <= 0)
+        {
+            OpenBoosterShop();
+            return;
+        }
+
+        var sound = SoundController.Ins;
+        sound?.PlayerSound(sound.RandomSound);
+        StartCoroutine(RandomMap());
+        TakeOne(GameItem.SwapItem);
+    }
+
+    /// <summary>The defuser: defuses the first bomb on the board (row by row); nothing is taken without a bomb.</summary>
+    public void ButtonBompClick()
+    {
+        if (!IsPlaying)
+        {
+            return;
+        }
+
+        SoundController.Ins?.PlayClickSoundButton();
+        if (PrefSaver.instance.ItemBoom <= 0)
+        {
+            OpenBoosterShop();
+            return;
+        }
+
+        for (var row = 1; row <= NumRow - 2; row++)
+        {
+            for (var col = 1; col <= NumColl - 2; col++)
+            {
+                var item = Items[row, col];
+                if (item is not null && item.isBoom)
+                {
+                    item.DeActiveBomp();
+                    TakeOne(GameItem.Bomp);
+                    return;
+                }
+            }
+        }
+    }
+
+    /// <summary>A bomb left its tile: re-arm elsewhere while the level allows more bombs; an explosion ends the run.</summary>
+    public void ActiveBoom(bool destroyAll)
+    {
+        if (boomSpawnCount < currentLevelData.boom && NumItem > 0)
+        {
+            var k = EngineRandom.Range(0, NumItem);
+            var n = 0;
+            for (var row = 1; row <= NumRow - 2 && n <= k; row++)
+            {
+                for (var col = 1; col <= NumColl - 2; col++)
+                {
+                    var item = Items[row, col];
+                    if (item is null)
+                    {
+                        continue;
+                    }
+
+                    if (n == k)
+                    {
+                        item.TurnOnBoom(BombFuse);
+                        boomSpawnCount++;
+                        n++;
+                        break;
+                    }
+
+                    n++;
+                }
+            }
+        }
+
+        if (destroyAll)
+        {
+            Board()?.SetTimeOut();
+        }
+    }
+
+    /// <summary>
+    /// The hammer of a matched tile strikes the first and last tile of the lowest-id other group that still
+    /// has tiles. Tiles already leaving the board (the matched pair, earlier strikes) are never struck, so
+    /// chained strikes keep the tile count equal to the tiles on the board.
+    /// </summary>
+    public void ActiveHammer(Item currentHammer, int loai)
+    {
+        for (var id = 0; id < itemListFollowIDs.Count; id++)
+        {
+            if (id == loai)
+            {
+                continue;
+            }
+
+            var group = itemListFollowIDs[id].items;
+            Item? a = null;
+            Item? b = null;
+            foreach (var item in group)
+            {
+                if (item.IsBeingRemoved)
+                {
+                    continue;
+                }
+
+                a ??= item;
+                b = item;
+            }
+
+            if (a is null || b is null || a == b)
+            {
+                continue;
+            }
+
+            NumItem -= 2;
+            a.MarkForRemoval();
+            b.MarkForRemoval();
+            a.EatItem();
+            b.EatItem();
+            group.Remove(a);
+            group.Remove(b);
+            ClearCell(a);
+            ClearCell(b);
+            var from = CellToWorld(currentHammer.P.Row, currentHammer.P.Col);
+            var toA = CellToWorld(a.P.Row, a.P.Col);
+            var toB = CellToWorld(b.P.Row, b.P.Col);
+            SpawnLightning(new System.Numerics.Vector2(from.X, from.Y), new System.Numerics.Vector2(toA.X, toA.Y));
+            SpawnLightning(new System.Numerics.Vector2(from.X, from.Y), new System.Numerics.Vector2(toB.X, toB.Y));
+            movenumCount++;
+            return;
+        }
+
+        movenumCount++;
+    }
+
+    /// <summary>Raises the two help counters by one each, up to their defaults.</summary>
+    public void Bonus()
+    {
+        if (NumSearch < DataManager.NumberSearchDefault)
+        {
+            NumSearch++;
+        }
+
+        if (NumRandom < DataManager.NumberRandomDefault)
+        {
+            NumRandom++;
+        }
+    }
+
+    /// <summary>Keyboard help on the desktop: H hint, S shuffle, B defuse, Esc pause (each as its button).</summary>
+    private void HandleKeys()
+    {
+        if (Input.GetKeyDown(Key.H))
+        {
+            ButtonSearchClick();
+        }
+
+        if (Input.GetKeyDown(Key.S))
+        {
+            ButtonSwapClick();
+        }
+
+        if (Input.GetKeyDown(Key.B))
+        {
+            ButtonBompClick();
+        }
+
+        if (Input.GetKeyDown(Key.Escape) && IsPlaying)
+        {
+            Page()?.ButtonPauseClick();
+        }
+    }
+}

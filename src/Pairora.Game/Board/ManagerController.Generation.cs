@@ -1,0 +1,384 @@
+using System;
+using System.Collections;
+using System.Collections.Generic;
+using System.Globalization;
+using System.Numerics;
+using Pairora.Engine;
+using Pairora.Game.Data.Config;
+using Pairora.Game.Data.Progress;
+using Pairora.Game.Data.Settings;
+using Pairora.Game.Services.Analytics;
+
+namespace Pairora.Game.Board;
+
+/// <summary>Building a board: the level record, the grid size, the camera fit, the pair quota and the placement.</summary>
+public sealed partial class ManagerController
+{
+    public const float BaseCameraHalfHeight = 6.68f;
+    public const float BoardLift = 1.65f;
+    public const float BombFuse = 150f;
+
+    private readonly List<int> _quota = new();
+    private readonly List<int> _hammerIndices = new();
+
+    /// <summary>Why the last board could not be built; null when it was built.</summary>
+    public string? BoardRefusal { get; private set; }
+
+    /// <summary>Builds the first board of the level in <see cref="Level"/>.</summary>
+    public void CreateNewGame(bool reset)
+    {
+        var prefs = PrefSaver.instance;
+        if (prefs.GameMode == GamePlayMode.Challenge)
+        {
+            GameAnalytics.Instance.LogStartLevelChallenge(Level, prefs.ChallengeMode == 1);
+        }
+        else
+        {
+            GameAnalytics.Instance.LogStartLevel(Level);
+        }
+
+        currentAtlasID = -1;
+        shapeData = prefs.GameMode == GamePlayMode.Challenge
+            ? GameLevel.Instance.LoadDataChallengeLevel(Level)
+            : GameLevel.Instance.LoadDataLevel(Level);
+        Contain.SetActive(true);
+        if (reset)
+        {
+            Score = 0;
+            NumSearch = DataManager.NumberSearchDefault;
+            NumRandom = DataManager.NumberRandomDefault;
+            movenumCount = 0;
+            boomSpawnCount = 0;
+            multiLayerCount = 0;
+            recoverCount = 0;
+        }
+
+        SetLabel(LevelView, "Level " + Level.ToString(CultureInfo.InvariantCulture));
+        _curTime = 0f;
+        numberRevive = 0;
+        SetMapInforNew();
+        FillMoveTypes(currentLevelData);
+        IsPlaying = true;
+        BuildBoard();
+    }
+
+    /// <summary>Reads the level record, sizes the grid, sets the level time and the counters' labels.</summary>
+    public void SetMapInforNew()
+    {
+        NumRow = shapeData.col + 2;
+        NumColl = shapeData.row + 2;
+        var prefs = PrefSaver.instance;
+        currentLevelData = prefs.GameMode == GamePlayMode.Challenge
+            ? GameLevel.Instance.CurrentLevelChallengeData(Level - 1)
+            : GameLevel.Instance.CampaignRecord(Level);
+        _maxTime = LevelTime(currentLevelData.time, Level, prefs);
+        baseScoreInLevel = currentLevelData.score;
+        foreach (var mark in starImage)
+        {
+            mark?.SetActive(false);
+        }
+
+        currentStar = 0;
+        if (currentLevelData.multilayer.Length > 0)
+        {
+            ShowParent(multiLayerText, true);
+            SetLabel(multiLayerText, (multiLayerCount + 1).ToString(CultureInfo.InvariantCulture) + "/" + (currentLevelData.multilayer.Length + 1).ToString(CultureInfo.InvariantCulture));
+        }
+        else
+        {
+            ShowParent(multiLayerText, false);
+        }
+
+        ShowRefillCounter(currentLevelData);
+        if (currentLevelData.countdown)
+        {
+            countDown = true;
+            ShowParent(countDownText, true);
+            SetLabel(countDownText, currentLevelData.time.ToString(CultureInfo.InvariantCulture));
+        }
+        else
+        {
+            countDown = false;
+            ShowParent(countDownText, false);
+        }
+    }
+
+    /// <summary>The level time after the remote factor of the level's band.</summary>
+    public static float LevelTime(int time, int level, PrefSaver prefs) => level switch
+    {
+        >= 100 => prefs.TimeConfig100 * time,
+        >= 60 => prefs.TimeConfig60to100 * time,
+        >= 40 => prefs.TimeConfig40to60 * time,
+        >= 20 => prefs.TimeConfig20to40 * time,
+        _ => time,
+    };
+
+    private void ShowRefillCounter(LevelData record)
+    {
+        if (record.recover.Length > 0)
+        {
+            ShowParent(recoverText, true);
+            var left = record.recover.Length > 2 ? record.recover[2] - recoverCount : 0;
+            SetLabel(recoverText, "x" + Math.Max(0, left).ToString(CultureInfo.InvariantCulture));
+        }
+        else
+        {
+            ShowParent(recoverText, false);
+        }
+    }
+
+    private void FillMoveTypes(LevelData record)
+    {
+        MoveTypeListIndex = new List<int>();
+        if (record.up)
+        {
+            MoveTypeListIndex.Add(1);
+        }
+
+        if (record.down)
+        {
+            MoveTypeListIndex.Add(2);
+        }
+
+        if (record.left)
+        {
+            MoveTypeListIndex.Add(3);
+        }
+
+        if (record.right)
+        {
+            MoveTypeListIndex.Add(4);
+        }
+    }
+
+    /// <summary>Builds the next layer's board from campaign level <paramref name="levelLayer"/>; the timer and score carry on.</summary>
+    public IEnumerator CreateNewLayerGame(int levelLayer)
+    {
+        yield return new WaitForSecondsRealtime(0.5f);
+        currentAtlasID = -1;
+        currentLevelData = GameLevel.Instance.CampaignRecord(levelLayer);
+        shapeData = GameLevel.Instance.LoadDataLevel(levelLayer);
+        Contain.SetActive(true);
+        movenumCount = 0;
+        boomSpawnCount = 0;
+        recoverCount = 0;
+        NumRow = shapeData.col + 2;
+        NumColl = shapeData.row + 2;
+        FillMoveTypes(currentLevelData);
+        ShowRefillCounter(currentLevelData);
+        IsPlaying = true;
+        BuildBoard();
+    }
+
+    /// <summary>The board build shared by a new level and a new layer.</summary>
+    private void BuildBoard()
+    {
+        RecycleAllItem();
+        Items = new Item?[NumRow, NumColl];
+        FitCamera();
+        _center = new Vector3(_itemSizeX * (NumColl - 1) * 0.5f, (_itemSizeY * (1 - NumRow) * 0.5f) - BoardLift, 0f);
+
+        var tileCount = shapeData.TileCount;
+        var pictures = GameLevel.Instance.atlasSpriteInLevel;
+        var idCount = pictures.Count;
+        itemListFollowIDs = new List<ItemListFollowID>(idCount);
+        for (var i = 0; i < idCount; i++)
+        {
+            itemListFollowIDs.Add(new ItemListFollowID());
+        }
+
+        BoardRefusal = CheckBuildable(tileCount, idCount, currentLevelData.HammerCount);
+        if (BoardRefusal is not null)
+        {
+            Debug.LogError($"Level {Level}: the board cannot be built: {BoardRefusal}.");
+            NumItem = 0;
+            IsPlaying = false;
+            IsPlay = false;
+            return;
+        }
+
+        var pairs = tileCount / 2;
+        var used = Math.Min(idCount, pairs);
+        _quota.Clear();
+        for (var i = 0; i < used; i++)
+        {
+            _quota.Add(2);
+        }
+
+        var dealt = used;
+        while (dealt < pairs)
+        {
+            var step = Math.Min(idCount, pairs - dealt);
+            for (var i = 0; i < step; i++)
+            {
+                _quota[i] += 2;
+            }
+
+            dealt += step;
+        }
+
+        // The bomb draw is made even when the level places no bomb, so the draws that follow stay the same.
+        var b = EngineRandom.Range(0, tileCount);
+        var bombIndex = currentLevelData.boom != 0 ? b : -1;
+        _hammerIndices.Clear();
+        if (currentLevelData.props.Length > 0)
+        {
+            var hammers = currentLevelData.HammerCount;
+            for (var h = 0; h < hammers; h++)
+            {
+                int pick;
+                do
+                {
+                    pick = EngineRandom.Range(0, tileCount);
+                }
+                while (pick == bombIndex || _hammerIndices.Contains(pick));
+
+                _hammerIndices.Add(pick);
+            }
+        }
+
+        var k = 0;
+        var t = 0;
+        for (var row = 1; row <= NumRow - 2; row++)
+        {
+            for (var col = 1; col <= NumColl - 2; col++, k++)
+            {
+                if (shapeData.datas[k] != 0)
+                {
+                    continue;
+                }
+
+                var item = PlaceTile(row, col);
+                int id;
+                do
+                {
+                    id = EngineRandom.Range(0, used);
+                }
+                while (_quota[id] <= 0);
+
+                _quota[id]--;
+                itemListFollowIDs[id].items.Add(item);
+                item.InitItem(id);
+                PopIn(item, row, 0.5f, 0.3f);
+                if (t == bombIndex)
+                {
+                    item.TurnOnBoom(BombFuse);
+                    boomSpawnCount++;
+                }
+
+                if (_hammerIndices.Contains(t))
+                {
+                    item.TurnOnHammer();
+                }
+
+                t++;
+            }
+        }
+
+        NumItem = tileCount;
+        AssertBoard();
+        CheckWin();
+        IsPlay = true;
+    }
+
+    /// <summary>Why a board of this shape and level cannot be dealt (odd tiles, no pictures, too many hammers); null when it can.</summary>
+    public string? CheckBuildable(int tileCount, int idCount, int hammers)
+    {
+        if (shapeData.datas.Length != shapeData.row * shapeData.col)
+        {
+            return $"the shape has {shapeData.datas.Length} cells for a {shapeData.row} × {shapeData.col} board";
+        }
+
+        if (tileCount == 0)
+        {
+            return "the shape has no tile cells";
+        }
+
+        if (tileCount % 2 != 0)
+        {
+            return $"the shape has an odd number of tile cells ({tileCount})";
+        }
+
+        if (idCount == 0)
+        {
+            return "the level has no pictures";
+        }
+
+        var bomb = currentLevelData.boom != 0 ? 1 : 0;
+        if (hammers < 0 || hammers + bomb > tileCount || (hammers > 0 && hammers >= tileCount))
+        {
+            return $"{hammers} hammers do not fit on {tileCount} tiles";
+        }
+
+        return null;
+    }
+
+    /// <summary>Spawns a tile into a cell at its world position (depth 0).</summary>
+    private Item PlaceTile(int row, int col)
+    {
+        var item = ItemPrefab.Spawn(Contain.Transform);
+        Items[row, col] = item;
+        item.P.Row = row;
+        item.P.Col = col;
+        item.Transform.Position = CellToWorld(row, col);
+        return item;
+    }
+
+    private static void PopIn(Item item, int row, float from, float duration)
+    {
+        item.Transform.LocalScale = new Vector3(from, from, 1f);
+        Tweens.Scale(item.Transform, 1f, duration).SetDelay(row / 100f);
+    }
+
+    /// <summary>Zooms the camera out for a board that does not fit 85 % of the width and 70 % of the height.</summary>
+    private void FitCamera()
+    {
+        var camera = Engine.Camera.Main;
+        if (camera is null)
+        {
+            return;
+        }
+
+        var fx = screenW * 0.85f / (_itemSizeX * (NumColl - 2));
+        var fy = screenH * 0.7f / (_itemSizeY * (NumRow - 2));
+        camera.OrthographicSize = BaseCameraHalfHeight / Math.Min(Math.Min(fx, fy), 1f);
+    }
+
+    /// <summary>Restacks the tiles' drawing depth: later tiles (down and right) are drawn in front.</summary>
+    public void SetupPositonItem()
+    {
+        var n = 0;
+        for (var row = 1; row <= NumRow - 2; row++)
+        {
+            for (var col = 1; col <= NumColl - 2; col++)
+            {
+                var item = Items[row, col];
+                if (item is null)
+                {
+                    continue;
+                }
+
+                var p = item.Transform.Position;
+                item.Transform.Position = new Vector3(p.X, p.Y, -0.01f * n);
+                n++;
+            }
+        }
+    }
+
+    /// <summary>Returns every tile to the tile pool.</summary>
+    public void RecycleAllItem() => Item.RecycleAll();
+
+    private static void SetLabel(Label? label, string text)
+    {
+        if (label.IsAlive())
+        {
+            label.Text = text;
+        }
+    }
+
+    private static void ShowParent(Label? label, bool show)
+    {
+        var parent = label.IsAlive() ? label.Transform.Parent : null;
+        parent?.GameObject.SetActive(show);
+    }
+}

@@ -1,0 +1,166 @@
+using System;
+using System.Globalization;
+using System.Numerics;
+using Pairora.Engine;
+using Pairora.Game.Board;
+using Pairora.Game.Data.Progress;
+using Pairora.Game.Screens.Framework;
+using Pairora.Game.Services.Ads;
+using Pairora.Game.Services.Analytics;
+using Pairora.Game.Services.Audio;
+
+namespace Pairora.Game.Screens.Level;
+
+/// <summary>
+/// The in-level overlay with its five state panels: pause, the revive offer ("continue"), game over, level
+/// complete and the special gift. Entering a state hides the other panels first.
+/// </summary>
+public sealed class GameBoard : PagePase
+{
+    public const float PopupOffset = 360f;
+
+    public RectTransform Popup = null!;
+    public GameObject Pause = null!;
+    public GameObject Gameover = null!;
+    public GameObject Complete = null!;
+    public GameObject Continue = null!;
+    public GameObject Gift = null!;
+    public Label? Level;
+    public GameWinPopup gameComplete = null!;
+
+    protected override void Awake()
+    {
+        ManagerController.OnLevelChanged += OnLevelChanged;
+        if (ManagerController.Ins.IsAlive())
+        {
+            OnLevelChanged(ManagerController.Ins.Level);
+        }
+    }
+
+    protected override void OnDestroy() => ManagerController.OnLevelChanged -= OnLevelChanged;
+
+    // The overlay names the level being played, as the popups do.
+    private void OnLevelChanged(int level)
+    {
+        if (!Level.IsAlive())
+        {
+            return;
+        }
+
+        var challenge = PrefSaver.instance.GameMode == GamePlayMode.Challenge;
+        Level.Text = (challenge ? "Challenge " : "Level ") + level.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public override void ShowPage()
+    {
+        base.ShowPage();
+        Tweens.Kill(Popup);
+        Popup.AnchoredPosition = new Vector2(0f, PopupOffset);
+        Tweens.AnchorPosY(Popup, 0f, 0.5f).SetEase(Ease.OutBack);
+    }
+
+    /// <summary>Fades the overlay out while the panel slides away; then runs the callback.</summary>
+    public void Hide(Action? callBack)
+    {
+        HidePage();
+        Tweens.Kill(Popup);
+        Tweens.AnchorPosY(Popup, PopupOffset, 0.5f).SetEase(Ease.InOutBack).OnComplete(() =>
+        {
+            GameObject.SetActive(false);
+            callBack?.Invoke();
+        });
+    }
+
+    /// <summary>Hides all five panels.</summary>
+    public void Reset()
+    {
+        Pause.SetActive(false);
+        Gameover.SetActive(false);
+        Complete.SetActive(false);
+        Continue.SetActive(false);
+        Gift.SetActive(false);
+    }
+
+    private static ManagerController? Board => ManagerController.Ins.IsAlive() ? ManagerController.Ins : null;
+
+    public void SetTimeOut()
+    {
+        if (Board is { } board)
+        {
+            board.IsPlaying = false;
+        }
+
+        Reset();
+        Continue.SetActive(true);
+        ShowPage();
+    }
+
+    public void SetPause()
+    {
+        if (Board is { } board)
+        {
+            board.IsPlaying = false;
+        }
+
+        ShowPage();
+        Reset();
+        Board?.Contain.SetActive(false);
+        Pause.SetActive(true);
+    }
+
+    public void SetGameover()
+    {
+        var sound = SoundController.Ins;
+        sound?.PlayerSound(sound.GameoverSound);
+        if (Board is { } board)
+        {
+            board.IsPlaying = false;
+        }
+
+        LogFinish(false);
+        Continue.SetActive(false);
+        Reset();
+        PrefSaver.instance.GameCanLoad = false;
+        ShowPage();
+        AdManager.Instance.ShowInterStitital(() => Gameover.SetActive(true));
+    }
+
+    public void SetComplete()
+    {
+        var sound = SoundController.Ins;
+        sound?.PlayerSound(sound.FinishSound);
+        if (Board is { } board)
+        {
+            board.IsPlaying = false;
+        }
+
+        LogFinish(true);
+        ShowPage();
+        Reset();
+        Complete.SetActive(true);
+        PrefSaver.instance.GameCanLoad = false;
+        AdManager.Instance.ShowInterStitital(() => gameComplete.Show(Board?.currentStar ?? 0));
+    }
+
+    public void ShowGift()
+    {
+        var sound = SoundController.Ins;
+        sound?.PlayerSound(sound.FinishSound);
+        ShowPage();
+        Gift.SetActive(true);
+    }
+
+    private static void LogFinish(bool win)
+    {
+        var level = Board?.Level ?? 0;
+        var prefs = PrefSaver.instance;
+        if (prefs.GameMode == GamePlayMode.Challenge)
+        {
+            GameAnalytics.Instance.LogFinishLevelChallenge(level, win, prefs.ChallengeMode == 1);
+        }
+        else
+        {
+            GameAnalytics.Instance.LogFinishLevel(level, win);
+        }
+    }
+}
