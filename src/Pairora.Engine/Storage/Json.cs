@@ -17,6 +17,8 @@ namespace Pairora.Engine;
 /// </summary>
 public static class Json
 {
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
     private static readonly JsonSerializerOptions Options = CreateOptions();
 
     private static readonly JsonNodeOptions NodeOptions = new() { PropertyNameCaseInsensitive = false };
@@ -27,8 +29,15 @@ public static class Json
         CommentHandling = JsonCommentHandling.Skip,
     };
 
-    /// <summary>Reading options for hand-edited asset files: comments and trailing commas are allowed.</summary>
-    internal static JsonDocumentOptions TolerantDocument => DocumentOptions;
+    /// <summary>Parses a file's bytes as hand-edited files come: a UTF-8 byte order mark, comments and trailing commas are allowed.</summary>
+    internal static JsonDocument ParseFile(byte[] bytes)
+    {
+        var start = bytes.AsSpan().StartsWith(Utf8Bom) ? Utf8Bom.Length : 0;
+        return JsonDocument.Parse(bytes.AsMemory(start), DocumentOptions);
+    }
+
+    /// <summary>A raw JSON value cut short for a message line.</summary>
+    internal static string Shorten(string raw) => raw.Length <= 40 ? raw : raw[..37] + "...";
 
     /// <summary>Reads a record from JSON text; throws <see cref="JsonException"/> (message with line and position) when it cannot.</summary>
     public static T FromJson<T>(string text)

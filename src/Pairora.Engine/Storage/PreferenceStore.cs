@@ -354,7 +354,7 @@ public sealed class PreferenceStore : IDisposable
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(bytes);
+            doc = Json.ParseFile(bytes);
         }
         catch (JsonException e)
         {
@@ -440,7 +440,7 @@ public sealed class PreferenceStore : IDisposable
             }
             else
             {
-                Warn($"entry \"{key}\" in \"{name}\" is skipped: {Shorten(v.GetRawText())} is not {Describe(kind)}");
+                Warn($"entry \"{key}\" in \"{name}\" is skipped: {Json.Shorten(v.GetRawText())} is not {Describe(kind)}");
                 skipped++;
             }
         }
@@ -547,8 +547,6 @@ public sealed class PreferenceStore : IDisposable
         PreferenceKind.String => "a string",
         _ => "nothing",
     };
-
-    private static string Shorten(string raw) => raw.Length <= 40 ? raw : raw[..37] + "...";
 
     private readonly struct Entry
     {
