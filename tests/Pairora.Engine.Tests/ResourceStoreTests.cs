@@ -35,6 +35,7 @@ public sealed class ResourceStoreTests : IDisposable
 
         Assert.Equal("{\"levelDatas\":[]}", store.LoadText("cfgLevels"));
         Assert.Equal("[[1]]", store.LoadText("Shape17"));
+        Assert.Equal("{\"levelDatas\":[]}", store.LoadText("levels/cfgLevels"));
         File.Delete(_assets.File("config/shapes/deep/Shape17.txt"));
         Assert.Equal("[[1]]", store.LoadText("Shape17"));
         Assert.Empty(_log.Lines);

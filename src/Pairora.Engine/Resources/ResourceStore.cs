@@ -45,7 +45,10 @@ public sealed class ResourceStore
 
     private AssetIndex Index => _index ??= new AssetIndex(AssetsRoot, _log);
 
-    /// <summary>A configuration text by name ("cfgLevels" is config/.../cfgLevels.json, or .txt).</summary>
+    /// <summary>
+    /// A configuration text by name ("cfgLevels" is config/.../cfgLevels.json, or .txt); a name with a
+    /// folder ("levels/cfgLevels") is taken as a path under config/.
+    /// </summary>
     public string? LoadText(string name) =>
         name is not null && _texts.TryGetValue(name, out var hit) ? hit : Cached(_texts, name, "text resource", ReadText);
 
