@@ -102,10 +102,10 @@ public sealed class EngineCore
 
     public Scene ActiveScene => Scenes.Active;
 
-    /// <summary>Ends this game: it is no longer <see cref="Current"/>.</summary>
+    /// <summary>Ends this game: it is no longer <see cref="Current"/>. The preference store is written and its background writes stop.</summary>
     public void Shutdown()
     {
-        Prefs.Flush(wait: true);
+        Prefs.Close();
         if (_current == this)
         {
             _current = null;

@@ -21,6 +21,8 @@ public static class PlayerPrefs
 
     public static void DeleteKey(string key) => S.DeleteKey(key);
 
+    public static void DeleteAll() => S.DeleteAll();
+
     /// <summary>Writes pending changes now (they are also written at the end of every frame that made them).</summary>
     public static void Save() => S.Flush(wait: false);
 }
