@@ -14,6 +14,7 @@ public sealed class HomePage : PagePase
     public static HomePage? Instance { get; private set; }
 
     public Label? maxLevelText;
+    public GameObject? buttonContinue;
     public Image? soundImage;
     public GiftPopup? giftPopup;
     public AnimationBase? Ani;
@@ -41,10 +42,19 @@ public sealed class HomePage : PagePase
         }
     }
 
+    protected override void OnEnable() => buttonContinue?.SetActive(CanContinue);
+
     public override void ShowPage()
     {
         base.ShowPage();
         Ani?.RunAnimationOut(null);
+    }
+
+    public void ButtonThemeClick()
+    {
+        SoundController.Ins?.PlayClickSoundButton();
+        Services.Analytics.GameAnalytics.Instance.LogButtonCLicked("pause_theme_btn");
+        themeController?.Show();
     }
 
     /// <summary>Play enters the highest reached campaign level.</summary>

@@ -1,18 +1,19 @@
-using System.Numerics;
-using Pairora.Engine;
+using Pairora.Game.Screens.Home;
+using Pairora.Game.Services.Audio;
 
 namespace Pairora.Game.Services.Startup;
 
-/// <summary>Builds the home scene.</summary>
+/// <summary>Builds the home scene: the camera, the theme backdrop, the home page and its popups.</summary>
 internal static class HomeSceneBuilder
 {
     public static void Build()
     {
         SceneChrome.Camera();
-        new GameObject("InitGame").AddComponent<InitGame>();
+        SceneStartup.EnsurePersistentServices();
+        SoundControllerFactory.Create();
         var canvas = SceneChrome.Canvas("Canvas", 0);
-        SceneChrome.Backdrop(canvas.Transform);
-        var title = SceneChrome.Text(canvas.Transform, "Title", "Pairora", 110f, new Vector2(0f, 360f), new Vector2(680f, 180f));
-        title.Color = new Color(0.42f, 0.27f, 0.62f);
+        var backdrop = SceneChrome.Backdrop(canvas.Transform);
+        var popups = SceneChrome.Canvas("PopupCanvas", 20);
+        HomeLayout.Build(canvas.Transform, popups.Transform, backdrop);
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Pairora.Engine;
-using Pairora.Game.Data.Config;
 
 namespace Pairora.Game.Services.Startup;
 
@@ -10,13 +9,7 @@ internal static class LogoSceneBuilder
     public static void Build()
     {
         SceneChrome.Camera();
-        if (!SceneLoader.HasInstance)
-        {
-            SceneLoaderFactory.Create();
-        }
-
-        new GameObject("InitGame").AddComponent<InitGame>();
-        GameLevel.Instance.EnsureLoaded();
+        SceneStartup.EnsurePersistentServices();
 
         var canvas = SceneChrome.Canvas("Canvas", 0);
         SceneChrome.Backdrop(canvas.Transform);

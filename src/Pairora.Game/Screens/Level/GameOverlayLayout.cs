@@ -1,0 +1,135 @@
+using System.Numerics;
+using Pairora.Engine;
+using Pairora.Game.Board;
+using Pairora.Game.Screens.Widgets;
+
+namespace Pairora.Game.Screens.Level;
+
+/// <summary>
+/// The in-level overlay: a dimmed screen with a panel holding one of the state panels — pause, the revive
+/// offer, game over, level complete (with its stars, score and bonus offer) and the special gift.
+/// </summary>
+public static class GameOverlayLayout
+{
+    public static readonly Vector2 PanelSize = new(620f, 760f);
+
+    public static GameBoard Build(Transform canvas, GamePage page)
+    {
+        var root = UiKit.Fill(canvas, "GameBoard");
+        var overlay = root.AddComponent<GameBoard>();
+        overlay.Canvas = root.AddComponent<CanvasGroup>();
+        UiKit.Shade(root.Transform);
+        var popup = UiKit.Node(root.Transform, "Popup", Anchor.Center, new Vector2(0f, 20f), PanelSize);
+        overlay.Popup = popup.RectTransform!;
+        UiKit.Sliced(popup, "sprites/ui/panel");
+        overlay.Level = UiKit.Text(popup.Transform, "LevelText", "Level 1", 34f, Anchor.Top, new Vector2(0f, -96f), new Vector2(400f, 44f), Palette.SoftInk);
+
+        overlay.Pause = BuildPause(popup.Transform, page);
+        overlay.Continue = BuildRevive(popup.Transform, page);
+        overlay.Gameover = BuildGameOver(popup.Transform, page);
+        overlay.Complete = BuildComplete(popup.Transform, page, overlay);
+        overlay.Gift = BuildGift(popup.Transform);
+        page.GameBoard = overlay;
+        overlay.Reset();
+        root.SetActive(false);
+        return overlay;
+    }
+
+    private static GameObject Section(Transform popup, string name, string title)
+    {
+        var go = UiKit.Fill(popup, name);
+        UiKit.Ribbon(go.Transform, title, 520f, 58f);
+        return go;
+    }
+
+    private static GameObject BuildPause(Transform popup, GamePage page)
+    {
+        var go = Section(popup, "Pause", "Paused");
+        var t = go.Transform;
+        UiKit.PillButton(t, "ContinueButton", "button_green", "Continue", Anchor.Center, new Vector2(0f, 150f), new Vector2(400f, 112f), page.ButtonContinue, 44f);
+        UiKit.PillButton(t, "ReplayButton", "button_orange", "Replay", Anchor.Center, new Vector2(0f, 20f), new Vector2(400f, 112f), page.ButtonReplayClick, 44f);
+        UiKit.PillButton(t, "HomeButton", "button_blue", "Home", Anchor.Center, new Vector2(0f, -110f), new Vector2(400f, 112f), page.ButtonHomeClick, 44f);
+        UiKit.RoundButton(t, "SoundButton", "sound_on", Anchor.Bottom, new Vector2(-70f, 70f), 92f, page.ButtonSoundClicked);
+        UiKit.RoundButton(t, "ThemeButton", "theme", Anchor.Bottom, new Vector2(70f, 70f), 92f, page.ButtonThemeClick);
+        return go;
+    }
+
+    private static GameObject BuildRevive(Transform popup, GamePage page)
+    {
+        var go = Section(popup, "Continue", "Out of time!");
+        var t = go.Transform;
+        UiKit.Picture(t, "Clock", "sprites/ui/clock", Anchor.Center, new Vector2(0f, 190f), new Vector2(120f, 120f));
+        UiKit.Text(t, "Message", "Keep going with extra time?", 36f, Anchor.Center, new Vector2(0f, 90f), new Vector2(520f, 60f));
+        var video = UiKit.PillButton(t, "ReviveVideoButton", "button_green", "Watch a video", Anchor.Center, new Vector2(0f, -20f), new Vector2(440f, 112f), page.ButtonReviveAd, 38f);
+        UiKit.Picture(video.Transform, "Video", "sprites/ui/video", Anchor.Left, new Vector2(36f, 4f), new Vector2(52f, 52f));
+        var coins = UiKit.PillButton(t, "ReviveCoinButton", "button_orange", "300", Anchor.Center, new Vector2(0f, -148f), new Vector2(440f, 112f), page.ButtonReviveCoin, 42f);
+        UiKit.Picture(coins.Transform, "Coin", "sprites/items/coin", Anchor.Left, new Vector2(36f, 4f), new Vector2(56f, 56f));
+        UiKit.PillButton(t, "NoReviveButton", "button_red", "No, thanks", Anchor.Bottom, new Vector2(0f, 56f), new Vector2(300f, 84f), page.ButtonNoRevive, 32f);
+        return go;
+    }
+
+    private static GameObject BuildGameOver(Transform popup, GamePage page)
+    {
+        var go = Section(popup, "Gameover", "Game over");
+        var t = go.Transform;
+        var panel = go.AddComponent<GameOverPopup>();
+        panel.levelText = UiKit.Text(t, "Title", "Level 1", 52f, Anchor.Center, new Vector2(0f, 170f), new Vector2(500f, 70f), Palette.Title, bold: true);
+        UiKit.Text(t, "Message", "So close! Try the level again.", 34f, Anchor.Center, new Vector2(0f, 80f), new Vector2(520f, 60f), Palette.SoftInk);
+        UiKit.PillButton(t, "ReplayButton", "button_orange", "Replay", Anchor.Center, new Vector2(0f, -50f), new Vector2(400f, 112f), page.ButtonReplayClick, 44f);
+        UiKit.PillButton(t, "HomeButton", "button_blue", "Home", Anchor.Center, new Vector2(0f, -180f), new Vector2(400f, 112f), page.ButtonHomeCompleteClick, 44f);
+        return go;
+    }
+
+    private static GameObject BuildComplete(Transform popup, GamePage page, GameBoard overlay)
+    {
+        var go = Section(popup, "Complete", "Well done!");
+        var t = go.Transform;
+        var win = go.AddComponent<GameWinPopup>();
+        overlay.gameComplete = win;
+        win.levelText = UiKit.Text(t, "Title", "Level 1", 52f, Anchor.Center, new Vector2(0f, 210f), new Vector2(500f, 70f), Palette.Title, bold: true);
+        float[] xs = { -150f, 0f, 150f };
+        float[] ys = { 70f, 100f, 70f };
+        for (var i = 0; i < 3; i++)
+        {
+            var socket = UiKit.Picture(t, "StarSocket" + (i + 1), "sprites/ui/star_empty", Anchor.Center, new Vector2(xs[i], ys[i]), new Vector2(i == 1 ? 150f : 120f, i == 1 ? 150f : 120f));
+            var star = UiKit.Picture(socket.Transform, "Star", "sprites/ui/star_full", Anchor.Center, Vector2.Zero, socket.RectTransform.SizeDelta);
+            star.GameObject.AddComponent<Board.Actors.StarActiveAction>();
+            star.GameObject.SetActive(false);
+            win.starObject[i] = star.GameObject;
+        }
+
+        UiKit.Text(t, "ScoreCaption", "Score", 32f, Anchor.Center, new Vector2(0f, -30f), new Vector2(300f, 44f), Palette.SoftInk);
+        win.scoreText = UiKit.Text(t, "Score", "0", 60f, Anchor.Center, new Vector2(0f, -86f), new Vector2(400f, 74f), Palette.Ink, bold: true);
+
+        var buttons = UiKit.Node(t, "Buttons", Anchor.Bottom, new Vector2(0f, 90f), new Vector2(560f, 112f));
+        UiKit.PillButton(buttons.Transform, "NextButton", "button_green", "Next", Anchor.Right, new Vector2(0f, 0f), new Vector2(300f, 108f), page.ButtonNextClick, 44f);
+        UiKit.PillButton(buttons.Transform, "HomeButton", "button_blue", "Home", Anchor.Left, new Vector2(0f, 0f), new Vector2(230f, 108f), page.ButtonHomeCompleteClick, 40f);
+        win.buttonPanel = buttons;
+        buttons.SetActive(false);
+
+        var exit = UiKit.RoundButton(t, "ReplayButton", "replay", Anchor.TopRight, new Vector2(-24f, -24f), 84f, page.ButtonReplayClick);
+        win.exitButton = exit.GameObject;
+        exit.GameObject.SetActive(false);
+
+        // The bonus offer: coins for a video, with its own next button.
+        var gift = UiKit.Node(t, "GiftOffer", Anchor.Center, new Vector2(0f, -190f), new Vector2(460f, 110f));
+        var offer = UiKit.PillButton(gift.Transform, "VideoGiftButton", "button_orange", "", Anchor.Center, Vector2.Zero, new Vector2(380f, 100f), win.OnClickVideoGift, 40f);
+        UiKit.Picture(offer.Transform, "Video", "sprites/ui/video", Anchor.Left, new Vector2(30f, 4f), new Vector2(50f, 50f));
+        UiKit.Picture(offer.Transform, "Coin", "sprites/items/coin", Anchor.Center, new Vector2(-36f, 4f), new Vector2(54f, 54f));
+        win.coinBonusText = UiKit.Text(offer.Transform, "Bonus", "x50", 40f, Anchor.Center, new Vector2(50f, 4f), new Vector2(140f, 56f), Palette.White, bold: true);
+        var next = UiKit.PillButton(gift.Transform, "NextButton", "button_green", "Next", Anchor.Right, new Vector2(70f, -100f), new Vector2(200f, 80f), page.ButtonNextClick, 34f);
+        win.nextBtnInGiftPanel = next.GameObject;
+        next.GameObject.SetActive(false);
+        win.giftButtonPanel = gift;
+        gift.SetActive(false);
+        return go;
+    }
+
+    private static GameObject BuildGift(Transform popup)
+    {
+        var go = Section(popup, "Gift", "Special gift");
+        UiKit.Picture(go.Transform, "Gift", "sprites/ui/gift", Anchor.Center, new Vector2(0f, 60f), new Vector2(220f, 220f));
+        UiKit.PillButton(go.Transform, "CloseButton", "button_green", "Claim", Anchor.Bottom, new Vector2(0f, 80f), new Vector2(300f, 100f), () => go.SetActive(false), 40f);
+        return go;
+    }
+}

@@ -1,0 +1,208 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using System.Numerics;
+using Pairora.Engine;
+using Pairora.Game.Data.Config;
+using Pairora.Game.Screens.Framework;
+using Pairora.Game.Screens.Level;
+using Pairora.Game.Screens.Reward;
+using Pairora.Game.Screens.Shop;
+using Pairora.Game.Screens.Widgets;
+
+namespace Pairora.Game.Screens.Popups;
+
+/// <summary>Layouts of the popups shared by the level screen and the home page: reward, shop, themes, how to play.</summary>
+public static class PopupLayouts
+{
+    /// <summary>The booster prices in coins.</summary>
+    public static readonly (GameItem Kind, int Price)[] BoosterPrices =
+    {
+        (GameItem.SearchItem, 100),
+        (GameItem.SwapItem, 120),
+        (GameItem.RestypeItem, 150),
+        (GameItem.Bomp, 150),
+    };
+
+    /// <summary>The coin packs of the simulated store (test purchases).</summary>
+    public static readonly CoinPack[] CoinPacks =
+    {
+        new("coins_small", "Handful of coins", "0.99", 500),
+        new("coins_medium", "Pouch of coins", "2.99", 1800),
+        new("coins_large", "Chest of coins", "5.99", 4000),
+    };
+
+    private static T Popup<T>(Transform canvas, string name, Vector2 size, out Transform panel)
+        where T : PopupAction, new()
+    {
+        var root = UiKit.Fill(canvas, name);
+        UiKit.Shade(root.Transform);
+        var popup = root.AddComponent<T>();
+        var rect = UiKit.Node(root.Transform, "Panel", Anchor.Center, Vector2.Zero, size);
+        UiKit.Sliced(rect, "sprites/ui/panel");
+        popup.rect = rect.RectTransform!;
+        panel = rect.Transform;
+        root.SetActive(false);
+        return popup;
+    }
+
+    public static GiftPopup Gift(Transform canvas)
+    {
+        var popup = Popup<GiftPopup>(canvas, "GiftPopup", new Vector2(600f, 600f), out var panel);
+        UiKit.Ribbon(panel, "Reward", 480f, 58f);
+        var cells = new List<GameItemUI>();
+        for (var i = 0; i < 3; i++)
+        {
+            var cell = UiKit.Node(panel, "Item" + (i + 1), Anchor.Center, new Vector2((i - 1) * 170f, 60f), new Vector2(150f, 190f));
+            var ui = cell.AddComponent<GameItemUI>();
+            ui.icon = UiKit.Picture(cell.Transform, "Icon", null, Anchor.Top, new Vector2(0f, 0f), new Vector2(130f, 130f));
+            ui.number = UiKit.Text(cell.Transform, "Count", "0", 44f, Anchor.Bottom, new Vector2(0f, 0f), new Vector2(150f, 56f), Palette.Ink, bold: true);
+            cells.Add(ui);
+        }
+
+        popup.gameItemUIs = cells.ToArray();
+        var doubleButton = UiKit.PillButton(panel, "DoubleButton", "button_orange", "Double it", Anchor.Bottom, new Vector2(0f, 170f), new Vector2(360f, 100f), popup.OnclickDoubleReward, 38f);
+        UiKit.Picture(doubleButton.Transform, "Video", "sprites/ui/video", Anchor.Left, new Vector2(26f, 4f), new Vector2(48f, 48f));
+        popup.doubleButton = doubleButton.GameObject;
+        UiKit.PillButton(panel, "CloseButton", "button_green", "Collect", Anchor.Bottom, new Vector2(0f, 56f), new Vector2(300f, 100f), popup.OnclickCLose, 40f);
+        return popup;
+    }
+
+    public static HowToPlayPopup HowToPlay(Transform canvas)
+    {
+        var popup = Popup<HowToPlayPopup>(canvas, "HowToPlayPopup", new Vector2(640f, 900f), out var panel);
+        UiKit.Ribbon(panel, "How to play", 520f, 58f);
+        string[] lines =
+        {
+            "Tap two equal tiles.",
+            "They vanish when a line with at most two turns joins them through empty cells — around the edge too.",
+            "Clear the board before the time runs out. Long lines and time left give more stars.",
+            "Boosters: a hint, a shuffle, new pictures, and a defuser for bombs.",
+        };
+        string[] icons = { "sprites/ui/check", "sprites/ui/star_full", "sprites/ui/clock", "sprites/items/hint" };
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var y = 240f - (i * 150f);
+            UiKit.Picture(panel, "Icon" + (i + 1), icons[i], Anchor.Center, new Vector2(-240f, y), new Vector2(80f, 80f));
+            var text = UiKit.Text(panel, "Line" + (i + 1), lines[i], 30f, Anchor.Center, new Vector2(50f, y), new Vector2(470f, 140f));
+            text.Alignment = TextAlignment.MiddleLeft;
+        }
+
+        UiKit.PillButton(panel, "PlayButton", "button_green", "Let's play", Anchor.Bottom, new Vector2(0f, 60f), new Vector2(360f, 104f), popup.BackButtonOnClick, 42f);
+        return popup;
+    }
+
+    public static ShopController Shop(Transform canvas)
+    {
+        var shop = Popup<ShopController>(canvas, "ShopPopup", new Vector2(660f, 980f), out var panel);
+        UiKit.Ribbon(panel, "Shop", 480f, 58f);
+        var prices = new List<GameItem>();
+        var values = new List<int>();
+        foreach (var (kind, price) in BoosterPrices)
+        {
+            prices.Add(kind);
+            values.Add(price);
+        }
+
+        shop.itemPrice = new ItemPrice(prices, values);
+
+        // Tabs: coin packs and boosters; the marked tab is shown brighter.
+        var tabs = UiKit.Node(panel, "Tabs", Anchor.Top, new Vector2(0f, -96f), new Vector2(560f, 90f));
+        UiKit.PillButton(tabs.Transform, "CoinsTab", "button_purple", "Coins", Anchor.Left, Vector2.Zero, new Vector2(270f, 84f), () => shop.OnCLickShopChange(0), 34f);
+        UiKit.PillButton(tabs.Transform, "BoostersTab", "button_purple", "Boosters", Anchor.Right, Vector2.Zero, new Vector2(270f, 84f), () => shop.OnCLickShopChange(1), 34f);
+        shop.buttonIAPShop = UiKit.Picture(tabs.Transform, "CoinsMark", "sprites/ui/check", Anchor.Left, new Vector2(230f, 30f), new Vector2(44f, 44f)).GameObject;
+        shop.buttonCoinShop = UiKit.Picture(tabs.Transform, "BoostersMark", "sprites/ui/check", Anchor.Right, new Vector2(-230f, 30f), new Vector2(44f, 44f)).GameObject;
+
+        var packs = UiKit.Fill(panel, "CoinPacks");
+        for (var i = 0; i < CoinPacks.Length; i++)
+        {
+            var pack = CoinPacks[i];
+            var row = UiKit.Node(packs.Transform, pack.Id, Anchor.Center, new Vector2(0f, 170f - (i * 170f)), new Vector2(560f, 150f));
+            UiKit.Sliced(row, "sprites/ui/bar_frame", 1.2f, raycast: false);
+            UiKit.Picture(row.Transform, "Coin", "sprites/items/coin", Anchor.Left, new Vector2(20f, 0f), new Vector2(100f, 100f));
+            UiKit.Text(row.Transform, "Title", pack.Title, 30f, Anchor.Left, new Vector2(130f, 24f), new Vector2(240f, 44f)).Alignment = TextAlignment.MiddleLeft;
+            UiKit.Text(row.Transform, "Payout", pack.Payout.ToString("N0", CultureInfo.InvariantCulture) + " coins", 36f, Anchor.Left, new Vector2(130f, -22f), new Vector2(240f, 48f), Palette.Title, bold: true).Alignment = TextAlignment.MiddleLeft;
+            UiKit.PillButton(row.Transform, "BuyButton", "button_green", pack.Price, Anchor.Right, new Vector2(-16f, 0f), new Vector2(170f, 92f), () => StorePurchase.Confirm(shop, pack), 34f);
+        }
+
+        UiKit.Text(packs.Transform, "TestNote", "Test store: no real money is charged.", 26f, Anchor.Bottom, new Vector2(0f, 150f), new Vector2(560f, 40f), Palette.SoftInk);
+        shop.shopIAP = packs;
+
+        var boosters = UiKit.Fill(panel, "Boosters");
+        var labels = new Label[4];
+        string[] icons = { "sprites/items/hint", "sprites/items/shuffle", "sprites/items/tileset", "sprites/items/defuser" };
+        string[] names = { "Hint", "Shuffle", "New pictures", "Defuser" };
+        for (var i = 0; i < BoosterPrices.Length; i++)
+        {
+            var (kind, price) = BoosterPrices[i];
+            var row = UiKit.Node(boosters.Transform, "Booster" + (i + 1), Anchor.Center, new Vector2(0f, 210f - (i * 150f)), new Vector2(560f, 134f));
+            UiKit.Sliced(row, "sprites/ui/bar_frame", 1.1f, raycast: false);
+            UiKit.Picture(row.Transform, "Icon", icons[i], Anchor.Left, new Vector2(16f, 0f), new Vector2(96f, 96f));
+            UiKit.Text(row.Transform, "Name", names[i], 32f, Anchor.Left, new Vector2(124f, 22f), new Vector2(230f, 44f)).Alignment = TextAlignment.MiddleLeft;
+            labels[i] = UiKit.Text(row.Transform, "Remaining", "Remaining: 0", 26f, Anchor.Left, new Vector2(124f, -24f), new Vector2(230f, 40f), Palette.SoftInk);
+            labels[i].Alignment = TextAlignment.MiddleLeft;
+            var itemId = (int)kind;
+            var buy = UiKit.PillButton(row.Transform, "BuyButton", "button_orange", price.ToString(CultureInfo.InvariantCulture), Anchor.Right, new Vector2(-14f, 0f), new Vector2(170f, 88f), () => shop.OnCLickBuyItemGame(itemId), 34f);
+            UiKit.Picture(buy.Transform, "Coin", "sprites/items/coin", Anchor.Left, new Vector2(12f, 4f), new Vector2(40f, 40f));
+        }
+
+        shop.searchNumberText = labels[0];
+        shop.swapNumberText = labels[1];
+        shop.restypeNumberText = labels[2];
+        shop.bompNumberText = labels[3];
+        shop.coinShop = boosters;
+        UiKit.RoundButton(panel, "CloseButton", "close", Anchor.TopRight, new Vector2(10f, 10f), 88f, shop.OnClickClose, Color.FromBytes(0xFF, 0x8A, 0x80));
+        return shop;
+    }
+
+    public static ThemeController Themes(Transform canvas)
+    {
+        var themes = Popup<ThemeController>(canvas, "ThemePopup", new Vector2(660f, 1000f), out var panel);
+        UiKit.Ribbon(panel, "Themes", 480f, 58f);
+        var grid = UiKit.Node(panel, "Grid", Anchor.Center, new Vector2(0f, -20f), new Vector2(600f, 820f));
+        themes.itemContainer = grid.Transform;
+        var index = 0;
+        themes.themePrefab = new Prefab("ThemeItem", go => BuildThemeCell(go, themes, index++), ui: true);
+        UiKit.RoundButton(panel, "CloseButton", "close", Anchor.TopRight, new Vector2(10f, 10f), 88f, themes.BackButtonOnClick, Color.FromBytes(0xFF, 0x8A, 0x80));
+        return themes;
+    }
+
+    private static void BuildThemeCell(GameObject go, ThemeController themes, int index)
+    {
+        const int columns = 4;
+        var col = index % columns;
+        var row = index / columns;
+        go.RectTransform!.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2((col - 1.5f) * 146f, -row * 270f), new Vector2(136f, 250f));
+        var cell = go.AddComponent<ThemeItem>();
+        cell.themeController = themes;
+        var picture = go.AddComponent<Image>();
+        picture.PreserveAspect = false;
+        cell.bgSprite = picture;
+        go.AddComponent<Button>().OnClick.AddListener(cell.ThemeButtonOnclick);
+        var mark = UiKit.Picture(go.Transform, "Selected", "sprites/ui/check", Anchor.TopRight, new Vector2(10f, 10f), new Vector2(56f, 56f));
+        cell.selectedObject = mark.GameObject;
+        var lockGroup = UiKit.Fill(go.Transform, "Lock");
+        var dim = lockGroup.AddComponent<Image>();
+        dim.Color = new Color(0.1f, 0.05f, 0.15f, 0.55f);
+        dim.RaycastTarget = false;
+        UiKit.Picture(lockGroup.Transform, "LockIcon", "sprites/ui/lock", Anchor.Center, new Vector2(0f, 40f), new Vector2(70f, 70f));
+        var price = UiKit.Text(lockGroup.Transform, "Price", "0", 30f, Anchor.Center, new Vector2(0f, -30f), new Vector2(130f, 40f), Palette.Gold, bold: true);
+        cell.goldUnlockText = price;
+        cell.lvUnlockText = UiKit.Text(lockGroup.Transform, "Level", "LV 1", 26f, Anchor.Center, new Vector2(0f, -72f), new Vector2(130f, 36f), Palette.White);
+    }
+
+    public static ThemeUnlockPopup ThemeUnlock(Transform canvas, Image? background)
+    {
+        var popup = Popup<ThemeUnlockPopup>(canvas, "ThemeUnlockPopup", new Vector2(560f, 760f), out var panel);
+        UiKit.Ribbon(panel, "New theme!", 480f, 58f);
+        var cell = UiKit.Node(panel, "Theme", Anchor.Center, new Vector2(0f, 60f), new Vector2(240f, 420f));
+        var item = cell.AddComponent<ThemeItem>();
+        var picture = cell.AddComponent<Image>();
+        item.bgSprite = picture;
+        popup.themeitem = item;
+        popup.backgroundSprite = background;
+        UiKit.PillButton(panel, "TryButton", "button_green", "Try now", Anchor.Bottom, new Vector2(0f, 60f), new Vector2(320f, 100f), popup.OnCLickTryNow, 40f);
+        UiKit.RoundButton(panel, "CloseButton", "close", Anchor.TopRight, new Vector2(10f, 10f), 80f, popup.BackButtonOnClick, Color.FromBytes(0xFF, 0x8A, 0x80));
+        return popup;
+    }
+}

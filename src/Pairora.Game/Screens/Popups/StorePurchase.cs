@@ -1,0 +1,30 @@
+using System.Numerics;
+using Pairora.Engine;
+using Pairora.Game.Screens.Shop;
+using Pairora.Game.Screens.Widgets;
+
+namespace Pairora.Game.Screens.Popups;
+
+/// <summary>
+/// The desktop's store: a simulated purchase. Buying a pack asks for a confirmation, clearly marked as a
+/// test purchase, and then credits the pack's coins.
+/// </summary>
+public static class StorePurchase
+{
+    public static void Confirm(ShopController shop, CoinPack pack)
+    {
+        var canvas = shop.Transform.Parent ?? shop.Transform;
+        var root = UiKit.Fill(canvas, "PurchaseConfirm");
+        UiKit.Shade(root.Transform);
+        UiKit.Panel(root.Transform, "Panel", Anchor.Center, Vector2.Zero, new Vector2(560f, 460f));
+        var panel = root.Transform.Find("Panel")!;
+        UiKit.Text(panel, "Title", "Test purchase", 44f, Anchor.Top, new Vector2(0f, -60f), new Vector2(480f, 60f), Palette.Title, bold: true);
+        UiKit.Text(panel, "Message", $"{pack.Title}: {pack.Payout:N0} coins for {pack.Price}. This is a test store; nothing is charged.", 30f, Anchor.Center, new Vector2(0f, 20f), new Vector2(480f, 150f));
+        UiKit.PillButton(panel, "BuyButton", "button_green", "Buy", Anchor.Bottom, new Vector2(110f, 60f), new Vector2(200f, 96f), () =>
+        {
+            EngineObject.Destroy(root);
+            shop.BuyCoin(pack);
+        }, 40f);
+        UiKit.PillButton(panel, "CancelButton", "button_red", "Cancel", Anchor.Bottom, new Vector2(-110f, 60f), new Vector2(200f, 96f), () => EngineObject.Destroy(root), 36f);
+    }
+}
