@@ -44,12 +44,12 @@ public sealed class RenderTestGame : IGameEntry
 
         BuildBackdrop();
         var spinner = BuildWorld();
-        var (stripes, typing) = BuildInterface(bold);
-
         var animator = new GameObject("Animator").AddComponent<TestAnimator>();
+        var (stripes, typing, status) = BuildInterface(bold, animator);
         animator.Spinner = spinner;
         animator.Stripes = stripes;
         animator.Typing = typing;
+        animator.Status = status;
     }
 
     private static void BuildBackdrop()
@@ -135,7 +135,7 @@ public sealed class RenderTestGame : IGameEntry
         return renderer;
     }
 
-    private static (RawImage Stripes, Label Typing) BuildInterface(FontAsset? bold)
+    private static (RawImage Stripes, Label Typing, Label Status) BuildInterface(FontAsset? bold, TestAnimator animator)
     {
         var canvasObject = GameObject.CreateUI("Canvas");
         canvasObject.AddComponent<Canvas>();
@@ -151,6 +151,9 @@ public sealed class RenderTestGame : IGameEntry
 
         var rich = Text(root, "Rich", 0f, 170f, 680f, 90f, "Rich text: <color=#e6194b>red</color>, <color=#2e9e44>green</color> and <color=#4363d8>blue</color>\n× ★ ☆ … • ✓ ← → ♥ é ü ß", 34f);
         rich.Color = new Color(0.2f, 0.12f, 0.3f);
+
+        var status = Text(root, "Status", 0f, 240f, 680f, 40f, string.Empty, 26f);
+        status.Color = new Color(0.35f, 0.25f, 0.45f);
 
         // Row A: simple with kept proportions, sliced, filled (horizontal, vertical, radial 0.3).
         Frame(root, "AspectFrame", -250f, 890f, 170f, 170f);
@@ -195,9 +198,19 @@ public sealed class RenderTestGame : IGameEntry
         fit.MinFontSize = 8f;
         fit.Color = new Color(0.15f, 0.1f, 0.2f);
 
+        // One line that may not wrap, shrunk to its width; and a box too small even at the smallest size, clipped.
+        Frame(root, "LineFrame", -40f, 985f, 220f, 36f);
+        var line = Text(root, "OneLine", -40f, 985f, 220f, 36f, "A single line that must not wrap", 34f);
+        line.WordWrap = false;
+        line.Color = new Color(0.15f, 0.1f, 0.2f);
+        Frame(root, "ClipFrame", 175f, 995f, 120f, 36f);
+        var clipped = Text(root, "Clipped", 175f, 995f, 120f, 36f, "Clipped at its smallest size", 30f);
+        clipped.MinFontSize = 24f;
+        clipped.Color = new Color(0.5f, 0.1f, 0.1f);
+
         // Row C: a button that can be pressed and one that cannot (dimmed), outlined and typed text, a faded group.
-        Button(root, "Play", -250f, 1190f, "Play", true);
-        Button(root, "Locked", -70f, 1190f, "Locked", false);
+        Button(root, "Play", -250f, 1190f, "Play", true).AddListener(() => animator.Clicks++);
+        Button(root, "Locked", -70f, 1190f, "Locked", false).AddListener(() => animator.Clicks += 100);
 
         var outlined = Text(root, "Outlined", 130f, 1170f, 260f, 60f, "Outline + shadow", 34f);
         outlined.Color = Color.White;
@@ -206,7 +219,7 @@ public sealed class RenderTestGame : IGameEntry
         outlined.ShadowColor = new Color(0f, 0f, 0f, 0.5f);
         outlined.ShadowOffset = new Vector2(3f, 4f);
 
-        var typing = Text(root, "Typing", 130f, 1225f, 300f, 44f, "Typed one letter at a time…", 28f);
+        var typing = Text(root, "Typing", 150f, 1228f, 260f, 40f, "Typed one letter at a time…", 28f);
         typing.Alignment = TextAlignment.MiddleLeft;
         typing.Color = new Color(0.2f, 0.12f, 0.3f);
 
@@ -215,7 +228,7 @@ public sealed class RenderTestGame : IGameEntry
         faded.AddComponent<Image>().Color = new Color(0.3f, 0.2f, 0.6f);
         Text(faded.Transform, "Label", 0f, 50f, 100f, 60f, "45 %", 30f).Color = Color.White;
 
-        return (stripes, typing);
+        return (stripes, typing, status);
     }
 
     private static GameObject Ui(Transform parent, string name, float x, float fromTop, float w, float h)
@@ -243,7 +256,7 @@ public sealed class RenderTestGame : IGameEntry
         return label;
     }
 
-    private static void Button(Transform parent, string name, float x, float fromTop, string caption, bool interactable)
+    private static ClickEvent Button(Transform parent, string name, float x, float fromTop, string caption, bool interactable)
     {
         var image = Picture(parent, name, x, fromTop, 160f, 80f, new Sprite("panel", Picture("panel", 96, 96), new Rect(0f, 0f, 96f, 96f), Middle) { Border = new Vector4(28f, 28f, 28f, 28f) });
         image.Type = ImageType.Sliced;
@@ -251,5 +264,6 @@ public sealed class RenderTestGame : IGameEntry
         var button = image.GameObject.AddComponent<Button>();
         button.Interactable = interactable;
         Text(image.Transform, "Caption", 0f, 40f, 150f, 60f, caption, 34f).Color = new Color(0.15f, 0.3f, 0.15f);
+        return button.OnClick;
     }
 }

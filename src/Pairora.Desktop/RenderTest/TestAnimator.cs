@@ -11,6 +11,15 @@ public sealed class TestAnimator : Component
 
     public Label? Typing { get; set; }
 
+    /// <summary>Shows the input the scene has seen, so scripted runs can be checked on a screenshot.</summary>
+    public Label? Status { get; set; }
+
+    public int Clicks { get; set; }
+
+    private int _presses;
+    private Key _lastKey;
+    private int _shown = -1;
+
     protected override void Update()
     {
         if (Spinner is not null)
@@ -22,6 +31,26 @@ public sealed class TestAnimator : Component
         {
             var uv = Stripes.UvRect;
             Stripes.UvRect = new Rect(uv.X + (0.25f * Time.DeltaTime), uv.Y + (0.1f * Time.DeltaTime), uv.Width, uv.Height);
+        }
+
+        if (Input.GetMouseButtonDown(0))
+        {
+            _presses++;
+        }
+
+        foreach (var key in System.Enum.GetValues<Key>())
+        {
+            if (key != Key.None && Input.GetKeyDown(key))
+            {
+                _lastKey = key;
+            }
+        }
+
+        var state = (Clicks * 1000) + (_presses * 100000) + (int)_lastKey;
+        if (Status is not null && state != _shown)
+        {
+            _shown = state;
+            Status.Text = $"presses {_presses} · clicks {Clicks} · last key {(_lastKey == Key.None ? "–" : _lastKey.ToString())}";
         }
 
         if (Typing is not null)

@@ -59,7 +59,9 @@ public sealed unsafe class FontFace
     {
         var info = Font.Glyphs[glyph];
         var advance = info.AdvanceX != 0 ? info.AdvanceX : Font.Recs[glyph].Width + info.OffsetX;
-        return advance * Scale;
+
+        // The built-in bitmap font has no advances of its own: glyphs sit one font pixel apart.
+        return (advance + (BuiltIn ? 1 : 0)) * Scale;
     }
 
     public GlyphInfo Glyph(int glyph) => Font.Glyphs[glyph];
