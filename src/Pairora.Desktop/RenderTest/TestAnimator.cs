@@ -16,6 +16,8 @@ public sealed class TestAnimator : Component
 
     public int Clicks { get; set; }
 
+    private static readonly Key[] Keys = System.Enum.GetValues<Key>();
+
     private int _presses;
     private Key _lastKey;
     private int _shown = -1;
@@ -38,7 +40,7 @@ public sealed class TestAnimator : Component
             _presses++;
         }
 
-        foreach (var key in System.Enum.GetValues<Key>())
+        foreach (var key in Keys)
         {
             if (key != Key.None && Input.GetKeyDown(key))
             {

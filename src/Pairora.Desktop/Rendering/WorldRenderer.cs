@@ -12,9 +12,10 @@ namespace Pairora.Desktop.Rendering;
 /// </summary>
 public sealed class WorldRenderer
 {
-    private static readonly SpriteOrder SpriteComparer = new();
-    private static readonly LineOrder LineComparer = new();
-    private static readonly OtherOrder OtherComparer = new();
+    // Cached delegates: sorting through an IComparer makes a new delegate on every call.
+    private static readonly Comparison<SpriteEntry> SpriteComparer = new SpriteOrder().Compare;
+    private static readonly Comparison<LineEntry> LineComparer = new LineOrder().Compare;
+    private static readonly Comparison<OtherEntry> OtherComparer = new OtherOrder().Compare;
 
     private readonly TextureCache _textures;
     private readonly StrokeDrawer _strokes;
