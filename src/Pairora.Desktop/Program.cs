@@ -46,6 +46,11 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 1;
         }
+        catch (HostStartException e)
+        {
+            Console.Error.WriteLine($"Pairora cannot start: {e.Message}");
+            return 1;
+        }
         catch (Exception e)
         {
             Console.Error.WriteLine($"Pairora stopped: {e.Message}");

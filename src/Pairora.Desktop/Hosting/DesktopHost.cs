@@ -40,12 +40,17 @@ public sealed class DesktopHost
         var seed = _options.Seed ?? (int)(DateTime.UtcNow.Ticks & int.MaxValue);
         _log.Write(LogLevel.Info, $"Pairora: seed {seed} (repeat a run with --seed {seed}), data in {dataFolder}");
 
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            throw new HostStartException(problem);
+        }
+
         RaylibLog.Install(_log);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Pairora");
         if (!Raylib.IsWindowReady())
         {
-            throw new InvalidOperationException("The window could not be opened (is a display available?).");
+            throw new HostStartException("The window could not be opened (is a display with OpenGL 3.3 available?).");
         }
 
         IAudioBackend? audio = null;

@@ -48,6 +48,12 @@ public sealed class TestAnimator : Component
             }
         }
 
+        // V stands in for a game event that vibrates: the desktop shakes the world drawing.
+        if (Input.GetKeyDown(Key.V))
+        {
+            Application.Vibrate(40);
+        }
+
         var state = (Clicks * 1000) + (_presses * 100000) + (int)_lastKey;
         if (Status is not null && state != _shown)
         {
