@@ -82,6 +82,7 @@ public sealed class FrameRenderer : IDisposable
         _scissor.Clear();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        _fonts.EndFrame();
     }
 
     public void Dispose()

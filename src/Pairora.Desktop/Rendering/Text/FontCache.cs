@@ -21,6 +21,7 @@ public sealed unsafe class FontCache : IDisposable
     private readonly Dictionary<(string Path, int Size), FontFace> _faces = new();
     private readonly Dictionary<string, byte[]?> _files = new(StringComparer.Ordinal);
     private readonly Dictionary<int, FontFace> _builtIn = new();
+    private readonly List<FontFace> _retired = new();
     private long _clock;
 
     public FontCache(ILogSink log, string? fallbackPath, int capacity = 24)
@@ -75,8 +76,20 @@ public sealed unsafe class FontCache : IDisposable
         return face;
     }
 
+    /// <summary>Frees the faces let go of during the frame; call once the frame's drawing is flushed.</summary>
+    public void EndFrame()
+    {
+        foreach (var face in _retired)
+        {
+            Raylib.UnloadFont(face.Font);
+        }
+
+        _retired.Clear();
+    }
+
     public void Dispose()
     {
+        EndFrame();
         foreach (var face in _faces.Values)
         {
             face.Unloaded = true;
@@ -107,9 +120,10 @@ public sealed unsafe class FontCache : IDisposable
 
         if (oldest is not null)
         {
+            // Glyphs of this face may already be queued for drawing this frame: free it after the frame.
             _faces.Remove(oldestKey);
             oldest.Unloaded = true;
-            Raylib.UnloadFont(oldest.Font);
+            _retired.Add(oldest);
         }
     }
 

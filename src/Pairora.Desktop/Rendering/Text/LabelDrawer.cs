@@ -108,7 +108,7 @@ public sealed unsafe class LabelDrawer
     {
         var font = face.Font;
         var pad = font.GlyphPadding;
-        var scale = face.Scale;
+        var scale = layout.GlyphScale;
         var texW = (float)font.Texture.Width;
         var texH = (float)font.Texture.Height;
         var glyphs = layout.Glyphs;

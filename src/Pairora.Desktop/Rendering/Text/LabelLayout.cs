@@ -28,6 +28,9 @@ public sealed class LabelLayout
     private const int ReferenceSize = 64;
     private const float Slack = 0.5f;
 
+    /// <summary>Largest text laid out; beyond the largest rasterised face, glyphs are drawn enlarged.</summary>
+    private const int MaxLayoutSize = 2048;
+
     private readonly List<(int Start, int End, float Width)> _lines = new();
     private int[] _codepoints = new int[32];
     private int[] _chars = new int[32];
@@ -58,6 +61,9 @@ public sealed class LabelLayout
     public bool Clipped { get; private set; }
 
     public int PixelSize { get; private set; }
+
+    /// <summary>Scale from the face's glyph pictures to the drawn size (1 unless the text is larger than any face).</summary>
+    public float GlyphScale { get; private set; } = 1f;
 
     /// <summary>How many times this label has been laid out (for checking that steady frames do not).</summary>
     public int Builds { get; private set; }
@@ -103,7 +109,7 @@ public sealed class LabelLayout
     {
         ReadText(label);
         var spacing = label.LineSpacing > 0f ? label.LineSpacing : 1f;
-        var maxPx = Math.Clamp((int)MathF.Round(label.FontSize * _pixelScale), 1, FontCache.MaxPixelSize);
+        var maxPx = Math.Clamp((int)MathF.Round(label.FontSize * _pixelScale), 1, MaxLayoutSize);
         var minPx = Math.Clamp((int)MathF.Round(label.MinFontSize * _pixelScale), 1, maxPx);
         var size = maxPx;
         Clipped = false;
@@ -156,6 +162,7 @@ public sealed class LabelLayout
         var face = fonts.Get(path, size);
         Face = face;
         PixelSize = size;
+        GlyphScale = face.Scale * size / face.PixelSize;
         Measure(face, size);
         BreakLines(label.WordWrap, breakWords: true, out _);
         Place(face, size, spacing);
