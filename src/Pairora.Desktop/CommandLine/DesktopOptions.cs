@@ -1,0 +1,35 @@
+using System.Collections.Generic;
+
+namespace Pairora.Desktop.CommandLine;
+
+/// <summary>What the command line asked for, checked and ready to use.</summary>
+public sealed class DesktopOptions
+{
+    public bool ShowHelp { get; init; }
+
+    public string? DataDirectory { get; init; }
+
+    public string? AssetsDirectory { get; init; }
+
+    /// <summary>The random seed; null means one taken from the clock.</summary>
+    public int? Seed { get; init; }
+
+    public int WindowWidth { get; init; } = 540;
+
+    public int WindowHeight { get; init; } = 960;
+
+    /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public bool FixedStep { get; init; }
+
+    public Script? Script { get; init; }
+
+    public bool RenderTest { get; init; }
+
+    public int? StartScene { get; init; }
+
+    public IReadOnlyDictionary<string, string> Settings { get; init; } = new Dictionary<string, string>();
+}

@@ -1,0 +1,257 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using System.IO;
+
+namespace Pairora.Desktop.CommandLine;
+
+/// <summary>Reads the program's arguments into <see cref="DesktopOptions"/>; any fault is a <see cref="UsageException"/>.</summary>
+public static class OptionParser
+{
+    public const string Usage = """
+        Usage: Pairora.Desktop [options]
+
+        Plays Pairora in a window. Options for automation and testing:
+          --help                 print this text and exit
+          --data-dir DIR         keep the player's data in DIR (default: the user's local
+                                 application data folder, under Pairora)
+          --assets DIR           load the game's assets from DIR instead of the folder
+                                 beside the program
+          --seed N               seed of the game's random numbers (default: from the clock;
+                                 the seed used is logged so a run can be repeated)
+          --window WxH           window size in pixels (default 540x960)
+          --scene N              open scene N first (0 logo, 1 home, 2 game)
+          --set KEY=VALUE        pass a setting to the game (repeatable)
+          --frames N             run N frames, then exit
+          --screenshot PATH      write the last drawn frame to PATH as PNG (with --frames,
+                                 after the last frame)
+          --fixed-step           advance exactly 1/60 s per frame, whatever the real time,
+                                 for repeatable scripted runs
+          --script FILE          play the steps in FILE, one a line:
+                                   wait SECONDS       let the game run that long
+                                   click PATH         click an interface object at its centre,
+                                                      e.g. Canvas/Panel/PlayButton
+                                   tap X Y            press and release at window pixel X, Y
+                                   key NAME           press and release a key (Escape, Enter,
+                                                      Space, A..Z, Digit0..Digit9, F1..F12,
+                                                      Left, Right, Up, Down, Tab, Backspace)
+                                   screenshot PATH    write the current frame to PATH as PNG
+                                   quit               close the game
+                                 '#' starts a comment; blank lines are ignored
+          --render-test          show the built-in drawing test scene instead of the game
+
+        Exit codes: 0 done, 1 failure while running (including a script step that could
+        not be carried out), 2 bad option or script.
+        """;
+
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        string? dataDir = null;
+        string? assetsDir = null;
+        string? screenshot = null;
+        string? scriptPath = null;
+        int? seed = null;
+        int? frames = null;
+        int? scene = null;
+        var width = 540;
+        var height = 960;
+        var fixedStep = false;
+        var renderTest = false;
+        var help = false;
+        var settings = new Dictionary<string, string>(StringComparer.Ordinal);
+
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inlineValue = null;
+            if (arg.StartsWith("--", StringComparison.Ordinal))
+            {
+                var eq = arg.IndexOf('=', StringComparison.Ordinal);
+                if (eq > 0)
+                {
+                    inlineValue = arg[(eq + 1)..];
+                    arg = arg[..eq];
+                }
+            }
+
+            switch (arg)
+            {
+                case "--help":
+                case "-h":
+                case "-?":
+                    NoValue(arg, inlineValue);
+                    help = true;
+                    break;
+                case "--fixed-step":
+                    NoValue(arg, inlineValue);
+                    fixedStep = true;
+                    break;
+                case "--render-test":
+                    NoValue(arg, inlineValue);
+                    renderTest = true;
+                    break;
+                case "--data-dir":
+                    dataDir = PathValue(arg, Value(args, ref i, arg, inlineValue));
+                    break;
+                case "--assets":
+                    assetsDir = PathValue(arg, Value(args, ref i, arg, inlineValue));
+                    if (!Directory.Exists(assetsDir))
+                    {
+                        throw new UsageException($"--assets: the folder '{assetsDir}' does not exist.");
+                    }
+
+                    break;
+                case "--screenshot":
+                    screenshot = PathValue(arg, Value(args, ref i, arg, inlineValue));
+                    if (!screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    {
+                        throw new UsageException($"--screenshot: '{screenshot}' must name a .png file.");
+                    }
+
+                    break;
+                case "--script":
+                    scriptPath = PathValue(arg, Value(args, ref i, arg, inlineValue));
+                    break;
+                case "--seed":
+                    seed = IntValue(arg, Value(args, ref i, arg, inlineValue), int.MinValue, int.MaxValue);
+                    break;
+                case "--frames":
+                    frames = IntValue(arg, Value(args, ref i, arg, inlineValue), 1, int.MaxValue);
+                    break;
+                case "--scene":
+                    scene = IntValue(arg, Value(args, ref i, arg, inlineValue), 0, 1000);
+                    break;
+                case "--window":
+                    (width, height) = WindowValue(Value(args, ref i, arg, inlineValue));
+                    break;
+                case "--set":
+                    var (key, value) = SettingValue(Value(args, ref i, arg, inlineValue));
+                    settings[key] = value;
+                    break;
+                default:
+                    throw new UsageException(arg.StartsWith('-')
+                        ? $"Unknown option '{arg}'. Run with --help to see the options."
+                        : $"Unexpected argument '{arg}'. Run with --help to see the options.");
+            }
+        }
+
+        var script = scriptPath is null ? null : ScriptParser.Load(scriptPath);
+        return new DesktopOptions
+        {
+            ShowHelp = help,
+            DataDirectory = dataDir,
+            AssetsDirectory = assetsDir,
+            Seed = seed,
+            WindowWidth = width,
+            WindowHeight = height,
+            Frames = frames,
+            ScreenshotPath = screenshot,
+            FixedStep = fixedStep,
+            Script = script,
+            RenderTest = renderTest,
+            StartScene = scene,
+            Settings = settings,
+        };
+    }
+
+    private static void NoValue(string option, string? inlineValue)
+    {
+        if (inlineValue is not null)
+        {
+            throw new UsageException($"{option} takes no value.");
+        }
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i, string option, string? inlineValue)
+    {
+        if (inlineValue is not null)
+        {
+            return inlineValue;
+        }
+
+        if (i + 1 >= args.Count || (args[i + 1].StartsWith("--", StringComparison.Ordinal) && args[i + 1].Length > 2))
+        {
+            throw new UsageException($"{option} needs a value.");
+        }
+
+        i++;
+        return args[i];
+    }
+
+    private static string PathValue(string option, string value)
+    {
+        if (string.IsNullOrWhiteSpace(value) || value.IndexOf('\0', StringComparison.Ordinal) >= 0)
+        {
+            throw new UsageException($"{option}: '{value}' is not a usable path.");
+        }
+
+        try
+        {
+            return Path.GetFullPath(value);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new UsageException($"{option}: '{value}' is not a usable path ({e.Message}).");
+        }
+    }
+
+    private static int IntValue(string option, string value, int min, int max)
+    {
+        if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
+        {
+            throw new UsageException($"{option}: '{value}' is not a whole number.");
+        }
+
+        if (n < min || n > max)
+        {
+            throw new UsageException(max == int.MaxValue
+                ? $"{option}: {n} is too small (at least {min})."
+                : $"{option}: {n} is out of range ({min} to {max}).");
+        }
+
+        return n;
+    }
+
+    private static (int Width, int Height) WindowValue(string value)
+    {
+        var x = value.IndexOfAny(['x', 'X']);
+        if (x <= 0
+            || !int.TryParse(value.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            || !int.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var h))
+        {
+            throw new UsageException($"--window: '{value}' is not a size like 540x960.");
+        }
+
+        if (w < 120 || h < 120 || w > 16384 || h > 16384)
+        {
+            throw new UsageException($"--window: {w}x{h} is out of range (each side 120 to 16384 pixels).");
+        }
+
+        return (w, h);
+    }
+
+    private static (string Key, string Value) SettingValue(string value)
+    {
+        var eq = value.IndexOf('=', StringComparison.Ordinal);
+        if (eq <= 0)
+        {
+            throw new UsageException($"--set: '{value}' is not KEY=VALUE.");
+        }
+
+        var key = value[..eq];
+        foreach (var c in key)
+        {
+            if (!char.IsAsciiLetterOrDigit(c) && c is not '_' and not '.' and not '-')
+            {
+                throw new UsageException($"--set: the key '{key}' may only hold letters, digits, '_', '.' and '-'.");
+            }
+        }
+
+        if (!char.IsAsciiLetter(key[0]))
+        {
+            throw new UsageException($"--set: the key '{key}' must start with a letter.");
+        }
+
+        return (key, value[(eq + 1)..]);
+    }
+}

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Pairora.Desktop.CommandLine;
+using Pairora.Desktop.Rendering;
+using Pairora.Engine;
+
+namespace Pairora.Desktop.Hosting;
+
+/// <summary>
+/// Plays a script one frame at a time. A wait lets frames run for its seconds of frame time; a
+/// click, tap or key press holds for one frame and lets go the next, through the same input path
+/// as the mouse and keyboard; a screenshot is taken of the frame it runs in; quit ends the run.
+/// </summary>
+public sealed class ScriptRunner
+{
+    private readonly Script _script;
+    private readonly InputFeeder _feeder;
+    private int _next;
+    private ScriptStep? _active;
+    private int _phase;
+    private float _remaining;
+    private Vector2 _point;
+
+    public ScriptRunner(Script script, InputFeeder feeder)
+    {
+        _script = script;
+        _feeder = feeder;
+    }
+
+    public bool Finished => _active is null && _next >= _script.Steps.Count;
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Where the frame about to run should be saved, if a step asked for it.</summary>
+    public string? ScreenshotPath { get; private set; }
+
+    /// <summary>Works out this frame's scripted input; null leaves the pointer to the mouse.</summary>
+    public PointerSample? BeginFrame(EngineCore core, in Viewport viewport, float delta)
+    {
+        ScreenshotPath = null;
+        if (_active is null)
+        {
+            if (_next >= _script.Steps.Count)
+            {
+                return null;
+            }
+
+            _active = _script.Steps[_next++];
+            _phase = 0;
+            _remaining = _active.Seconds;
+        }
+
+        var step = _active;
+        switch (step.Action)
+        {
+            case ScriptAction.Wait:
+                _remaining -= delta;
+                if (_remaining <= 1e-4f)
+                {
+                    _active = null;
+                }
+
+                return null;
+            case ScriptAction.Screenshot:
+                ScreenshotPath = step.Path;
+                _active = null;
+                return null;
+            case ScriptAction.Quit:
+                QuitRequested = true;
+                _active = null;
+                return null;
+            case ScriptAction.Key:
+                _feeder.SetScriptKey(step.Key, _phase == 0);
+                return Advance();
+            case ScriptAction.Tap:
+            case ScriptAction.Click:
+                if (_phase == 0)
+                {
+                    _point = step.Action == ScriptAction.Tap ? step.Point : viewport.ToWindow(CentreOf(core, step));
+                }
+
+                var held = _phase == 0;
+                Advance();
+                return new PointerSample(_point, true, held);
+            default:
+                _active = null;
+                return null;
+        }
+    }
+
+    private PointerSample? Advance()
+    {
+        _phase++;
+        if (_phase >= 2)
+        {
+            _active = null;
+        }
+
+        return null;
+    }
+
+    private Vector2 CentreOf(EngineCore core, ScriptStep step)
+    {
+        var go = GameObject.Find(step.Target);
+        string? fault = null;
+        if (go is null)
+        {
+            fault = "there is no object at that path";
+        }
+        else if (!go.ActiveInHierarchy)
+        {
+            fault = "the object is not active";
+        }
+        else if (go.RectTransform is null)
+        {
+            fault = "the object is not an interface element";
+        }
+
+        Vector2? centre = fault is null ? core.Ui.ScreenCenterOf(go!.RectTransform!) : null;
+        if (fault is null && centre is null)
+        {
+            fault = "the object is not on a canvas";
+        }
+
+        if (fault is not null)
+        {
+            throw new ScriptFailure($"{_script.File}:{step.Line}: cannot click '{step.Target}': {fault}.\n    {step.Text}");
+        }
+
+        return centre!.Value;
+    }
+}

@@ -1,0 +1,94 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Numerics;
+using Pairora.Desktop.Rendering.Text;
+using Pairora.Engine;
+using Raylib_cs;
+
+namespace Pairora.Desktop.Rendering;
+
+/// <summary>
+/// Draws one frame of the running game, in this order: the window cleared with the camera's
+/// background colour; canvases behind the world; the world through the main camera (sprites,
+/// lines, other drawables); the canvases in front (the scene-change fade is simply the topmost).
+/// Everything but window-filling backdrops is clipped to the portrait viewport.
+/// </summary>
+public sealed class FrameRenderer : IDisposable
+{
+    private readonly List<UiDrawItem> _items = new();
+    private readonly Scissor _scissor = new();
+    private readonly TextureCache _textures;
+    private readonly StrokeDrawer _strokes;
+    private readonly FontCache _fonts;
+    private readonly UiRenderer _ui;
+
+    public FrameRenderer(ILogSink log, string? fallbackFont)
+    {
+        _textures = new TextureCache(log);
+        _strokes = new StrokeDrawer();
+        _fonts = new FontCache(log, fallbackFont);
+        World = new WorldRenderer(_textures, _strokes, log);
+        _ui = new UiRenderer(_textures, new LabelDrawer(_fonts, _scissor), _scissor, log);
+    }
+
+    public WorldRenderer World { get; }
+
+    public TextureCache Textures => _textures;
+
+    public FontCache Fonts => _fonts;
+
+    /// <summary>The font for labels without one: the asset folder's own when there is one.</summary>
+    public static string? FindFallbackFont(string assetsRoot)
+    {
+        var folder = Path.Combine(assetsRoot, "fonts");
+        var preferred = Path.Combine(folder, "Fredoka-SemiBold.ttf");
+        if (File.Exists(preferred))
+        {
+            return preferred;
+        }
+
+        if (!Directory.Exists(folder))
+        {
+            return null;
+        }
+
+        var fonts = Directory.GetFiles(folder, "*.ttf");
+        Array.Sort(fonts, StringComparer.Ordinal);
+        return fonts.Length > 0 ? fonts[0] : null;
+    }
+
+    public void Draw(EngineCore core, in Viewport viewport, Vector2 shake)
+    {
+        var camera = core.MainCamera;
+        var hasCamera = camera is not null && camera.IsActiveAndEnabled;
+        Raylib.ClearBackground(Gfx.ToRl(hasCamera ? camera!.BackgroundColor : Pairora.Engine.Color.Black));
+        Rlgl.DisableBackfaceCulling();
+        _scissor.Push(viewport.X, viewport.Y, viewport.Width, viewport.Height);
+
+        core.Ui.CollectDrawList(_items, behindWorld: true);
+        _ui.Draw(_items, viewport);
+
+        if (hasCamera)
+        {
+            var p = camera!.Transform.Position;
+            var view = new WorldView(new Vector2(p.X, p.Y), camera.OrthographicSize, viewport, shake);
+            World.Draw(core.RenderWorld, view);
+        }
+
+        core.Ui.CollectDrawList(_items, behindWorld: false);
+        _ui.Draw(_items, viewport);
+
+        _scissor.Clear();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        _fonts.EndFrame();
+    }
+
+    public void Dispose()
+    {
+        _fonts.Dispose();
+        _strokes.Dispose();
+        _textures.Dispose();
+    }
+}

@@ -1,0 +1,23 @@
+using Raylib_cs;
+
+namespace Pairora.Desktop.Rendering;
+
+/// <summary>A picture file uploaded to the GPU (kept in <c>Texture.HostHandle</c>).</summary>
+public sealed class GpuTexture
+{
+    public GpuTexture(Texture2D texture)
+    {
+        Texture = texture;
+    }
+
+    public Texture2D Texture { get; }
+
+    public uint Id => Texture.Id;
+
+    public int Width => Texture.Width;
+
+    public int Height => Texture.Height;
+
+    /// <summary>Set once a scrolling image has asked for repeat wrapping.</summary>
+    public bool Repeats { get; set; }
+}

@@ -1,0 +1,281 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Pairora.Desktop.Rendering;
+
+/// <summary>
+/// Thick polylines with round joins and caps, drawn from two small textures: a strip whose
+/// brightness runs across the line, and a disc for the joins. Segments are trimmed at the inside of
+/// each bend and the outside is filled with a wedge of the disc, so no pixel is covered twice and a
+/// translucent line or its soft glow shows no darker knots at the corners.
+/// </summary>
+public sealed unsafe class StrokeDrawer : IDisposable
+{
+    private const int Resolution = 64;
+
+    private readonly Texture2D _solidStrip;
+    private readonly Texture2D _solidDisc;
+    private readonly Texture2D _glowStrip;
+    private readonly Texture2D _glowDisc;
+    private readonly List<Vector2> _points = new();
+
+    public StrokeDrawer()
+    {
+        _solidStrip = MakeStrip(Solid);
+        _solidDisc = MakeDisc(Solid);
+        _glowStrip = MakeStrip(Glow);
+        _glowDisc = MakeDisc(Glow);
+    }
+
+    /// <summary>Points of the line being built, in window pixels.</summary>
+    public List<Vector2> Points => _points;
+
+    /// <summary>Draws the collected points as a crisp line of the given half width.</summary>
+    public void DrawSolid(float halfWidth, RlColor color) => Draw(halfWidth + 0.5f, color, _solidStrip, _solidDisc);
+
+    /// <summary>Draws the collected points as a soft halo of the given half width.</summary>
+    public void DrawGlow(float halfWidth, RlColor color) => Draw(halfWidth, color, _glowStrip, _glowDisc);
+
+    public void Dispose()
+    {
+        Raylib.UnloadTexture(_solidStrip);
+        Raylib.UnloadTexture(_solidDisc);
+        Raylib.UnloadTexture(_glowStrip);
+        Raylib.UnloadTexture(_glowDisc);
+    }
+
+    /// <summary>Opacity of a crisp line at a distance from its middle (1 at the edge): a pixel-wide soft rim.</summary>
+    private static float Solid(float d) => Math.Clamp((1f - d) / 0.14f, 0f, 1f);
+
+    /// <summary>Opacity of the halo: bright in the middle, fading smoothly to nothing at the edge.</summary>
+    private static float Glow(float d)
+    {
+        var t = Math.Clamp(1f - d, 0f, 1f);
+        return t * t * (3f - (2f * t)) * t;
+    }
+
+    private static Texture2D MakeStrip(Func<float, float> profile)
+    {
+        var image = Raylib.GenImageColor(Resolution, 2, new RlColor(255, 255, 255, 0));
+        var pixels = (RlColor*)image.Data;
+        for (var x = 0; x < Resolution; x++)
+        {
+            var d = MathF.Abs(((x + 0.5f) / Resolution * 2f) - 1f);
+            var a = Gfx.Byte(profile(d));
+            pixels[x] = new RlColor((byte)255, (byte)255, (byte)255, a);
+            pixels[Resolution + x] = new RlColor((byte)255, (byte)255, (byte)255, a);
+        }
+
+        return Upload(image);
+    }
+
+    private static Texture2D MakeDisc(Func<float, float> profile)
+    {
+        var image = Raylib.GenImageColor(Resolution, Resolution, new RlColor(255, 255, 255, 0));
+        var pixels = (RlColor*)image.Data;
+        for (var y = 0; y < Resolution; y++)
+        {
+            for (var x = 0; x < Resolution; x++)
+            {
+                var dx = ((x + 0.5f) / Resolution * 2f) - 1f;
+                var dy = ((y + 0.5f) / Resolution * 2f) - 1f;
+                var d = MathF.Sqrt((dx * dx) + (dy * dy));
+                pixels[(y * Resolution) + x] = new RlColor((byte)255, (byte)255, (byte)255, Gfx.Byte(profile(d)));
+            }
+        }
+
+        return Upload(image);
+    }
+
+    private static Texture2D Upload(Image image)
+    {
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
+    }
+
+    private void Draw(float r, RlColor color, Texture2D strip, Texture2D disc)
+    {
+        var pts = _points;
+        if (pts.Count == 0 || r <= 0.05f || color.A == 0)
+        {
+            return;
+        }
+
+        if (pts.Count == 1)
+        {
+            Dot(pts[0], r, color, disc);
+            return;
+        }
+
+        // Per joint: how far each neighbouring segment is cut back on the inside, and which side is inside.
+        var n = pts.Count;
+        Span<float> trim = n <= 64 ? stackalloc float[n] : new float[n];
+        Span<bool> mitred = n <= 64 ? stackalloc bool[n] : new bool[n];
+        trim.Clear();
+        mitred.Clear();
+        for (var j = 1; j < n - 1; j++)
+        {
+            var dA = Vector2.Normalize(pts[j] - pts[j - 1]);
+            var dB = Vector2.Normalize(pts[j + 1] - pts[j]);
+            var cos = Math.Clamp(Vector2.Dot(dA, dB), -1f, 1f);
+            if (cos > 0.9999f)
+            {
+                continue;
+            }
+
+            // Cut back r·tan(turn/2) along both segments; very sharp turns or short segments keep overlap.
+            var turn = MathF.Acos(cos);
+            var t = r * MathF.Tan(turn * 0.5f);
+            var lenA = Vector2.Distance(pts[j], pts[j - 1]) - trim[j - 1];
+            var lenB = Vector2.Distance(pts[j + 1], pts[j]) * (j + 1 == n - 1 ? 1f : 0.5f);
+            if (turn < 2.6f && t <= lenA && t <= lenB)
+            {
+                trim[j] = t;
+                mitred[j] = true;
+            }
+        }
+
+        Rlgl.SetTexture(strip.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.Normal3f(0f, 0f, 1f);
+        for (var i = 0; i < n - 1; i++)
+        {
+            var a = pts[i];
+            var b = pts[i + 1];
+            var seg = b - a;
+            var len = seg.Length();
+            if (len < 1e-3f)
+            {
+                continue;
+            }
+
+            var d = seg / len;
+            var left = new Vector2(-d.Y, d.X);
+
+            // Each end: the points on the left edge, the middle and the right edge. At a mitred joint
+            // the inside edge point is moved back to where the two inside edges cross.
+            EndPoints(pts, i, a, d, left, r, trim, mitred, start: true, out var aL, out var aR);
+            EndPoints(pts, i + 1, b, d, left, r, trim, mitred, start: false, out var bL, out var bR);
+
+            // Left half (u 0 to 0.5) and right half (u 0.5 to 1): texture u runs across the line.
+            StripQuad(aL, a, b, bL, 0f, 0.5f);
+            StripQuad(a, aR, bR, b, 0.5f, 1f);
+        }
+
+        Rlgl.End();
+
+        // Wedges filling the outside of each bend, and round caps at both ends.
+        // Triangles as quads with a repeated corner (see Gfx.BeginTriangles).
+        Rlgl.SetTexture(disc.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.Normal3f(0f, 0f, 1f);
+        for (var j = 1; j < n - 1; j++)
+        {
+            var dA = Direction(pts[j - 1], pts[j]);
+            var dB = Direction(pts[j], pts[j + 1]);
+            if (!mitred[j])
+            {
+                if (Vector2.Dot(dA, dB) <= 0.9999f)
+                {
+                    Fan(pts[j], r, 0f, MathF.Tau);
+                }
+
+                continue;
+            }
+
+            var nA = new Vector2(-dA.Y, dA.X);
+            var nB = new Vector2(-dB.Y, dB.X);
+            var insideLeft = Vector2.Dot(nA, dB) > 0f;
+            var outA = insideLeft ? -nA : nA;
+            var outB = insideLeft ? -nB : nB;
+            var from = MathF.Atan2(outA.Y, outA.X);
+            var sweep = MathF.Atan2((outA.X * outB.Y) - (outA.Y * outB.X), Vector2.Dot(outA, outB));
+            Fan(pts[j], r, from, sweep);
+        }
+
+        var d0 = Direction(pts[0], pts[1]);
+        var n0 = new Vector2(-d0.Y, d0.X);
+        Fan(pts[0], r, MathF.Atan2(n0.Y, n0.X), MathF.PI);
+        var d1 = Direction(pts[n - 2], pts[n - 1]);
+        var n1 = new Vector2(d1.Y, -d1.X);
+        Fan(pts[n - 1], r, MathF.Atan2(n1.Y, n1.X), MathF.PI);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static Vector2 Direction(Vector2 from, Vector2 to)
+    {
+        var d = to - from;
+        var len = d.Length();
+        return len < 1e-5f ? Vector2.UnitX : d / len;
+    }
+
+    private static void EndPoints(List<Vector2> pts, int j, Vector2 p, Vector2 d, Vector2 left, float r, Span<float> trim, Span<bool> mitred, bool start, out Vector2 l, out Vector2 rt)
+    {
+        l = p + (left * r);
+        rt = p - (left * r);
+        if (!mitred[j])
+        {
+            return;
+        }
+
+        var prev = Direction(pts[j - 1], pts[j]);
+        var next = Direction(pts[j], pts[j + 1]);
+        var insideLeft = Vector2.Dot(new Vector2(-prev.Y, prev.X), next) > 0f;
+        var back = start ? d * trim[j] : -d * trim[j];
+        if (insideLeft)
+        {
+            l += back;
+        }
+        else
+        {
+            rt += back;
+        }
+    }
+
+    private static void StripQuad(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, float u0, float u1)
+    {
+        // p0, p1 at the start (u0, u1); p3, p2 at the end (u0, u1).
+        Rlgl.TexCoord2f(u0, 0.5f);
+        Rlgl.Vertex2f(p0.X, p0.Y);
+        Rlgl.TexCoord2f(u1, 0.5f);
+        Rlgl.Vertex2f(p1.X, p1.Y);
+        Rlgl.TexCoord2f(u1, 0.5f);
+        Rlgl.Vertex2f(p2.X, p2.Y);
+        Rlgl.TexCoord2f(u0, 0.5f);
+        Rlgl.Vertex2f(p3.X, p3.Y);
+    }
+
+    /// <summary>A slice of the disc around <paramref name="c"/>, from angle <paramref name="from"/> over <paramref name="sweep"/>.</summary>
+    private static void Fan(Vector2 c, float r, float from, float sweep)
+    {
+        var steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(sweep) / (MathF.PI / 10f)));
+        var step = sweep / steps;
+        var prevDir = new Vector2(MathF.Cos(from), MathF.Sin(from));
+        for (var s = 1; s <= steps; s++)
+        {
+            var a = from + (step * s);
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            Rlgl.TexCoord2f(0.5f, 0.5f);
+            Rlgl.Vertex2f(c.X, c.Y);
+            Rlgl.TexCoord2f(0.5f + (prevDir.X * 0.5f), 0.5f + (prevDir.Y * 0.5f));
+            Rlgl.Vertex2f(c.X + (prevDir.X * r), c.Y + (prevDir.Y * r));
+            Rlgl.TexCoord2f(0.5f + (dir.X * 0.5f), 0.5f + (dir.Y * 0.5f));
+            Rlgl.Vertex2f(c.X + (dir.X * r), c.Y + (dir.Y * r));
+            Rlgl.Vertex2f(c.X + (dir.X * r), c.Y + (dir.Y * r));
+            prevDir = dir;
+        }
+    }
+
+    private static void Dot(Vector2 c, float r, RlColor color, Texture2D disc) =>
+        Gfx.Quad(disc.Id, c + new Vector2(-r, -r), c + new Vector2(r, -r), c + new Vector2(r, r), c + new Vector2(-r, r), Vector2.Zero, Vector2.One, color);
+}

@@ -1,0 +1,211 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Pairora.Engine;
+using Raylib_cs;
+using Color = Pairora.Engine.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace Pairora.Desktop.Rendering.Text;
+
+/// <summary>
+/// Draws labels from their cached layout: shadow, then outline, then the coloured text, glyph by
+/// glyph as textured quads placed along the label's (possibly rotated) box. Nothing is allocated
+/// per frame; a label is laid out again only when something it depends on changed.
+/// </summary>
+public sealed unsafe class LabelDrawer
+{
+    private static readonly Vector2[] OutlineDirections = MakeDirections(8);
+    private static readonly Vector2[] WideOutlineDirections = MakeDirections(16);
+
+    private readonly FontCache _fonts;
+    private readonly Scissor _scissor;
+
+    public LabelDrawer(FontCache fonts, Scissor scissor)
+    {
+        _fonts = fonts;
+        _scissor = scissor;
+    }
+
+    public void Draw(in UiDrawItem item, Label label, Vector2 origin, float dim)
+    {
+        var tl = item.TopLeft + origin;
+        var tr = item.TopRight + origin;
+        var bl = item.BottomLeft + origin;
+        var across = tr - tl;
+        var down = bl - tl;
+        var boxWidth = across.Length();
+        var boxHeight = down.Length();
+        if (boxWidth < 0.5f || boxHeight < 0.5f || label.VisibleText.Length == 0)
+        {
+            return;
+        }
+
+        var xAxis = across / boxWidth;
+        var yAxis = down / boxHeight;
+        var upright = MathF.Abs(xAxis.Y) < 1e-4f && xAxis.X > 0f && yAxis.Y > 0f;
+        if (upright)
+        {
+            // Whole pixels keep glyphs rasterised at their size exactly as they were made.
+            tl = new Vector2(MathF.Round(tl.X), MathF.Round(tl.Y));
+            xAxis = Vector2.UnitX;
+            yAxis = Vector2.UnitY;
+        }
+
+        if (label.HostCache is not LabelLayout layout)
+        {
+            layout = new LabelLayout();
+            label.HostCache = layout;
+        }
+
+        layout.Update(label, _fonts, boxWidth, boxHeight, item.PixelScale);
+        var face = layout.Face;
+        if (face is null || layout.GlyphCount == 0)
+        {
+            return;
+        }
+
+        var clip = layout.Clipped && upright;
+        if (clip)
+        {
+            _scissor.Push(tl.X, tl.Y, boxWidth, boxHeight);
+        }
+
+        var visible = label.MaxVisibleCharacters < 0 ? int.MaxValue : label.MaxVisibleCharacters;
+        var groupAlpha = label.Color.A > 0f ? item.Color.A / label.Color.A : 0f;
+        var box = new Box(tl, xAxis, yAxis, boxWidth, boxHeight, layout.Clipped && !upright);
+
+        if (label.ShadowColor.A > 0f)
+        {
+            var offset = label.ShadowOffset * item.PixelScale;
+            var shadow = Tint(label.ShadowColor, groupAlpha, dim);
+            DrawGlyphs(layout, face, box, offset, shadow, null, 0f, dim, visible);
+        }
+
+        var outlineWidth = label.OutlineWidth * item.PixelScale;
+        if (label.OutlineColor.A > 0f && outlineWidth > 0.05f)
+        {
+            var outline = Tint(label.OutlineColor, groupAlpha, dim);
+            var directions = outlineWidth > 2.5f ? WideOutlineDirections : OutlineDirections;
+            for (var d = 0; d < directions.Length; d++)
+            {
+                DrawGlyphs(layout, face, box, directions[d] * outlineWidth, outline, null, 0f, dim, visible);
+            }
+        }
+
+        DrawGlyphs(layout, face, box, Vector2.Zero, Tint(item.Color, 1f, dim), label.Runs, item.Color.A, dim, visible);
+
+        if (clip)
+        {
+            _scissor.Pop();
+        }
+    }
+
+    private static RlColor Tint(Color c, float alpha, float dim) =>
+        new(Gfx.Byte(c.R * dim), Gfx.Byte(c.G * dim), Gfx.Byte(c.B * dim), Gfx.Byte(c.A * alpha));
+
+    private static void DrawGlyphs(LabelLayout layout, FontFace face, in Box box, Vector2 offset, RlColor color, IReadOnlyList<TextRun>? runs, float runAlpha, float dim, int visible)
+    {
+        var font = face.Font;
+        var pad = font.GlyphPadding;
+        var scale = layout.GlyphScale;
+        var texW = (float)font.Texture.Width;
+        var texH = (float)font.Texture.Height;
+        var glyphs = layout.Glyphs;
+        var current = color;
+        Rlgl.SetTexture(face.TextureId);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.Normal3f(0f, 0f, 1f);
+        for (var i = 0; i < layout.GlyphCount; i++)
+        {
+            ref var g = ref glyphs[i];
+            if (g.Char >= visible)
+            {
+                continue;
+            }
+
+            var rec = font.Recs[g.Glyph];
+            if (rec.Width <= 0f || rec.Height <= 0f)
+            {
+                continue;
+            }
+
+            var info = font.Glyphs[g.Glyph];
+            var x = g.X + offset.X + ((info.OffsetX - pad) * scale);
+            var y = g.Y + offset.Y + ((info.OffsetY - pad) * scale);
+            var w = (rec.Width + (2 * pad)) * scale;
+            var h = (rec.Height + (2 * pad)) * scale;
+            if (box.CullOutside && (x + (pad * scale) < -0.5f || y + (pad * scale) < -0.5f || x + w - (pad * scale) > box.Width + 0.5f || y + h - (pad * scale) > box.Height + 0.5f))
+            {
+                continue;
+            }
+
+            var want = color;
+            if (runs is not null && g.Run >= 0 && g.Run < runs.Count && runs[g.Run].Color is { } runColor)
+            {
+                // A tagged run has its own colour; the label's fade and canvas groups still apply.
+                want = Tint(runColor, runAlpha, dim);
+            }
+
+            if (want.R != current.R || want.G != current.G || want.B != current.B || want.A != current.A)
+            {
+                current = want;
+                Rlgl.Color4ub(current.R, current.G, current.B, current.A);
+            }
+
+            var u0 = (rec.X - pad) / texW;
+            var v0 = (rec.Y - pad) / texH;
+            var u1 = (rec.X + rec.Width + pad) / texW;
+            var v1 = (rec.Y + rec.Height + pad) / texH;
+            var p = box.Map(x, y);
+            var ax = box.XAxis * w;
+            var ay = box.YAxis * h;
+            Rlgl.TexCoord2f(u0, v0);
+            Rlgl.Vertex2f(p.X, p.Y);
+            Rlgl.TexCoord2f(u0, v1);
+            Rlgl.Vertex2f(p.X + ay.X, p.Y + ay.Y);
+            Rlgl.TexCoord2f(u1, v1);
+            Rlgl.Vertex2f(p.X + ax.X + ay.X, p.Y + ax.Y + ay.Y);
+            Rlgl.TexCoord2f(u1, v0);
+            Rlgl.Vertex2f(p.X + ax.X, p.Y + ax.Y);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static Vector2[] MakeDirections(int n)
+    {
+        var d = new Vector2[n];
+        for (var i = 0; i < n; i++)
+        {
+            var a = i * MathF.Tau / n;
+            d[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        }
+
+        return d;
+    }
+
+    private readonly struct Box
+    {
+        public readonly Vector2 TopLeft;
+        public readonly Vector2 XAxis;
+        public readonly Vector2 YAxis;
+        public readonly float Width;
+        public readonly float Height;
+        public readonly bool CullOutside;
+
+        public Box(Vector2 topLeft, Vector2 xAxis, Vector2 yAxis, float width, float height, bool cullOutside)
+        {
+            TopLeft = topLeft;
+            XAxis = xAxis;
+            YAxis = yAxis;
+            Width = width;
+            Height = height;
+            CullOutside = cullOutside;
+        }
+
+        public Vector2 Map(float x, float y) => TopLeft + (XAxis * x) + (YAxis * y);
+    }
+}

@@ -1,0 +1,359 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Pairora.Desktop.Rendering.Text;
+using Pairora.Engine;
+using Raylib_cs;
+using Color = Pairora.Engine.Color;
+using Image = Pairora.Engine.Image;
+using RlColor = Raylib_cs.Color;
+
+namespace Pairora.Desktop.Rendering;
+
+/// <summary>
+/// Draws interface elements from the engine's draw list: pictures (simple, sliced, filled),
+/// scrolling raw images and labels, all along their possibly rotated corners, with canvas-group
+/// alpha and dimmed graphics for buttons that cannot be pressed. Backdrops marked to fill the
+/// window are stretched over all of it, letterbox margins included.
+/// </summary>
+public sealed class UiRenderer
+{
+    /// <summary>Brightness of graphics belonging to a button that cannot be pressed.</summary>
+    public const float DisabledBrightness = 0.72f;
+
+    private readonly TextureCache _textures;
+    private readonly LabelDrawer _labels;
+    private readonly Scissor _scissor;
+    private readonly ILogSink _log;
+    private readonly HashSet<Type> _unknown = new();
+
+    public UiRenderer(TextureCache textures, LabelDrawer labels, Scissor scissor, ILogSink log)
+    {
+        _textures = textures;
+        _labels = labels;
+        _scissor = scissor;
+        _log = log;
+    }
+
+    public void Draw(List<UiDrawItem> items, in Viewport viewport)
+    {
+        var origin = viewport.Origin;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            var dim = Dimmed(item.Graphic) ? DisabledBrightness : 1f;
+            switch (item.Graphic)
+            {
+                case Image image when image.FillsWindow:
+                    DrawBackdrop(item, image, viewport);
+                    break;
+                case Image image:
+                    DrawImage(item, image, origin, dim);
+                    break;
+                case RawImage raw:
+                    DrawRaw(item, raw, origin, dim);
+                    break;
+                case Label label:
+                    _labels.Draw(item, label, origin, dim);
+                    break;
+                default:
+                    var type = item.Graphic.GetType();
+                    if (_unknown.Add(type))
+                    {
+                        _log.Write(LogLevel.Warning, $"Renderer: no drawing for interface elements of type {type.Name}; they are not shown.");
+                    }
+
+                    break;
+            }
+        }
+    }
+
+    /// <summary>True when the nearest button above the graphic cannot be pressed.</summary>
+    private static bool Dimmed(Graphic g)
+    {
+        for (var t = g.Transform; t is not null; t = t.Parent)
+        {
+            var b = t.GameObject.GetComponent<Button>();
+            if (b is not null)
+            {
+                return !b.IsInteractable();
+            }
+        }
+
+        return false;
+    }
+
+    private static RlColor Tint(Color c, float dim) => new(Gfx.Byte(c.R * dim), Gfx.Byte(c.G * dim), Gfx.Byte(c.B * dim), Gfx.Byte(c.A));
+
+    private void DrawBackdrop(in UiDrawItem item, Image image, in Viewport viewport)
+    {
+        var color = Tint(item.Color, 1f);
+        var w = (float)viewport.WindowWidth;
+        var h = (float)viewport.WindowHeight;
+        _scissor.Suspend();
+        var gpu = image.Sprite is null ? null : _textures.Get(image.Sprite.Texture);
+        if (gpu is null)
+        {
+            Gfx.Fill(0f, 0f, w, h, color);
+        }
+        else
+        {
+            // Cover: the picture keeps its proportions and fills the window, cropped at two sides.
+            var src = image.Sprite!.Source;
+            var scale = MathF.Max(w / src.Width, h / src.Height);
+            var dw = src.Width * scale;
+            var dh = src.Height * scale;
+            var x = (w - dw) * 0.5f;
+            var y = (h - dh) * 0.5f;
+            Gfx.Quad(
+                gpu.Id,
+                new Vector2(x, y),
+                new Vector2(x + dw, y),
+                new Vector2(x + dw, y + dh),
+                new Vector2(x, y + dh),
+                new Vector2(src.X / gpu.Width, src.Y / gpu.Height),
+                new Vector2(src.XMax / gpu.Width, src.YMax / gpu.Height),
+                color);
+        }
+
+        _scissor.Resume();
+    }
+
+    private void DrawImage(in UiDrawItem item, Image image, Vector2 origin, float dim)
+    {
+        var color = Tint(item.Color, dim);
+        var frame = new Frame(item, origin);
+        var sprite = image.Sprite;
+        var gpu = sprite is null ? null : _textures.Get(sprite.Texture);
+        if (sprite is not null && gpu is null)
+        {
+            return;
+        }
+
+        var texture = gpu?.Id ?? Gfx.WhiteTexture;
+        var source = new SourceRect(sprite, gpu);
+
+        if (image.Type == ImageType.Sliced && sprite is not null && gpu is not null && sprite.Border != Vector4.Zero)
+        {
+            DrawSliced(item, image, sprite, gpu, frame, color);
+            return;
+        }
+
+        // The area of the rectangle the picture covers, in 0..1 of the rectangle (y up).
+        var area = new Vector4(0f, 0f, 1f, 1f);
+        if (image.PreserveAspect && sprite is not null && item.Size.X > 0f && item.Size.Y > 0f && sprite.Source.Height > 0f)
+        {
+            var spriteAspect = sprite.Source.Width / sprite.Source.Height;
+            var rectAspect = item.Size.X / item.Size.Y;
+            if (spriteAspect > rectAspect)
+            {
+                var h = rectAspect / spriteAspect;
+                area = new Vector4(0f, (1f - h) * 0.5f, 1f, (1f + h) * 0.5f);
+            }
+            else
+            {
+                var w = spriteAspect / rectAspect;
+                area = new Vector4((1f - w) * 0.5f, 0f, (1f + w) * 0.5f, 1f);
+            }
+        }
+
+        if (image.Type == ImageType.Filled)
+        {
+            var amount = image.FillAmount;
+            if (amount <= 0f)
+            {
+                return;
+            }
+
+            if (image.FillMethod == FillMethod.Radial360 && amount < 1f)
+            {
+                DrawRadial(frame, area, source, texture, color, amount, image.FillClockwise);
+                return;
+            }
+
+            if (image.FillMethod == FillMethod.Horizontal)
+            {
+                DrawPart(frame, area, source, texture, color, image.FillOrigin == 1 ? 1f - amount : 0f, 0f, image.FillOrigin == 1 ? 1f : amount, 1f);
+                return;
+            }
+
+            if (image.FillMethod == FillMethod.Vertical)
+            {
+                DrawPart(frame, area, source, texture, color, 0f, image.FillOrigin == 1 ? 1f - amount : 0f, 1f, image.FillOrigin == 1 ? 1f : amount);
+                return;
+            }
+        }
+
+        DrawPart(frame, area, source, texture, color, 0f, 0f, 1f, 1f);
+    }
+
+    /// <summary>Draws the part (u0, v0)..(u1, v1) of the picture's area, with the matching part of the picture.</summary>
+    private static void DrawPart(in Frame frame, Vector4 area, in SourceRect source, uint texture, RlColor color, float u0, float v0, float u1, float v1)
+    {
+        var ax0 = area.X + ((area.Z - area.X) * u0);
+        var ax1 = area.X + ((area.Z - area.X) * u1);
+        var ay0 = area.Y + ((area.W - area.Y) * v0);
+        var ay1 = area.Y + ((area.W - area.Y) * v1);
+        Gfx.Quad(
+            texture,
+            frame.Map(ax0, ay1),
+            frame.Map(ax1, ay1),
+            frame.Map(ax1, ay0),
+            frame.Map(ax0, ay0),
+            source.Uv(u0, v1),
+            source.Uv(u1, v0),
+            color);
+    }
+
+    /// <summary>A clockwise (or anticlockwise) sweep from the top, as a fan of triangles from the centre.</summary>
+    private static void DrawRadial(in Frame frame, Vector4 area, in SourceRect source, uint texture, RlColor color, float amount, bool clockwise)
+    {
+        Span<Vector2> points = stackalloc Vector2[8];
+        var count = 0;
+        var start = MathF.PI * 0.5f;
+        var sweep = amount * MathF.Tau * (clockwise ? -1f : 1f);
+        points[count++] = Edge(start);
+
+        // Square corners passed by the sweep, at 45° + k·90°.
+        for (var k = 1; k <= 4; k++)
+        {
+            var corner = clockwise ? start - (MathF.PI * 0.25f) - ((k - 1) * MathF.PI * 0.5f) : start + (MathF.PI * 0.25f) + ((k - 1) * MathF.PI * 0.5f);
+            if (MathF.Abs(corner - start) < MathF.Abs(sweep))
+            {
+                points[count++] = Edge(corner);
+            }
+        }
+
+        points[count++] = Edge(start + sweep);
+        var centre = new Vector2(0.5f, 0.5f);
+        Gfx.BeginTriangles(texture, color);
+        for (var i = 0; i + 1 < count; i++)
+        {
+            Corner(frame, area, source, centre, out var pc, out var uc);
+            Corner(frame, area, source, points[i], out var pa, out var ua);
+            Corner(frame, area, source, points[i + 1], out var pb, out var ub);
+            Gfx.Triangle(pc, uc, pa, ua, pb, ub);
+        }
+
+        Gfx.EndTriangles();
+    }
+
+    /// <summary>Where a ray from the centre at an angle leaves the unit square, in 0..1 coordinates.</summary>
+    private static Vector2 Edge(float angle)
+    {
+        var d = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        var t = 0.5f / MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
+        return new Vector2(0.5f + (d.X * t), 0.5f + (d.Y * t));
+    }
+
+    private static void Corner(in Frame frame, Vector4 area, in SourceRect source, Vector2 uv, out Vector2 position, out Vector2 texcoord)
+    {
+        var x = area.X + ((area.Z - area.X) * uv.X);
+        var y = area.Y + ((area.W - area.Y) * uv.Y);
+        position = frame.Map(x, y);
+        texcoord = source.Uv(uv.X, uv.Y);
+    }
+
+    private static void DrawSliced(in UiDrawItem item, Image image, Sprite sprite, GpuTexture gpu, in Frame frame, RlColor color)
+    {
+        // The library's nine-patch keeps borders at their pixel size; scaling the drawing by the
+        // border scale times the pixels per canvas unit gives borders of Border × BorderScale units.
+        var width = Vector2.Distance(frame.BottomLeft, frame.BottomRight);
+        var height = Vector2.Distance(frame.BottomLeft, frame.TopLeft);
+        var scale = MathF.Max(1e-3f, image.BorderScale * item.PixelScale);
+        var centre = (frame.TopLeft + frame.BottomRight) * 0.5f;
+        var b = sprite.Border;
+        var info = new NPatchInfo
+        {
+            Source = new Rectangle(sprite.Source.X, sprite.Source.Y, sprite.Source.Width, sprite.Source.Height),
+            Left = (int)b.X,
+            Bottom = (int)b.Y,
+            Right = (int)b.Z,
+            Top = (int)b.W,
+            Layout = NPatchLayout.NinePatch,
+        };
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(centre.X, centre.Y, 0f);
+        Rlgl.Rotatef(-item.Rotation, 0f, 0f, 1f);
+        Rlgl.Scalef(scale, scale, 1f);
+        var w = width / scale;
+        var h = height / scale;
+        Raylib.DrawTextureNPatch(gpu.Texture, info, new Rectangle(0f, 0f, w, h), new Vector2(w * 0.5f, h * 0.5f), 0f, color);
+        Rlgl.PopMatrix();
+    }
+
+    private void DrawRaw(in UiDrawItem item, RawImage raw, Vector2 origin, float dim)
+    {
+        var color = Tint(item.Color, dim);
+        var frame = new Frame(item, origin);
+        var gpu = _textures.Get(raw.Texture);
+        if (raw.Texture is not null && gpu is null)
+        {
+            return;
+        }
+
+        var uv = raw.UvRect;
+        if (gpu is not null && !gpu.Repeats && (uv.X < 0f || uv.Y < 0f || uv.XMax > 1f || uv.YMax > 1f))
+        {
+            Raylib.SetTextureWrap(gpu.Texture, TextureWrap.Repeat);
+            gpu.Repeats = true;
+        }
+
+        // Texture coordinates count from the bottom like the layout; the picture's rows from the top.
+        Gfx.Quad(
+            gpu?.Id ?? Gfx.WhiteTexture,
+            frame.Map(0f, 1f),
+            frame.Map(1f, 1f),
+            frame.Map(1f, 0f),
+            frame.Map(0f, 0f),
+            new Vector2(uv.X, 1f - uv.YMax),
+            new Vector2(uv.XMax, 1f - uv.Y),
+            color);
+    }
+
+    /// <summary>An element's corners in window pixels, with a map from 0..1 of its rectangle (y up).</summary>
+    private readonly struct Frame
+    {
+        public readonly Vector2 BottomLeft;
+        public readonly Vector2 TopLeft;
+        public readonly Vector2 BottomRight;
+
+        public Frame(in UiDrawItem item, Vector2 origin)
+        {
+            BottomLeft = item.BottomLeft + origin;
+            TopLeft = item.TopLeft + origin;
+            BottomRight = item.BottomRight + origin;
+        }
+
+        public Vector2 Map(float u, float v) => BottomLeft + ((BottomRight - BottomLeft) * u) + ((TopLeft - BottomLeft) * v);
+    }
+
+    /// <summary>The picture's rectangle in texture coordinates, addressed by 0..1 with y up.</summary>
+    private readonly struct SourceRect
+    {
+        private readonly float _u0;
+        private readonly float _u1;
+        private readonly float _vTop;
+        private readonly float _vBottom;
+
+        public SourceRect(Sprite? sprite, GpuTexture? gpu)
+        {
+            if (sprite is null || gpu is null)
+            {
+                _u0 = 0f;
+                _u1 = 1f;
+                _vTop = 0f;
+                _vBottom = 1f;
+                return;
+            }
+
+            var s = sprite.Source;
+            _u0 = s.X / gpu.Width;
+            _u1 = s.XMax / gpu.Width;
+            _vTop = s.Y / gpu.Height;
+            _vBottom = s.YMax / gpu.Height;
+        }
+
+        public Vector2 Uv(float u, float v) => new(_u0 + ((_u1 - _u0) * u), _vBottom + ((_vTop - _vBottom) * v));
+    }
+}

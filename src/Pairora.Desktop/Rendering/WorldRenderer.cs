@@ -1,0 +1,211 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Pairora.Engine;
+
+namespace Pairora.Desktop.Rendering;
+
+/// <summary>
+/// Draws the world through the main camera: sprites far to near (larger z first, then sorting
+/// order, then the order they were enabled), then lines with their glow, then the other world
+/// drawables such as particle bursts by depth.
+/// </summary>
+public sealed class WorldRenderer
+{
+    // Cached delegates: sorting through an IComparer makes a new delegate on every call.
+    private static readonly Comparison<SpriteEntry> SpriteComparer = new SpriteOrder().Compare;
+    private static readonly Comparison<LineEntry> LineComparer = new LineOrder().Compare;
+    private static readonly Comparison<OtherEntry> OtherComparer = new OtherOrder().Compare;
+
+    private readonly TextureCache _textures;
+    private readonly StrokeDrawer _strokes;
+    private readonly ILogSink _log;
+    private readonly Dictionary<Type, IWorldDrawableRenderer> _renderers = new();
+    private readonly HashSet<Type> _unknown = new();
+    private readonly List<SpriteEntry> _sprites = new();
+    private readonly List<LineEntry> _lines = new();
+    private readonly List<OtherEntry> _others = new();
+
+    public WorldRenderer(TextureCache textures, StrokeDrawer strokes, ILogSink log)
+    {
+        _textures = textures;
+        _strokes = strokes;
+        _log = log;
+    }
+
+    /// <summary>Teaches the renderer a kind of world drawable.</summary>
+    public void Register(Type type, IWorldDrawableRenderer renderer) => _renderers[type] = renderer;
+
+    public void Draw(RenderWorld world, in WorldView view)
+    {
+        DrawSprites(world, view);
+        DrawLines(world, view);
+        DrawOthers(world, view);
+    }
+
+    private void DrawSprites(RenderWorld world, in WorldView view)
+    {
+        _sprites.Clear();
+        var list = world.Sprites;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var s = list[i];
+            if (s.Sprite is null || s.Color.A <= 0.001f || !s.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            _sprites.Add(new SpriteEntry(s, s.Transform.Position.Z, s.SortingOrder, i));
+        }
+
+        _sprites.Sort(SpriteComparer);
+        foreach (var entry in _sprites)
+        {
+            DrawSprite(entry.Renderer, view);
+        }
+    }
+
+    private void DrawSprite(SpriteRenderer renderer, in WorldView view)
+    {
+        var sprite = renderer.Sprite!;
+        var gpu = _textures.Get(sprite.Texture);
+        if (gpu is null)
+        {
+            return;
+        }
+
+        var size = renderer.Size;
+        var x0 = -sprite.Pivot.X * size.X;
+        var y0 = -sprite.Pivot.Y * size.Y;
+        var x1 = x0 + size.X;
+        var y1 = y0 + size.Y;
+        var m = renderer.Transform.WorldMatrix;
+        var tl = view.ToWindow(Vector2.Transform(new Vector2(x0, y1), m));
+        var tr = view.ToWindow(Vector2.Transform(new Vector2(x1, y1), m));
+        var br = view.ToWindow(Vector2.Transform(new Vector2(x1, y0), m));
+        var bl = view.ToWindow(Vector2.Transform(new Vector2(x0, y0), m));
+
+        var src = sprite.Source;
+        var u0 = src.X / gpu.Width;
+        var u1 = src.XMax / gpu.Width;
+        if (renderer.FlipX)
+        {
+            (u0, u1) = (u1, u0);
+        }
+
+        var v0 = src.Y / gpu.Height;
+        var v1 = src.YMax / gpu.Height;
+        Gfx.Quad(gpu.Id, tl, tr, br, bl, new Vector2(u0, v0), new Vector2(u1, v1), Gfx.ToRl(renderer.Color));
+    }
+
+    private void DrawLines(RenderWorld world, in WorldView view)
+    {
+        _lines.Clear();
+        var list = world.Lines;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var l = list[i];
+            if (l.PositionCount == 0 || !l.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            _lines.Add(new LineEntry(l, l.SortingOrder, i));
+        }
+
+        _lines.Sort(LineComparer);
+        foreach (var entry in _lines)
+        {
+            var line = entry.Line;
+            var points = _strokes.Points;
+            points.Clear();
+            var positions = line.Positions;
+            for (var p = 0; p < positions.Count; p++)
+            {
+                var w = view.ToWindow(new Vector2(positions[p].X, positions[p].Y));
+                if (points.Count == 0 || Vector2.DistanceSquared(points[^1], w) > 0.01f)
+                {
+                    points.Add(w);
+                }
+            }
+
+            if (line.GlowColor.A > 0.001f)
+            {
+                var glowWidth = line.GlowWidth > 0f ? line.GlowWidth : line.Width * 3f;
+                _strokes.DrawGlow(glowWidth * 0.5f * view.PixelsPerUnit, Gfx.ToRl(line.GlowColor));
+            }
+
+            if (line.Color.A > 0.001f)
+            {
+                _strokes.DrawSolid(line.Width * 0.5f * view.PixelsPerUnit, Gfx.ToRl(line.Color));
+            }
+        }
+    }
+
+    private void DrawOthers(RenderWorld world, in WorldView view)
+    {
+        _others.Clear();
+        var list = world.Others;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var d = list[i];
+            if (d.Visible)
+            {
+                _others.Add(new OtherEntry(d, d.Depth, i));
+            }
+        }
+
+        _others.Sort(OtherComparer);
+        foreach (var entry in _others)
+        {
+            var type = entry.Drawable.GetType();
+            if (_renderers.TryGetValue(type, out var renderer))
+            {
+                renderer.Draw(entry.Drawable, view);
+            }
+            else if (_unknown.Add(type))
+            {
+                _log.Write(LogLevel.Warning, $"Renderer: no drawing for world objects of type {type.Name}; they are not shown.");
+            }
+        }
+    }
+
+    private readonly record struct SpriteEntry(SpriteRenderer Renderer, float Z, int Order, int Index);
+
+    private readonly record struct LineEntry(LineRenderer Line, int Order, int Index);
+
+    private readonly record struct OtherEntry(IWorldDrawable Drawable, float Depth, int Index);
+
+    private sealed class SpriteOrder : IComparer<SpriteEntry>
+    {
+        public int Compare(SpriteEntry a, SpriteEntry b)
+        {
+            var c = b.Z.CompareTo(a.Z);
+            if (c != 0)
+            {
+                return c;
+            }
+
+            c = a.Order.CompareTo(b.Order);
+            return c != 0 ? c : a.Index.CompareTo(b.Index);
+        }
+    }
+
+    private sealed class LineOrder : IComparer<LineEntry>
+    {
+        public int Compare(LineEntry a, LineEntry b)
+        {
+            var c = a.Order.CompareTo(b.Order);
+            return c != 0 ? c : a.Index.CompareTo(b.Index);
+        }
+    }
+
+    private sealed class OtherOrder : IComparer<OtherEntry>
+    {
+        public int Compare(OtherEntry a, OtherEntry b)
+        {
+            var c = b.Depth.CompareTo(a.Depth);
+            return c != 0 ? c : a.Index.CompareTo(b.Index);
+        }
+    }
+}
