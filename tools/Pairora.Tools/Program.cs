@@ -10,6 +10,7 @@ public static class Program
 {
     private static readonly SortedDictionary<string, (string Help, Func<string[], int> Run)> Commands = new(StringComparer.Ordinal)
     {
+        ["bot"] = (Bot.BotCommand.Help, Bot.BotCommand.Run),
         ["board-mock"] = (BoardMock.Help, BoardMock.Run),
         ["build-assets"] = (BuildAssets.Help, BuildAssets.Run),
         ["contact-sheet"] = (ContactSheet.Help, ContactSheet.Run),

@@ -29,6 +29,7 @@ public sealed class FrameRenderer : IDisposable
         _strokes = new StrokeDrawer();
         _fonts = new FontCache(log, fallbackFont);
         World = new WorldRenderer(_textures, _strokes, log);
+        World.Register(typeof(ParticleBurst), new ParticleBurstRenderer(_textures));
         _ui = new UiRenderer(_textures, new LabelDrawer(_fonts, _scissor), _scissor, log);
     }
 

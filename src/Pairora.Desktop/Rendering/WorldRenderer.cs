@@ -95,7 +95,63 @@ public sealed class WorldRenderer
 
         var v0 = src.Y / gpu.Height;
         var v1 = src.YMax / gpu.Height;
+        if (renderer.RadialFill && renderer.FillAmount < 1f)
+        {
+            if (renderer.FillAmount > 0f)
+            {
+                DrawRadialSprite(gpu.Id, m, view, new Vector4(x0, y0, x1, y1), new Vector4(u0, v0, u1, v1), renderer.FillAmount, Gfx.ToRl(renderer.Color));
+            }
+
+            return;
+        }
+
         Gfx.Quad(gpu.Id, tl, tr, br, bl, new Vector2(u0, v0), new Vector2(u1, v1), Gfx.ToRl(renderer.Color));
+    }
+
+    /// <summary>The part of a sprite swept clockwise from the top (a fuse ring burning down), as a fan from its centre.</summary>
+    private static void DrawRadialSprite(uint texture, Matrix3x2 m, in WorldView view, Vector4 area, Vector4 uv, float amount, Raylib_cs.Color color)
+    {
+        Span<Vector2> points = stackalloc Vector2[8];
+        var count = 0;
+        var start = MathF.PI * 0.5f;
+        var sweep = -amount * MathF.Tau;
+        points[count++] = Edge(start);
+        for (var k = 1; k <= 4; k++)
+        {
+            var corner = start - (MathF.PI * 0.25f) - ((k - 1) * MathF.PI * 0.5f);
+            if (MathF.Abs(corner - start) < MathF.Abs(sweep))
+            {
+                points[count++] = Edge(corner);
+            }
+        }
+
+        points[count++] = Edge(start + sweep);
+        var centre = new Vector2(0.5f, 0.5f);
+        Gfx.BeginTriangles(texture, color);
+        for (var i = 0; i + 1 < count; i++)
+        {
+            Map(centre, m, view, area, uv, out var pc, out var tc);
+            Map(points[i], m, view, area, uv, out var pa, out var ta);
+            Map(points[i + 1], m, view, area, uv, out var pb, out var tb);
+            Gfx.Triangle(pc, tc, pa, ta, pb, tb);
+        }
+
+        Gfx.EndTriangles();
+    }
+
+    // Where a ray from the centre at an angle leaves the unit square (y up).
+    private static Vector2 Edge(float angle)
+    {
+        var d = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        var t = 0.5f / MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
+        return new Vector2(0.5f + (d.X * t), 0.5f + (d.Y * t));
+    }
+
+    private static void Map(Vector2 unit, Matrix3x2 m, in WorldView view, Vector4 area, Vector4 uv, out Vector2 position, out Vector2 texcoord)
+    {
+        var local = new Vector2(area.X + ((area.Z - area.X) * unit.X), area.Y + ((area.W - area.Y) * unit.Y));
+        position = view.ToWindow(Vector2.Transform(local, m));
+        texcoord = new Vector2(uv.X + ((uv.Z - uv.X) * unit.X), uv.W + ((uv.Y - uv.W) * unit.Y));
     }
 
     private void DrawLines(RenderWorld world, in WorldView view)

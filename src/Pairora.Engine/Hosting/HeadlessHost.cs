@@ -34,6 +34,7 @@ public sealed class HeadlessHost : IDisposable
             Seed = options.Seed,
         });
         Core.SetScreenSize(options.Width, options.Height);
+        options.BeforeBoot?.Invoke(Core);
         game.Boot(Core, new GameStartOptions { StartScene = options.StartScene, Settings = options.Settings });
         CheckExceptions();
     }
@@ -228,4 +229,7 @@ public sealed class HeadlessOptions
     public IReadOnlyDictionary<string, string> Settings { get; init; } = new Dictionary<string, string>();
 
     public ILogSink? LogEcho { get; init; }
+
+    /// <summary>Runs after the engine exists and before the game boots (to prepare stored progress, say).</summary>
+    public Action<EngineCore>? BeforeBoot { get; init; }
 }

@@ -51,6 +51,7 @@ public sealed partial class ManagerController
             boomSpawnCount = 0;
             multiLayerCount = 0;
             recoverCount = 0;
+            ShuffleCount = 0;
         }
 
         SetLabel(LevelView, "Level " + Level.ToString(CultureInfo.InvariantCulture));

@@ -13,6 +13,9 @@ public sealed partial class ManagerController
 {
     public bool _isSwaping;
 
+    /// <summary>Shuffle passes made in this level (for the level-playing bot's report).</summary>
+    public int ShuffleCount;
+
     private readonly List<int> _slotIds = new();
     private readonly List<int> _slotQuota = new();
     private readonly HashSet<int> _chosenCells = new();
@@ -124,6 +127,7 @@ public sealed partial class ManagerController
         {
             IsPlaying = false;
             _isSwaping = true;
+            ShuffleCount++;
             for (var row = 1; row <= NumRow - 2; row++)
             {
                 for (var col = 1; col <= NumColl - 2; col++)
