@@ -58,9 +58,16 @@ public sealed class ConfigReader
         return i < 0 ? s : s[..i];
     }
 
+    /// <summary>The member's value; false when it is missing or null, or when <paramref name="obj"/> is not an object.</summary>
+    public static bool TryMember(JsonElement obj, string member, out JsonElement value)
+    {
+        value = default;
+        return obj.ValueKind == JsonValueKind.Object && obj.TryGetProperty(member, out value) && value.ValueKind != JsonValueKind.Null;
+    }
+
     public int Int(JsonElement obj, string member, string where, int fallback = 0)
     {
-        if (!obj.TryGetProperty(member, out var v) || v.ValueKind == JsonValueKind.Null)
+        if (!TryMember(obj, member, out var v))
         {
             return fallback;
         }
@@ -76,7 +83,7 @@ public sealed class ConfigReader
 
     public bool Bool(JsonElement obj, string member, string where)
     {
-        if (!obj.TryGetProperty(member, out var v) || v.ValueKind == JsonValueKind.Null)
+        if (!TryMember(obj, member, out var v))
         {
             return false;
         }
@@ -97,7 +104,7 @@ public sealed class ConfigReader
 
     public int[] IntArray(JsonElement obj, string member, string where)
     {
-        if (!obj.TryGetProperty(member, out var v) || v.ValueKind == JsonValueKind.Null)
+        if (!TryMember(obj, member, out var v))
         {
             return Array.Empty<int>();
         }
@@ -126,7 +133,7 @@ public sealed class ConfigReader
 
     public string String(JsonElement obj, string member, string where, string fallback = "")
     {
-        if (!obj.TryGetProperty(member, out var v) || v.ValueKind == JsonValueKind.Null)
+        if (!TryMember(obj, member, out var v))
         {
             return fallback;
         }

@@ -66,7 +66,7 @@ public sealed class GameResource
 
     private static void ReadAtlases(JsonElement root, ConfigReader reader, GameResource result, bool loadPictures)
     {
-        if (!root.TryGetProperty("gameAtlas", out var atlas) || !atlas.TryGetProperty("atlasList", out var list) || list.ValueKind != JsonValueKind.Array)
+        if (!ConfigReader.TryMember(root, "gameAtlas", out var atlas) || !ConfigReader.TryMember(atlas, "atlasList", out var list) || list.ValueKind != JsonValueKind.Array)
         {
             reader.Fault("gameAtlas", "missing \"atlasList\"");
             return;
@@ -110,7 +110,7 @@ public sealed class GameResource
 
     private static void ReadThemes(JsonElement root, ConfigReader reader, GameResource result, bool loadPictures)
     {
-        if (!root.TryGetProperty("gameThemeData", out var data) || !data.TryGetProperty("themeDatas", out var list) || list.ValueKind != JsonValueKind.Array)
+        if (!ConfigReader.TryMember(root, "gameThemeData", out var data) || !ConfigReader.TryMember(data, "themeDatas", out var list) || list.ValueKind != JsonValueKind.Array)
         {
             reader.Fault("gameThemeData", "missing \"themeDatas\"");
             return;
@@ -160,7 +160,7 @@ public sealed class GameResource
 
     private static ItemGames[] ReadBundles(JsonElement root, string table, string member, ConfigReader reader)
     {
-        if (!root.TryGetProperty(table, out var t) || !t.TryGetProperty(member, out var list) || list.ValueKind != JsonValueKind.Array)
+        if (!ConfigReader.TryMember(root, table, out var t) || !ConfigReader.TryMember(t, member, out var list) || list.ValueKind != JsonValueKind.Array)
         {
             reader.Fault(table, $"missing \"{member}\"");
             return Array.Empty<ItemGames>();
@@ -179,6 +179,12 @@ public sealed class GameResource
                 foreach (var item in entries.EnumerateArray())
                 {
                     n++;
+                    if (item.ValueKind != JsonValueKind.Object)
+                    {
+                        reader.Fault($"{where} item {n}", $"expected an object with \"type\" and \"count\", found {ConfigReader.Describe(item)}; it is left out");
+                        continue;
+                    }
+
                     var type = reader.Int(item, "type", $"{where} item {n}", -1);
                     var count = reader.Int(item, "count", $"{where} item {n}");
                     if (type is < 0 or > (int)GameItem.Bomp || count <= 0)
@@ -203,9 +209,9 @@ public sealed class GameResource
 
     private static void ReadItemSprites(JsonElement root, ConfigReader reader, GameResource result, bool loadPictures)
     {
-        if (!root.TryGetProperty("itemSprites", out var table))
+        if (!ConfigReader.TryMember(root, "itemSprites", out var table) || table.ValueKind != JsonValueKind.Object)
         {
-            reader.Fault("itemSprites", "missing");
+            reader.Fault("itemSprites", "missing (an object with the arrays \"keys\" and \"values\")");
             return;
         }
 
