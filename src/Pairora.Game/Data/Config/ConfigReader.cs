@@ -39,16 +39,83 @@ public sealed class ConfigReader
             return false;
         }
 
+        if (TryParseDocument(text, out root, out var error))
+        {
+            return true;
+        }
+
+        Errors.Add($"{Resource}: {error}");
+        return false;
+    }
+
+    /// <summary>
+    /// Parses a JSON text whose every text value and member name can be read: a lone surrogate, raw or
+    /// escaped ("\uD800"), is reported here instead of throwing later when the value is read.
+    /// </summary>
+    public static bool TryParseDocument(string text, out JsonElement root, out string error)
+    {
+        root = default;
+        error = string.Empty;
         try
         {
             using var doc = JsonDocument.Parse(text, Options);
+            if (!AllTextsReadable(doc.RootElement))
+            {
+                error = "not valid JSON: a text holds a broken escaped character (an unpaired \\u surrogate)";
+                return false;
+            }
+
             root = doc.RootElement.Clone();
             return true;
         }
         catch (JsonException e)
         {
-            Errors.Add($"{Resource}: not valid JSON (line {(e.LineNumber ?? 0) + 1}, position {(e.BytePositionInLine ?? 0) + 1}): {FirstLine(e.Message)}");
+            error = $"not valid JSON (line {(e.LineNumber ?? 0) + 1}, position {(e.BytePositionInLine ?? 0) + 1}): {FirstLine(e.Message)}";
             return false;
+        }
+        catch (ArgumentException)
+        {
+            error = "not valid JSON: the text holds an unpaired surrogate character";
+            return false;
+        }
+    }
+
+    private static bool AllTextsReadable(JsonElement e)
+    {
+        try
+        {
+            return Walk(e);
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+
+        static bool Walk(JsonElement e)
+        {
+            switch (e.ValueKind)
+            {
+                case JsonValueKind.String:
+                    _ = e.GetString();
+                    return true;
+                case JsonValueKind.Array:
+                    foreach (var item in e.EnumerateArray())
+                    {
+                        Walk(item);
+                    }
+
+                    return true;
+                case JsonValueKind.Object:
+                    foreach (var p in e.EnumerateObject())
+                    {
+                        _ = p.Name;
+                        Walk(p.Value);
+                    }
+
+                    return true;
+                default:
+                    return true;
+            }
         }
     }
 
@@ -140,11 +207,30 @@ public sealed class ConfigReader
 
         if (v.ValueKind == JsonValueKind.String)
         {
-            return v.GetString() ?? fallback;
+            return TextOf(v);
         }
 
         Fault(where, $"member \"{member}\": expected a text, found {Describe(v)}");
         return fallback;
+    }
+
+    /// <summary>A text value as text, anything else as its JSON text.</summary>
+    public static string TextOf(JsonElement v)
+    {
+        if (v.ValueKind != JsonValueKind.String)
+        {
+            return v.GetRawText();
+        }
+
+        try
+        {
+            return v.GetString() ?? string.Empty;
+        }
+        catch (InvalidOperationException)
+        {
+            // A broken escape: the raw text still shows the entry and will not read as a number.
+            return v.GetRawText();
+        }
     }
 
     /// <summary>A whole number from a JSON number or a numeric text.</summary>
@@ -154,14 +240,14 @@ public sealed class ConfigReader
         return v.ValueKind switch
         {
             JsonValueKind.Number => v.TryGetInt32(out value),
-            JsonValueKind.String => int.TryParse(v.GetString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out value),
+            JsonValueKind.String => int.TryParse(TextOf(v), NumberStyles.Integer, CultureInfo.InvariantCulture, out value),
             _ => false,
         };
     }
 
     public static string Describe(JsonElement v) => v.ValueKind switch
     {
-        JsonValueKind.String => $"\"{Truncate(v.GetString() ?? string.Empty)}\"",
+        JsonValueKind.String => $"\"{Truncate(TextOf(v))}\"",
         JsonValueKind.Object => "an object",
         JsonValueKind.Array => "an array",
         _ => Truncate(v.GetRawText()),
