@@ -31,7 +31,16 @@ public sealed class GameResource
     /// <summary>The tile packs' asset paths, in pack order ("tiles/pack01", ...).</summary>
     public string[] PackPaths { get; private set; } = Array.Empty<string>();
 
+    /// <summary>The themes' picture paths, one per entry of <c>themeDatas</c> ("themes/theme01", ...).</summary>
+    public string[] ThemeSpritePaths { get; private set; } = Array.Empty<string>();
+
+    /// <summary>The item icons' asset paths by item kind ("sprites/items/coin", ...).</summary>
+    public ItemKindTable<string> ItemSpritePaths { get; private set; } = new();
+
     public static GameResource Instance => _instance ??= Load(Resources.LoadText(ResourceName), loadPictures: true, out _);
+
+    /// <summary>Puts <paramref name="resource"/> in place of the loaded asset (tests); null loads it again on next use.</summary>
+    internal static void Use(GameResource? resource) => _instance = resource;
 
     /// <summary>Reads the document; with <paramref name="loadPictures"/> false only the tables are read (for tools).</summary>
     public static GameResource Load(string? text, bool loadPictures, out List<string> errors)
@@ -117,6 +126,7 @@ public sealed class GameResource
         }
 
         var themes = new List<ThemeData>();
+        var paths = new List<string>();
         var seen = new HashSet<int>();
         var index = 0;
         foreach (var e in list.EnumerateArray())
@@ -153,9 +163,11 @@ public sealed class GameResource
             }
 
             themes.Add(theme);
+            paths.Add(sprite);
         }
 
         result.gameThemeData.themeDatas = themes.ToArray();
+        result.ThemeSpritePaths = paths.ToArray();
     }
 
     private static ItemGames[] ReadBundles(JsonElement root, string table, string member, ConfigReader reader)
@@ -222,15 +234,18 @@ public sealed class GameResource
         }
 
         var values = new List<Sprite?>();
+        var paths = new List<string>();
         if (table.TryGetProperty("values", out var v) && v.ValueKind == JsonValueKind.Array)
         {
             foreach (var e in v.EnumerateArray())
             {
-                var path = e.ValueKind == JsonValueKind.String ? e.GetString() ?? string.Empty : string.Empty;
+                var path = e.ValueKind == JsonValueKind.String ? ConfigReader.TextOf(e) : string.Empty;
+                paths.Add(path);
                 values.Add(loadPictures && path.Length > 0 ? Resources.LoadSprite(path) : null);
             }
         }
 
         result.itemSprites = new ItemSprite(keys, values);
+        result.ItemSpritePaths = new ItemKindTable<string>(keys, paths);
     }
 }
