@@ -84,27 +84,28 @@ public sealed class ConfigReader
     {
         try
         {
-            return Walk(e);
+            Walk(e);
+            return true;
         }
         catch (InvalidOperationException)
         {
             return false;
         }
 
-        static bool Walk(JsonElement e)
+        static void Walk(JsonElement e)
         {
             switch (e.ValueKind)
             {
                 case JsonValueKind.String:
                     _ = e.GetString();
-                    return true;
+                    break;
                 case JsonValueKind.Array:
                     foreach (var item in e.EnumerateArray())
                     {
                         Walk(item);
                     }
 
-                    return true;
+                    break;
                 case JsonValueKind.Object:
                     foreach (var p in e.EnumerateObject())
                     {
@@ -112,9 +113,7 @@ public sealed class ConfigReader
                         Walk(p.Value);
                     }
 
-                    return true;
-                default:
-                    return true;
+                    break;
             }
         }
     }
