@@ -110,14 +110,14 @@ public static class AtlasTable
             return Array.Empty<int>();
         }
 
-        var inner = v.ValueKind == JsonValueKind.String ? v.GetString() ?? string.Empty : v.GetRawText();
+        var inner = ConfigReader.TextOf(v);
         JsonElement array;
         try
         {
             using var doc = JsonDocument.Parse(inner);
             array = doc.RootElement.Clone();
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
             reader.Fault(where, $"member \"{member}\": \"{inner}\" is not an array");
             return Array.Empty<int>();
@@ -133,7 +133,7 @@ public static class AtlasTable
         var i = 0;
         foreach (var e in array.EnumerateArray())
         {
-            var elementText = e.ValueKind == JsonValueKind.String ? e.GetString() : e.GetRawText();
+            var elementText = ConfigReader.TextOf(e);
             result[i++] = int.TryParse(elementText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
         }
 

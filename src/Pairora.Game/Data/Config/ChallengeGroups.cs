@@ -44,7 +44,7 @@ public static class ChallengeGroups
                 continue;
             }
 
-            var idsText = idsValue.ValueKind == JsonValueKind.String ? idsValue.GetString() ?? string.Empty : idsValue.GetRawText();
+            var idsText = ConfigReader.TextOf(idsValue);
             var pieces = idsText.Split('|');
             var ids = new int[pieces.Length];
             var ok = true;
@@ -75,7 +75,7 @@ public static class ChallengeGroups
             return false;
         }
 
-        var text = v.ValueKind == JsonValueKind.String ? v.GetString() : v.GetRawText();
+        var text = ConfigReader.TextOf(v);
         return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
     }
 }

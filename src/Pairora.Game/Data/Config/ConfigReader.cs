@@ -39,16 +39,82 @@ public sealed class ConfigReader
             return false;
         }
 
+        if (TryParseDocument(text, out root, out var error))
+        {
+            return true;
+        }
+
+        Errors.Add($"{Resource}: {error}");
+        return false;
+    }
+
+    /// <summary>
+    /// Parses a JSON text whose every text value and member name can be read: a lone surrogate, raw or
+    /// escaped ("\uD800"), is reported here instead of throwing later when the value is read.
+    /// </summary>
+    public static bool TryParseDocument(string text, out JsonElement root, out string error)
+    {
+        root = default;
+        error = string.Empty;
         try
         {
             using var doc = JsonDocument.Parse(text, Options);
+            if (!AllTextsReadable(doc.RootElement))
+            {
+                error = "not valid JSON: a text holds a broken escaped character (an unpaired \\u surrogate)";
+                return false;
+            }
+
             root = doc.RootElement.Clone();
             return true;
         }
         catch (JsonException e)
         {
-            Errors.Add($"{Resource}: not valid JSON (line {(e.LineNumber ?? 0) + 1}, position {(e.BytePositionInLine ?? 0) + 1}): {FirstLine(e.Message)}");
+            error = $"not valid JSON (line {(e.LineNumber ?? 0) + 1}, position {(e.BytePositionInLine ?? 0) + 1}): {FirstLine(e.Message)}";
             return false;
+        }
+        catch (ArgumentException)
+        {
+            error = "not valid JSON: the text holds an unpaired surrogate character";
+            return false;
+        }
+    }
+
+    private static bool AllTextsReadable(JsonElement e)
+    {
+        try
+        {
+            Walk(e);
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+
+        static void Walk(JsonElement e)
+        {
+            switch (e.ValueKind)
+            {
+                case JsonValueKind.String:
+                    _ = e.GetString();
+                    break;
+                case JsonValueKind.Array:
+                    foreach (var item in e.EnumerateArray())
+                    {
+                        Walk(item);
+                    }
+
+                    break;
+                case JsonValueKind.Object:
+                    foreach (var p in e.EnumerateObject())
+                    {
+                        _ = p.Name;
+                        Walk(p.Value);
+                    }
+
+                    break;
+            }
         }
     }
 
@@ -58,9 +124,16 @@ public sealed class ConfigReader
         return i < 0 ? s : s[..i];
     }
 
+    /// <summary>The member's value; false when it is missing or null, or when <paramref name="obj"/> is not an object.</summary>
+    public static bool TryMember(JsonElement obj, string member, out JsonElement value)
+    {
+        value = default;
+        return obj.ValueKind == JsonValueKind.Object && obj.TryGetProperty(member, out value) && value.ValueKind != JsonValueKind.Null;
+    }
+
     public int Int(JsonElement obj, string member, string where, int fallback = 0)
     {
-        if (!obj.TryGetProperty(member, out var v) || v.ValueKind == JsonValueKind.Null)
+        if (!TryMember(obj, member, out var v))
         {
             return fallback;
         }
@@ -76,7 +149,7 @@ public sealed class ConfigReader
 
     public bool Bool(JsonElement obj, string member, string where)
     {
-        if (!obj.TryGetProperty(member, out var v) || v.ValueKind == JsonValueKind.Null)
+        if (!TryMember(obj, member, out var v))
         {
             return false;
         }
@@ -97,7 +170,7 @@ public sealed class ConfigReader
 
     public int[] IntArray(JsonElement obj, string member, string where)
     {
-        if (!obj.TryGetProperty(member, out var v) || v.ValueKind == JsonValueKind.Null)
+        if (!TryMember(obj, member, out var v))
         {
             return Array.Empty<int>();
         }
@@ -126,18 +199,37 @@ public sealed class ConfigReader
 
     public string String(JsonElement obj, string member, string where, string fallback = "")
     {
-        if (!obj.TryGetProperty(member, out var v) || v.ValueKind == JsonValueKind.Null)
+        if (!TryMember(obj, member, out var v))
         {
             return fallback;
         }
 
         if (v.ValueKind == JsonValueKind.String)
         {
-            return v.GetString() ?? fallback;
+            return TextOf(v);
         }
 
         Fault(where, $"member \"{member}\": expected a text, found {Describe(v)}");
         return fallback;
+    }
+
+    /// <summary>A text value as text, anything else as its JSON text.</summary>
+    public static string TextOf(JsonElement v)
+    {
+        if (v.ValueKind != JsonValueKind.String)
+        {
+            return v.GetRawText();
+        }
+
+        try
+        {
+            return v.GetString() ?? string.Empty;
+        }
+        catch (InvalidOperationException)
+        {
+            // A broken escape: the raw text still shows the entry and will not read as a number.
+            return v.GetRawText();
+        }
     }
 
     /// <summary>A whole number from a JSON number or a numeric text.</summary>
@@ -147,14 +239,14 @@ public sealed class ConfigReader
         return v.ValueKind switch
         {
             JsonValueKind.Number => v.TryGetInt32(out value),
-            JsonValueKind.String => int.TryParse(v.GetString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out value),
+            JsonValueKind.String => int.TryParse(TextOf(v), NumberStyles.Integer, CultureInfo.InvariantCulture, out value),
             _ => false,
         };
     }
 
     public static string Describe(JsonElement v) => v.ValueKind switch
     {
-        JsonValueKind.String => $"\"{Truncate(v.GetString() ?? string.Empty)}\"",
+        JsonValueKind.String => $"\"{Truncate(TextOf(v))}\"",
         JsonValueKind.Object => "an object",
         JsonValueKind.Array => "an array",
         _ => Truncate(v.GetRawText()),

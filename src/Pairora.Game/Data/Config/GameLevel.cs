@@ -21,6 +21,7 @@ public sealed class GameLevel : PersistentSingleton<GameLevel>
     public const string CurrentAtlasIdKey = "currentAtlasID";
 
     private readonly Dictionary<int, ShapeData> _shapes = new();
+    private Func<string, string?> _text = Resources.LoadText;
     private bool _loaded;
 
     static GameLevel()
@@ -70,15 +71,29 @@ public sealed class GameLevel : PersistentSingleton<GameLevel>
             return;
         }
 
+        LoadTables(Resources.LoadText);
+    }
+
+    /// <summary>
+    /// Reads the four tables, and later the shapes, from <paramref name="text"/> (resource name → text,
+    /// null when missing), replacing whatever was read before. Tests give their own texts this way.
+    /// </summary>
+    internal void LoadTables(Func<string, string?> text)
+    {
         _loaded = true;
+        _text = text;
+        _shapes.Clear();
+        ConfigErrors.Clear();
+        levelChallengesNormal = new List<LevelChallenge>();
+        levelChallengesHell = new List<LevelChallenge>();
         var levels = new ConfigReader("cfgLevels");
-        levelDataLists = LevelTable.Parse(Resources.LoadText("cfgLevels"), levels);
+        levelDataLists = LevelTable.Parse(text("cfgLevels"), levels);
         var challenge = new ConfigReader("cfgChallengeLevels");
-        levelChallengeLists = LevelTable.Parse(Resources.LoadText("cfgChallengeLevels"), challenge);
+        levelChallengeLists = LevelTable.Parse(text("cfgChallengeLevels"), challenge);
         var atlas = new ConfigReader("cfgAtlas");
-        atlasDatas = AtlasTable.Parse(Resources.LoadText("cfgAtlas"), atlas);
+        atlasDatas = AtlasTable.Parse(text("cfgAtlas"), atlas);
         var groups = new ConfigReader("cfbt_Challenge");
-        ChallengeGroups.Parse(Resources.LoadText("cfbt_Challenge"), groups, levelChallengesNormal, levelChallengesHell);
+        ChallengeGroups.Parse(text("cfbt_Challenge"), groups, levelChallengesNormal, levelChallengesHell);
         foreach (var reader in new[] { levels, challenge, atlas, groups })
         {
             foreach (var line in reader.Errors)
@@ -259,7 +274,7 @@ public sealed class GameLevel : PersistentSingleton<GameLevel>
 
         var name = "Shape" + shapeid.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var reader = new ConfigReader(name);
-        var shape = ShapeTable.Parse(Resources.LoadText(name), reader);
+        var shape = ShapeTable.Parse(_text(name), reader);
         foreach (var line in reader.Errors)
         {
             ConfigErrors.Add(line);

@@ -31,7 +31,16 @@ public sealed class GameResource
     /// <summary>The tile packs' asset paths, in pack order ("tiles/pack01", ...).</summary>
     public string[] PackPaths { get; private set; } = Array.Empty<string>();
 
+    /// <summary>The themes' picture paths, one per entry of <c>themeDatas</c> ("themes/theme01", ...).</summary>
+    public string[] ThemeSpritePaths { get; private set; } = Array.Empty<string>();
+
+    /// <summary>The item icons' asset paths by item kind ("sprites/items/coin", ...).</summary>
+    public ItemKindTable<string> ItemSpritePaths { get; private set; } = new();
+
     public static GameResource Instance => _instance ??= Load(Resources.LoadText(ResourceName), loadPictures: true, out _);
+
+    /// <summary>Puts <paramref name="resource"/> in place of the loaded asset (tests); null loads it again on next use.</summary>
+    internal static void Use(GameResource? resource) => _instance = resource;
 
     /// <summary>Reads the document; with <paramref name="loadPictures"/> false only the tables are read (for tools).</summary>
     public static GameResource Load(string? text, bool loadPictures, out List<string> errors)
@@ -66,7 +75,7 @@ public sealed class GameResource
 
     private static void ReadAtlases(JsonElement root, ConfigReader reader, GameResource result, bool loadPictures)
     {
-        if (!root.TryGetProperty("gameAtlas", out var atlas) || !atlas.TryGetProperty("atlasList", out var list) || list.ValueKind != JsonValueKind.Array)
+        if (!ConfigReader.TryMember(root, "gameAtlas", out var atlas) || !ConfigReader.TryMember(atlas, "atlasList", out var list) || list.ValueKind != JsonValueKind.Array)
         {
             reader.Fault("gameAtlas", "missing \"atlasList\"");
             return;
@@ -110,13 +119,14 @@ public sealed class GameResource
 
     private static void ReadThemes(JsonElement root, ConfigReader reader, GameResource result, bool loadPictures)
     {
-        if (!root.TryGetProperty("gameThemeData", out var data) || !data.TryGetProperty("themeDatas", out var list) || list.ValueKind != JsonValueKind.Array)
+        if (!ConfigReader.TryMember(root, "gameThemeData", out var data) || !ConfigReader.TryMember(data, "themeDatas", out var list) || list.ValueKind != JsonValueKind.Array)
         {
             reader.Fault("gameThemeData", "missing \"themeDatas\"");
             return;
         }
 
         var themes = new List<ThemeData>();
+        var paths = new List<string>();
         var seen = new HashSet<int>();
         var index = 0;
         foreach (var e in list.EnumerateArray())
@@ -153,14 +163,16 @@ public sealed class GameResource
             }
 
             themes.Add(theme);
+            paths.Add(sprite);
         }
 
         result.gameThemeData.themeDatas = themes.ToArray();
+        result.ThemeSpritePaths = paths.ToArray();
     }
 
     private static ItemGames[] ReadBundles(JsonElement root, string table, string member, ConfigReader reader)
     {
-        if (!root.TryGetProperty(table, out var t) || !t.TryGetProperty(member, out var list) || list.ValueKind != JsonValueKind.Array)
+        if (!ConfigReader.TryMember(root, table, out var t) || !ConfigReader.TryMember(t, member, out var list) || list.ValueKind != JsonValueKind.Array)
         {
             reader.Fault(table, $"missing \"{member}\"");
             return Array.Empty<ItemGames>();
@@ -179,6 +191,12 @@ public sealed class GameResource
                 foreach (var item in entries.EnumerateArray())
                 {
                     n++;
+                    if (item.ValueKind != JsonValueKind.Object)
+                    {
+                        reader.Fault($"{where} item {n}", $"expected an object with \"type\" and \"count\", found {ConfigReader.Describe(item)}; it is left out");
+                        continue;
+                    }
+
                     var type = reader.Int(item, "type", $"{where} item {n}", -1);
                     var count = reader.Int(item, "count", $"{where} item {n}");
                     if (type is < 0 or > (int)GameItem.Bomp || count <= 0)
@@ -203,9 +221,9 @@ public sealed class GameResource
 
     private static void ReadItemSprites(JsonElement root, ConfigReader reader, GameResource result, bool loadPictures)
     {
-        if (!root.TryGetProperty("itemSprites", out var table))
+        if (!ConfigReader.TryMember(root, "itemSprites", out var table) || table.ValueKind != JsonValueKind.Object)
         {
-            reader.Fault("itemSprites", "missing");
+            reader.Fault("itemSprites", "missing (an object with the arrays \"keys\" and \"values\")");
             return;
         }
 
@@ -216,15 +234,18 @@ public sealed class GameResource
         }
 
         var values = new List<Sprite?>();
+        var paths = new List<string>();
         if (table.TryGetProperty("values", out var v) && v.ValueKind == JsonValueKind.Array)
         {
             foreach (var e in v.EnumerateArray())
             {
-                var path = e.ValueKind == JsonValueKind.String ? e.GetString() ?? string.Empty : string.Empty;
+                var path = e.ValueKind == JsonValueKind.String ? ConfigReader.TextOf(e) : string.Empty;
+                paths.Add(path);
                 values.Add(loadPictures && path.Length > 0 ? Resources.LoadSprite(path) : null);
             }
         }
 
         result.itemSprites = new ItemSprite(keys, values);
+        result.ItemSpritePaths = new ItemKindTable<string>(keys, paths);
     }
 }

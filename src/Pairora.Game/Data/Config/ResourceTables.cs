@@ -142,6 +142,9 @@ public class ItemKindTable<T>
 
     public bool TryGet(GameItem kind, out T value) => _map.TryGetValue(kind, out value!);
 
+    /// <summary>The kinds the table has an entry for.</summary>
+    public IEnumerable<GameItem> Kinds => _map.Keys;
+
     /// <summary>The entry of a kind; a kind the table lacks is a configuration fault (logged, zero value).</summary>
     public T this[GameItem kind]
     {

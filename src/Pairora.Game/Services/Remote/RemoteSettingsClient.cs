@@ -253,6 +253,13 @@ public sealed class RemoteSettingsClient : IRemoteSettingsService
             error = $"not valid JSON (line {(e.LineNumber ?? 0) + 1}): {e.Message.Split('\n')[0]}";
             return false;
         }
+        catch (InvalidOperationException)
+        {
+            // A name or text with a broken escape ("\uD800") cannot be read as text.
+            error = "not valid JSON: a name or text holds a broken escaped character";
+            values.Clear();
+            return false;
+        }
     }
 
     private void LoadCache()
