@@ -29,6 +29,9 @@ public sealed class DesktopOptions
 
     public bool RenderTest { get; init; }
 
+    /// <summary>The level-playing bot plays in the window (demos and soak runs).</summary>
+    public bool AutoPlay { get; init; }
+
     public int? StartScene { get; init; }
 
     public IReadOnlyDictionary<string, string> Settings { get; init; } = new Dictionary<string, string>();

@@ -39,6 +39,8 @@ public static class OptionParser
                                    quit               close the game
                                  '#' starts a comment; blank lines are ignored
           --render-test          show the built-in drawing test scene instead of the game
+          --remote-settings SRC  fetch remote settings from SRC (an http(s) address or a JSON file)
+          --autoplay             let the level-playing bot play (it taps pairs and moves on through the levels)
 
         Exit codes: 0 done, 1 failure while running (including a script step that could
         not be carried out), 2 bad option or script.
@@ -56,6 +58,7 @@ public static class OptionParser
         var width = 540;
         var height = 960;
         var fixedStep = false;
+        var autoPlay = false;
         var renderTest = false;
         var help = false;
         var settings = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -85,6 +88,10 @@ public static class OptionParser
                 case "--fixed-step":
                     NoValue(arg, inlineValue);
                     fixedStep = true;
+                    break;
+                case "--autoplay":
+                    NoValue(arg, inlineValue);
+                    autoPlay = true;
                     break;
                 case "--render-test":
                     NoValue(arg, inlineValue);
@@ -128,6 +135,9 @@ public static class OptionParser
                     var (key, value) = SettingValue(Value(args, ref i, arg, inlineValue));
                     settings[key] = value;
                     break;
+                case "--remote-settings":
+                    settings["remote-settings"] = Value(args, ref i, arg, inlineValue);
+                    break;
                 default:
                     throw new UsageException(arg.StartsWith('-')
                         ? $"Unknown option '{arg}'. Run with --help to see the options."
@@ -149,6 +159,7 @@ public static class OptionParser
             FixedStep = fixedStep,
             Script = script,
             RenderTest = renderTest,
+            AutoPlay = autoPlay,
             StartScene = scene,
             Settings = settings,
         };

@@ -96,6 +96,7 @@ public sealed class DesktopHost
     {
         var feeder = new InputFeeder();
         var script = _options.Script is null ? null : new ScriptRunner(_options.Script, feeder);
+        var autoplay = _options.AutoPlay ? new AutoPlayDriver(_options.Seed ?? 1) : null;
         bool focused = Raylib.IsWindowFocused();
         bool minimised = Raylib.IsWindowMinimized();
         var pacing = new FramePacing(_options.FixedStep);
@@ -142,6 +143,7 @@ public sealed class DesktopHost
                 break;
             }
 
+            scripted ??= autoplay?.BeginFrame(core, viewport, delta);
             feeder.Feed(core.Input, viewport, scripted ?? InputFeeder.ReadMouse());
             core.Step(delta);
             shake.Advance(delta);

@@ -127,10 +127,11 @@ public static class BoardPrefabs
     private static void BuildLightning(GameObject go)
     {
         var line = go.AddComponent<LineRenderer>();
-        line.Width = 0.07f;
-        line.Color = Color.FromBytes(0xFF, 0xFD, 0xE8);
-        line.GlowColor = Color.FromBytes(0xFF, 0xB7, 0x2B, 0xB0);
-        line.GlowWidth = 0.22f;
+        // A white-hot core in a violet glow: it reads over the cream tiles and over light and dark themes alike.
+        line.Width = 0.085f;
+        line.Color = Color.FromBytes(0xFF, 0xFF, 0xFF);
+        line.GlowColor = Color.FromBytes(0x8A, 0x5C, 0xFF, 0xD8);
+        line.GlowWidth = 0.3f;
         line.SortingOrder = 10;
         go.AddComponent<MyLightning>().Line = line;
     }
