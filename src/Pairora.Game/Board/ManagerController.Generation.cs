@@ -331,9 +331,27 @@ public sealed partial class ManagerController
         Tweens.Scale(item.Transform, 1f, duration).SetDelay(row / 100f);
     }
 
+    private int _fittedWidth;
+    private int _fittedHeight;
+
+    /// <summary>A window resized to another shape re-measures the view and fits the board again.</summary>
+    protected override void LateUpdate()
+    {
+        if (Screen.Width == _fittedWidth && Screen.Height == _fittedHeight)
+        {
+            return;
+        }
+
+        screenH = 2f * BaseCameraHalfHeight;
+        screenW = screenH * Screen.Width / Screen.Height;
+        FitCamera();
+    }
+
     /// <summary>Zooms the camera out for a board that does not fit 85 % of the width and 70 % of the height.</summary>
     private void FitCamera()
     {
+        _fittedWidth = Screen.Width;
+        _fittedHeight = Screen.Height;
         var camera = Engine.Camera.Main;
         if (camera is null)
         {
