@@ -81,9 +81,9 @@ internal static class ContentNote
         text.Append("M = pairs + refill pairs − hammers (a hammer strikes a pair); sliding matches S = the matches after which the tiles\n");
         text.Append(I($"slide: from the board's `movenum` (at least the first match) while {ContentTuning.SlideMinTiles} tiles or more remain.\n\n"));
         text.Append("```\n");
-        text.Append(I($"clock  = {ContentTuning.SecondsPerMatch} × M − {ContentTuning.SlidePauseSeconds} × S                       a competent player's clock (the clock stands still while tiles slide)\n"));
-        text.Append(I($"board  = {ContentTuning.FirstLookSeconds} + clock + {ContentTuning.SecondsPerBomb} × bombs                 a first look at every board\n"));
-        text.Append(I($"time   = slack × Σ boards, rounded up to {ContentTuning.TimeStep} s                so a competent player uses 1 / slack of the time\n"));
+        text.Append(I($"clock  = {ContentTuning.SecondsPerMatch} × M − {ContentTuning.SlidePauseSeconds} × S           a competent player's clock (it stands still while tiles slide)\n"));
+        text.Append(I($"board  = {ContentTuning.FirstLookSeconds} + clock + {ContentTuning.SecondsPerBomb} × bombs      with a first look at every board\n"));
+        text.Append(I($"time   = slack × Σ boards, rounded up to {ContentTuning.TimeStep} s   so a competent player uses 1 / slack of it\n"));
         text.Append("slack  = campaign curve ");
         text.Append(string.Join(", ", ContentTuning.CampaignSlackCurve.Select(p => I($"{p.Value} at {p.Level}"))));
         text.Append(I($"\n         × role ({ContentTuning.RoleSlack(LevelRole.Intro)} intro, {ContentTuning.RoleSlack(LevelRole.Breather)} breather, {ContentTuning.RoleSlack(LevelRole.Hard)} hard, {ContentTuning.RoleSlack(LevelRole.Peak)} peak) × {ContentTuning.HardChallengeSlack} in hard challenges\n"));
@@ -109,10 +109,12 @@ internal static class ContentNote
         text.Append(I($"countdown: score = {ContentTuning.CountdownScoreShare} × (P + t)                           t = seconds per match\n"));
         text.Append("```\n\n");
         text.Append(I($"A skilful clear (a match every 1.5 s, half the competent clock) scores about P + T − C/2: three stars need {ContentTuning.ThreeStarShare * 100:0}% of it.\n"));
-        text.Append("A competent clear scores about P + T − C, a little under 1.7 × score, so it earns two stars and rarely three; one star\n");
+        text.Append("A competent clear scores about P + T − C, some 1.75 × score, so it earns two stars and now and then three; one star\n");
         text.Append(I($"never needs more than {ContentTuning.OneStarShare * 100:0}% of it. On a countdown level the timer restarts at every match, so the bonus is one\n"));
         text.Append("match's time whoever plays and the score rests on the paths: one star is set so that two stars stay within reach of an\n");
-        text.Append("unlucky clear (short paths), which leaves three stars to most clears.\n\n");
+        text.Append("unlucky clear (short paths), which leaves three stars to most clears. (The bonus first sends a star per 5% of the\n");
+        text.Append("time bar, 20 for a full bar, then takes back what exceeds the seconds left; a star mark lit on the way stays lit, so\n");
+        text.Append("there a clear can keep three stars a point or two below 2·score.)\n\n");
         text.Append("A tuning file (for the level-playing bot's findings) multiplies the rule's time (before rounding) and score per level:\n");
         text.Append("`{\"campaign\":{\"12\":{\"time\":1.1,\"score\":0.9}},\"challenge\":{\"3\":{\"time\":0.95}}}`. The generator reads\n");
         text.Append("`tools/Pairora.Tools/Content/LevelTuning.json` unless another file is named (`--tuning`) or none is wanted (`--no-tuning`).\n");

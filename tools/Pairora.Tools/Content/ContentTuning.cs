@@ -17,8 +17,8 @@ internal static class ContentTuning
     public const double SecondsPerMatch = 3.0;
 
     /// <summary>
-    /// The clock stands still while the tiles slide after a match (0.7 s), so a sliding match costs that much less
-    /// of the level time; the player still sees the board move and can look for the next pair meanwhile.
+    /// The clock stands still while the tiles slide after a match (0.71 s, and the frames around it), so a sliding
+    /// match costs that much less of the level time; the player sees the board move and looks for the next pair meanwhile.
     /// </summary>
     public const double SlidePauseSeconds = 0.75;
 
