@@ -7,13 +7,13 @@ using Pairora.Game.Data.Config;
 namespace Pairora.Tools.Bot;
 
 /// <summary>
-/// <c>bot --levels 1-300 [--seed N] [--reaction S] [--challenge] [--quiet]</c>: plays levels headless and
-/// prints won or lost, stars, score, time used, shuffles and refills per level, then a summary. Exits 1 when
-/// a level could not be won.
+/// <c>bot --levels 1-300 [--seed N] [--reaction S] [--challenge] [--quiet] [--csv FILE]</c>: plays levels headless
+/// and prints won or lost, stars, score, time used, shuffles and refills per level, then a summary; <c>--csv</c> also
+/// writes one line per level for the tuning scripts. Exits 1 when a level could not be won.
 /// </summary>
 public static class BotCommand
 {
-    public const string Help = "play levels headless: --levels 1-300 [--seed N] [--reaction S] [--challenge] [--quiet]";
+    public const string Help = "play levels headless: --levels 1-300 [--seed N] [--reaction S] [--challenge] [--quiet] [--csv FILE]";
 
     public static int Run(string[] args)
     {
@@ -22,6 +22,7 @@ public static class BotCommand
         var reaction = 0.45f;
         var challenge = false;
         var quiet = false;
+        string? csv = null;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -42,6 +43,9 @@ public static class BotCommand
                     break;
                 case "--quiet":
                     quiet = true;
+                    break;
+                case "--csv" when i + 1 < args.Length:
+                    csv = args[++i];
                     break;
                 default:
                     Console.Error.WriteLine($"bot: unknown or incomplete option '{args[i]}'. {Help}");
@@ -85,6 +89,11 @@ public static class BotCommand
         }
 
         Summarise(runs);
+        if (csv is not null)
+        {
+            WriteCsv(csv, runs, seed, reaction);
+        }
+
         return runs.All(r => r.Won) ? 0 : 1;
     }
 
@@ -110,6 +119,19 @@ public static class BotCommand
             $"{run.Name,-30}{result,-7}{run.Stars,5} {run.Score,5}/{run.BaseScore,-5} {run.TimeUsed,7:0.0}/{run.TimeAllowed,-7:0} {run.Tiles,5} {run.Shuffles,8} {run.Refills,7}{(run.Fault is null ? string.Empty : "  " + run.Fault)}"));
     }
 
+    /// <summary>One line per level: the level, the seed and reaction it was played with, and what came of it.</summary>
+    private static void WriteCsv(string path, List<LevelRun> runs, int seed, float reaction)
+    {
+        var lines = new List<string> { "name,level,seed,reaction,countdown,won,stars,score,base,time_used,time_allowed,peak_time,tiles,shuffles,refills,fault" };
+        foreach (var r in runs)
+        {
+            lines.Add(string.Create(CultureInfo.InvariantCulture,
+                $"{r.Name},{r.Level},{seed},{reaction},{(r.Countdown ? 1 : 0)},{(r.Won ? 1 : 0)},{r.Stars},{r.Score},{r.BaseScore},{r.TimeUsed:0.00},{r.TimeAllowed:0.##},{r.PeakTime:0.00},{r.Tiles},{r.Shuffles},{r.Refills},{r.Fault?.Replace(',', ';')}"));
+        }
+
+        System.IO.File.WriteAllLines(path, lines);
+    }
+
     private static void Summarise(List<LevelRun> runs)
     {
         if (runs.Count == 0)
@@ -124,9 +146,11 @@ public static class BotCommand
             stars[r.Stars]++;
         }
 
-        var timeShare = runs.Where(r => r.Won && r.TimeAllowed > 0).Select(r => r.TimeUsed / r.TimeAllowed).DefaultIfEmpty(0).Average();
+        // A countdown level's timer restarts at every match: its slowest match is what counts there.
+        var timed = runs.Where(r => r.Won && r.TimeAllowed > 0 && !r.Countdown).Select(r => r.TimeUsed / r.TimeAllowed).ToList();
+        var countdown = runs.Where(r => r.Won && r.TimeAllowed > 0 && r.Countdown).Select(r => r.PeakTime / r.TimeAllowed).ToList();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"summary: {won}/{runs.Count} won; stars 0:{stars[0]} 1:{stars[1]} 2:{stars[2]} 3:{stars[3]}; average time used {timeShare:P0} of the allowed time; shuffles {runs.Sum(r => r.Shuffles)}, refills {runs.Sum(r => r.Refills)}"));
+            $"summary: {won}/{runs.Count} won; stars 0:{stars[0]} 1:{stars[1]} 2:{stars[2]} 3:{stars[3]}; time used {timed.DefaultIfEmpty(0).Average():P0} of the allowed time on average, {timed.DefaultIfEmpty(0).Max():P0} at most; countdown slowest match {countdown.DefaultIfEmpty(0).Max():P0} of its time; shuffles {runs.Sum(r => r.Shuffles)}, refills {runs.Sum(r => r.Refills)}"));
         foreach (var r in runs.Where(r => !r.Won))
         {
             Console.WriteLine($"  not won: {r.Name}{(r.Fault is null ? string.Empty : " (" + r.Fault + ")")}");

@@ -64,12 +64,15 @@ public static class BotRunner
         var tiles = board.NumItem;
         var bot = new AutoPlayer(seed, reaction);
         var overlay = GamePage.Instance!.GameBoard;
-        var limit = (board._maxTime * 3f) + 120f;
+        // On a countdown level the time is per match, so the run may take up to that for every pair (refills included).
+        var limit = (board._maxTime * (board.countDown ? board.NumItem : 3f)) + 120f;
         var elapsed = 0f;
         var frame = host.Options.FrameDelta;
         string? fault = null;
+        var peak = 0f;
         while (true)
         {
+            peak = Math.Max(peak, board._curTime);
             if (overlay.Complete.ActiveSelf && overlay.gameComplete.buttonPanel.ActiveSelf)
             {
                 break;
@@ -106,7 +109,7 @@ public static class BotRunner
 
         var won = overlay.Complete.ActiveSelf;
         return new LevelRun(name, level, won, won ? board.currentStar : 0, ManagerController.Score, board.baseScoreInLevel,
-            board._curTime, board._maxTime, tiles, board.ShuffleCount, board.recoverCount, fault);
+            board._curTime, board._maxTime, tiles, board.ShuffleCount, board.recoverCount, fault, peak, board.countDown);
     }
 
     public static List<int> ParseRange(string text)

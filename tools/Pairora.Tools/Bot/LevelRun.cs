@@ -1,6 +1,9 @@
 namespace Pairora.Tools.Bot;
 
-/// <summary>The outcome of one level played by the bot.</summary>
+/// <summary>
+/// The outcome of one level played by the bot. <see cref="PeakTime"/> is the most the timer showed while the level ran:
+/// the time used on a timed level, the slowest match on a countdown level (its timer restarts at every match).
+/// </summary>
 public sealed record LevelRun(
     string Name,
     int Level,
@@ -13,4 +16,6 @@ public sealed record LevelRun(
     int Tiles,
     int Shuffles,
     int Refills,
-    string? Fault);
+    string? Fault,
+    float PeakTime = 0f,
+    bool Countdown = false);

@@ -1,8 +1,11 @@
 namespace Pairora.Tools.Content;
 
 /// <summary>What one board of a level asks of the player: the input of the time and score rules.</summary>
-/// <remarks>Span is the board's tile columns plus tile rows: paths get longer on wider and taller boards.</remarks>
-internal readonly record struct BoardLoad(int Tiles, int Span, int Pictures, int Hammers, int Bombs, int Directions, int Refills, int RefillPairs)
+/// <remarks>
+/// Span is the board's tile columns plus tile rows: paths get longer on wider and taller boards. MoveNum is the
+/// matches' grace before the tiles start to slide.
+/// </remarks>
+internal readonly record struct BoardLoad(int Tiles, int Span, int Pictures, int Hammers, int Bombs, int Directions, int Refills, int RefillPairs, int MoveNum = 0)
 {
     public int Pairs => Tiles / 2;
 

@@ -35,7 +35,7 @@ internal static class ContentBuilder
         content.Files["cfgAtlas.json"] = ContentJson.TileSets(tileSets.Records);
         content.Files["cfbt_Challenge.json"] = ContentJson.Groups(challenge.Groups);
         content.Files["GameResource.json"] = GameResourceTable.Text();
-        content.Files["README.md"] = ContentNote.Text(content, tuning.Count);
+        content.Files["README.md"] = ContentNote.Text(content, tuning);
         return content;
     }
 

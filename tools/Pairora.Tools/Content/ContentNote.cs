@@ -7,7 +7,23 @@ namespace Pairora.Tools.Content;
 /// <summary>The content note, assets/config/README.md, written from the same run so it never drifts from the tables.</summary>
 internal static class ContentNote
 {
-    public static string Text(GeneratedContent content, int tunedLevels)
+    private static string Factors(double time, double score)
+    {
+        var parts = new System.Collections.Generic.List<string>();
+        if (time != 1.0)
+        {
+            parts.Add(FormattableString.Invariant($"time ×{time}"));
+        }
+
+        if (score != 1.0)
+        {
+            parts.Add(FormattableString.Invariant($"score ×{score}"));
+        }
+
+        return string.Join(", ", parts);
+    }
+
+    public static string Text(GeneratedContent content, TuningOverrides tuning)
     {
         var campaign = content.Campaign;
         var normalGroups = content.Groups.Count(g => !g.IsHard);
@@ -61,39 +77,52 @@ internal static class ContentNote
         text.Append("\nBoard tiles: the first board; all tiles: every board plus every refill. Time: timed levels; per match: countdown levels.\n\n");
 
         text.Append("## Time\n\n");
-        text.Append("All numbers live in `ContentTuning.cs`. For each board: matches M = pairs + refill pairs − hammers (a hammer strikes a pair).\n\n");
+        text.Append("All numbers live in `ContentTuning.cs`; they were set with the level-playing bot (below). For each board: matches\n");
+        text.Append("M = pairs + refill pairs − hammers (a hammer strikes a pair); sliding matches S = the matches after which the tiles\n");
+        text.Append(I($"slide: from the board's `movenum` (at least the first match) while {ContentTuning.SlideMinTiles} tiles or more remain.\n\n"));
         text.Append("```\n");
-        text.Append(I($"board  = M × ({ContentTuning.SecondsPerMatch} + {ContentTuning.SecondsPerPicture} × pictures) × (1 + shift) + {ContentTuning.SecondsPerBomb} × bombs + {ContentTuning.SecondsPerRefill} × refills\n"));
-        text.Append(I($"         shift = {ContentTuning.ShiftOneDirection} (one direction), {ContentTuning.ShiftTwoDirections} (two), {ContentTuning.ShiftMoreDirections} (three or four)\n"));
-        text.Append(I($"time   = slack × ({ContentTuning.StartSeconds} + Σ boards + {ContentTuning.SecondsPerLayer} × further layers), rounded up to {ContentTuning.TimeStep} s\n"));
+        text.Append(I($"clock  = {ContentTuning.SecondsPerMatch} × M − {ContentTuning.SlidePauseSeconds} × S           a competent player's clock (it stands still while tiles slide)\n"));
+        text.Append(I($"board  = {ContentTuning.FirstLookSeconds} + clock + {ContentTuning.SecondsPerBomb} × bombs      with a first look at every board\n"));
+        text.Append(I($"time   = slack × Σ boards, rounded up to {ContentTuning.TimeStep} s   so a competent player uses 1 / slack of it\n"));
         text.Append("slack  = campaign curve ");
         text.Append(string.Join(", ", ContentTuning.CampaignSlackCurve.Select(p => I($"{p.Value} at {p.Level}"))));
-        text.Append(I($"\n         × role ({ContentTuning.RoleSlack(LevelRole.Intro)} intro and breather, {ContentTuning.RoleSlack(LevelRole.Hard)} hard, {ContentTuning.RoleSlack(LevelRole.Peak)} peak) × {ContentTuning.HardChallengeSlack} in hard challenges\n"));
-        text.Append(I($"countdown (seconds per match) = slack × ({ContentTuning.CountdownBaseSeconds} + {ContentTuning.CountdownSecondsPerPicture} × pictures + {ContentTuning.CountdownShiftSeconds} if shifting + {ContentTuning.CountdownBombSeconds} if a bomb), within {ContentTuning.CountdownMinSeconds}–{ContentTuning.CountdownMaxSeconds} s\n"));
+        text.Append(I($"\n         × role ({ContentTuning.RoleSlack(LevelRole.Intro)} intro, {ContentTuning.RoleSlack(LevelRole.Breather)} breather, {ContentTuning.RoleSlack(LevelRole.Hard)} hard, {ContentTuning.RoleSlack(LevelRole.Peak)} peak) × {ContentTuning.HardChallengeSlack} in hard challenges\n"));
+        text.Append(I($"countdown (seconds per match) = slack × ({ContentTuning.CountdownBaseSeconds} + {ContentTuning.CountdownSecondsPerPicture} × pictures + {ContentTuning.CountdownShiftSeconds} if shifting + {ContentTuning.CountdownBombSeconds} if a bomb), rounded, within {ContentTuning.CountdownMinSeconds}–{ContentTuning.CountdownMaxSeconds} s\n"));
         text.Append("         countdown slack ");
         text.Append(string.Join(", ", ContentTuning.CountdownSlackCurve.Select(p => I($"{p.Value} at {p.Level}"))));
-        text.Append(" × role\n```\n\n");
+        text.Append(" × role (× the hard challenge share)\n```\n\n");
+        text.Append("The clock also stands still while tiles pop in, while the board shuffles and between layers' boards. On a countdown\n");
+        text.Append("level every match must make it, so the slowest match counts: a competent player's slowest one takes about 3.1 s.\n");
         text.Append("The game multiplies `time` by remote factors by level band (all 1 by default). A bomb goes off 150 s after it is armed\n");
         text.Append("whatever the level time, so on long bomb levels the bomb tile must be reached in time.\n\n");
 
         text.Append("## One-star score\n\n");
         text.Append("A match scores the cells of its path (2 for neighbours); a cleared board adds about one point per second left.\n");
-        text.Append("Stars: one at `score`, two at ⌊3·score/2⌋, three at 2·score. Path lengths were measured by playing sample shapes many\n");
-        text.Append("times under the game's path rule: taking the shortest joinable pair gives 2.7 cells a match on a 4 × 4 board and 5.5 on\n");
-        text.Append("a 7 × 10 one, taking any joinable pair 3.5 and 6.4, chasing the longest 5.2 and 7.5 (paths grow as the board empties).\n\n");
+        text.Append("Stars: one at `score`, two at ⌊3·score/2⌋, three at 2·score. The bot, which takes any joinable pair, measured the\n");
+        text.Append("path cells of a match: they grow with the board's span (tile columns + tile rows), are shorter on small boards, and\n");
+        text.Append("shorter after a slide, which packs the tiles together.\n\n");
         text.Append("```\n");
-        text.Append(I($"cells    = {ContentTuning.PathCellsBase} + {ContentTuning.PathCellsPerSpan} × (tile columns + tile rows)          ordinary path of a board\n"));
-        text.Append("P_fair   = Σ boards  M × cells                                M = scored matches (hammer strikes score nothing)\n");
-        text.Append(I($"P_skill  = Σ boards  M × (cells + {ContentTuning.SkilledExtraCells})   ({ContentTuning.SkilledExtraCellsCountdown} on countdown levels)\n"));
-        text.Append(I($"timed:     score = min((P_skill + {ContentTuning.SkilledTimeLeft} × time) / 2,  P_fair + {ContentTuning.FairTimeLeft} × time)\n"));
-        text.Append(I($"countdown: score = min((P_skill + {ContentTuning.CountdownBonusShare} × t) / 2,  P_fair + {ContentTuning.CountdownBonusShare} × t)      t = seconds per match\n"));
+        text.Append(I($"cells  = {ContentTuning.PathCellsBase} + {ContentTuning.PathCellsPerSpan} × span − {ContentTuning.SmallBoardCells} × max(0, {ContentTuning.SmallBoardSpan} − span)     an ordinary match path\n"));
+        text.Append(I($"P      = Σ boards  M × cells − {ContentTuning.SlideCells} × S                    points of the paths (hammer strikes score nothing)\n"));
+        text.Append("C      = Σ boards  clock                                   the competent clock, T = time\n");
+        text.Append(I($"timed:     score = min({ContentTuning.ThreeStarShare} × (P + T − {ContentTuning.SkilledClockShare} × C) / 2,  {ContentTuning.OneStarShare} × (P + T − C))\n"));
+        text.Append(I($"countdown: score = {ContentTuning.CountdownScoreShare} × (P + t)                           t = seconds per match\n"));
         text.Append("```\n\n");
-        text.Append(I($"So three stars (2·score) need a skilful clear, paths a cell longer than usual with {ContentTuning.SkilledTimeLeft * 100}% of the time left (or\n"));
-        text.Append(I($"longer paths still with less time), while an ordinary clear with {ContentTuning.FairTimeLeft * 100}% of the time left always reaches one star. On a\n"));
-        text.Append("countdown level the timer restarts at every match, so the bonus is at most one match's time and the score rests on the paths.\n\n");
+        text.Append(I($"A skilful clear (a match every 1.5 s, half the competent clock) scores about P + T − C/2: three stars need {ContentTuning.ThreeStarShare * 100:0}% of it.\n"));
+        text.Append("A competent clear scores about P + T − C, some 1.75 × score, so it earns two stars and now and then three; one star\n");
+        text.Append(I($"never needs more than {ContentTuning.OneStarShare * 100:0}% of it. On a countdown level the timer restarts at every match, so the bonus is one\n"));
+        text.Append("match's time whoever plays and the score rests on the paths: one star is set so that two stars stay within reach of an\n");
+        text.Append("unlucky clear (short paths), which leaves three stars to most clears. (The bonus first sends a star per 5% of the\n");
+        text.Append("time bar, 20 for a full bar, then takes back what exceeds the seconds left; a star mark lit on the way stays lit, so\n");
+        text.Append("there a clear can keep three stars a point or two below 2·score.)\n\n");
         text.Append("A tuning file (for the level-playing bot's findings) multiplies the rule's time (before rounding) and score per level:\n");
-        text.Append("`{\"campaign\":{\"12\":{\"time\":1.1,\"score\":0.9}},\"challenge\":{\"3\":{\"time\":0.95}}}`. ");
-        text.Append(I($"This run used {tunedLevels} tuned level(s).\n\n"));
+        text.Append("`{\"campaign\":{\"12\":{\"time\":1.1,\"score\":0.9}},\"challenge\":{\"3\":{\"time\":0.95}}}`. The generator reads\n");
+        text.Append("`tools/Pairora.Tools/Content/LevelTuning.json` unless another file is named (`--tuning`) or none is wanted (`--no-tuning`).\n");
+        text.Append("It holds only the levels whose paths the rule misjudges most: those whose skilful result, over eight seeds, lies 9% or\n");
+        text.Append("more from the rule's estimate get their one-star score moved by that share (the times needed no such help).\n");
+        text.Append(I($"This run used {tuning.Count} tuned level(s)"));
+        text.Append(tuning.Count == 0 ? ".\n\n" : ": " + string.Join(", ", tuning.Entries.Select(e => I($"{e.Table} {e.Number} ({Factors(e.Time, e.Score)})"))) + ".\n\n");
+        text.Append(ContentMeasurements.Section());
 
         text.Append("## Challenge\n\n");
         text.Append(I($"{normalGroups} themed normal groups and as many hard ones with the same group index (the game draws one index for both).\n"));

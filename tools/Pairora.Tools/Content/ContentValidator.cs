@@ -22,8 +22,8 @@ internal static class ContentValidator
     public const int GroupSize = 5;
     public const int MaxPicturesPerRecord = 20;
     public const int LastUsablePack = 45;
-    public const int CountdownMin = 8;
-    public const int CountdownMax = 20;
+    public const int CountdownMin = ContentTuning.CountdownMinSeconds;
+    public const int CountdownMax = ContentTuning.CountdownMaxSeconds;
     public const int ThemeCount = 10;
     public const int DailyDays = 7;
     public const int MaxItemsPerBundle = 3;

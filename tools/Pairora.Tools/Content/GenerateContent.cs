@@ -13,7 +13,10 @@ namespace Pairora.Tools.Content;
 /// </summary>
 public static class GenerateContent
 {
-    public const string Help = "write the level, shape, tile-set and challenge tables [--out assets/config] [--tuning file] [--check | --verify] [--list]";
+    public const string Help = "write the level, shape, tile-set and challenge tables [--out assets/config] [--tuning file | --no-tuning] [--check | --verify] [--list]";
+
+    /// <summary>The level-playing bot's per-level findings, read when no other tuning file is named.</summary>
+    public static readonly string DefaultTuningPath = Path.Combine("tools", "Pairora.Tools", "Content", "LevelTuning.json");
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
@@ -21,6 +24,7 @@ public static class GenerateContent
     {
         var outDir = Path.Combine("assets", "config");
         string? tuningPath = null;
+        var noTuning = false;
         var check = false;
         var list = false;
         var verify = false;
@@ -33,6 +37,9 @@ public static class GenerateContent
                     break;
                 case "--tuning" when i + 1 < args.Length:
                     tuningPath = args[++i];
+                    break;
+                case "--no-tuning":
+                    noTuning = true;
                     break;
                 case "--check":
                     check = true;
@@ -56,7 +63,13 @@ public static class GenerateContent
                 return Verify(outDir);
             }
 
+            tuningPath ??= noTuning || !File.Exists(DefaultTuningPath) ? null : DefaultTuningPath;
             var tuning = tuningPath is null ? TuningOverrides.None : TuningOverrides.Load(tuningPath);
+            if (tuningPath is not null)
+            {
+                Console.WriteLine($"Tuning file {tuningPath}: {tuning.Count} level(s).");
+            }
+
             var content = ContentBuilder.Build(tuning);
             ContentValidator.Check(content.Files);
             if (list)

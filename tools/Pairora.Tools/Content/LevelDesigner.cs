@@ -102,7 +102,8 @@ internal sealed class LevelDesigner
         record.Boom,
         record.Directions,
         record.HasRefill ? record.Recover[2] : 0,
-        record.HasRefill ? record.Recover[1] : 0);
+        record.HasRefill ? record.Recover[1] : 0,
+        record.MoveNum);
 
     private BoardShape ShapeNamed(string name, LevelPlan plan) =>
         _shapes.FirstOrDefault(s => s.Name == name)

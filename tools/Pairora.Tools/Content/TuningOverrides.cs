@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
+using System.Linq;
 using System.Text.Json;
 
 namespace Pairora.Tools.Content;
@@ -21,6 +22,11 @@ internal sealed class TuningOverrides
     public static TuningOverrides Load(string path)
     {
         var result = new TuningOverrides();
+        if (!File.Exists(path))
+        {
+            throw new ContentException($"Tuning file {path}: no such file.");
+        }
+
         JsonDocument document;
         try
         {
@@ -78,6 +84,11 @@ internal sealed class TuningOverrides
             ? value.GetDouble()
             : throw new ContentException($"Tuning file {path}: {table} level {number} \"{name}\" must be a number.");
     }
+
+    /// <summary>Every tuned level, campaign first, in level order.</summary>
+    public IReadOnlyList<(string Table, int Number, double Time, double Score)> Entries =>
+        _factors.OrderBy(f => f.Key.Table, System.StringComparer.Ordinal).ThenBy(f => f.Key.Number)
+            .Select(f => (f.Key.Table, f.Key.Number, f.Value.Time, f.Value.Score)).ToList();
 
     public double TimeFactor(string table, int number) => _factors.TryGetValue((table, number), out var f) ? f.Time : 1.0;
 
