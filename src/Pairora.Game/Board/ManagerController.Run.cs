@@ -268,7 +268,9 @@ public sealed partial class ManagerController
         }
 
         var sent = (float)Math.Truncate(share / 0.05d);
-        Score += (int)(((_maxTime - _curTime) - sent) * PrefSaver.instance.TimeBonusScoreIndex);
+        // The seconds left less the stars already sent; on a countdown level (a few seconds left of the
+        // last match, yet a full bar of stars) that would be negative, and a bonus never takes points away.
+        Score += Math.Max(0, (int)(((_maxTime - _curTime) - sent) * PrefSaver.instance.TimeBonusScoreIndex));
         StartCoroutine(DelayWin());
     }
 
