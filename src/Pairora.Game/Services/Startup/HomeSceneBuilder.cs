@@ -10,6 +10,7 @@ internal static class HomeSceneBuilder
     {
         SceneChrome.Camera();
         SceneStartup.EnsurePersistentServices();
+        DebugSettings.ApplyToProgress();
         SoundControllerFactory.Create();
         var canvas = SceneChrome.Canvas("Canvas", 0);
         var backdrop = SceneChrome.Backdrop(canvas.Transform);
