@@ -36,7 +36,7 @@ public static class HomeLayout
         var sound = UiKit.RoundButton(t, "SoundButton", "sound_on", Anchor.BottomLeft, new Vector2(90f, 90f), 104f, page.ButtonSoundClicked);
         page.soundImage = sound.Transform.Find("Icon")!.GameObject.GetComponent<Image>();
         UiKit.RoundButton(t, "ThemeButton", "theme", Anchor.Bottom, new Vector2(0f, 90f), 104f, page.ButtonThemeClick);
-        UiKit.RoundButton(t, "ShopButton", "shop", Anchor.BottomRight, new Vector2(-90f, 90f), 104f, () => page.ShowShopController(1));
+        UiKit.RoundButton(t, "ShopButton", "shop", Anchor.BottomRight, new Vector2(-90f, 90f), 104f, page.ButtonShopClick);
 
         var animation = root.AddComponent<HomePageAnimation>();
         animation._title = title.Transform;
@@ -46,6 +46,7 @@ public static class HomeLayout
 
         page.giftPopup = PopupLayouts.Gift(popupCanvas);
         page.shopController = PopupLayouts.Shop(popupCanvas);
+        UiKit.CoinCounter(t, "CoinButton", Anchor.TopRight, new Vector2(-28f, -28f), page.shopController);
         page.themeController = PopupLayouts.Themes(popupCanvas);
         page.themeController.bgTheme = backdrop;
         return page;

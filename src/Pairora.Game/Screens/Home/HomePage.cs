@@ -90,6 +90,13 @@ public sealed class HomePage : PagePase
 
     public void ShowThemePanel() => themeController?.Show();
 
+    /// <summary>The shop button: the boosters page.</summary>
+    public void ButtonShopClick()
+    {
+        SoundController.Ins?.PlayClickSoundButton();
+        ShowShopController(1);
+    }
+
     public void ButtonSoundClicked()
     {
         var sound = SoundController.Ins;

@@ -40,12 +40,14 @@ public static class GameHudLayout
 
         UiKit.RoundButton(t, "PauseButton", "pause", Anchor.Left, new Vector2(62f, -4f), 92f, () => page.ButtonPauseClick());
 
-        var level = UiKit.Text(t, "LevelText", "Level 1", 30f, Anchor.Top, new Vector2(0f, -14f), new Vector2(300f, 40f), Palette.SoftInk);
-        var score = UiKit.Text(t, "ScoreText", "Score: 0", 42f, Anchor.Top, new Vector2(0f, -48f), new Vector2(340f, 52f), Palette.Ink, bold: true);
+        // Level, score and best score stacked in the middle of the bar, all inside its height.
+        var level = UiKit.Text(t, "LevelText", "Level 1", 26f, Anchor.Top, new Vector2(0f, -10f), new Vector2(300f, 32f), Palette.SoftInk);
+        var score = UiKit.Text(t, "ScoreText", "Score: 0", 40f, Anchor.Top, new Vector2(0f, -40f), new Vector2(330f, 48f), Palette.Ink, bold: true);
         page.TxtScore = score;
-        var best = UiKit.Node(t, "Best", Anchor.Top, new Vector2(0f, -98f), new Vector2(220f, 34f));
-        UiKit.Picture(best.Transform, "Trophy", "sprites/ui/trophy", Anchor.Left, new Vector2(34f, 0f), new Vector2(30f, 30f));
-        var bestText = UiKit.Text(best.Transform, "BestText", "0", 28f, Anchor.Left, new Vector2(56f, 0f), new Vector2(150f, 34f), Palette.SoftInk);
+        var best = UiKit.Node(t, "Best", Anchor.Top, new Vector2(0f, -88f), new Vector2(240f, 30f));
+        var trophy = UiKit.Picture(best.Transform, "Trophy", "sprites/ui/trophy", Anchor.Center, new Vector2(-4f, 0f), new Vector2(28f, 28f));
+        trophy.RectTransform.Pivot = new Vector2(1f, 0.5f);
+        var bestText = UiKit.Text(best.Transform, "BestText", "0", 24f, Anchor.Center, new Vector2(4f, 1f), new Vector2(116f, 30f), Palette.SoftInk, bold: true);
         bestText.Alignment = TextAlignment.MiddleLeft;
         bestText.RectTransform.Pivot = new Vector2(0f, 0.5f);
         page.TxtHighScore = bestText;

@@ -31,6 +31,9 @@ public sealed class GamePage : PagePase
     public Label? TxtScore;
     public Label? TxtHighScore;
     public Image? soundImage;
+
+    /// <summary>The pause panel's sound icon, kept in step with the top bar's.</summary>
+    public Image? pauseSoundImage;
     public Image? backgroundSprite;
     public ThemeController? themeController;
     public ShopController? shopController;
@@ -39,6 +42,9 @@ public sealed class GamePage : PagePase
 
     /// <summary>Whether <see cref="ContinueGame"/> may resume the level.</summary>
     public bool setContinue = true;
+
+    // The score last shown, so that a rise (a star arriving) can be heard.
+    private int _shownScore;
 
     protected override void Awake() => Instance = this;
 
@@ -60,10 +66,16 @@ public sealed class GamePage : PagePase
 
         WriteScore();
         WriteHighScore();
+        _shownScore = ManagerController.Score;
         ManagerController.OnScoreChanged += OnScoreChanged;
         ManagerController.OnHighScoreChanged += WriteHighScore;
+        if (themeController is not null)
+        {
+            themeController.Closed += OnThemeClosed;
+        }
+
         ShowPage();
-        SoundController.Ins?.CheckUISoundButton(soundImage);
+        RefreshSoundIcons();
         if (PrefSaver.instance.ShowTutorial)
         {
             ShowHowtoPlay();
@@ -79,6 +91,13 @@ public sealed class GamePage : PagePase
         }
 
         WriteScore();
+        var score = ManagerController.Score;
+        if (score > _shownScore)
+        {
+            SoundController.Ins?.PlayTakeStar();
+        }
+
+        _shownScore = score;
         Tweens.Kill(TxtScore.Transform);
         TxtScore.Transform.LocalScale = Vector3.One;
         Tweens.Scale(TxtScore.Transform, 1.1f, 0.2f).SetLoops(2, LoopType.Yoyo);
@@ -185,7 +204,34 @@ public sealed class GamePage : PagePase
     {
         Click();
         Log("pause_theme_btn");
-        themeController?.Show();
+        if (themeController is null)
+        {
+            return;
+        }
+
+        // From the top bar the level is held while the player looks at the themes; from the pause
+        // panel it is already held and stays so.
+        if (!GameBoard.GameObject.ActiveSelf && Board is { IsPlaying: true })
+        {
+            PauseGame();
+            _themeHolds = true;
+        }
+
+        themeController.Show();
+    }
+
+    private bool _themeHolds;
+
+    private void OnThemeClosed()
+    {
+        if (!_themeHolds)
+        {
+            return;
+        }
+
+        _themeHolds = false;
+        setContinue = true;
+        ContinueGame();
     }
 
     public void ButtonSoundClicked()
@@ -198,7 +244,22 @@ public sealed class GamePage : PagePase
         }
 
         sound.ButtonSoundClick();
+        RefreshSoundIcons();
+    }
+
+    private void RefreshSoundIcons()
+    {
+        var sound = SoundController.Ins;
+        if (sound is null)
+        {
+            return;
+        }
+
         sound.CheckUISoundButton(soundImage);
+        if (pauseSoundImage.IsAlive())
+        {
+            pauseSoundImage.Sprite = sound.OnSound ? sound.ImgOn : sound.ImgOff;
+        }
     }
 
     public void ButtonReviveAd() => Board?.ButtonReviveAd();
@@ -303,9 +364,14 @@ public sealed class GamePage : PagePase
         board.Contain.SetActive(false);
     }
 
+    /// <summary>
+    /// Resumes a level held by a popup (the tutorial, the shop, the themes) once the last of them has
+    /// closed. Under the overlay (a revive offer, say) the board is shown again but stays stopped: the
+    /// overlay's own buttons resume it.
+    /// </summary>
     public void ContinueGame()
     {
-        if (!setContinue)
+        if (!setContinue || PopupOpen())
         {
             return;
         }
@@ -314,9 +380,18 @@ public sealed class GamePage : PagePase
         if (board is not null)
         {
             board.Contain.SetActive(true);
-            board.IsPlaying = true;
+            if (!GameBoard.GameObject.ActiveSelf)
+            {
+                board.IsPlaying = true;
+            }
         }
 
         setContinue = false;
     }
+
+    /// <summary>Whether one of the popups that hold the level is still open.</summary>
+    public bool PopupOpen() =>
+        IsOpen(shopController) || IsOpen(themeController) || IsOpen(howToPlayPopup) || IsOpen(giftPopup);
+
+    private static bool IsOpen(Component? popup) => popup.IsAlive() && popup.GameObject.ActiveSelf;
 }

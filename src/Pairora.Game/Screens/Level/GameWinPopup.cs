@@ -8,6 +8,7 @@ using Pairora.Game.Data.Progress;
 using Pairora.Game.Screens.Reward;
 using Pairora.Game.Screens.Shop;
 using Pairora.Game.Services.Ads;
+using Pairora.Game.Services.Audio;
 
 namespace Pairora.Game.Screens.Level;
 
@@ -140,7 +141,11 @@ public sealed class GameWinPopup : Component
     }
 
     /// <summary>The bonus offer's button: a rewarded video for <see cref="coinBonus"/> coins.</summary>
-    public void OnClickVideoGift() => AdManager.Instance.ShowRewardedAd(OnAdComplete, null, "endgame_gift");
+    public void OnClickVideoGift()
+    {
+        SoundController.Ins?.PlayClickSoundButton();
+        AdManager.Instance.ShowRewardedAd(OnAdComplete, null, "endgame_gift");
+    }
 
     public void OnAdComplete()
     {

@@ -9,6 +9,7 @@ using Pairora.Game.Screens.Level;
 using Pairora.Game.Screens.Reward;
 using Pairora.Game.Screens.Shop;
 using Pairora.Game.Screens.Widgets;
+using Pairora.Game.Services.Audio;
 
 namespace Pairora.Game.Screens.Popups;
 
@@ -32,7 +33,8 @@ public static class PopupLayouts
         new("coins_large", "Chest of coins", "5.99", 4000),
     };
 
-    private static T Popup<T>(Transform canvas, string name, Vector2 size, out Transform panel)
+    /// <summary>A popup: a dimmed screen that takes every tap, with a cream panel that slides in.</summary>
+    public static T Popup<T>(Transform canvas, string name, Vector2 size, out Transform panel)
         where T : PopupAction, new()
     {
         var root = UiKit.Fill(canvas, name);
@@ -68,29 +70,7 @@ public static class PopupLayouts
         return popup;
     }
 
-    public static HowToPlayPopup HowToPlay(Transform canvas)
-    {
-        var popup = Popup<HowToPlayPopup>(canvas, "HowToPlayPopup", new Vector2(640f, 900f), out var panel);
-        UiKit.Ribbon(panel, "How to play", 520f, 58f);
-        string[] lines =
-        {
-            "Tap two equal tiles.",
-            "They vanish when a line with at most two turns joins them through empty cells — around the edge too.",
-            "Clear the board before the time runs out. Long lines and time left give more stars.",
-            "Boosters: a hint, a shuffle, new pictures, and a defuser for bombs.",
-        };
-        string[] icons = { "sprites/ui/check", "sprites/ui/star_full", "sprites/ui/clock", "sprites/items/hint" };
-        for (var i = 0; i < lines.Length; i++)
-        {
-            var y = 240f - (i * 150f);
-            UiKit.Picture(panel, "Icon" + (i + 1), icons[i], Anchor.Center, new Vector2(-240f, y), new Vector2(80f, 80f));
-            var text = UiKit.Text(panel, "Line" + (i + 1), lines[i], 30f, Anchor.Center, new Vector2(50f, y), new Vector2(470f, 140f));
-            text.Alignment = TextAlignment.MiddleLeft;
-        }
-
-        UiKit.PillButton(panel, "PlayButton", "button_green", "Let's play", Anchor.Bottom, new Vector2(0f, 60f), new Vector2(360f, 104f), popup.BackButtonOnClick, 42f);
-        return popup;
-    }
+    public static HowToPlayPopup HowToPlay(Transform canvas) => HowToPlayLayout.Build(canvas);
 
     public static ShopController Shop(Transform canvas)
     {
@@ -106,26 +86,30 @@ public static class PopupLayouts
 
         shop.itemPrice = new ItemPrice(prices, values);
 
-        // Tabs: coin packs and boosters; the marked tab is shown brighter.
-        var tabs = UiKit.Node(panel, "Tabs", Anchor.Top, new Vector2(0f, -96f), new Vector2(560f, 90f));
-        UiKit.PillButton(tabs.Transform, "CoinsTab", "button_purple", "Coins", Anchor.Left, Vector2.Zero, new Vector2(270f, 84f), () => shop.OnCLickShopChange(0), 34f);
-        UiKit.PillButton(tabs.Transform, "BoostersTab", "button_purple", "Boosters", Anchor.Right, Vector2.Zero, new Vector2(270f, 84f), () => shop.OnCLickShopChange(1), 34f);
-        shop.buttonIAPShop = UiKit.Picture(tabs.Transform, "CoinsMark", "sprites/ui/check", Anchor.Left, new Vector2(230f, 30f), new Vector2(44f, 44f)).GameObject;
-        shop.buttonCoinShop = UiKit.Picture(tabs.Transform, "BoostersMark", "sprites/ui/check", Anchor.Right, new Vector2(-230f, 30f), new Vector2(44f, 44f)).GameObject;
+        UiKit.CoinCounter(panel, "Coins", Anchor.Top, new Vector2(0f, -94f), null);
+
+        // Tabs: coin packs and boosters; the open page's tab is lit.
+        var tabs = UiKit.Node(panel, "Tabs", Anchor.Top, new Vector2(0f, -172f), new Vector2(560f, 88f));
+        shop.buttonIAPShop = Tab(tabs.Transform, "CoinsTab", "Coins", Anchor.Left, () => shop.OnClickTab(0));
+        shop.buttonCoinShop = Tab(tabs.Transform, "BoostersTab", "Boosters", Anchor.Right, () => shop.OnClickTab(1));
 
         var packs = UiKit.Fill(panel, "CoinPacks");
         for (var i = 0; i < CoinPacks.Length; i++)
         {
             var pack = CoinPacks[i];
-            var row = UiKit.Node(packs.Transform, pack.Id, Anchor.Center, new Vector2(0f, 170f - (i * 170f)), new Vector2(560f, 150f));
+            var row = UiKit.Node(packs.Transform, pack.Id, Anchor.Center, new Vector2(0f, 118f - (i * 166f)), new Vector2(560f, 150f));
             UiKit.Sliced(row, "sprites/ui/bar_frame", 1.2f, raycast: false);
             UiKit.Picture(row.Transform, "Coin", "sprites/items/coin", Anchor.Left, new Vector2(20f, 0f), new Vector2(100f, 100f));
             UiKit.Text(row.Transform, "Title", pack.Title, 30f, Anchor.Left, new Vector2(130f, 24f), new Vector2(240f, 44f)).Alignment = TextAlignment.MiddleLeft;
             UiKit.Text(row.Transform, "Payout", pack.Payout.ToString("N0", CultureInfo.InvariantCulture) + " coins", 36f, Anchor.Left, new Vector2(130f, -22f), new Vector2(240f, 48f), Palette.Title, bold: true).Alignment = TextAlignment.MiddleLeft;
-            UiKit.PillButton(row.Transform, "BuyButton", "button_green", pack.Price, Anchor.Right, new Vector2(-16f, 0f), new Vector2(170f, 92f), () => StorePurchase.Confirm(shop, pack), 34f);
+            UiKit.PillButton(row.Transform, "BuyButton", "button_green", pack.Price, Anchor.Right, new Vector2(-16f, 0f), new Vector2(170f, 92f), () =>
+            {
+                SoundController.Ins?.PlayClickSoundButton();
+                StorePurchase.Confirm(shop, pack);
+            }, 34f);
         }
 
-        UiKit.Text(packs.Transform, "TestNote", "Test store: no real money is charged.", 26f, Anchor.Bottom, new Vector2(0f, 150f), new Vector2(560f, 40f), Palette.SoftInk);
+        UiKit.Text(packs.Transform, "TestNote", "Test store: no real money is charged.", 26f, Anchor.Bottom, new Vector2(0f, 110f), new Vector2(560f, 40f), Palette.SoftInk);
         shop.shopIAP = packs;
 
         var boosters = UiKit.Fill(panel, "Boosters");
@@ -135,7 +119,7 @@ public static class PopupLayouts
         for (var i = 0; i < BoosterPrices.Length; i++)
         {
             var (kind, price) = BoosterPrices[i];
-            var row = UiKit.Node(boosters.Transform, "Booster" + (i + 1), Anchor.Center, new Vector2(0f, 210f - (i * 150f)), new Vector2(560f, 134f));
+            var row = UiKit.Node(boosters.Transform, "Booster" + (i + 1), Anchor.Center, new Vector2(0f, 150f - (i * 146f)), new Vector2(560f, 134f));
             UiKit.Sliced(row, "sprites/ui/bar_frame", 1.1f, raycast: false);
             UiKit.Picture(row.Transform, "Icon", icons[i], Anchor.Left, new Vector2(16f, 0f), new Vector2(96f, 96f));
             UiKit.Text(row.Transform, "Name", names[i], 32f, Anchor.Left, new Vector2(124f, 22f), new Vector2(230f, 44f)).Alignment = TextAlignment.MiddleLeft;
@@ -155,11 +139,22 @@ public static class PopupLayouts
         return shop;
     }
 
+    // A page tab; the returned mark (a lit face under the caption) shows while its page is open.
+    private static GameObject Tab(Transform tabs, string name, string caption, Anchor anchor, Action onClick)
+    {
+        var tab = UiKit.PillButton(tabs, name, "button_purple", caption, anchor, Vector2.Zero, new Vector2(274f, 86f), onClick, 36f);
+        var mark = UiKit.Fill(tab.Transform, "Mark");
+        UiKit.Sliced(mark, "sprites/ui/button_orange", 0.9f, raycast: false);
+        mark.Transform.SetAsFirstSibling();
+        return mark;
+    }
+
     public static ThemeController Themes(Transform canvas)
     {
-        var themes = Popup<ThemeController>(canvas, "ThemePopup", new Vector2(660f, 1000f), out var panel);
+        var themes = Popup<ThemeController>(canvas, "ThemePopup", new Vector2(660f, 1060f), out var panel);
         UiKit.Ribbon(panel, "Themes", 480f, 58f);
-        var grid = UiKit.Node(panel, "Grid", Anchor.Center, new Vector2(0f, -20f), new Vector2(600f, 820f));
+        UiKit.CoinCounter(panel, "Coins", Anchor.Top, new Vector2(0f, -94f), null);
+        var grid = UiKit.Node(panel, "Grid", Anchor.Top, new Vector2(0f, -176f), new Vector2(600f, 840f));
         themes.itemContainer = grid.Transform;
         var index = 0;
         themes.themePrefab = new Prefab("ThemeItem", go => BuildThemeCell(go, themes, index++), ui: true);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Pairora.Engine;
 using Pairora.Game.Screens.Shop;
 using Pairora.Game.Screens.Widgets;
+using Pairora.Game.Services.Audio;
 
 namespace Pairora.Game.Screens.Popups;
 
@@ -22,9 +23,14 @@ public static class StorePurchase
         UiKit.Text(panel, "Message", $"{pack.Title}: {pack.Payout:N0} coins for {pack.Price}. This is a test store; nothing is charged.", 30f, Anchor.Center, new Vector2(0f, 20f), new Vector2(480f, 150f));
         UiKit.PillButton(panel, "BuyButton", "button_green", "Buy", Anchor.Bottom, new Vector2(110f, 60f), new Vector2(200f, 96f), () =>
         {
+            SoundController.Ins?.PlayClickSoundButton();
             EngineObject.Destroy(root);
             shop.BuyCoin(pack);
         }, 40f);
-        UiKit.PillButton(panel, "CancelButton", "button_red", "Cancel", Anchor.Bottom, new Vector2(-110f, 60f), new Vector2(200f, 96f), () => EngineObject.Destroy(root), 36f);
+        UiKit.PillButton(panel, "CancelButton", "button_red", "Cancel", Anchor.Bottom, new Vector2(-110f, 60f), new Vector2(200f, 96f), () =>
+        {
+            SoundController.Ins?.PlayClickSoundButton();
+            EngineObject.Destroy(root);
+        }, 36f);
     }
 }
