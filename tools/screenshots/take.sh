@@ -39,11 +39,21 @@ for size in $sizes; do
         name="$(basename "$script" .script)"
         options="$(sed -n 's/^# options:[[:space:]]*//p' "$script" | head -n 1)"
         sed "s#OUT/#$dir/#g" "$script" > "$work/$name.script"
-        rm -rf "$work/data"
         echo "$size $name" >&2
-        # shellcheck disable=SC2086  # the options line is a list of words
-        if ! xvfb-run -a -s "-screen 0 1280x1024x24" "$exe" --fixed-step --seed 3 --window "$size" \
-            --data-dir "$work/data" $options --script "$work/$name.script" > "$work/$name.log" 2>&1; then
+        ok=0
+        for attempt in 1 2 3; do
+            rm -rf "$work/data"
+            # shellcheck disable=SC2086  # the options line is a list of words
+            if xvfb-run -a -s "-screen 0 1280x1024x24" "$exe" --fixed-step --seed 3 --window "$size" \
+                --data-dir "$work/data" $options --script "$work/$name.script" > "$work/$name.log" 2>&1; then
+                ok=1
+                break
+            fi
+            # A virtual display that another run was still letting go of: try again on a fresh one.
+            grep -q "Failed to open display" "$work/$name.log" || break
+            sleep 1
+        done
+        if [ "$ok" -ne 1 ]; then
             echo "take.sh: $name at $size failed:" >&2
             grep -v '^\[info\]' "$work/$name.log" >&2 || true
             status=1

@@ -111,7 +111,7 @@ public static class GameOverlayLayout
         win.buttonPanel = buttons;
         buttons.SetActive(false);
 
-        var exit = UiKit.RoundButton(t, "ReplayButton", "replay", Anchor.TopRight, new Vector2(-24f, -24f), 84f, page.ButtonReplayClick);
+        var exit = UiKit.RoundButton(t, "ReplayButton", "replay", Anchor.TopRight, new Vector2(-26f, -96f), 84f, page.ButtonReplayClick);
         win.exitButton = exit.GameObject;
         exit.GameObject.SetActive(false);
 

@@ -46,6 +46,9 @@ public sealed class GamePage : PagePase
     // The score last shown, so that a rise (a star arriving) can be heard.
     private int _shownScore;
 
+    // The theme popup, opened from the top bar, holds the level until it closes.
+    private bool _themeHolds;
+
     protected override void Awake() => Instance = this;
 
     protected override void OnDestroy()
@@ -210,7 +213,7 @@ public sealed class GamePage : PagePase
         }
 
         // From the top bar the level is held while the player looks at the themes; from the pause
-        // panel it is already held and stays so.
+        // panel it is held already and stays so.
         if (!GameBoard.GameObject.ActiveSelf && Board is { IsPlaying: true })
         {
             PauseGame();
@@ -219,8 +222,6 @@ public sealed class GamePage : PagePase
 
         themeController.Show();
     }
-
-    private bool _themeHolds;
 
     private void OnThemeClosed()
     {

@@ -63,6 +63,7 @@ public static class PopupLayouts
         }
 
         popup.gameItemUIs = cells.ToArray();
+        popup.cellSpacing = 170f;
         var doubleButton = UiKit.PillButton(panel, "DoubleButton", "button_orange", "Double it", Anchor.Bottom, new Vector2(0f, 170f), new Vector2(360f, 100f), popup.OnclickDoubleReward, 38f);
         UiKit.Picture(doubleButton.Transform, "Video", "sprites/ui/video", Anchor.Left, new Vector2(26f, 4f), new Vector2(48f, 48f));
         popup.doubleButton = doubleButton.GameObject;
@@ -98,7 +99,7 @@ public static class PopupLayouts
         {
             var pack = CoinPacks[i];
             var row = UiKit.Node(packs.Transform, pack.Id, Anchor.Center, new Vector2(0f, 118f - (i * 166f)), new Vector2(560f, 150f));
-            UiKit.Sliced(row, "sprites/ui/bar_frame", 1.2f, raycast: false);
+            UiKit.Sliced(row, "sprites/ui/panel", 0.32f, raycast: false);
             UiKit.Picture(row.Transform, "Coin", "sprites/items/coin", Anchor.Left, new Vector2(20f, 0f), new Vector2(100f, 100f));
             UiKit.Text(row.Transform, "Title", pack.Title, 30f, Anchor.Left, new Vector2(130f, 24f), new Vector2(240f, 44f)).Alignment = TextAlignment.MiddleLeft;
             UiKit.Text(row.Transform, "Payout", pack.Payout.ToString("N0", CultureInfo.InvariantCulture) + " coins", 36f, Anchor.Left, new Vector2(130f, -22f), new Vector2(240f, 48f), Palette.Title, bold: true).Alignment = TextAlignment.MiddleLeft;
@@ -120,7 +121,7 @@ public static class PopupLayouts
         {
             var (kind, price) = BoosterPrices[i];
             var row = UiKit.Node(boosters.Transform, "Booster" + (i + 1), Anchor.Center, new Vector2(0f, 150f - (i * 146f)), new Vector2(560f, 134f));
-            UiKit.Sliced(row, "sprites/ui/bar_frame", 1.1f, raycast: false);
+            UiKit.Sliced(row, "sprites/ui/panel", 0.32f, raycast: false);
             UiKit.Picture(row.Transform, "Icon", icons[i], Anchor.Left, new Vector2(16f, 0f), new Vector2(96f, 96f));
             UiKit.Text(row.Transform, "Name", names[i], 32f, Anchor.Left, new Vector2(124f, 22f), new Vector2(230f, 44f)).Alignment = TextAlignment.MiddleLeft;
             labels[i] = UiKit.Text(row.Transform, "Remaining", "Remaining: 0", 26f, Anchor.Left, new Vector2(124f, -24f), new Vector2(230f, 40f), Palette.SoftInk);
@@ -170,27 +171,57 @@ public static class PopupLayouts
         go.RectTransform!.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2((col - 1.5f) * 146f, -row * 270f), new Vector2(136f, 250f));
         var cell = go.AddComponent<ThemeItem>();
         cell.themeController = themes;
-        var picture = go.AddComponent<Image>();
-        picture.PreserveAspect = false;
-        cell.bgSprite = picture;
+        UiKit.Sliced(go, "sprites/ui/panel", 0.28f);
         go.AddComponent<Button>().OnClick.AddListener(cell.ThemeButtonOnclick);
-        var mark = UiKit.Picture(go.Transform, "Selected", "sprites/ui/check", Anchor.TopRight, new Vector2(10f, 10f), new Vector2(56f, 56f));
-        cell.selectedObject = mark.GameObject;
-        var lockGroup = UiKit.Fill(go.Transform, "Lock");
+        var picture = UiKit.Fill(go.Transform, "Picture", 7f).AddComponent<Image>();
+        picture.RaycastTarget = false;
+        cell.bgSprite = picture;
+
+        // The lock: the picture dimmed, a padlock, the price in coins and the level that unlocks it.
+        var lockGroup = UiKit.Fill(picture.Transform, "Lock");
         var dim = lockGroup.AddComponent<Image>();
         dim.Color = new Color(0.1f, 0.05f, 0.15f, 0.55f);
         dim.RaycastTarget = false;
-        UiKit.Picture(lockGroup.Transform, "LockIcon", "sprites/ui/lock", Anchor.Center, new Vector2(0f, 40f), new Vector2(70f, 70f));
-        var price = UiKit.Text(lockGroup.Transform, "Price", "0", 30f, Anchor.Center, new Vector2(0f, -30f), new Vector2(130f, 40f), Palette.Gold, bold: true);
+        UiKit.Picture(lockGroup.Transform, "LockIcon", "sprites/ui/lock", Anchor.Center, new Vector2(0f, 44f), new Vector2(72f, 72f));
+        var price = UiKit.Text(lockGroup.Transform, "Price", "0", 30f, Anchor.Center, new Vector2(14f, -26f), new Vector2(80f, 40f), Palette.Gold, bold: true);
+        price.Alignment = TextAlignment.MiddleLeft;
+        price.OutlineColor = new Color(0.2f, 0.1f, 0f, 0.6f);
+        price.OutlineWidth = 2f;
+        UiKit.Picture(price.Transform, "Coin", "sprites/items/coin", Anchor.Left, new Vector2(-40f, 1f), new Vector2(38f, 38f));
         cell.goldUnlockText = price;
-        cell.lvUnlockText = UiKit.Text(lockGroup.Transform, "Level", "LV 1", 26f, Anchor.Center, new Vector2(0f, -72f), new Vector2(130f, 36f), Palette.White);
+        var level = UiKit.Text(lockGroup.Transform, "Level", "LV 1", 26f, Anchor.Center, new Vector2(0f, -70f), new Vector2(120f, 34f), Palette.White, bold: true);
+        level.OutlineColor = new Color(0f, 0f, 0f, 0.35f);
+        level.OutlineWidth = 2f;
+        cell.lvUnlockText = level;
+
+        // The selected theme: a gold frame around the cell and a green tick.
+        var selected = UiKit.Fill(go.Transform, "Selected", -5f);
+        Edge(selected.Transform, "Top", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, 9f));
+        Edge(selected.Transform, "Bottom", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 9f));
+        Edge(selected.Transform, "Left", Vector2.Zero, new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(9f, 0f));
+        Edge(selected.Transform, "Right", new Vector2(1f, 0f), Vector2.One, new Vector2(1f, 0.5f), new Vector2(9f, 0f));
+        var tick = UiKit.Picture(selected.Transform, "Tick", "sprites/ui/round_button", Anchor.TopRight, new Vector2(12f, 12f), new Vector2(56f, 56f));
+        UiKit.Picture(tick.Transform, "Check", "sprites/ui/check", Anchor.Center, new Vector2(0f, 2f), new Vector2(36f, 36f));
+        cell.selectedObject = selected;
+    }
+
+    private static void Edge(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 size)
+    {
+        var go = GameObject.CreateUI(name, parent);
+        go.RectTransform!.Set(anchorMin, anchorMax, pivot, Vector2.Zero, size);
+        var image = go.AddComponent<Image>();
+        image.Color = Palette.Gold;
+        image.RaycastTarget = false;
     }
 
     public static ThemeUnlockPopup ThemeUnlock(Transform canvas, Image? background)
     {
         var popup = Popup<ThemeUnlockPopup>(canvas, "ThemeUnlockPopup", new Vector2(560f, 760f), out var panel);
         UiKit.Ribbon(panel, "New theme!", 480f, 58f);
-        var cell = UiKit.Node(panel, "Theme", Anchor.Center, new Vector2(0f, 60f), new Vector2(240f, 420f));
+        UiKit.Text(panel, "Message", "A new level reached, a new theme unlocked!", 30f, Anchor.Top, new Vector2(0f, -96f), new Vector2(480f, 80f), Palette.SoftInk, bold: true);
+        var frame = UiKit.Node(panel, "Frame", Anchor.Center, new Vector2(0f, 14f), new Vector2(236f, 396f));
+        UiKit.Sliced(frame, "sprites/ui/panel", 0.35f, raycast: false);
+        var cell = UiKit.Node(frame.Transform, "Theme", Anchor.Center, Vector2.Zero, new Vector2(220f, 380f));
         var item = cell.AddComponent<ThemeItem>();
         var picture = cell.AddComponent<Image>();
         item.bgSprite = picture;

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Numerics;
 using Pairora.Engine;
 using Pairora.Game.Data.Config;
 using Pairora.Game.Data.Progress;
@@ -17,6 +18,9 @@ public sealed class GiftPopup : PopupAction
     public ItemGame[] itemRewards = Array.Empty<ItemGame>();
     public GameObject? doubleButton;
     public string comment = string.Empty;
+
+    /// <summary>Distance between the centres of two cells; the cells shown are centred in the popup.</summary>
+    public float cellSpacing;
 
     /// <summary>Shows the items that fit the cells (the rest are stored but neither shown nor doubled).</summary>
     public void UpdateUI(ItemGame[] _items, bool _doubleActive, string _comment)
@@ -38,6 +42,14 @@ public sealed class GiftPopup : PopupAction
 
         doubleButton?.SetActive(_doubleActive);
         itemRewards = retained.ToArray();
+        if (cellSpacing > 0f)
+        {
+            for (var i = 0; i < itemRewards.Length; i++)
+            {
+                var rt = gameItemUIs[i].GameObject.RectTransform!;
+                rt.AnchoredPosition = new Vector2((i - ((itemRewards.Length - 1) / 2f)) * cellSpacing, rt.AnchoredPosition.Y);
+            }
+        }
     }
 
     public void OnclickCLose()
