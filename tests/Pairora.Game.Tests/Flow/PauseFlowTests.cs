@@ -48,6 +48,25 @@ public sealed class PauseFlowTests
         level.MatchPair();
     }
 
+    /// <summary>The board settles after a match (a shift, a shuffle) while the pause panel is up: it must stay paused.</summary>
+    [Fact]
+    public void A_pause_right_after_a_match_holds_once_the_board_has_settled()
+    {
+        using var level = Start();
+        level.MatchPair();
+        level.Click(Topbar + "PauseButton");
+        level.RunFor(1.5f);
+        Assert.True(Active(Overlay + "Pause"));
+        Assert.False(Controller.IsPlaying);
+        var stopped = Controller._curTime;
+        level.RunFor(1f);
+        Assert.Equal(stopped, Controller._curTime);
+
+        level.Click(Overlay + "Pause/ContinueButton");
+        level.RunFor(0.6f);
+        Assert.True(Controller.IsPlaying);
+    }
+
     [Fact]
     public void Replay_from_the_pause_panel_builds_the_level_afresh()
     {

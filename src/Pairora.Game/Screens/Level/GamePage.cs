@@ -390,6 +390,12 @@ public sealed class GamePage : PagePase
         setContinue = false;
     }
 
+    /// <summary>
+    /// Whether the screen holds the level: the overlay shows a panel (pause, revive offer, end of level)
+    /// or a popup is open. The board must not resume by itself meanwhile.
+    /// </summary>
+    public bool HoldsLevel => (GameBoard.GameObject.ActiveSelf && !GameBoard.IsHiding) || PopupOpen();
+
     /// <summary>Whether one of the popups that hold the level is still open.</summary>
     public bool PopupOpen() =>
         IsOpen(shopController) || IsOpen(themeController) || IsOpen(howToPlayPopup) || IsOpen(giftPopup);
