@@ -70,11 +70,20 @@ public sealed class ReviveFlowTests
     }
 
     [Fact]
-    public void Declining_the_revive_ends_the_level_and_replay_starts_it_again()
+    public void Without_a_video_the_offer_stays_with_a_notice_and_declining_ends_the_level_then_replay_starts_it_again()
     {
         using var level = Start(settings: ShortLevel);
         level.RunUntil(() => Active(Overlay + "Continue"), 5f, "the revive offer");
         level.RunFor(0.6f);
+        level.Click(Overlay + "Continue/ReviveVideoButton");
+        level.RunFor(0.3f);
+        Assert.True(Active(Popups + "Notice"));
+        Assert.Equal(Pairora.Game.Screens.Widgets.Notice.NoVideo, LabelAt(Popups + "Notice/Text").Text);
+        Assert.True(Active(Overlay + "Continue"));
+        Assert.False(Controller.IsPlaying);
+        level.RunFor(2.5f);
+        Assert.False(Active(Popups + "Notice"));
+
         level.Click(Overlay + "Continue/NoReviveButton");
         level.RunUntil(() => Active(Overlay + "Gameover"), 2f, "the game over");
         Assert.Equal(0, Pairora.Game.Board.ManagerController.Score);

@@ -8,6 +8,7 @@ using Pairora.Game.Data.Progress;
 using Pairora.Game.Screens.Framework;
 using Pairora.Game.Screens.Reward;
 using Pairora.Game.Screens.Shop;
+using Pairora.Game.Screens.Widgets;
 using Pairora.Game.Services.Ads;
 using Pairora.Game.Services.Analytics;
 using Pairora.Game.Services.Audio;
@@ -263,7 +264,14 @@ public sealed class GamePage : PagePase
         }
     }
 
-    public void ButtonReviveAd() => Board?.ButtonReviveAd();
+    public void ButtonReviveAd()
+    {
+        Board?.ButtonReviveAd();
+        if (!GameServices.Ads.HasRewardVideo())
+        {
+            Notice.Say(Notice.NoVideo);
+        }
+    }
 
     public void ButtonReviveCoin() => Board?.ButtonReviveCoin();
 

@@ -7,6 +7,7 @@ using Pairora.Game.Data.Config;
 using Pairora.Game.Data.Progress;
 using Pairora.Game.Screens.Reward;
 using Pairora.Game.Screens.Shop;
+using Pairora.Game.Screens.Widgets;
 using Pairora.Game.Services.Ads;
 using Pairora.Game.Services.Audio;
 
@@ -144,7 +145,10 @@ public sealed class GameWinPopup : Component
     public void OnClickVideoGift()
     {
         SoundController.Ins?.PlayClickSoundButton();
-        AdManager.Instance.ShowRewardedAd(OnAdComplete, null, "endgame_gift");
+        if (!AdManager.Instance.ShowRewardedAd(OnAdComplete, null, "endgame_gift"))
+        {
+            Notice.Say(Notice.NoVideo);
+        }
     }
 
     public void OnAdComplete()

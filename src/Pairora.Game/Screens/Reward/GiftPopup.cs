@@ -5,6 +5,7 @@ using Pairora.Engine;
 using Pairora.Game.Data.Config;
 using Pairora.Game.Data.Progress;
 using Pairora.Game.Screens.Framework;
+using Pairora.Game.Screens.Widgets;
 using Pairora.Game.Services.Ads;
 using Pairora.Game.Services.Analytics;
 using Pairora.Game.Services.Audio;
@@ -62,7 +63,11 @@ public sealed class GiftPopup : PopupAction
     {
         SoundController.Ins?.PlayClickSoundButton();
         GameAnalytics.Instance.LogGiftDoubleCLick(comment);
-        AdManager.Instance.ShowRewardedAd(OnRewardVideo, null, "gift_popup");
+        if (!AdManager.Instance.ShowRewardedAd(OnRewardVideo, null, "gift_popup"))
+        {
+            Notice.Say(Notice.NoVideo);
+        }
+
         GameAnalytics.Instance.LogButtonCLicked("double_gift_btn");
     }
 

@@ -3,6 +3,7 @@ using Pairora.Engine;
 using Pairora.Game.Board;
 using Pairora.Game.Screens.Level;
 using Pairora.Game.Screens.Popups;
+using Pairora.Game.Screens.Widgets;
 using Pairora.Game.Services.Audio;
 
 namespace Pairora.Game.Services.Startup;
@@ -47,6 +48,7 @@ internal static class GameSceneBuilder
         page.themeController = PopupLayouts.Themes(popupCanvas.Transform);
         page.themeController.bgTheme = backdrop;
         page.GameBoard.gameComplete.themeUnlockPopup = PopupLayouts.ThemeUnlock(popupCanvas.Transform, backdrop);
+        Notice.Build(popupCanvas.Transform);
 
         if (DebugSettings.DrivesLevel)
         {

@@ -1,4 +1,5 @@
 using Pairora.Game.Screens.Home;
+using Pairora.Game.Screens.Widgets;
 using Pairora.Game.Services.Audio;
 
 namespace Pairora.Game.Services.Startup;
@@ -16,5 +17,6 @@ internal static class HomeSceneBuilder
         var backdrop = SceneChrome.Backdrop(canvas.Transform);
         var popups = SceneChrome.Canvas("PopupCanvas", 20);
         HomeLayout.Build(canvas.Transform, popups.Transform, backdrop);
+        Notice.Build(popups.Transform);
     }
 }
