@@ -50,12 +50,12 @@ public static class PopupLayouts
 
     public static GiftPopup Gift(Transform canvas)
     {
-        var popup = Popup<GiftPopup>(canvas, "GiftPopup", new Vector2(600f, 600f), out var panel);
+        var popup = Popup<GiftPopup>(canvas, "GiftPopup", new Vector2(600f, 640f), out var panel);
         UiKit.Ribbon(panel, "Reward", 480f, 58f);
         var cells = new List<GameItemUI>();
         for (var i = 0; i < 3; i++)
         {
-            var cell = UiKit.Node(panel, "Item" + (i + 1), Anchor.Center, new Vector2((i - 1) * 170f, 60f), new Vector2(150f, 190f));
+            var cell = UiKit.Node(panel, "Item" + (i + 1), Anchor.Center, new Vector2((i - 1) * 170f, 76f), new Vector2(150f, 190f));
             var ui = cell.AddComponent<GameItemUI>();
             ui.icon = UiKit.Picture(cell.Transform, "Icon", null, Anchor.Top, new Vector2(0f, 0f), new Vector2(130f, 130f));
             ui.number = UiKit.Text(cell.Transform, "Count", "0", 44f, Anchor.Bottom, new Vector2(0f, 0f), new Vector2(150f, 56f), Palette.Ink, bold: true);
@@ -64,10 +64,10 @@ public static class PopupLayouts
 
         popup.gameItemUIs = cells.ToArray();
         popup.cellSpacing = 170f;
-        var doubleButton = UiKit.PillButton(panel, "DoubleButton", "button_orange", "Double it", Anchor.Bottom, new Vector2(0f, 170f), new Vector2(360f, 100f), popup.OnclickDoubleReward, 38f);
+        var doubleButton = UiKit.PillButton(panel, "DoubleButton", "button_orange", "Double it", Anchor.Bottom, new Vector2(0f, 150f), new Vector2(360f, 100f), popup.OnclickDoubleReward, 38f);
         UiKit.Picture(doubleButton.Transform, "Video", "sprites/ui/video", Anchor.Left, new Vector2(26f, 4f), new Vector2(48f, 48f));
         popup.doubleButton = doubleButton.GameObject;
-        UiKit.PillButton(panel, "CloseButton", "button_green", "Collect", Anchor.Bottom, new Vector2(0f, 56f), new Vector2(300f, 100f), popup.OnclickCLose, 40f);
+        UiKit.PillButton(panel, "CloseButton", "button_green", "Collect", Anchor.Bottom, new Vector2(0f, 40f), new Vector2(300f, 100f), popup.OnclickCLose, 40f);
         return popup;
     }
 
@@ -183,7 +183,7 @@ public static class PopupLayouts
         dim.Color = new Color(0.1f, 0.05f, 0.15f, 0.55f);
         dim.RaycastTarget = false;
         UiKit.Picture(lockGroup.Transform, "LockIcon", "sprites/ui/lock", Anchor.Center, new Vector2(0f, 44f), new Vector2(72f, 72f));
-        var price = UiKit.Text(lockGroup.Transform, "Price", "0", 30f, Anchor.Center, new Vector2(14f, -26f), new Vector2(80f, 40f), Palette.Gold, bold: true);
+        var price = UiKit.Text(lockGroup.Transform, "Price", "0", 30f, Anchor.Center, new Vector2(22f, -26f), new Vector2(70f, 40f), Palette.Gold, bold: true);
         price.Alignment = TextAlignment.MiddleLeft;
         price.OutlineColor = new Color(0.2f, 0.1f, 0f, 0.6f);
         price.OutlineWidth = 2f;
@@ -217,7 +217,7 @@ public static class PopupLayouts
     public static ThemeUnlockPopup ThemeUnlock(Transform canvas, Image? background)
     {
         var popup = Popup<ThemeUnlockPopup>(canvas, "ThemeUnlockPopup", new Vector2(560f, 760f), out var panel);
-        UiKit.Ribbon(panel, "New theme!", 480f, 58f);
+        UiKit.Ribbon(panel, "New theme!", 420f, 58f);
         UiKit.Text(panel, "Message", "A new level reached, a new theme unlocked!", 30f, Anchor.Top, new Vector2(0f, -96f), new Vector2(480f, 80f), Palette.SoftInk, bold: true);
         var frame = UiKit.Node(panel, "Frame", Anchor.Center, new Vector2(0f, 14f), new Vector2(236f, 396f));
         UiKit.Sliced(frame, "sprites/ui/panel", 0.35f, raycast: false);
