@@ -27,6 +27,7 @@ public sealed class ReviveFlowTests
         Assert.Equal(100, Prefs.ItemCoin);
 
         level.Click(Popups + "ShopPopup/Panel/CoinPacks/coins_small/BuyButton");
+        level.RunFor(0.6f);
         level.Click(Popups + "PurchaseConfirm/Panel/BuyButton");
         Assert.Equal(600, Prefs.ItemCoin);
         level.RunFor(0.6f);

@@ -74,6 +74,7 @@ public sealed class ShopTests
         Assert.False(Active(Shop + "Tabs/BoostersTab/Mark"));
 
         level.Click(Shop + "CoinPacks/coins_medium/BuyButton");
+        level.RunFor(0.6f);
         Assert.True(Active(Popups + "PurchaseConfirm"));
         level.Click(Popups + "PurchaseConfirm/Panel/CancelButton");
         level.RunFor(0.1f);
@@ -81,6 +82,7 @@ public sealed class ShopTests
         Assert.Equal(7, Prefs.ItemCoin);
 
         level.Click(Shop + "CoinPacks/coins_medium/BuyButton");
+        level.RunFor(0.6f);
         level.Click(Popups + "PurchaseConfirm/Panel/BuyButton");
         Assert.Equal(1807, Prefs.ItemCoin);
         level.RunFor(0.6f);
