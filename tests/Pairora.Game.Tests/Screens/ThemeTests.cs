@@ -81,6 +81,47 @@ public sealed class ThemeTests
         Assert.True(Controller.Contain.ActiveSelf);
     }
 
+    /// <summary>The themes opened while the board shifts after a match hold the level until they close.</summary>
+    [Fact]
+    public void Themes_opened_while_the_board_shifts_hold_the_level_until_they_close()
+    {
+        int shifting;
+        using (Start())
+        {
+            shifting = ShiftingLevel();
+        }
+
+        using var level = Start(level: shifting);
+        while (Controller.movenumCount < Controller.currentLevelData.movenum || Controller.movenumCount == 0)
+        {
+            level.MatchPair();
+        }
+
+        level.RunUntil(() => !Controller.IsPlaying, 2f, "the board shifting");
+        level.Click(Topbar + "ThemeButton");
+        level.RunFor(1.5f);
+        Assert.False(Controller.IsPlaying);
+        level.Click(Popups + "ThemePopup/Panel/CloseButton");
+        level.RunFor(0.5f);
+        Assert.True(Controller.IsPlaying);
+        Assert.True(Controller.Contain.ActiveSelf);
+    }
+
+    // The first campaign level whose board shifts after its moves, with no bombs or refills to muddle it.
+    private static int ShiftingLevel()
+    {
+        for (var n = 1; n < 200; n++)
+        {
+            var r = GameLevel.Instance.CampaignRecord(n);
+            if ((r.up || r.down || r.left || r.right) && r.boom == 0 && r.recover.Length == 0 && r.multilayer.Length == 0)
+            {
+                return n;
+            }
+        }
+
+        throw new System.InvalidOperationException("No campaign level shifts its board.");
+    }
+
     [Fact]
     public void Themes_opened_from_the_pause_panel_leave_the_level_paused()
     {

@@ -215,7 +215,7 @@ public sealed class GamePage : PagePase
 
         // From the top bar the level is held while the player looks at the themes; from the pause
         // panel it is held already and stays so.
-        if (!GameBoard.GameObject.ActiveSelf && Board is { IsPlaying: true })
+        if (!OverlayHolds && Board is not null)
         {
             PauseGame();
             _themeHolds = true;
@@ -389,7 +389,7 @@ public sealed class GamePage : PagePase
         if (board is not null)
         {
             board.Contain.SetActive(true);
-            if (!GameBoard.GameObject.ActiveSelf)
+            if (!OverlayHolds)
             {
                 board.IsPlaying = true;
             }
@@ -402,7 +402,10 @@ public sealed class GamePage : PagePase
     /// Whether the screen holds the level: the overlay shows a panel (pause, revive offer, end of level)
     /// or a popup is open. The board must not resume by itself meanwhile.
     /// </summary>
-    public bool HoldsLevel => (GameBoard.GameObject.ActiveSelf && !GameBoard.IsHiding) || PopupOpen();
+    public bool HoldsLevel => OverlayHolds || PopupOpen();
+
+    /// <summary>The overlay shows one of its panels (and is not on its way out).</summary>
+    private bool OverlayHolds => GameBoard.GameObject.ActiveSelf && !GameBoard.IsHiding;
 
     /// <summary>Whether one of the popups that hold the level is still open.</summary>
     public bool PopupOpen() =>
