@@ -147,6 +147,31 @@ public sealed class SoundTests
         }
     }
 
+    [Fact]
+    public void The_level_complete_sounds_the_finish_and_the_game_over_its_own()
+    {
+        using (var won = Start())
+        {
+            while (Controller.NumItem > 0)
+            {
+                won.MatchPair();
+            }
+
+            won.RunUntil(() => Playing(Sound.FinishSound), 10f, "the finish sound");
+            Assert.True(Active(Overlay + "Complete"));
+            Assert.False(Playing(Sound.GameoverSound));
+        }
+
+        using var lost = Start(settings: new Dictionary<string, string> { ["debug.level-time"] = "1" });
+        lost.RunUntil(() => Active(Overlay + "Continue"), 5f, "the revive offer");
+        lost.RunFor(0.6f);
+        lost.Click(Overlay + "Continue/NoReviveButton");
+        Assert.True(Playing(Sound.GameoverSound));
+        Assert.False(Playing(Sound.FinishSound));
+    }
+
+    private static bool Playing(AudioClip? clip) => Sound.AudioSources.Exists(s => s.Clip == clip && s.IsPlaying);
+
     public static TheoryData<string, string> Buttons => new()
     {
         { "", Topbar + "PauseButton" },
