@@ -89,6 +89,9 @@ public static class BoardPrefabs
         item.FlashAni = animation;
 
         var glow = Layer(go.Transform, "Select", "sprites/board/tile_select", -0.003f, CardOffset);
+        // A deep gold rim a little wider than the card, so the selected tile stands out on any picture.
+        glow.Color = new Color(1f, 0.62f, 0.08f, 1f);
+        glow.Transform.LocalScale = new Vector3(1.08f, 1.08f, 1f);
         glow.GameObject.SetActive(false);
         item.SelectGlow = glow;
 

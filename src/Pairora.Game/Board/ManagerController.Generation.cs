@@ -277,6 +277,7 @@ public sealed partial class ManagerController
         }
 
         NumItem = tileCount;
+        _boardCleared = false;
         AssertBoard();
         CheckWin();
         IsPlay = true;

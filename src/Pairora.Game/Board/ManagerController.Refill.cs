@@ -161,7 +161,7 @@ public sealed partial class ManagerController
             StartCoroutine(RandomMap());
         }
 
-        IsPlaying = true;
+        ResumeAfterBoardChange();
     }
 
     /// <summary>Exchanges two tiles' cells (and their points) and animates both to their new places.</summary>

@@ -51,6 +51,10 @@ public sealed partial class ManagerController
     /// <summary>The theme unlocked by the last win, −1 when none.</summary>
     public int themeDataNewUnlockid = -1;
 
+    // Set when the win check has found the board empty (until the next board is dealt): two matches made
+    // in quick succession each end their after-match chain with a win check, and only the first may act.
+    private bool _boardCleared;
+
     /// <summary>Removes every subscriber of <see cref="OnScoreChanged"/> (the screen does so when it leaves).</summary>
     public static void ClearScoreSubscribers() => OnScoreChanged = null;
 
@@ -221,6 +225,12 @@ public sealed partial class ManagerController
     {
         if (NumItem <= 0)
         {
+            if (_boardCleared)
+            {
+                return;
+            }
+
+            _boardCleared = true;
             var layers = currentLevelData.multilayer;
             if (layers.Length > 0)
             {
@@ -447,6 +457,19 @@ public sealed partial class ManagerController
 
         SaveHighScore();
         SaveScore();
+    }
+
+    /// <summary>
+    /// The end of a board change (a shift, a shuffle): the board takes taps again, unless it is empty (the
+    /// win check that follows decides) or the screen holds the level (paused, a revive offer, a popup), in
+    /// which case the screen resumes it.
+    /// </summary>
+    private void ResumeAfterBoardChange()
+    {
+        if (NumItem > 0 && Page() is not { HoldsLevel: true })
+        {
+            IsPlaying = true;
+        }
     }
 
     private static GameBoard? Board()

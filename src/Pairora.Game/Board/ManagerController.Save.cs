@@ -156,6 +156,7 @@ public sealed partial class ManagerController
             }
         }
 
+        _boardCleared = false;
         AssertBoard();
         IsPlay = true;
         Contain.SetActive(true);

@@ -33,7 +33,7 @@ public sealed partial class ManagerController
             yield return Wait.Seconds(0.51f);
         }
 
-        IsPlaying = true;
+        ResumeAfterBoardChange();
         CheckWin();
     }
 

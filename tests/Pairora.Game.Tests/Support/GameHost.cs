@@ -5,19 +5,38 @@ using Pairora.Game.Services.Startup;
 
 namespace Pairora.Game.Tests.Support;
 
-/// <summary>Starts the real game headless, with a recording analytics sink.</summary>
+/// <summary>Starts the real game headless, with a recording analytics sink that sees the boot's events too.</summary>
 public static class GameHost
 {
-    public static HeadlessHost Start(int? scene = null, int seed = 7, string? dataFolder = null, IReadOnlyDictionary<string, string>? settings = null)
+    private static RecordingAnalyticsService? _next;
+
+    static GameHost()
     {
+        // The game's start resets its services; this reset, registered after theirs, puts the test's
+        // sink in place before the first scene is built.
+        _ = GameServices.Ads;
+        ProcessState.Register(static () =>
+        {
+            if (_next is not null)
+            {
+                GameServices.Analytics = _next;
+            }
+        });
+    }
+
+    /// <summary>Starts the game; <paramref name="beforeBoot"/> runs once the engine exists, before the game boots (to prepare stored progress).</summary>
+    public static HeadlessHost Start(int? scene = null, int seed = 7, string? dataFolder = null, IReadOnlyDictionary<string, string>? settings = null, System.Action? beforeBoot = null)
+    {
+        _next = Analytics = new RecordingAnalyticsService();
         var host = HeadlessHost.Start(new PairoraGame(), new HeadlessOptions
         {
             Seed = seed,
             StartScene = scene,
             DataFolder = dataFolder,
             Settings = settings ?? new Dictionary<string, string>(),
+            BeforeBoot = beforeBoot is null ? null : _ => beforeBoot(),
         });
-        GameServices.Analytics = Analytics = new RecordingAnalyticsService();
+        _next = null;
         return host;
     }
 

@@ -20,6 +20,8 @@ public class PopupAction : Component
     public virtual void Show(Action? callBack = null)
     {
         GameObject.SetActive(true);
+        // The popup shown last is on top of the others on its canvas (a reward over the shop, say).
+        Transform.SetAsLastSibling();
         // A popup shown again while it is leaving stays: the leaving slide must not switch it off.
         Tweens.Kill(rect);
         rect.AnchoredPosition = new Vector2(0f, EnterOffset);

@@ -25,9 +25,18 @@ public static class HomeLayout
         tagline.OutlineColor = new Color(1f, 1f, 1f, 0.7f);
         tagline.OutlineWidth = 3f;
 
-        var levelChip = UiKit.Node(t, "LevelChip", Anchor.Center, new Vector2(0f, 60f), new Vector2(360f, 96f));
+        var levelChip = UiKit.Node(t, "LevelChip", Anchor.Center, new Vector2(0f, 84f), new Vector2(360f, 96f));
         UiKit.Sliced(levelChip, "sprites/ui/button_purple", 0.8f, raycast: false);
         page.maxLevelText = UiKit.ButtonText(levelChip.Transform, "Level 1", 46f);
+        var stars = UiKit.Node(t, "Stars", Anchor.Center, new Vector2(0f, 4f), new Vector2(240f, 52f));
+        var star = UiKit.Picture(stars.Transform, "Star", "sprites/ui/star_full", Anchor.Center, new Vector2(-6f, 2f), new Vector2(48f, 48f));
+        star.RectTransform.Pivot = new Vector2(1f, 0.5f);
+        var starText = UiKit.Text(stars.Transform, "Count", "0/0", 36f, Anchor.Center, new Vector2(4f, 0f), new Vector2(130f, 48f), Palette.Ink, bold: true);
+        starText.Alignment = TextAlignment.MiddleLeft;
+        starText.RectTransform.Pivot = new Vector2(0f, 0.5f);
+        starText.OutlineColor = new Color(1f, 1f, 1f, 0.8f);
+        starText.OutlineWidth = 3f;
+        page.currentStarText = starText;
 
         var play = UiKit.PillButton(t, "PlayButton", "button_green", "Play", Anchor.Center, new Vector2(0f, -110f), new Vector2(420f, 140f), page.ButtonHomePlayClick, 62f);
         var resume = UiKit.PillButton(t, "ContinueButton", "button_orange", "Continue", Anchor.Center, new Vector2(0f, -270f), new Vector2(360f, 112f), page.ButtonHomeContinueClick, 44f);
@@ -36,7 +45,7 @@ public static class HomeLayout
         var sound = UiKit.RoundButton(t, "SoundButton", "sound_on", Anchor.BottomLeft, new Vector2(90f, 90f), 104f, page.ButtonSoundClicked);
         page.soundImage = sound.Transform.Find("Icon")!.GameObject.GetComponent<Image>();
         UiKit.RoundButton(t, "ThemeButton", "theme", Anchor.Bottom, new Vector2(0f, 90f), 104f, page.ButtonThemeClick);
-        UiKit.RoundButton(t, "ShopButton", "shop", Anchor.BottomRight, new Vector2(-90f, 90f), 104f, () => page.ShowShopController(1));
+        UiKit.RoundButton(t, "ShopButton", "shop", Anchor.BottomRight, new Vector2(-90f, 90f), 104f, page.ButtonShopClick);
 
         var animation = root.AddComponent<HomePageAnimation>();
         animation._title = title.Transform;
@@ -46,6 +55,7 @@ public static class HomeLayout
 
         page.giftPopup = PopupLayouts.Gift(popupCanvas);
         page.shopController = PopupLayouts.Shop(popupCanvas);
+        UiKit.CoinCounter(t, "CoinButton", Anchor.TopRight, new Vector2(-28f, -28f), page.shopController);
         page.themeController = PopupLayouts.Themes(popupCanvas);
         page.themeController.bgTheme = backdrop;
         return page;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Pairora.Engine;
 using Pairora.Game.Data.Config;
 using Pairora.Game.Data.Progress;
@@ -14,6 +15,7 @@ public sealed class HomePage : PagePase
     public static HomePage? Instance { get; private set; }
 
     public Label? maxLevelText;
+    public Label? currentStarText;
     public GameObject? buttonContinue;
     public Image? soundImage;
     public GiftPopup? giftPopup;
@@ -36,9 +38,16 @@ public sealed class HomePage : PagePase
         Instance = this;
         ShowPage();
         SoundController.Ins?.CheckUISoundButton(soundImage);
+        var prefs = PrefSaver.instance;
         if (maxLevelText.IsAlive())
         {
-            maxLevelText.Text = "Level " + PrefSaver.instance.CampaignMaxLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            maxLevelText.Text = "Level " + prefs.CampaignMaxLevel.ToString(CultureInfo.InvariantCulture);
+        }
+
+        // Three stars for each level below the highest reached one.
+        if (currentStarText.IsAlive())
+        {
+            currentStarText.Text = prefs.CampaignTotalStar.ToString(CultureInfo.InvariantCulture) + "/" + ((prefs.CampaignMaxLevel * 3) - 3).ToString(CultureInfo.InvariantCulture);
         }
     }
 
@@ -89,6 +98,13 @@ public sealed class HomePage : PagePase
     public void ShowShopController(int shopID) => shopController?.SetShopIndexUI(shopID).Show();
 
     public void ShowThemePanel() => themeController?.Show();
+
+    /// <summary>The shop button: the boosters page.</summary>
+    public void ButtonShopClick()
+    {
+        SoundController.Ins?.PlayClickSoundButton();
+        ShowShopController(1);
+    }
 
     public void ButtonSoundClicked()
     {

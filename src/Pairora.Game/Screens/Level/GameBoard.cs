@@ -28,6 +28,9 @@ public sealed class GameBoard : PagePase
     public Label? Level;
     public GameWinPopup gameComplete = null!;
 
+    /// <summary>True from <see cref="Hide"/> until the overlay is gone (or shown again): it no longer holds the level.</summary>
+    public bool IsHiding { get; private set; }
+
     protected override void Awake()
     {
         ManagerController.OnLevelChanged += OnLevelChanged;
@@ -53,6 +56,7 @@ public sealed class GameBoard : PagePase
 
     public override void ShowPage()
     {
+        IsHiding = false;
         base.ShowPage();
         Tweens.Kill(Popup);
         Popup.AnchoredPosition = new Vector2(0f, PopupOffset);
@@ -62,6 +66,7 @@ public sealed class GameBoard : PagePase
     /// <summary>Fades the overlay out while the panel slides away; then runs the callback.</summary>
     public void Hide(Action? callBack)
     {
+        IsHiding = true;
         HidePage();
         Tweens.Kill(Popup);
         Tweens.AnchorPosY(Popup, PopupOffset, 0.5f).SetEase(Ease.InOutBack).OnComplete(() =>

@@ -15,6 +15,9 @@ public static class GameHudLayout
     public const float TopbarHeight = 128f;
     public const float BottomHeight = 262f;
 
+    /// <summary>Width of the time and score bars; the layer, per-match-time and refill chips sit beside them.</summary>
+    public const float BarWidth = 440f;
+
     public static GamePage Build(Transform canvas, BoardHud board)
     {
         var root = UiKit.Fill(canvas, "GamePage");
@@ -40,12 +43,14 @@ public static class GameHudLayout
 
         UiKit.RoundButton(t, "PauseButton", "pause", Anchor.Left, new Vector2(62f, -4f), 92f, () => page.ButtonPauseClick());
 
-        var level = UiKit.Text(t, "LevelText", "Level 1", 30f, Anchor.Top, new Vector2(0f, -14f), new Vector2(300f, 40f), Palette.SoftInk);
-        var score = UiKit.Text(t, "ScoreText", "Score: 0", 42f, Anchor.Top, new Vector2(0f, -48f), new Vector2(340f, 52f), Palette.Ink, bold: true);
+        // Level, score and best score stacked in the middle of the bar, all inside its height.
+        var level = UiKit.Text(t, "LevelText", "Level 1", 26f, Anchor.Top, new Vector2(0f, -10f), new Vector2(300f, 32f), Palette.SoftInk);
+        var score = UiKit.Text(t, "ScoreText", "Score: 0", 40f, Anchor.Top, new Vector2(0f, -40f), new Vector2(330f, 48f), Palette.Ink, bold: true);
         page.TxtScore = score;
-        var best = UiKit.Node(t, "Best", Anchor.Top, new Vector2(0f, -98f), new Vector2(220f, 34f));
-        UiKit.Picture(best.Transform, "Trophy", "sprites/ui/trophy", Anchor.Left, new Vector2(34f, 0f), new Vector2(30f, 30f));
-        var bestText = UiKit.Text(best.Transform, "BestText", "0", 28f, Anchor.Left, new Vector2(56f, 0f), new Vector2(150f, 34f), Palette.SoftInk);
+        var best = UiKit.Node(t, "Best", Anchor.Top, new Vector2(0f, -88f), new Vector2(240f, 30f));
+        var trophy = UiKit.Picture(best.Transform, "Trophy", "sprites/ui/trophy", Anchor.Center, new Vector2(-4f, 0f), new Vector2(28f, 28f));
+        trophy.RectTransform.Pivot = new Vector2(1f, 0.5f);
+        var bestText = UiKit.Text(best.Transform, "BestText", "0", 24f, Anchor.Center, new Vector2(4f, 1f), new Vector2(116f, 30f), Palette.SoftInk, bold: true);
         bestText.Alignment = TextAlignment.MiddleLeft;
         bestText.RectTransform.Pivot = new Vector2(0f, 0.5f);
         page.TxtHighScore = bestText;
@@ -63,7 +68,7 @@ public static class GameHudLayout
         var t = area.Transform;
 
         // Time bar, with its clock as the end marker where bonus stars leave from.
-        var timeFrame = UiKit.Node(t, "TimeBar", Anchor.Top, new Vector2(0f, -30f), new Vector2(520f, 42f));
+        var timeFrame = UiKit.Node(t, "TimeBar", Anchor.Top, new Vector2(0f, -30f), new Vector2(BarWidth, 42f));
         UiKit.Sliced(timeFrame, "sprites/ui/bar_frame", 0.9f, raycast: false);
         var timeFill = UiKit.Fill(timeFrame.Transform, "Fill", 6f);
         var timeImage = UiKit.Sliced(timeFill, "sprites/ui/bar_fill", 0.8f, raycast: false);
@@ -74,7 +79,7 @@ public static class GameHudLayout
         UiKit.Picture(timeFill.Transform, "Clock", "sprites/ui/clock", Anchor.Left, new Vector2(-8f, 0f), new Vector2(58f, 58f));
 
         // Score bar with the three star marks at one, one and a half and two times the base score.
-        var scoreFrame = UiKit.Node(t, "ScoreBar", Anchor.Top, new Vector2(0f, -86f), new Vector2(520f, 34f));
+        var scoreFrame = UiKit.Node(t, "ScoreBar", Anchor.Top, new Vector2(0f, -86f), new Vector2(BarWidth, 34f));
         UiKit.Sliced(scoreFrame, "sprites/ui/bar_frame", 0.75f, raycast: false);
         var scoreFill = UiKit.Fill(scoreFrame.Transform, "Fill", 5f);
         var scoreImage = UiKit.Sliced(scoreFill, "sprites/ui/bar_fill", 0.65f, raycast: false);
@@ -86,7 +91,7 @@ public static class GameHudLayout
         float[] marks = { 0.5f, 0.75f, 1f };
         for (var i = 0; i < 3; i++)
         {
-            var x = (marks[i] - 0.5f) * 520f;
+            var x = (marks[i] - 0.5f) * BarWidth;
             var socket = UiKit.Picture(scoreFrame.Transform, "StarSocket" + (i + 1), "sprites/ui/star_empty", Anchor.Center, new Vector2(x, 2f), new Vector2(50f, 50f));
             var lit = UiKit.Picture(socket.Transform, "Star", "sprites/ui/star_full", Anchor.Center, Vector2.Zero, new Vector2(50f, 50f));
             lit.GameObject.AddComponent<StarActiveAction>();
@@ -94,12 +99,13 @@ public static class GameHudLayout
             board.starImage[i] = lit.GameObject;
         }
 
-        board.multiLayerText = Chip(t, "LayerChip", "sprites/ui/calendar", Anchor.TopLeft, new Vector2(50f, -30f));
-        board.countDownText = Chip(t, "CountdownChip", "sprites/ui/clock", Anchor.TopRight, new Vector2(-50f, -30f));
-        board.recoverText = Chip(t, "RefillChip", "sprites/ui/plus", Anchor.TopRight, new Vector2(-50f, -86f));
+        // The chips: the layer left of the time bar, the per-match time right of it, the refills left of the score bar.
+        board.multiLayerText = Chip(t, "LayerChip", "sprites/ui/calendar", Anchor.TopLeft, new Vector2(22f, -28f));
+        board.countDownText = Chip(t, "CountdownChip", "sprites/ui/clock", Anchor.TopRight, new Vector2(-22f, -28f));
+        board.recoverText = Chip(t, "RefillChip", "sprites/ui/plus", Anchor.TopLeft, new Vector2(22f, -80f));
 
         // The four boosters.
-        var row = UiKit.Node(t, "Boosters", Anchor.Bottom, new Vector2(0f, 16f), new Vector2(720f, 136f));
+        var row = UiKit.Node(t, "Boosters", Anchor.Bottom, new Vector2(0f, 10f), new Vector2(720f, 136f));
         board.SearchView = Booster(row.Transform, "HintButton", "sprites/items/hint", -258f, out board.Hint, out var hintVideo);
         board.RandomeView = Booster(row.Transform, "ShuffleButton", "sprites/items/shuffle", -86f, out board.Shuffle, out var shuffleVideo);
         board.RestypeView = Booster(row.Transform, "PicturesButton", "sprites/items/tileset", 86f, out board.Pictures, out _);
@@ -120,7 +126,7 @@ public static class GameHudLayout
 
     private static Label Booster(Transform row, string name, string icon, float x, out Button? button, out GameObject video)
     {
-        var go = UiKit.Node(row, name, Anchor.Center, new Vector2(x, 0f), new Vector2(132f, 132f));
+        var go = UiKit.Node(row, name, Anchor.Center, new Vector2(x, -4f), new Vector2(128f, 128f));
         var back = go.AddComponent<Image>();
         back.Sprite = UiKit.Sprite("sprites/ui/round_button");
         button = go.AddComponent<Button>();

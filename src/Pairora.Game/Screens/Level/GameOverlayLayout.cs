@@ -2,6 +2,7 @@ using System.Numerics;
 using Pairora.Engine;
 using Pairora.Game.Board;
 using Pairora.Game.Screens.Widgets;
+using Pairora.Game.Services.Audio;
 
 namespace Pairora.Game.Screens.Level;
 
@@ -22,9 +23,9 @@ public static class GameOverlayLayout
         var popup = UiKit.Node(root.Transform, "Popup", Anchor.Center, new Vector2(0f, 20f), PanelSize);
         overlay.Popup = popup.RectTransform!;
         UiKit.Sliced(popup, "sprites/ui/panel");
-        overlay.Level = UiKit.Text(popup.Transform, "LevelText", "Level 1", 34f, Anchor.Top, new Vector2(0f, -96f), new Vector2(400f, 44f), Palette.SoftInk);
-
         overlay.Pause = BuildPause(popup.Transform, page);
+        // The pause panel names the level; the end panels have their own titles.
+        overlay.Level = UiKit.Text(overlay.Pause.Transform, "LevelText", "Level 1", 36f, Anchor.Top, new Vector2(0f, -96f), new Vector2(400f, 46f), Palette.SoftInk, bold: true);
         overlay.Continue = BuildRevive(popup.Transform, page);
         overlay.Gameover = BuildGameOver(popup.Transform, page);
         overlay.Complete = BuildComplete(popup.Transform, page, overlay);
@@ -49,7 +50,8 @@ public static class GameOverlayLayout
         UiKit.PillButton(t, "ContinueButton", "button_green", "Continue", Anchor.Center, new Vector2(0f, 150f), new Vector2(400f, 112f), page.ButtonContinue, 44f);
         UiKit.PillButton(t, "ReplayButton", "button_orange", "Replay", Anchor.Center, new Vector2(0f, 20f), new Vector2(400f, 112f), page.ButtonReplayClick, 44f);
         UiKit.PillButton(t, "HomeButton", "button_blue", "Home", Anchor.Center, new Vector2(0f, -110f), new Vector2(400f, 112f), page.ButtonHomeClick, 44f);
-        UiKit.RoundButton(t, "SoundButton", "sound_on", Anchor.Bottom, new Vector2(-70f, 70f), 92f, page.ButtonSoundClicked);
+        var sound = UiKit.RoundButton(t, "SoundButton", "sound_on", Anchor.Bottom, new Vector2(-70f, 70f), 92f, page.ButtonSoundClicked);
+        page.pauseSoundImage = sound.Transform.Find("Icon")!.GameObject.GetComponent<Image>();
         UiKit.RoundButton(t, "ThemeButton", "theme", Anchor.Bottom, new Vector2(70f, 70f), 92f, page.ButtonThemeClick);
         return go;
     }
@@ -58,7 +60,9 @@ public static class GameOverlayLayout
     {
         var go = Section(popup, "Continue", "Out of time!");
         var t = go.Transform;
-        UiKit.Picture(t, "Clock", "sprites/ui/clock", Anchor.Center, new Vector2(0f, 190f), new Vector2(120f, 120f));
+        var clock = UiKit.Picture(t, "Clock", "sprites/ui/round_button", Anchor.Center, new Vector2(0f, 196f), new Vector2(130f, 130f));
+        UiKit.Picture(clock.Transform, "Icon", "sprites/ui/clock", Anchor.Center, new Vector2(0f, 3f), new Vector2(86f, 86f));
+        UiKit.CoinCounter(t, "Coins", Anchor.TopRight, new Vector2(-34f, -104f), null, 170f);
         UiKit.Text(t, "Message", "Keep going with extra time?", 36f, Anchor.Center, new Vector2(0f, 90f), new Vector2(520f, 60f));
         var video = UiKit.PillButton(t, "ReviveVideoButton", "button_green", "Watch a video", Anchor.Center, new Vector2(0f, -20f), new Vector2(440f, 112f), page.ButtonReviveAd, 38f);
         UiKit.Picture(video.Transform, "Video", "sprites/ui/video", Anchor.Left, new Vector2(36f, 4f), new Vector2(52f, 52f));
@@ -86,9 +90,9 @@ public static class GameOverlayLayout
         var t = go.Transform;
         var win = go.AddComponent<GameWinPopup>();
         overlay.gameComplete = win;
-        win.levelText = UiKit.Text(t, "Title", "Level 1", 52f, Anchor.Center, new Vector2(0f, 210f), new Vector2(500f, 70f), Palette.Title, bold: true);
+        win.levelText = UiKit.Text(t, "Title", "Level 1", 52f, Anchor.Center, new Vector2(0f, 250f), new Vector2(500f, 70f), Palette.Title, bold: true);
         float[] xs = { -150f, 0f, 150f };
-        float[] ys = { 70f, 100f, 70f };
+        float[] ys = { 110f, 140f, 110f };
         for (var i = 0; i < 3; i++)
         {
             var socket = UiKit.Picture(t, "StarSocket" + (i + 1), "sprites/ui/star_empty", Anchor.Center, new Vector2(xs[i], ys[i]), new Vector2(i == 1 ? 150f : 120f, i == 1 ? 150f : 120f));
@@ -98,26 +102,26 @@ public static class GameOverlayLayout
             win.starObject[i] = star.GameObject;
         }
 
-        UiKit.Text(t, "ScoreCaption", "Score", 32f, Anchor.Center, new Vector2(0f, -30f), new Vector2(300f, 44f), Palette.SoftInk);
-        win.scoreText = UiKit.Text(t, "Score", "0", 60f, Anchor.Center, new Vector2(0f, -86f), new Vector2(400f, 74f), Palette.Ink, bold: true);
+        UiKit.Text(t, "ScoreCaption", "Score", 32f, Anchor.Center, new Vector2(0f, 12f), new Vector2(300f, 44f), Palette.SoftInk);
+        win.scoreText = UiKit.Text(t, "Score", "0", 60f, Anchor.Center, new Vector2(0f, -42f), new Vector2(400f, 74f), Palette.Ink, bold: true);
 
-        var buttons = UiKit.Node(t, "Buttons", Anchor.Bottom, new Vector2(0f, 90f), new Vector2(560f, 112f));
+        var buttons = UiKit.Node(t, "Buttons", Anchor.Bottom, new Vector2(0f, 36f), new Vector2(560f, 112f));
         UiKit.PillButton(buttons.Transform, "NextButton", "button_green", "Next", Anchor.Right, new Vector2(0f, 0f), new Vector2(300f, 108f), page.ButtonNextClick, 44f);
         UiKit.PillButton(buttons.Transform, "HomeButton", "button_blue", "Home", Anchor.Left, new Vector2(0f, 0f), new Vector2(230f, 108f), page.ButtonHomeCompleteClick, 40f);
         win.buttonPanel = buttons;
         buttons.SetActive(false);
 
-        var exit = UiKit.RoundButton(t, "ReplayButton", "replay", Anchor.TopRight, new Vector2(-24f, -24f), 84f, page.ButtonReplayClick);
+        var exit = UiKit.RoundButton(t, "ReplayButton", "replay", Anchor.TopRight, new Vector2(-26f, -96f), 84f, page.ButtonReplayClick);
         win.exitButton = exit.GameObject;
         exit.GameObject.SetActive(false);
 
-        // The bonus offer: coins for a video, with its own next button.
-        var gift = UiKit.Node(t, "GiftOffer", Anchor.Center, new Vector2(0f, -190f), new Vector2(460f, 110f));
-        var offer = UiKit.PillButton(gift.Transform, "VideoGiftButton", "button_orange", "", Anchor.Center, Vector2.Zero, new Vector2(380f, 100f), win.OnClickVideoGift, 40f);
+        // The bonus offer between the score and the buttons: coins for a video, and a skip that appears a little later.
+        var gift = UiKit.Node(t, "GiftOffer", Anchor.Center, new Vector2(0f, -158f), new Vector2(560f, 100f));
+        var offer = UiKit.PillButton(gift.Transform, "VideoGiftButton", "button_orange", "", Anchor.Center, new Vector2(-36f, 0f), new Vector2(360f, 96f), win.OnClickVideoGift, 40f);
         UiKit.Picture(offer.Transform, "Video", "sprites/ui/video", Anchor.Left, new Vector2(30f, 4f), new Vector2(50f, 50f));
         UiKit.Picture(offer.Transform, "Coin", "sprites/items/coin", Anchor.Center, new Vector2(-36f, 4f), new Vector2(54f, 54f));
         win.coinBonusText = UiKit.Text(offer.Transform, "Bonus", "x50", 40f, Anchor.Center, new Vector2(50f, 4f), new Vector2(140f, 56f), Palette.White, bold: true);
-        var next = UiKit.PillButton(gift.Transform, "NextButton", "button_green", "Next", Anchor.Right, new Vector2(70f, -100f), new Vector2(200f, 80f), page.ButtonNextClick, 34f);
+        var next = UiKit.RoundButton(gift.Transform, "NextButton", "next", Anchor.Right, new Vector2(-12f, 0f), 84f, page.ButtonNextClick);
         win.nextBtnInGiftPanel = next.GameObject;
         next.GameObject.SetActive(false);
         win.giftButtonPanel = gift;
@@ -129,7 +133,11 @@ public static class GameOverlayLayout
     {
         var go = Section(popup, "Gift", "Special gift");
         UiKit.Picture(go.Transform, "Gift", "sprites/ui/gift", Anchor.Center, new Vector2(0f, 60f), new Vector2(220f, 220f));
-        UiKit.PillButton(go.Transform, "CloseButton", "button_green", "Claim", Anchor.Bottom, new Vector2(0f, 80f), new Vector2(300f, 100f), () => go.SetActive(false), 40f);
+        UiKit.PillButton(go.Transform, "CloseButton", "button_green", "Claim", Anchor.Bottom, new Vector2(0f, 80f), new Vector2(300f, 100f), () =>
+        {
+            SoundController.Ins?.PlayClickSoundButton();
+            go.SetActive(false);
+        }, 40f);
         return go;
     }
 }

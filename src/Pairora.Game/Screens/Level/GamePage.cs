@@ -8,6 +8,7 @@ using Pairora.Game.Data.Progress;
 using Pairora.Game.Screens.Framework;
 using Pairora.Game.Screens.Reward;
 using Pairora.Game.Screens.Shop;
+using Pairora.Game.Screens.Widgets;
 using Pairora.Game.Services.Ads;
 using Pairora.Game.Services.Analytics;
 using Pairora.Game.Services.Audio;
@@ -31,6 +32,9 @@ public sealed class GamePage : PagePase
     public Label? TxtScore;
     public Label? TxtHighScore;
     public Image? soundImage;
+
+    /// <summary>The pause panel's sound icon, kept in step with the top bar's.</summary>
+    public Image? pauseSoundImage;
     public Image? backgroundSprite;
     public ThemeController? themeController;
     public ShopController? shopController;
@@ -39,6 +43,12 @@ public sealed class GamePage : PagePase
 
     /// <summary>Whether <see cref="ContinueGame"/> may resume the level.</summary>
     public bool setContinue = true;
+
+    // The score last shown, so that a rise (a star arriving) can be heard.
+    private int _shownScore;
+
+    // The theme popup, opened from the top bar, holds the level until it closes.
+    private bool _themeHolds;
 
     protected override void Awake() => Instance = this;
 
@@ -60,10 +70,16 @@ public sealed class GamePage : PagePase
 
         WriteScore();
         WriteHighScore();
+        _shownScore = ManagerController.Score;
         ManagerController.OnScoreChanged += OnScoreChanged;
         ManagerController.OnHighScoreChanged += WriteHighScore;
+        if (themeController is not null)
+        {
+            themeController.Closed += OnThemeClosed;
+        }
+
         ShowPage();
-        SoundController.Ins?.CheckUISoundButton(soundImage);
+        RefreshSoundIcons();
         if (PrefSaver.instance.ShowTutorial)
         {
             ShowHowtoPlay();
@@ -79,6 +95,13 @@ public sealed class GamePage : PagePase
         }
 
         WriteScore();
+        var score = ManagerController.Score;
+        if (score > _shownScore)
+        {
+            SoundController.Ins?.PlayTakeStar();
+        }
+
+        _shownScore = score;
         Tweens.Kill(TxtScore.Transform);
         TxtScore.Transform.LocalScale = Vector3.One;
         Tweens.Scale(TxtScore.Transform, 1.1f, 0.2f).SetLoops(2, LoopType.Yoyo);
@@ -185,7 +208,32 @@ public sealed class GamePage : PagePase
     {
         Click();
         Log("pause_theme_btn");
-        themeController?.Show();
+        if (themeController is null)
+        {
+            return;
+        }
+
+        // From the top bar the level is held while the player looks at the themes; from the pause
+        // panel it is held already and stays so.
+        if (!OverlayHolds && Board is not null)
+        {
+            PauseGame();
+            _themeHolds = true;
+        }
+
+        themeController.Show();
+    }
+
+    private void OnThemeClosed()
+    {
+        if (!_themeHolds)
+        {
+            return;
+        }
+
+        _themeHolds = false;
+        setContinue = true;
+        ContinueGame();
     }
 
     public void ButtonSoundClicked()
@@ -198,10 +246,32 @@ public sealed class GamePage : PagePase
         }
 
         sound.ButtonSoundClick();
-        sound.CheckUISoundButton(soundImage);
+        RefreshSoundIcons();
     }
 
-    public void ButtonReviveAd() => Board?.ButtonReviveAd();
+    private void RefreshSoundIcons()
+    {
+        var sound = SoundController.Ins;
+        if (sound is null)
+        {
+            return;
+        }
+
+        sound.CheckUISoundButton(soundImage);
+        if (pauseSoundImage.IsAlive())
+        {
+            pauseSoundImage.Sprite = sound.OnSound ? sound.ImgOn : sound.ImgOff;
+        }
+    }
+
+    public void ButtonReviveAd()
+    {
+        Board?.ButtonReviveAd();
+        if (!GameServices.Ads.HasRewardVideo())
+        {
+            Notice.Say(Notice.NoVideo);
+        }
+    }
 
     public void ButtonReviveCoin() => Board?.ButtonReviveCoin();
 
@@ -303,9 +373,14 @@ public sealed class GamePage : PagePase
         board.Contain.SetActive(false);
     }
 
+    /// <summary>
+    /// Resumes a level held by a popup (the tutorial, the shop, the themes) once the last of them has
+    /// closed. Under the overlay (a revive offer, say) the board is shown again but stays stopped: the
+    /// overlay's own buttons resume it.
+    /// </summary>
     public void ContinueGame()
     {
-        if (!setContinue)
+        if (!setContinue || PopupOpen())
         {
             return;
         }
@@ -314,9 +389,27 @@ public sealed class GamePage : PagePase
         if (board is not null)
         {
             board.Contain.SetActive(true);
-            board.IsPlaying = true;
+            if (!OverlayHolds)
+            {
+                board.IsPlaying = true;
+            }
         }
 
         setContinue = false;
     }
+
+    /// <summary>
+    /// Whether the screen holds the level: the overlay shows a panel (pause, revive offer, end of level)
+    /// or a popup is open. The board must not resume by itself meanwhile.
+    /// </summary>
+    public bool HoldsLevel => OverlayHolds || PopupOpen();
+
+    /// <summary>The overlay shows one of its panels (and is not on its way out).</summary>
+    private bool OverlayHolds => GameBoard.GameObject.ActiveSelf && !GameBoard.IsHiding;
+
+    /// <summary>Whether one of the popups that hold the level is still open.</summary>
+    public bool PopupOpen() =>
+        IsOpen(shopController) || IsOpen(themeController) || IsOpen(howToPlayPopup) || IsOpen(giftPopup);
+
+    private static bool IsOpen(Component? popup) => popup.IsAlive() && popup.GameObject.ActiveSelf;
 }

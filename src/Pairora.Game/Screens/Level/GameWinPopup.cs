@@ -7,7 +7,9 @@ using Pairora.Game.Data.Config;
 using Pairora.Game.Data.Progress;
 using Pairora.Game.Screens.Reward;
 using Pairora.Game.Screens.Shop;
+using Pairora.Game.Screens.Widgets;
 using Pairora.Game.Services.Ads;
+using Pairora.Game.Services.Audio;
 
 namespace Pairora.Game.Screens.Level;
 
@@ -140,7 +142,14 @@ public sealed class GameWinPopup : Component
     }
 
     /// <summary>The bonus offer's button: a rewarded video for <see cref="coinBonus"/> coins.</summary>
-    public void OnClickVideoGift() => AdManager.Instance.ShowRewardedAd(OnAdComplete, null, "endgame_gift");
+    public void OnClickVideoGift()
+    {
+        SoundController.Ins?.PlayClickSoundButton();
+        if (!AdManager.Instance.ShowRewardedAd(OnAdComplete, null, "endgame_gift"))
+        {
+            Notice.Say(Notice.NoVideo);
+        }
+    }
 
     public void OnAdComplete()
     {

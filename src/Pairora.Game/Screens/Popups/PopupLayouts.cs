@@ -9,6 +9,7 @@ using Pairora.Game.Screens.Level;
 using Pairora.Game.Screens.Reward;
 using Pairora.Game.Screens.Shop;
 using Pairora.Game.Screens.Widgets;
+using Pairora.Game.Services.Audio;
 
 namespace Pairora.Game.Screens.Popups;
 
@@ -32,7 +33,8 @@ public static class PopupLayouts
         new("coins_large", "Chest of coins", "5.99", 4000),
     };
 
-    private static T Popup<T>(Transform canvas, string name, Vector2 size, out Transform panel)
+    /// <summary>A popup: a dimmed screen that takes every tap, with a cream panel that slides in.</summary>
+    public static T Popup<T>(Transform canvas, string name, Vector2 size, out Transform panel)
         where T : PopupAction, new()
     {
         var root = UiKit.Fill(canvas, name);
@@ -48,12 +50,12 @@ public static class PopupLayouts
 
     public static GiftPopup Gift(Transform canvas)
     {
-        var popup = Popup<GiftPopup>(canvas, "GiftPopup", new Vector2(600f, 600f), out var panel);
+        var popup = Popup<GiftPopup>(canvas, "GiftPopup", new Vector2(600f, 640f), out var panel);
         UiKit.Ribbon(panel, "Reward", 480f, 58f);
         var cells = new List<GameItemUI>();
         for (var i = 0; i < 3; i++)
         {
-            var cell = UiKit.Node(panel, "Item" + (i + 1), Anchor.Center, new Vector2((i - 1) * 170f, 60f), new Vector2(150f, 190f));
+            var cell = UiKit.Node(panel, "Item" + (i + 1), Anchor.Center, new Vector2((i - 1) * 170f, 76f), new Vector2(150f, 190f));
             var ui = cell.AddComponent<GameItemUI>();
             ui.icon = UiKit.Picture(cell.Transform, "Icon", null, Anchor.Top, new Vector2(0f, 0f), new Vector2(130f, 130f));
             ui.number = UiKit.Text(cell.Transform, "Count", "0", 44f, Anchor.Bottom, new Vector2(0f, 0f), new Vector2(150f, 56f), Palette.Ink, bold: true);
@@ -61,36 +63,15 @@ public static class PopupLayouts
         }
 
         popup.gameItemUIs = cells.ToArray();
-        var doubleButton = UiKit.PillButton(panel, "DoubleButton", "button_orange", "Double it", Anchor.Bottom, new Vector2(0f, 170f), new Vector2(360f, 100f), popup.OnclickDoubleReward, 38f);
+        popup.cellSpacing = 170f;
+        var doubleButton = UiKit.PillButton(panel, "DoubleButton", "button_orange", "Double it", Anchor.Bottom, new Vector2(0f, 150f), new Vector2(360f, 100f), popup.OnclickDoubleReward, 38f);
         UiKit.Picture(doubleButton.Transform, "Video", "sprites/ui/video", Anchor.Left, new Vector2(26f, 4f), new Vector2(48f, 48f));
         popup.doubleButton = doubleButton.GameObject;
-        UiKit.PillButton(panel, "CloseButton", "button_green", "Collect", Anchor.Bottom, new Vector2(0f, 56f), new Vector2(300f, 100f), popup.OnclickCLose, 40f);
+        UiKit.PillButton(panel, "CloseButton", "button_green", "Collect", Anchor.Bottom, new Vector2(0f, 40f), new Vector2(300f, 100f), popup.OnclickCLose, 40f);
         return popup;
     }
 
-    public static HowToPlayPopup HowToPlay(Transform canvas)
-    {
-        var popup = Popup<HowToPlayPopup>(canvas, "HowToPlayPopup", new Vector2(640f, 900f), out var panel);
-        UiKit.Ribbon(panel, "How to play", 520f, 58f);
-        string[] lines =
-        {
-            "Tap two equal tiles.",
-            "They vanish when a line with at most two turns joins them through empty cells — around the edge too.",
-            "Clear the board before the time runs out. Long lines and time left give more stars.",
-            "Boosters: a hint, a shuffle, new pictures, and a defuser for bombs.",
-        };
-        string[] icons = { "sprites/ui/check", "sprites/ui/star_full", "sprites/ui/clock", "sprites/items/hint" };
-        for (var i = 0; i < lines.Length; i++)
-        {
-            var y = 240f - (i * 150f);
-            UiKit.Picture(panel, "Icon" + (i + 1), icons[i], Anchor.Center, new Vector2(-240f, y), new Vector2(80f, 80f));
-            var text = UiKit.Text(panel, "Line" + (i + 1), lines[i], 30f, Anchor.Center, new Vector2(50f, y), new Vector2(470f, 140f));
-            text.Alignment = TextAlignment.MiddleLeft;
-        }
-
-        UiKit.PillButton(panel, "PlayButton", "button_green", "Let's play", Anchor.Bottom, new Vector2(0f, 60f), new Vector2(360f, 104f), popup.BackButtonOnClick, 42f);
-        return popup;
-    }
+    public static HowToPlayPopup HowToPlay(Transform canvas) => HowToPlayLayout.Build(canvas);
 
     public static ShopController Shop(Transform canvas)
     {
@@ -106,26 +87,30 @@ public static class PopupLayouts
 
         shop.itemPrice = new ItemPrice(prices, values);
 
-        // Tabs: coin packs and boosters; the marked tab is shown brighter.
-        var tabs = UiKit.Node(panel, "Tabs", Anchor.Top, new Vector2(0f, -96f), new Vector2(560f, 90f));
-        UiKit.PillButton(tabs.Transform, "CoinsTab", "button_purple", "Coins", Anchor.Left, Vector2.Zero, new Vector2(270f, 84f), () => shop.OnCLickShopChange(0), 34f);
-        UiKit.PillButton(tabs.Transform, "BoostersTab", "button_purple", "Boosters", Anchor.Right, Vector2.Zero, new Vector2(270f, 84f), () => shop.OnCLickShopChange(1), 34f);
-        shop.buttonIAPShop = UiKit.Picture(tabs.Transform, "CoinsMark", "sprites/ui/check", Anchor.Left, new Vector2(230f, 30f), new Vector2(44f, 44f)).GameObject;
-        shop.buttonCoinShop = UiKit.Picture(tabs.Transform, "BoostersMark", "sprites/ui/check", Anchor.Right, new Vector2(-230f, 30f), new Vector2(44f, 44f)).GameObject;
+        UiKit.CoinCounter(panel, "Coins", Anchor.Top, new Vector2(0f, -94f), null);
+
+        // Tabs: coin packs and boosters; the open page's tab is lit.
+        var tabs = UiKit.Node(panel, "Tabs", Anchor.Top, new Vector2(0f, -172f), new Vector2(560f, 88f));
+        shop.buttonIAPShop = Tab(tabs.Transform, "CoinsTab", "Coins", Anchor.Left, () => shop.OnClickTab(0));
+        shop.buttonCoinShop = Tab(tabs.Transform, "BoostersTab", "Boosters", Anchor.Right, () => shop.OnClickTab(1));
 
         var packs = UiKit.Fill(panel, "CoinPacks");
         for (var i = 0; i < CoinPacks.Length; i++)
         {
             var pack = CoinPacks[i];
-            var row = UiKit.Node(packs.Transform, pack.Id, Anchor.Center, new Vector2(0f, 170f - (i * 170f)), new Vector2(560f, 150f));
-            UiKit.Sliced(row, "sprites/ui/bar_frame", 1.2f, raycast: false);
+            var row = UiKit.Node(packs.Transform, pack.Id, Anchor.Center, new Vector2(0f, 118f - (i * 166f)), new Vector2(560f, 150f));
+            UiKit.Sliced(row, "sprites/ui/panel", 0.32f, raycast: false);
             UiKit.Picture(row.Transform, "Coin", "sprites/items/coin", Anchor.Left, new Vector2(20f, 0f), new Vector2(100f, 100f));
             UiKit.Text(row.Transform, "Title", pack.Title, 30f, Anchor.Left, new Vector2(130f, 24f), new Vector2(240f, 44f)).Alignment = TextAlignment.MiddleLeft;
             UiKit.Text(row.Transform, "Payout", pack.Payout.ToString("N0", CultureInfo.InvariantCulture) + " coins", 36f, Anchor.Left, new Vector2(130f, -22f), new Vector2(240f, 48f), Palette.Title, bold: true).Alignment = TextAlignment.MiddleLeft;
-            UiKit.PillButton(row.Transform, "BuyButton", "button_green", pack.Price, Anchor.Right, new Vector2(-16f, 0f), new Vector2(170f, 92f), () => StorePurchase.Confirm(shop, pack), 34f);
+            UiKit.PillButton(row.Transform, "BuyButton", "button_green", pack.Price, Anchor.Right, new Vector2(-16f, 0f), new Vector2(170f, 92f), () =>
+            {
+                SoundController.Ins?.PlayClickSoundButton();
+                StorePurchase.Confirm(shop, pack);
+            }, 34f);
         }
 
-        UiKit.Text(packs.Transform, "TestNote", "Test store: no real money is charged.", 26f, Anchor.Bottom, new Vector2(0f, 150f), new Vector2(560f, 40f), Palette.SoftInk);
+        UiKit.Text(packs.Transform, "TestNote", "Test store: no real money is charged.", 26f, Anchor.Bottom, new Vector2(0f, 110f), new Vector2(560f, 40f), Palette.SoftInk);
         shop.shopIAP = packs;
 
         var boosters = UiKit.Fill(panel, "Boosters");
@@ -135,8 +120,8 @@ public static class PopupLayouts
         for (var i = 0; i < BoosterPrices.Length; i++)
         {
             var (kind, price) = BoosterPrices[i];
-            var row = UiKit.Node(boosters.Transform, "Booster" + (i + 1), Anchor.Center, new Vector2(0f, 210f - (i * 150f)), new Vector2(560f, 134f));
-            UiKit.Sliced(row, "sprites/ui/bar_frame", 1.1f, raycast: false);
+            var row = UiKit.Node(boosters.Transform, "Booster" + (i + 1), Anchor.Center, new Vector2(0f, 150f - (i * 146f)), new Vector2(560f, 134f));
+            UiKit.Sliced(row, "sprites/ui/panel", 0.32f, raycast: false);
             UiKit.Picture(row.Transform, "Icon", icons[i], Anchor.Left, new Vector2(16f, 0f), new Vector2(96f, 96f));
             UiKit.Text(row.Transform, "Name", names[i], 32f, Anchor.Left, new Vector2(124f, 22f), new Vector2(230f, 44f)).Alignment = TextAlignment.MiddleLeft;
             labels[i] = UiKit.Text(row.Transform, "Remaining", "Remaining: 0", 26f, Anchor.Left, new Vector2(124f, -24f), new Vector2(230f, 40f), Palette.SoftInk);
@@ -155,11 +140,22 @@ public static class PopupLayouts
         return shop;
     }
 
+    // A page tab; the returned mark (a lit face under the caption) shows while its page is open.
+    private static GameObject Tab(Transform tabs, string name, string caption, Anchor anchor, Action onClick)
+    {
+        var tab = UiKit.PillButton(tabs, name, "button_purple", caption, anchor, Vector2.Zero, new Vector2(274f, 86f), onClick, 36f);
+        var mark = UiKit.Fill(tab.Transform, "Mark");
+        UiKit.Sliced(mark, "sprites/ui/button_orange", 0.9f, raycast: false);
+        mark.Transform.SetAsFirstSibling();
+        return mark;
+    }
+
     public static ThemeController Themes(Transform canvas)
     {
-        var themes = Popup<ThemeController>(canvas, "ThemePopup", new Vector2(660f, 1000f), out var panel);
+        var themes = Popup<ThemeController>(canvas, "ThemePopup", new Vector2(660f, 1060f), out var panel);
         UiKit.Ribbon(panel, "Themes", 480f, 58f);
-        var grid = UiKit.Node(panel, "Grid", Anchor.Center, new Vector2(0f, -20f), new Vector2(600f, 820f));
+        UiKit.CoinCounter(panel, "Coins", Anchor.Top, new Vector2(0f, -94f), null);
+        var grid = UiKit.Node(panel, "Grid", Anchor.Top, new Vector2(0f, -176f), new Vector2(600f, 840f));
         themes.itemContainer = grid.Transform;
         var index = 0;
         themes.themePrefab = new Prefab("ThemeItem", go => BuildThemeCell(go, themes, index++), ui: true);
@@ -175,27 +171,57 @@ public static class PopupLayouts
         go.RectTransform!.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2((col - 1.5f) * 146f, -row * 270f), new Vector2(136f, 250f));
         var cell = go.AddComponent<ThemeItem>();
         cell.themeController = themes;
-        var picture = go.AddComponent<Image>();
-        picture.PreserveAspect = false;
-        cell.bgSprite = picture;
+        UiKit.Sliced(go, "sprites/ui/panel", 0.28f);
         go.AddComponent<Button>().OnClick.AddListener(cell.ThemeButtonOnclick);
-        var mark = UiKit.Picture(go.Transform, "Selected", "sprites/ui/check", Anchor.TopRight, new Vector2(10f, 10f), new Vector2(56f, 56f));
-        cell.selectedObject = mark.GameObject;
-        var lockGroup = UiKit.Fill(go.Transform, "Lock");
+        var picture = UiKit.Fill(go.Transform, "Picture", 7f).AddComponent<Image>();
+        picture.RaycastTarget = false;
+        cell.bgSprite = picture;
+
+        // The lock: the picture dimmed, a padlock, the price in coins and the level that unlocks it.
+        var lockGroup = UiKit.Fill(picture.Transform, "Lock");
         var dim = lockGroup.AddComponent<Image>();
         dim.Color = new Color(0.1f, 0.05f, 0.15f, 0.55f);
         dim.RaycastTarget = false;
-        UiKit.Picture(lockGroup.Transform, "LockIcon", "sprites/ui/lock", Anchor.Center, new Vector2(0f, 40f), new Vector2(70f, 70f));
-        var price = UiKit.Text(lockGroup.Transform, "Price", "0", 30f, Anchor.Center, new Vector2(0f, -30f), new Vector2(130f, 40f), Palette.Gold, bold: true);
+        UiKit.Picture(lockGroup.Transform, "LockIcon", "sprites/ui/lock", Anchor.Center, new Vector2(0f, 44f), new Vector2(72f, 72f));
+        var price = UiKit.Text(lockGroup.Transform, "Price", "0", 30f, Anchor.Center, new Vector2(22f, -26f), new Vector2(70f, 40f), Palette.Gold, bold: true);
+        price.Alignment = TextAlignment.MiddleLeft;
+        price.OutlineColor = new Color(0.2f, 0.1f, 0f, 0.6f);
+        price.OutlineWidth = 2f;
+        UiKit.Picture(price.Transform, "Coin", "sprites/items/coin", Anchor.Left, new Vector2(-40f, 1f), new Vector2(38f, 38f));
         cell.goldUnlockText = price;
-        cell.lvUnlockText = UiKit.Text(lockGroup.Transform, "Level", "LV 1", 26f, Anchor.Center, new Vector2(0f, -72f), new Vector2(130f, 36f), Palette.White);
+        var level = UiKit.Text(lockGroup.Transform, "Level", "LV 1", 26f, Anchor.Center, new Vector2(0f, -70f), new Vector2(120f, 34f), Palette.White, bold: true);
+        level.OutlineColor = new Color(0f, 0f, 0f, 0.35f);
+        level.OutlineWidth = 2f;
+        cell.lvUnlockText = level;
+
+        // The selected theme: a gold frame around the cell and a green tick.
+        var selected = UiKit.Fill(go.Transform, "Selected", -5f);
+        Edge(selected.Transform, "Top", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, 9f));
+        Edge(selected.Transform, "Bottom", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 9f));
+        Edge(selected.Transform, "Left", Vector2.Zero, new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(9f, 0f));
+        Edge(selected.Transform, "Right", new Vector2(1f, 0f), Vector2.One, new Vector2(1f, 0.5f), new Vector2(9f, 0f));
+        var tick = UiKit.Picture(selected.Transform, "Tick", "sprites/ui/round_button", Anchor.TopRight, new Vector2(12f, 12f), new Vector2(56f, 56f));
+        UiKit.Picture(tick.Transform, "Check", "sprites/ui/check", Anchor.Center, new Vector2(0f, 2f), new Vector2(36f, 36f));
+        cell.selectedObject = selected;
+    }
+
+    private static void Edge(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 size)
+    {
+        var go = GameObject.CreateUI(name, parent);
+        go.RectTransform!.Set(anchorMin, anchorMax, pivot, Vector2.Zero, size);
+        var image = go.AddComponent<Image>();
+        image.Color = Palette.Gold;
+        image.RaycastTarget = false;
     }
 
     public static ThemeUnlockPopup ThemeUnlock(Transform canvas, Image? background)
     {
         var popup = Popup<ThemeUnlockPopup>(canvas, "ThemeUnlockPopup", new Vector2(560f, 760f), out var panel);
-        UiKit.Ribbon(panel, "New theme!", 480f, 58f);
-        var cell = UiKit.Node(panel, "Theme", Anchor.Center, new Vector2(0f, 60f), new Vector2(240f, 420f));
+        UiKit.Ribbon(panel, "New theme!", 420f, 58f);
+        UiKit.Text(panel, "Message", "A new level reached, a new theme unlocked!", 30f, Anchor.Top, new Vector2(0f, -96f), new Vector2(480f, 80f), Palette.SoftInk, bold: true);
+        var frame = UiKit.Node(panel, "Frame", Anchor.Center, new Vector2(0f, 14f), new Vector2(236f, 396f));
+        UiKit.Sliced(frame, "sprites/ui/panel", 0.35f, raycast: false);
+        var cell = UiKit.Node(frame.Transform, "Theme", Anchor.Center, Vector2.Zero, new Vector2(220f, 380f));
         var item = cell.AddComponent<ThemeItem>();
         var picture = cell.AddComponent<Image>();
         item.bgSprite = picture;

@@ -1,7 +1,10 @@
+using System.Globalization;
 using System.Numerics;
 using Pairora.Engine;
+using Pairora.Game.Screens.Framework;
 using Pairora.Game.Screens.Shop;
 using Pairora.Game.Screens.Widgets;
+using Pairora.Game.Services.Audio;
 
 namespace Pairora.Game.Screens.Popups;
 
@@ -19,12 +22,23 @@ public static class StorePurchase
         UiKit.Panel(root.Transform, "Panel", Anchor.Center, Vector2.Zero, new Vector2(560f, 460f));
         var panel = root.Transform.Find("Panel")!;
         UiKit.Text(panel, "Title", "Test purchase", 44f, Anchor.Top, new Vector2(0f, -60f), new Vector2(480f, 60f), Palette.Title, bold: true);
-        UiKit.Text(panel, "Message", $"{pack.Title}: {pack.Payout:N0} coins for {pack.Price}. This is a test store; nothing is charged.", 30f, Anchor.Center, new Vector2(0f, 20f), new Vector2(480f, 150f));
+        var message = string.Create(CultureInfo.InvariantCulture, $"{pack.Title}: {pack.Payout:N0} coins for {pack.Price}. This is a test store; nothing is charged.");
+        UiKit.Text(panel, "Message", message, 30f, Anchor.Center, new Vector2(0f, 20f), new Vector2(480f, 150f));
         UiKit.PillButton(panel, "BuyButton", "button_green", "Buy", Anchor.Bottom, new Vector2(110f, 60f), new Vector2(200f, 96f), () =>
         {
+            SoundController.Ins?.PlayClickSoundButton();
             EngineObject.Destroy(root);
             shop.BuyCoin(pack);
         }, 40f);
-        UiKit.PillButton(panel, "CancelButton", "button_red", "Cancel", Anchor.Bottom, new Vector2(-110f, 60f), new Vector2(200f, 96f), () => EngineObject.Destroy(root), 36f);
+        UiKit.PillButton(panel, "CancelButton", "button_red", "Cancel", Anchor.Bottom, new Vector2(-110f, 60f), new Vector2(200f, 96f), () =>
+        {
+            SoundController.Ins?.PlayClickSoundButton();
+            EngineObject.Destroy(root);
+        }, 36f);
+
+        // It drops in like every popup.
+        var rect = (RectTransform)panel;
+        rect.AnchoredPosition = new Vector2(0f, PopupAction.EnterOffset);
+        Tweens.AnchorPosY(rect, 0f, PopupAction.ShowDuration).SetEase(Ease.OutBack);
     }
 }

@@ -1,9 +1,11 @@
 using System;
 using System.Collections.Generic;
+using System.Numerics;
 using Pairora.Engine;
 using Pairora.Game.Data.Config;
 using Pairora.Game.Data.Progress;
 using Pairora.Game.Screens.Framework;
+using Pairora.Game.Screens.Widgets;
 using Pairora.Game.Services.Ads;
 using Pairora.Game.Services.Analytics;
 using Pairora.Game.Services.Audio;
@@ -17,6 +19,9 @@ public sealed class GiftPopup : PopupAction
     public ItemGame[] itemRewards = Array.Empty<ItemGame>();
     public GameObject? doubleButton;
     public string comment = string.Empty;
+
+    /// <summary>Distance between the centres of two cells; the cells shown are centred in the popup.</summary>
+    public float cellSpacing;
 
     /// <summary>Shows the items that fit the cells (the rest are stored but neither shown nor doubled).</summary>
     public void UpdateUI(ItemGame[] _items, bool _doubleActive, string _comment)
@@ -38,6 +43,14 @@ public sealed class GiftPopup : PopupAction
 
         doubleButton?.SetActive(_doubleActive);
         itemRewards = retained.ToArray();
+        if (cellSpacing > 0f)
+        {
+            for (var i = 0; i < itemRewards.Length; i++)
+            {
+                var rt = gameItemUIs[i].GameObject.RectTransform!;
+                rt.AnchoredPosition = new Vector2((i - ((itemRewards.Length - 1) / 2f)) * cellSpacing, rt.AnchoredPosition.Y);
+            }
+        }
     }
 
     public void OnclickCLose()
@@ -50,7 +63,11 @@ public sealed class GiftPopup : PopupAction
     {
         SoundController.Ins?.PlayClickSoundButton();
         GameAnalytics.Instance.LogGiftDoubleCLick(comment);
-        AdManager.Instance.ShowRewardedAd(OnRewardVideo, null, "gift_popup");
+        if (!AdManager.Instance.ShowRewardedAd(OnRewardVideo, null, "gift_popup"))
+        {
+            Notice.Say(Notice.NoVideo);
+        }
+
         GameAnalytics.Instance.LogButtonCLicked("double_gift_btn");
     }
 

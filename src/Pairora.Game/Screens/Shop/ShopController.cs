@@ -64,6 +64,13 @@ public sealed class ShopController : PopupAction
         }
     }
 
+    /// <summary>A page tab: the click, then the page.</summary>
+    public void OnClickTab(int _indexShop)
+    {
+        SoundController.Ins?.PlayClickSoundButton();
+        OnCLickShopChange(_indexShop);
+    }
+
     public void OnCLickShopChange(int _indexShop)
     {
         if (_indexShop != currentShopIndex)

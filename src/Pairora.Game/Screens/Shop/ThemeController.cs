@@ -18,6 +18,9 @@ public sealed class ThemeController : PopupAction
     public ThemeItem? selectedThemeitem;
     public List<ThemeItem> themeItemList = new();
 
+    /// <summary>Runs when the popup has closed (the level screen resumes a level it held).</summary>
+    public Action? Closed;
+
     public override void Show(Action? callBack = null)
     {
         if (themeItemList.Count == 0 && themePrefab is not null && itemContainer is not null)
@@ -29,7 +32,10 @@ public sealed class ThemeController : PopupAction
 
             foreach (var _ in GameResource.Instance.gameThemeData.themeDatas)
             {
-                var cell = themePrefab.Instantiate(itemContainer).GetComponent<ThemeItem>();
+                var go = themePrefab.Instantiate(itemContainer);
+                // Cells are named by their place in the list ("Theme1" is the first), so they can be found by path.
+                go.Name = "Theme" + (themeItemList.Count + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                var cell = go.GetComponent<ThemeItem>();
                 if (cell is not null)
                 {
                     themeItemList.Add(cell);
@@ -48,7 +54,11 @@ public sealed class ThemeController : PopupAction
             bgTheme.Sprite = GameResource.Instance.gameThemeData.CurrentTheme;
         }
 
-        base.Hide(callBack);
+        base.Hide(() =>
+        {
+            callBack?.Invoke();
+            Closed?.Invoke();
+        });
     }
 
     /// <summary>Fills the cells: owned themes first, then locked ones, each in configuration order.</summary>

@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using Pairora.Engine;
+using Pairora.Game.Screens.Shop;
 
 namespace Pairora.Game.Screens.Widgets;
 
@@ -137,5 +138,32 @@ public static class UiKit
         image.Color = Palette.Shade;
         image.FillsWindow = true;
         return image;
+    }
+
+    /// <summary>
+    /// The coin counter: a dark pill with the coin and the player's coins; with a shop it carries a plus
+    /// and opens the shop's purchase page.
+    /// </summary>
+    public static ButtonCoin CoinCounter(Transform parent, string name, Anchor anchor, Vector2 position, ShopController? shop, float width = 210f)
+    {
+        var go = Node(parent, name, anchor, position, new Vector2(width, 64f));
+        var back = Sliced(go, "sprites/ui/bar_frame", 1f, raycast: shop is not null);
+        back.Color = new Color(1f, 1f, 1f, 0.95f);
+        Picture(go.Transform, "Coin", "sprites/items/coin", Anchor.Left, new Vector2(-10f, 2f), new Vector2(70f, 70f));
+        var count = Text(go.Transform, "Count", "0", 34f, Anchor.Center, new Vector2(shop is null ? 14f : 0f, 2f), new Vector2(width - 110f, 50f), Palette.White, bold: true);
+        count.OutlineColor = new Color(0f, 0f, 0f, 0.25f);
+        count.OutlineWidth = 2f;
+        if (shop is not null)
+        {
+            go.AddComponent<Button>();
+            var plus = Picture(go.Transform, "Plus", "sprites/ui/plus", Anchor.Right, new Vector2(4f, 0f), new Vector2(52f, 52f));
+            plus.RaycastTarget = false;
+        }
+
+        var counter = go.AddComponent<ButtonCoin>();
+        counter.coinText = count;
+        counter.shopController = shop;
+        counter.OnCoinchanged(null);
+        return counter;
     }
 }

@@ -68,6 +68,28 @@ public sealed class SoundController : Component
 
     public void PlayClickSoundButton() => PlayerSound(ClickSound);
 
+    /// <summary>The shortest time between two star sounds, in seconds of real time.</summary>
+    public const float StarSoundGap = 0.07f;
+
+    private float _lastStarSound = float.NegativeInfinity;
+
+    /// <summary>
+    /// The sound of a collected star arriving. A shower of stars arrives within a few frames, so the
+    /// sound is played at most once per <see cref="StarSoundGap"/>: the shower is heard as a quick
+    /// patter instead of dozens of stacked sounds (and a pool grown to match).
+    /// </summary>
+    public void PlayTakeStar()
+    {
+        var now = Time.UnscaledElapsed;
+        if (now - _lastStarSound < StarSoundGap)
+        {
+            return;
+        }
+
+        _lastStarSound = now;
+        PlayerSound(TakeStar);
+    }
+
     /// <summary>Flips the sound switch: on restarts the music, off stops it and every effect.</summary>
     public void ButtonSoundClick()
     {

@@ -3,6 +3,7 @@ using Pairora.Engine;
 using Pairora.Game.Board;
 using Pairora.Game.Screens.Level;
 using Pairora.Game.Screens.Popups;
+using Pairora.Game.Screens.Widgets;
 using Pairora.Game.Services.Audio;
 
 namespace Pairora.Game.Services.Startup;
@@ -22,6 +23,7 @@ internal static class GameSceneBuilder
         var camera = SceneChrome.Camera();
         camera.Transform.LocalPosition = new Vector3(0f, CameraLift, -10f);
         SceneStartup.EnsurePersistentServices();
+        DebugSettings.ApplyToProgress();
         SoundControllerFactory.Create();
 
         var background = SceneChrome.Canvas("Background", -10, behindWorld: true);
@@ -46,6 +48,12 @@ internal static class GameSceneBuilder
         page.themeController = PopupLayouts.Themes(popupCanvas.Transform);
         page.themeController.bgTheme = backdrop;
         page.GameBoard.gameComplete.themeUnlockPopup = PopupLayouts.ThemeUnlock(popupCanvas.Transform, backdrop);
+        Notice.Build(popupCanvas.Transform);
+
+        if (DebugSettings.DrivesLevel)
+        {
+            new GameObject("DebugDriver").AddComponent<DebugDriver>();
+        }
 
         // Components wake in the order they were added: the controller comes last, after the screens
         // and templates it uses, because it builds the level when it wakes.

@@ -65,5 +65,10 @@ public static class GameServices
     public static void Configure(GameStartOptions options)
     {
         RemoteSource = options.Settings.TryGetValue(RemoteSettingsSetting, out var source) ? source : null;
+        DebugSettings.Configure(options.Settings);
+        if (DebugSettings.RewardedAds)
+        {
+            Ads = new DebugAdNetwork();
+        }
     }
 }

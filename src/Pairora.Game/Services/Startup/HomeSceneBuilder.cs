@@ -1,4 +1,5 @@
 using Pairora.Game.Screens.Home;
+using Pairora.Game.Screens.Widgets;
 using Pairora.Game.Services.Audio;
 
 namespace Pairora.Game.Services.Startup;
@@ -10,10 +11,12 @@ internal static class HomeSceneBuilder
     {
         SceneChrome.Camera();
         SceneStartup.EnsurePersistentServices();
+        DebugSettings.ApplyToProgress();
         SoundControllerFactory.Create();
         var canvas = SceneChrome.Canvas("Canvas", 0);
         var backdrop = SceneChrome.Backdrop(canvas.Transform);
         var popups = SceneChrome.Canvas("PopupCanvas", 20);
         HomeLayout.Build(canvas.Transform, popups.Transform, backdrop);
+        Notice.Build(popups.Transform);
     }
 }

@@ -1,0 +1,149 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using Pairora.Engine;
+using Pairora.Game.Data.Progress;
+
+namespace Pairora.Game.Services.Startup;
+
+/// <summary>
+/// Switches for reaching states of the game quickly by hand or from a script (screenshots, checks of a
+/// popup). Every switch is off unless given on the command line as <c>--set debug.NAME=VALUE</c>:
+/// <list type="bullet">
+/// <item><c>debug.level-time=SECONDS</c>: every level lasts at most this long (a time-out comes fast);</item>
+/// <item><c>debug.coins=N</c>: the player has N coins when the first menu or level opens;</item>
+/// <item><c>debug.level=N</c>: campaign level N is reached and is the one played (earlier ones with three stars);</item>
+/// <item><c>debug.autoplay=SECONDS</c>: the automatic player plays the level, a tap every SECONDS;</item>
+/// <item><c>debug.rewarded-ads=1</c>: rewarded videos are "watched" at once, so their rewards can be seen.</item>
+/// </list>
+/// </summary>
+public static class DebugSettings
+{
+    public const string Prefix = "debug.";
+
+    private static bool _progressApplied;
+
+    static DebugSettings()
+    {
+        ProcessState.Register(static () =>
+        {
+            LevelTime = null;
+            Coins = null;
+            Level = null;
+            AutoPlay = null;
+            RewardedAds = false;
+            _progressApplied = false;
+        });
+    }
+
+    /// <summary>The longest a level may last, in seconds; null: the level's own time.</summary>
+    public static float? LevelTime { get; private set; }
+
+    public static int? Coins { get; private set; }
+
+    public static int? Level { get; private set; }
+
+    /// <summary>Seconds between the automatic player's taps; null: nobody plays but the player.</summary>
+    public static float? AutoPlay { get; private set; }
+
+    public static bool RewardedAds { get; private set; }
+
+    /// <summary>Whether the level scene needs its debug driver.</summary>
+    public static bool DrivesLevel => LevelTime is not null || AutoPlay is not null;
+
+    /// <summary>Reads the switches from the start settings; a bad one is named in the log and ignored.</summary>
+    public static void Configure(IReadOnlyDictionary<string, string> settings)
+    {
+        foreach (var (key, value) in settings)
+        {
+            if (!key.StartsWith(Prefix, StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            switch (key[Prefix.Length..])
+            {
+                case "level-time":
+                    LevelTime = Seconds(key, value, 0f);
+                    break;
+                case "autoplay":
+                    AutoPlay = Seconds(key, value, 0.05f);
+                    break;
+                case "coins":
+                    Coins = Whole(key, value, 0);
+                    break;
+                case "level":
+                    Level = Whole(key, value, 1);
+                    break;
+                case "rewarded-ads":
+                    RewardedAds = value is "1" or "true" or "on";
+                    if (!RewardedAds && value is not ("0" or "false" or "off"))
+                    {
+                        Fault(key, value, "1 or 0");
+                    }
+
+                    break;
+                default:
+                    Debug.LogWarning($"--set {key}: there is no such debug switch (level-time, coins, level, autoplay, rewarded-ads); it is ignored.");
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Puts the coins and the level into the player's progress, once per run, when the first menu or level is built.</summary>
+    public static void ApplyToProgress()
+    {
+        if (_progressApplied)
+        {
+            return;
+        }
+
+        _progressApplied = true;
+        var prefs = PrefSaver.instance;
+        if (Coins is { } coins)
+        {
+            prefs.ItemCoin = coins;
+        }
+
+        if (Level is { } level)
+        {
+            var stars = prefs.CampaignStarList;
+            var total = prefs.CampaignTotalStar;
+            while (stars.Count < level - 1)
+            {
+                stars.Add(3);
+                total += 3;
+            }
+
+            prefs.CampaignStarList = stars;
+            prefs.CampaignTotalStar = total;
+            prefs.CampaignMaxLevel = Math.Max(prefs.CampaignMaxLevel, level);
+            prefs.CampaignCurrentLevel = level;
+        }
+    }
+
+    private static float? Seconds(string key, string value, float least)
+    {
+        if (float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && float.IsFinite(s) && s >= least)
+        {
+            return s;
+        }
+
+        Fault(key, value, $"a number of seconds, at least {least.ToString(CultureInfo.InvariantCulture)}");
+        return null;
+    }
+
+    private static int? Whole(string key, string value, int least)
+    {
+        if (int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= least)
+        {
+            return n;
+        }
+
+        Fault(key, value, $"a whole number, at least {least.ToString(CultureInfo.InvariantCulture)}");
+        return null;
+    }
+
+    private static void Fault(string key, string value, string expected) =>
+        Debug.LogWarning($"--set {key}={value}: expected {expected}; the switch is ignored.");
+}

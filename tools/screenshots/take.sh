@@ -1,0 +1,65 @@
+#!/usr/bin/env bash
+# Takes the game's screenshots: every *.script in this folder is played in the window, on a virtual
+# display, at each window size, with a fixed frame step and a fresh data folder, so every run starts
+# from a first start and gives the same pictures.
+#
+#   OUT_DIR=/tmp/pairora-shots tools/screenshots/take.sh            # every script, both sizes
+#   OUT_DIR=/tmp/pairora-shots tools/screenshots/take.sh play shop  # only play.script and shop.script
+#
+# Pictures go to $OUT_DIR/<width>x<height>/<name>.png. SIZES (default "540x960 1080x1920") chooses
+# the window sizes. A script names its own options on a line "# options: ..." (for example
+# "--set debug.autoplay=0.7"); in its steps, OUT/ stands for the picture folder.
+set -euo pipefail
+
+here="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"
+root="$(cd "$here/../.." && pwd)"
+out="${OUT_DIR:?set OUT_DIR to the folder the screenshots go to}"
+sizes="${SIZES:-540x960 1080x1920}"
+
+command -v xvfb-run >/dev/null || { echo "take.sh: xvfb-run is needed (apt-get install xvfb)" >&2; exit 1; }
+
+echo "Building the desktop host..." >&2
+dotnet build "$root/src/Pairora.Desktop" -c Release -v quiet -nologo >&2
+exe="$root/src/Pairora.Desktop/bin/Release/net10.0/Pairora.Desktop"
+
+if [ "$#" -gt 0 ]; then
+    scripts=()
+    for name in "$@"; do scripts+=("$here/$name.script"); done
+else
+    scripts=("$here"/*.script)
+fi
+
+work="$(mktemp -d)"
+trap 'rm -rf "$work"' EXIT
+status=0
+for size in $sizes; do
+    dir="$out/$size"
+    mkdir -p "$dir"
+    for script in "${scripts[@]}"; do
+        name="$(basename "$script" .script)"
+        options="$(sed -n 's/^# options:[[:space:]]*//p' "$script" | head -n 1)"
+        sed "s#OUT/#$dir/#g" "$script" > "$work/$name.script"
+        echo "$size $name" >&2
+        ok=0
+        for attempt in 1 2 3; do
+            rm -rf "$work/data"
+            # shellcheck disable=SC2086  # the options line is a list of words
+            if xvfb-run -a -s "-screen 0 1280x1024x24" "$exe" --fixed-step --seed 3 --window "$size" \
+                --data-dir "$work/data" $options --script "$work/$name.script" > "$work/$name.log" 2>&1; then
+                ok=1
+                break
+            fi
+            # A virtual display that another run was still letting go of: try again on a fresh one.
+            grep -q "Failed to open display" "$work/$name.log" || break
+            sleep 1
+        done
+        if [ "$ok" -ne 1 ]; then
+            echo "take.sh: $name at $size failed:" >&2
+            grep -v '^\[info\]' "$work/$name.log" >&2 || true
+            status=1
+        fi
+    done
+done
+
+echo "Screenshots are in $out" >&2
+exit $status
