@@ -191,7 +191,7 @@ public static class TilePackCatalog
         [
             "ghost", "jack-o-lantern", "skull", "alien", "alien-monster", "robot", "ogre", "clown-face",
             "coffin", "headstone", "man-vampire", "man-zombie", "troll", "hairy-creature",
-            "smiling-face-with-horns", "funeral-urn", "hole", "exploding-head", "rat",
+            "smiling-face-with-horns", "funeral-urn", "broken-chain", "exploding-head", "rat",
             "moon-viewing-ceremony",
         ]),
         new("Party",
