@@ -58,7 +58,8 @@ public sealed class LevelAnalyticsTests
                 "button_press(btnid=no_revive_btn)",
                 "level_finish(level=2,win=False)",
                 "delta_show_inter_fail()",
-                "button_press(btnid=win_home_btn)",
+                "button_press(btnid=pause_home_btn)",
+                "delta_show_inter_fail()",
             },
             GameHost.Analytics.Lines());
         Assert.Equal(new List<(string, string)> { (GameAnalytics.USER_PROP_LEVELS, "2") }, GameHost.Analytics.UserProperties);

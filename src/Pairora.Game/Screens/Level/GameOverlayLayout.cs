@@ -80,7 +80,8 @@ public static class GameOverlayLayout
         panel.levelText = UiKit.Text(t, "Title", "Level 1", 52f, Anchor.Center, new Vector2(0f, 170f), new Vector2(500f, 70f), Palette.Title, bold: true);
         UiKit.Text(t, "Message", "So close! Try the level again.", 34f, Anchor.Center, new Vector2(0f, 80f), new Vector2(520f, 60f), Palette.SoftInk);
         UiKit.PillButton(t, "ReplayButton", "button_orange", "Replay", Anchor.Center, new Vector2(0f, -50f), new Vector2(400f, 112f), page.ButtonReplayClick, 44f);
-        UiKit.PillButton(t, "HomeButton", "button_blue", "Home", Anchor.Center, new Vector2(0f, -180f), new Vector2(400f, 112f), page.ButtonHomeCompleteClick, 44f);
+        // Home after a loss goes as home from the pause panel does (the win panel's home reports a win).
+        UiKit.PillButton(t, "HomeButton", "button_blue", "Home", Anchor.Center, new Vector2(0f, -180f), new Vector2(400f, 112f), page.ButtonHomeClick, 44f);
         return go;
     }
 
