@@ -378,7 +378,7 @@ public sealed class LevelScene : IDisposable
         return null;
     }
 
-    /// <summary>Taps the first joinable pair and lets the after-match chain run; the pair's path length in cells.</summary>
+    /// <summary>Taps the first joinable pair and lets the after-match chain begin; the pair's path length in cells.</summary>
     public int MatchOnce()
     {
         Settle();
@@ -388,6 +388,9 @@ public sealed class LevelScene : IDisposable
         var cells = BoardText.PathCells(board.Points);
         Tap(pair.First);
         Tap(pair.Second);
+
+        // Past the first tenth of a second, when the after-match chain stops taking taps.
+        Host.RunFor(0.15f);
         return cells;
     }
 
