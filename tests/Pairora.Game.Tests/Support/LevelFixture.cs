@@ -238,10 +238,13 @@ public sealed class LevelScene : IDisposable
     /// <summary>The grid as text, border included: '.' an empty cell, 'A' + id a tile.</summary>
     public string[] Grid() => BoardText.Of(Board);
 
-    /// <summary>Runs until the board takes taps and its tiles have finished appearing (or moving).</summary>
+    /// <summary>
+    /// Runs until the board takes taps, its tiles have finished appearing (or moving) and a pair can be
+    /// joined (a stuck board takes taps for a moment between two shuffle passes).
+    /// </summary>
     public void Settle(float timeout = 10f)
     {
-        Host.RunUntil(() => ManagerController.Ins is { } b && b.IsPlaying && !b._isSwaping && AllTappable(b), timeout, "the board to settle");
+        Host.RunUntil(() => ManagerController.Ins is { } b && b.IsPlaying && !b._isSwaping && AllTappable(b) && (b.NumItem == 0 || JoinablePair() is not null), timeout, "the board to settle");
     }
 
     private static bool AllTappable(ManagerController board)
