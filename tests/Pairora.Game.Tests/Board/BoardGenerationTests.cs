@@ -110,13 +110,10 @@ public sealed class BoardGenerationTests
             fixture.Levels.Add(LevelFixture.Record(time: 60));
         }
 
-        fixture.Progress = prefs =>
-        {
-            prefs.TimeConfig20to40 = 2f;
-            prefs.TimeConfig40to60 = 3f;
-            prefs.TimeConfig60to100 = 4f;
-            prefs.TimeConfig100 = 5f;
-        };
+        fixture.Remote["time_config_20_40"] = "2";
+        fixture.Remote["time_config_40_60"] = "3";
+        fixture.Remote["time_config_60_100"] = "4";
+        fixture.Remote["time_config_100"] = "5";
         using var scene = fixture.Start();
 
         Assert.Equal(60f * factor, scene.Board._maxTime);

@@ -59,6 +59,9 @@ public sealed class LevelFixture
     /// <summary>Open the level as the home page's continue button does.</summary>
     public bool Continue { get; set; }
 
+    /// <summary>Remote settings by key (the time factors, the bonus factor …), as the start-up fetch brings them.</summary>
+    public Dictionary<string, string> Remote { get; } = new();
+
     /// <summary>Stored progress to prepare before the level scene opens (after the defaults below).</summary>
     public Action<PrefSaver>? Progress { get; set; }
 
@@ -168,6 +171,10 @@ public sealed class LevelFixture
             ProcessState.ResetAll();
             GameServices.Configure(options);
             GameServices.Analytics = GameHost.Analytics = new RecordingAnalyticsService();
+
+            // The settings arrive before the level opens, as they do while the logo shows.
+            GameServices.RemoteSettings = new FakeRemoteSettings(new Dictionary<string, string>(_fixture.Remote));
+            RemoteConfigController.Apply();
             GameResource.Use(TestContent.Packs(_fixture.Packs, 20, _fixture.Themes));
             var texts = _fixture.Texts();
             GameLevel.Instance.LoadTables(name => texts.GetValueOrDefault(name));
@@ -208,6 +215,10 @@ public sealed class LevelScene : IDisposable
     public LevelScene(HeadlessHost host)
     {
         Host = host;
+
+        // The pointer rests in the middle of the screen, where no interface element takes it (one that
+        // does stops the level timer).
+        host.MovePointer(new System.Numerics.Vector2(Screen.Width / 2f, Screen.Height / 2f));
     }
 
     public HeadlessHost Host { get; }
