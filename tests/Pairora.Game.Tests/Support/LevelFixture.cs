@@ -408,6 +408,34 @@ public sealed class LevelScene : IDisposable
         return cells;
     }
 
+    /// <summary>The level has ended: the win panel with its buttons, or the game over.</summary>
+    public bool Ended => Overlay.Gameover.ActiveSelf || (Overlay.Complete.ActiveSelf && Overlay.gameComplete.buttonPanel.ActiveSelf);
+
+    /// <summary>Taps joinable pairs whenever the board takes taps, until the level ends.</summary>
+    public void PlayToTheEnd(float timeout = 300f)
+    {
+        var limit = Host.Elapsed + timeout;
+        while (!Ended)
+        {
+            if (Host.Elapsed > limit)
+            {
+                throw new TimeoutException("The level did not end:\n" + string.Join("\n", Grid()));
+            }
+
+            var board = Board;
+            if (board.IsPlaying && !board._isSwaping && AllTappable(board) && JoinablePair() is { } pair)
+            {
+                Tap(pair.First);
+                Tap(pair.Second);
+                Host.RunFor(0.15f);
+            }
+            else
+            {
+                Host.RunFrame();
+            }
+        }
+    }
+
     /// <summary>The error lines the debug board check wrote so far.</summary>
     public List<string> BoardCheckErrors()
     {
