@@ -174,6 +174,11 @@ public sealed partial class ManagerController
     /// <summary>The board build shared by a new level and a new layer.</summary>
     private void BuildBoard()
     {
+        // Nothing of the last board stays selected or hinted: its tiles go back to the pool and come out
+        // again on this one, where a stale selection would match against a tile the player never chose.
+        SelectedItem1 = SelectedItem2 = SelectedItem = null;
+        Hint1 = Hint2 = null;
+        IsSuggestion = false;
         RecycleAllItem();
         Items = new Item?[NumRow, NumColl];
         FitCamera();

@@ -81,6 +81,28 @@ public sealed class BoosterTests
     }
 
     [Fact]
+    public void The_hint_works_on_a_replayed_board_whatever_was_on_show_before()
+    {
+        using var scene = Start(p => p.ItemSearch = 2);
+        var board = scene.Board;
+        scene.Host.Click(Boosters + "HintButton");
+        Assert.True(board.IsSuggestion);
+
+        scene.Host.Click("Canvas/GamePage/Topbar/PauseButton");
+        scene.Host.RunFor(1f);
+        scene.Host.Click("OverlayCanvas/GameBoard/Popup/Pause/ReplayButton");
+        scene.Host.RunUntil(() => board.NumItem == 24 && board.IsPlaying, 3f, "the new board");
+        scene.Settle();
+        Assert.False(board.IsSuggestion);
+        Assert.True(board.Hint1 is null || scene.Tiles().Contains(board.Hint1));
+
+        scene.Host.Click(Boosters + "HintButton");
+        Assert.Equal(0, PrefSaver.instance.ItemSearch);
+        Assert.True(Wobbling(board.Hint1!) && Wobbling(board.Hint2!));
+        Assert.True(board.CheckTwoPoint(board.Hint1!.P, board.Hint2!.P, false));
+    }
+
+    [Fact]
     public void The_hint_on_a_board_without_a_joinable_pair_still_takes_one()
     {
         using var scene = Start(p => p.ItemSearch = 2, columns: 5, rows: 4);

@@ -248,5 +248,45 @@ public sealed class TapAndMatchTests
         Assert.Empty(MyLightning.SpawnedObjects);
     }
 
+    [Fact]
+    public void A_replayed_board_starts_with_nothing_selected()
+    {
+        var fixture = LevelFixture.Single(LevelFixture.Full(4, 4), r => r.time = 30);
+        fixture.Atlases[0].count = new[] { 2 };
+        using var scene = fixture.Start();
+        scene.Settle();
+        var board = scene.Board;
+        var selected = board.Items[2, 2]!;
+        scene.Tap(selected);
+        Assert.Same(selected, board.SelectedItem1);
+
+        // The time runs out with the tile still selected; the player gives up and plays again.
+        board._curTime = 29.9f;
+        scene.Host.RunUntil(() => scene.Overlay.Continue.ActiveSelf, 2f, "the revive offer");
+        scene.Host.RunFor(1f);
+        scene.Host.Click("OverlayCanvas/GameBoard/Popup/Continue/NoReviveButton");
+        scene.Host.RunUntil(() => scene.Overlay.Gameover.ActiveSelf, 2f, "the game over");
+        scene.Host.RunFor(1f);
+        scene.Host.Click("OverlayCanvas/GameBoard/Popup/Gameover/ReplayButton");
+        scene.Host.RunUntil(() => board.NumItem == 16 && board.IsPlaying, 3f, "the new board");
+        scene.Settle();
+
+        Assert.Null(board.SelectedItem1);
+        Assert.DoesNotContain(scene.Tiles(), t => t.SelectGlow!.GameObject.ActiveSelf);
+
+        // Every tap of the new board is a first tap: no match is made against a tile of the old one.
+        foreach (var tile in scene.Tiles())
+        {
+            scene.Tap(tile);
+            Assert.Same(tile, board.SelectedItem1);
+            scene.Tap(tile);
+            Assert.Null(board.SelectedItem1);
+        }
+
+        Assert.Equal(16, board.NumItem);
+        Assert.Equal(0, board.movenumCount);
+        Assert.Empty(BoardText.Faults(board));
+    }
+
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 }
