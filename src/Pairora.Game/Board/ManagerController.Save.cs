@@ -164,7 +164,7 @@ public sealed partial class ManagerController
     /// <summary>
     /// Reads the stored board. It must have exactly one entry per cell of the stored size (the size the level's
     /// shape gives now, or the stored layer's), every tile id within the level's pictures, nothing in the
-    /// border, an even count per id; otherwise it is not used.
+    /// border, an even count per id and at least one tile; otherwise it is not used.
     /// </summary>
     private bool TryReadBoard(string[] entries, int rows, int cols, out int[] ids, out string fault)
     {
@@ -185,6 +185,7 @@ public sealed partial class ManagerController
 
         var pictures = GameLevel.Instance.atlasSpriteInLevel.Count;
         var counts = new int[Math.Max(pictures, 1)];
+        var tiles = 0;
         ids = new int[entries.Length];
         for (var i = 0; i < entries.Length; i++)
         {
@@ -205,6 +206,7 @@ public sealed partial class ManagerController
             if (id >= 0)
             {
                 counts[id]++;
+                tiles++;
             }
 
             ids[i] = id;
@@ -217,6 +219,13 @@ public sealed partial class ManagerController
                 fault = "a tile id appears an odd number of times";
                 return false;
             }
+        }
+
+        // Saved in the moment after the last pair went, before the win or the next layer: nothing to play.
+        if (tiles == 0)
+        {
+            fault = "it holds no tiles";
+            return false;
         }
 
         fault = string.Empty;

@@ -279,6 +279,47 @@ public sealed class SaveRestoreTests
         Assert.Equal(2, board.NumItem);
     }
 
+    [Theory]
+    [InlineData(false, 0f)]
+    [InlineData(true, 0f)]
+    [InlineData(true, 0.3f)] // the second layer is on its way
+    public void A_board_saved_just_after_its_last_pair_went_starts_the_level_again(bool layers, float delay)
+    {
+        // The app is paused (and closed) in the moment between the last match and the win or the next layer.
+        using var folder = new KeptDataFolder();
+        LevelFixture Fixture(bool resume)
+        {
+            var fixture = new LevelFixture { DataFolder = folder.Path, Continue = resume };
+            fixture.Shapes[1] = LevelFixture.Full(2, 1);
+            var first = LevelFixture.Record(shape: 1, score: 1);
+            first.multilayer = layers ? new[] { 2 } : Array.Empty<int>();
+            fixture.Levels.Add(first);
+            fixture.Levels.Add(LevelFixture.Record(shape: 1, score: 1));
+            return fixture;
+        }
+
+        using (var scene = Fixture(false).Start())
+        {
+            scene.Settle();
+            scene.Tap(1, 1);
+            scene.Tap(1, 2);
+            Assert.Equal(0, scene.Board.NumItem);
+            scene.Host.RunFor(delay);
+            scene.Host.SendPause(true);
+            Assert.Equal("-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1", PlayerPrefs.GetString("matrix"));
+        }
+
+        using (var scene = Fixture(true).Start())
+        {
+            var board = scene.Board;
+            Assert.Equal(2, board.NumItem);
+            Assert.Empty(BoardText.Faults(board));
+            Assert.Equal(0, board.multiLayerCount);
+            scene.PlayToTheEnd(60f);
+            Assert.True(scene.Overlay.Complete.ActiveSelf);
+        }
+    }
+
     [Fact]
     public void A_well_formed_stored_board_is_read_as_drawn()
     {
