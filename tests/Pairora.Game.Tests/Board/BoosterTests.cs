@@ -103,17 +103,30 @@ public sealed class BoosterTests
     }
 
     [Fact]
-    public void The_hint_on_a_board_without_a_joinable_pair_still_takes_one()
+    public void The_hint_on_a_board_without_a_joinable_pair_still_takes_one_and_shows_nothing()
     {
         using var scene = Start(p => p.ItemSearch = 2, columns: 5, rows: 4);
-        scene.Arrange(Stuck);
         var board = scene.Board;
+
+        // The last search found a pair; then a shuffle swap left the board without one.
+        scene.Arrange(
+            ".......",
+            ".BACDE.",
+            ".FGHIJ.",
+            ".BAEDC.",
+            ".GFJIH.",
+            ".......");
+        Assert.True(board.CheckCanEat());
+        board.SwapTwoItem(board.Items[1, 1]!, board.Items[1, 2]!);
+        Assert.Equal(Stuck, scene.Grid());
+        scene.Host.RunFor(0.6f);
 
         board.ButtonSearchClick();
 
         Assert.Equal(1, PrefSaver.instance.ItemSearch);
-        Assert.Null(board.Hint1);
         Assert.True(board.IsSuggestion);
+        Assert.DoesNotContain(scene.Tiles(), Wobbling);
+        Assert.DoesNotContain(scene.Tiles(), t => t.SelectGlow!.GameObject.ActiveSelf);
     }
 
     [Fact]
