@@ -228,23 +228,7 @@ public sealed class LevelScene : IDisposable
     public GameBoard Overlay => GamePage.Instance!.GameBoard;
 
     /// <summary>Every tile on the grid, row by row.</summary>
-    public List<Item> Tiles()
-    {
-        var board = Board;
-        var list = new List<Item>();
-        for (var r = 0; r < board.NumRow; r++)
-        {
-            for (var c = 0; c < board.NumColl; c++)
-            {
-                if (board.Items[r, c] is { } item)
-                {
-                    list.Add(item);
-                }
-            }
-        }
-
-        return list;
-    }
+    public List<Item> Tiles() => BoardText.Tiles(Board);
 
     /// <summary>The grid as text, border included: '.' an empty cell, 'A' + id a tile.</summary>
     public string[] Grid() => BoardText.Of(Board);
@@ -411,8 +395,8 @@ public sealed class LevelScene : IDisposable
     /// <summary>The level has ended: the win panel with its buttons, or the game over.</summary>
     public bool Ended => Overlay.Gameover.ActiveSelf || (Overlay.Complete.ActiveSelf && Overlay.gameComplete.buttonPanel.ActiveSelf);
 
-    /// <summary>Taps joinable pairs whenever the board takes taps, until the level ends.</summary>
-    public void PlayToTheEnd(float timeout = 300f)
+    /// <summary>Taps joinable pairs whenever the board takes taps, until the level ends; <paramref name="settled"/> sees each settled board.</summary>
+    public void PlayToTheEnd(float timeout = 300f, Action? settled = null)
     {
         var limit = Host.Elapsed + timeout;
         while (!Ended)
@@ -425,6 +409,7 @@ public sealed class LevelScene : IDisposable
             var board = Board;
             if (board.IsPlaying && !board._isSwaping && AllTappable(board) && JoinablePair() is { } pair)
             {
+                settled?.Invoke();
                 Tap(pair.First);
                 Tap(pair.Second);
                 Host.RunFor(0.15f);
@@ -472,6 +457,24 @@ public sealed class LevelScene : IDisposable
 /// <summary>Boards as text, and the invariants every board change keeps.</summary>
 public static class BoardText
 {
+    /// <summary>Every tile on the grid, row by row.</summary>
+    public static List<Item> Tiles(ManagerController board)
+    {
+        var list = new List<Item>();
+        for (var r = 0; r < board.NumRow; r++)
+        {
+            for (var c = 0; c < board.NumColl; c++)
+            {
+                if (board.Items[r, c] is { } item)
+                {
+                    list.Add(item);
+                }
+            }
+        }
+
+        return list;
+    }
+
     public static string[] Of(ManagerController board)
     {
         var rows = new string[board.NumRow];
