@@ -155,6 +155,7 @@ public sealed partial class ManagerController
     /// <summary>Builds the next layer's board from campaign level <paramref name="levelLayer"/>; the timer and score carry on.</summary>
     public IEnumerator CreateNewLayerGame(int levelLayer)
     {
+        var changes = _playingChanges;
         yield return new WaitForSecondsRealtime(0.5f);
         currentAtlasID = -1;
         currentLevelData = GameLevel.Instance.CampaignRecord(levelLayer);
@@ -167,7 +168,13 @@ public sealed partial class ManagerController
         NumColl = shapeData.row + 2;
         FillMoveTypes(currentLevelData);
         ShowRefillCounter(currentLevelData);
-        IsPlaying = true;
+
+        // A level paused (or out of time) while the layer was coming stays halted.
+        if (_playingChanges == changes)
+        {
+            IsPlaying = true;
+        }
+
         BuildBoard();
     }
 

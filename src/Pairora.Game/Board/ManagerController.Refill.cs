@@ -26,7 +26,7 @@ public sealed partial class ManagerController
         var recover = currentLevelData.recover;
         if (recover.Length > 0)
         {
-            IsPlaying = false;
+            StopForBoardChange();
             var interval = recover.Length > 0 ? recover[0] : 0;
             var perRefill = recover.Length > 1 ? recover[1] : 0;
             var allowed = recover.Length > 2 ? recover[2] : 0;
@@ -125,7 +125,7 @@ public sealed partial class ManagerController
         yield return Wait.Seconds(0.3f);
         if (!_isSwaping)
         {
-            IsPlaying = false;
+            StopForBoardChange();
             _isSwaping = true;
             ShuffleCount++;
             for (var row = 1; row <= NumRow - 2; row++)
@@ -161,7 +161,7 @@ public sealed partial class ManagerController
             StartCoroutine(RandomMap());
         }
 
-        IsPlaying = true;
+        ResumeAfterBoardChange();
     }
 
     /// <summary>Exchanges two tiles' cells (and their points) and animates both to their new places.</summary>

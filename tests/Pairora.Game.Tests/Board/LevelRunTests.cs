@@ -285,6 +285,134 @@ public sealed class LevelRunTests
     }
 
     [Theory]
+    [InlineData("pause", false)]
+    [InlineData("pause", true)]
+    [InlineData("shop", false)]
+    [InlineData("time-out", false)] // a refill level takes no taps and runs no clock from the match on
+    public void A_board_change_that_ends_while_the_level_is_halted_leaves_it_halted(string halt, bool refill)
+    {
+        var fixture = LevelFixture.Single(LevelFixture.Full(6, 4), r =>
+        {
+            r.left = true;
+            r.boom = 1;
+            r.recover = refill ? new[] { 1, 1, 1 } : Array.Empty<int>();
+        });
+        fixture.Atlases[0].count = new[] { 3 };
+        fixture.Progress = p =>
+        {
+            p.ItemSearch = 0;
+            p.ItemCoin = 300;
+        };
+        using var scene = fixture.Start();
+        scene.Settle();
+        var board = scene.Board;
+        var page = Pairora.Game.Screens.Level.GamePage.Instance!;
+        var bomb = scene.Tiles().Find(t => t.isBoom)!;
+        var (first, second) = PairWithout(scene, bomb);
+
+        // The halt comes in the moment after the match, while the shift is still to come.
+        scene.Tap(first);
+        if (halt == "time-out")
+        {
+            board._curTime = board._maxTime - 0.02f;
+        }
+
+        scene.Tap(second);
+        switch (halt)
+        {
+            case "pause": page.ButtonPauseClick(); break;
+            case "shop": board.ButtonSearchClick(); break;
+            default: scene.Host.RunUntil(() => scene.Overlay.Continue.ActiveSelf, 0.1f, "the revive offer"); break;
+        }
+
+        Assert.False(board.IsPlaying);
+        var fuse = bomb.timeBoomCount;
+        scene.Host.RunFor(2f);
+        Assert.Equal(3, board.MoveType);
+
+        // Still halted: no taps, no fuse, and no clock even with the pointer away from the window.
+        Assert.False(board.IsPlaying);
+        Assert.Equal(fuse, bomb.timeBoomCount);
+        var time = board._curTime;
+        scene.Host.RunFrame(i => i.SetPointer(System.Numerics.Vector2.Zero, present: false));
+        scene.Host.RunFor(1f);
+        Assert.Equal(time, board._curTime);
+        Assert.False(scene.Overlay.Gameover.ActiveSelf);
+
+        // Leaving the halt resumes the level.
+        switch (halt)
+        {
+            case "pause": page.ButtonContinue(); break;
+            case "shop": page.shopController!.OnClickClose(); break;
+            default: board.ButtonReviveCoin(); break;
+        }
+
+        scene.Host.MovePointer(new System.Numerics.Vector2(Screen.Width / 2f, Screen.Height / 2f));
+        scene.Host.RunFor(1f);
+        Assert.True(board.IsPlaying);
+        Assert.True(bomb.timeBoomCount > fuse);
+        var tiles = board.NumItem;
+        scene.MatchOnce();
+        scene.Settle();
+        Assert.Equal(tiles - 2, board.NumItem);
+        Assert.Empty(BoardText.Faults(board));
+    }
+
+    [Fact]
+    public void A_layer_that_arrives_while_the_level_is_paused_waits_for_the_player()
+    {
+        var fixture = new LevelFixture();
+        fixture.Shapes[1] = LevelFixture.Full(2, 1);
+        fixture.Shapes[2] = LevelFixture.Full(4, 4);
+        var first = LevelFixture.Record(shape: 1, score: 1);
+        first.multilayer = new[] { 2 };
+        fixture.Levels.Add(first);
+        fixture.Levels.Add(LevelFixture.Record(shape: 2, score: 1));
+        using var scene = fixture.Start();
+        scene.Settle();
+        var board = scene.Board;
+        var page = Pairora.Game.Screens.Level.GamePage.Instance!;
+
+        scene.Tap(1, 1);
+        scene.Tap(1, 2);
+        scene.Host.RunFor(0.3f);
+        page.ButtonPauseClick();
+        scene.Host.RunFor(2f);
+
+        Assert.Equal(16, board.NumItem);
+        Assert.False(board.IsPlaying);
+        Assert.True(scene.Overlay.Pause.ActiveSelf);
+
+        page.ButtonContinue();
+        scene.Host.RunFor(1f);
+        Assert.True(board.IsPlaying);
+        scene.MatchOnce();
+        scene.Settle();
+        Assert.Equal(14, board.NumItem);
+    }
+
+    private static (Item, Item) PairWithout(LevelScene scene, Item avoid)
+    {
+        var board = scene.Board;
+        foreach (var group in board.itemListFollowIDs)
+        {
+            for (var j = 0; j < group.items.Count - 1; j++)
+            {
+                for (var i = j + 1; i < group.items.Count; i++)
+                {
+                    var (a, b) = (group.items[j], group.items[i]);
+                    if (a != avoid && b != avoid && board.CheckTwoPoint(a.P, b.P, false))
+                    {
+                        return (a, b);
+                    }
+                }
+            }
+        }
+
+        throw new InvalidOperationException("No pair without the bomb.");
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void Leaving_the_app_with_no_board_in_progress_still_writes_the_scores(bool pause)
