@@ -159,6 +159,13 @@ public sealed partial class ManagerController
         AssertBoard();
         IsPlay = true;
         Contain.SetActive(true);
+
+        // A board saved between a match that left no joinable pair and its shuffle has no next match to
+        // wait for: it is shuffled now.
+        if (NumItem > 0 && !CheckCanEat())
+        {
+            StartCoroutine(RandomMap());
+        }
     }
 
     /// <summary>

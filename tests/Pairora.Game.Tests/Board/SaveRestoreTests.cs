@@ -321,6 +321,40 @@ public sealed class SaveRestoreTests
     }
 
     [Fact]
+    public void A_stored_board_without_a_joinable_pair_is_shuffled_when_it_comes_back()
+    {
+        // Saved in the moment between a match that left no joinable pair and the shuffle it called for.
+        var fixture = LevelFixture.Single(LevelFixture.Full(5, 4));
+        fixture.Atlases[0].count = new[] { 10 };
+        fixture.Continue = true;
+        const string Stuck = "-1,-1,-1,-1,-1,-1,-1,-1,0,1,2,3,4,-1,-1,5,6,7,8,9,-1,-1,1,0,4,3,2,-1,-1,6,5,9,8,7,-1,-1,-1,-1,-1,-1,-1,-1";
+        fixture.Progress = _ =>
+        {
+            PlayerPrefs.SetInt("curLevel", 1);
+            PlayerPrefs.SetInt("nrow", 6);
+            PlayerPrefs.SetInt("ncoll", 7);
+            PlayerPrefs.SetFloat("curTime", 30f);
+            PlayerPrefs.SetInt(GameLevel.CurrentAtlasIdKey, 3);
+            PlayerPrefs.SetString("matrix", Stuck);
+        };
+        using var scene = fixture.Start();
+        var board = scene.Board;
+        Assert.Equal(20, board.NumItem);
+        var groups = new Dictionary<Item, int>();
+        foreach (var t in scene.Tiles())
+        {
+            groups[t] = t.Loai;
+        }
+
+        scene.Settle(5f);
+
+        Assert.NotNull(scene.JoinablePair());
+        Assert.True(board.ShuffleCount >= 1);
+        Assert.All(scene.Tiles(), t => Assert.Equal(groups[t], t.Loai));
+        Assert.Empty(BoardText.Faults(board));
+    }
+
+    [Fact]
     public void A_well_formed_stored_board_is_read_as_drawn()
     {
         var fixture = LevelFixture.Single(LevelFixture.Full(2, 2));
