@@ -50,7 +50,10 @@ public sealed partial class ManagerController
     // The layer list of the level itself (the record in force may be a layer's own, which has none).
     private int[] LevelLayers() => GameLevel.Instance.CampaignRecord(Level).multilayer;
 
-    /// <summary>Every cell, row by row: "-1" for empty or the tile id, separated by commas.</summary>
+    /// <summary>
+    /// Every cell, row by row: "-1" for empty or the tile id, separated by commas. The tiles of a refill
+    /// still popping up are written into their cells, so the stored board holds whole pairs.
+    /// </summary>
     public string BoardString()
     {
         var sb = new StringBuilder(NumRow * NumColl * 3);
@@ -58,8 +61,8 @@ public sealed partial class ManagerController
         {
             for (var c = 0; c < NumColl; c++)
             {
-                var item = Items[r, c];
-                sb.Append(item is null ? "-1" : item.Loai.ToString(CultureInfo.InvariantCulture)).Append(',');
+                var id = Items[r, c] is { } item ? item.Loai : PendingRefillId(r, c);
+                sb.Append(id.ToString(CultureInfo.InvariantCulture)).Append(',');
             }
         }
 

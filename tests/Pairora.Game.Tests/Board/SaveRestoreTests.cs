@@ -354,6 +354,51 @@ public sealed class SaveRestoreTests
         Assert.Empty(BoardText.Faults(board));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_level_saved_while_new_tiles_are_popping_up_comes_back_with_all_of_them(int placed)
+    {
+        using var folder = new KeptDataFolder();
+        LevelFixture Fixture(bool resume)
+        {
+            var fixture = Level(folder.Path, resume, r => r.recover = new[] { 2, 2, 1 });
+            fixture.Atlases[0].count = new[] { 3 };
+            return fixture;
+        }
+
+        string[] before;
+        using (var scene = Fixture(false).Start())
+        {
+            scene.MatchOnce();
+            scene.MatchOnce();
+            scene.Host.RunUntil(() => scene.Tiles().Count == 20 + placed, 2f, "the new tiles");
+            before = scene.Grid();
+            scene.Host.SendPause(true);
+            Assert.Equal(24, scene.Board.NumItem);
+        }
+
+        using (var scene = Fixture(true).Start())
+        {
+            var board = scene.Board;
+            Assert.DoesNotContain(scene.Problems(), l => l.Contains("stored board", StringComparison.Ordinal));
+            Assert.Equal(24, board.NumItem);
+            Assert.Equal(1, board.recoverCount);
+            Assert.Equal(2, board.movenumCount);
+            Assert.Empty(BoardText.Faults(board));
+            Assert.All(board.itemListFollowIDs, g => Assert.True(g.items.Count % 2 == 0));
+            var grid = scene.Grid();
+            for (var r = 0; r < grid.Length; r++)
+            {
+                for (var c = 0; c < grid[r].Length; c++)
+                {
+                    Assert.True(before[r][c] == '.' || before[r][c] == grid[r][c], $"cell ({r}, {c})");
+                }
+            }
+        }
+    }
+
     [Fact]
     public void A_well_formed_stored_board_is_read_as_drawn()
     {
