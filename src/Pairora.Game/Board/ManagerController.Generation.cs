@@ -186,6 +186,8 @@ public sealed partial class ManagerController
         SelectedItem1 = SelectedItem2 = SelectedItem = null;
         Hint1 = Hint2 = null;
         IsSuggestion = false;
+        _refillPending.Clear();
+        _refillPlaced = 0;
         RecycleAllItem();
         Items = new Item?[NumRow, NumColl];
         FitCamera();

@@ -27,6 +27,7 @@ public sealed partial class ManagerController
     /// <summary>After every match: refill when due (every few moves, a limited number of times), then the board shift.</summary>
     public IEnumerator CheckRecover()
     {
+        var grid = Items;
         var recover = currentLevelData.recover;
         if (recover.Length > 0)
         {
@@ -40,11 +41,18 @@ public sealed partial class ManagerController
                 recoverCount++;
                 SetLabel(recoverText, "x" + Math.Max(0, left - 1).ToString(CultureInfo.InvariantCulture));
                 yield return Wait.Realtime(0.4f);
-                yield return Refill(perRefill);
+                if (ReferenceEquals(Items, grid))
+                {
+                    yield return Refill(perRefill);
+                }
             }
         }
 
-        StartCoroutine(MoveMap());
+        // A board built anew meanwhile (a replay) has its own start; the rest of this match's chain is not its.
+        if (ReferenceEquals(Items, grid))
+        {
+            StartCoroutine(MoveMap());
+        }
     }
 
     private IEnumerator Refill(int pairsPerRefill)
@@ -119,6 +127,7 @@ public sealed partial class ManagerController
             }
         }
 
+        var grid = Items;
         while (_refillPlaced < _refillPending.Count)
         {
             var (row, col, id) = _refillPending[_refillPlaced];
@@ -128,6 +137,11 @@ public sealed partial class ManagerController
             PopIn(item, row, 0.5f, 0.3f);
             _refillPlaced++;
             yield return Wait.Realtime(0.1f);
+            if (!ReferenceEquals(Items, grid))
+            {
+                // The board was built anew meanwhile (a replay): the rest of this refill is not its.
+                yield break;
+            }
         }
 
         _refillPending.Clear();

@@ -400,6 +400,29 @@ public sealed class SaveRestoreTests
     }
 
     [Fact]
+    public void A_replay_while_new_tiles_are_popping_up_leaves_the_new_board_alone()
+    {
+        var fixture = LevelFixture.Single(new[] { "######", "#.##.#", "######", "######" }, r => r.recover = new[] { 1, 2, 1 });
+        fixture.Atlases[0].count = new[] { 3 };
+        using var scene = fixture.Start();
+        var board = scene.Board;
+        scene.MatchOnce();
+        scene.Host.RunUntil(() => scene.Tiles().Count == 21, 2f, "the first new tile");
+
+        board.RecycleAllItem();
+        board.CreateNewGame(true);
+        Assert.Equal(22, board.NumItem);
+        scene.Host.RunFor(2f);
+        scene.Settle();
+
+        Assert.Equal(22, board.NumItem);
+        Assert.Null(board.Items[2, 2]);
+        Assert.Null(board.Items[2, 5]);
+        Assert.Empty(BoardText.Faults(board));
+        Assert.Empty(scene.BoardCheckErrors());
+    }
+
+    [Fact]
     public void A_well_formed_stored_board_is_read_as_drawn()
     {
         var fixture = LevelFixture.Single(LevelFixture.Full(2, 2));
