@@ -131,9 +131,18 @@ public sealed class WholeLevelTests
         Assert.Empty(scene.BoardCheckErrors());
     }
 
+    /// <summary>The board check is compiled into debug builds of the game only.</summary>
+    private static bool BoardCheckBuiltIn =>
+        System.Reflection.CustomAttributeExtensions.GetCustomAttribute<System.Diagnostics.DebuggableAttribute>(typeof(ManagerController).Assembly)?.IsJITOptimizerDisabled == true;
+
     [Fact]
     public void The_board_check_speaks_up_when_a_board_is_broken()
     {
+        if (!BoardCheckBuiltIn)
+        {
+            return;
+        }
+
         using var scene = LevelFixture.Single(LevelFixture.Full(4, 4)).Start();
         scene.Settle();
         var board = scene.Board;
