@@ -55,7 +55,7 @@ public sealed partial class ManagerController
 
     private static void OpenBoosterShop() => Page()?.ShowShop(1, true);
 
-    /// <summary>The hint: selects a joinable pair (one hint is used even when no pair is found).</summary>
+    /// <summary>The hint: selects a joinable pair (one hint is used even when none is found, and nothing is shown).</summary>
     public void ButtonSearchClick()
     {
         if (IsSuggestion || !IsPlaying)
@@ -81,8 +81,9 @@ public sealed partial class ManagerController
             SelectedItem2 = null;
         }
 
-        CheckCanEat();
-        if (Hint1 is not null)
+        // Only a pair found now is shown: a failed search leaves the last pair it found, which the board
+        // may have moved out of reach since.
+        if (CheckCanEat() && Hint1 is not null)
         {
             Hint1.Select();
             Hint2?.Select();

@@ -155,6 +155,7 @@ public sealed partial class ManagerController
     /// <summary>Builds the next layer's board from campaign level <paramref name="levelLayer"/>; the timer and score carry on.</summary>
     public IEnumerator CreateNewLayerGame(int levelLayer)
     {
+        var changes = _playingChanges;
         yield return new WaitForSecondsRealtime(0.5f);
         currentAtlasID = -1;
         currentLevelData = GameLevel.Instance.CampaignRecord(levelLayer);
@@ -167,13 +168,26 @@ public sealed partial class ManagerController
         NumColl = shapeData.row + 2;
         FillMoveTypes(currentLevelData);
         ShowRefillCounter(currentLevelData);
-        IsPlaying = true;
+
+        // A level paused (or out of time) while the layer was coming stays halted.
+        if (_playingChanges == changes)
+        {
+            IsPlaying = true;
+        }
+
         BuildBoard();
     }
 
     /// <summary>The board build shared by a new level and a new layer.</summary>
     private void BuildBoard()
     {
+        // Nothing of the last board stays selected or hinted: its tiles go back to the pool and come out
+        // again on this one, where a stale selection would match against a tile the player never chose.
+        SelectedItem1 = SelectedItem2 = SelectedItem = null;
+        Hint1 = Hint2 = null;
+        IsSuggestion = false;
+        _refillPending.Clear();
+        _refillPlaced = 0;
         RecycleAllItem();
         Items = new Item?[NumRow, NumColl];
         FitCamera();

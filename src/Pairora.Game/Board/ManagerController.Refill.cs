@@ -20,13 +20,18 @@ public sealed partial class ManagerController
     private readonly List<int> _slotQuota = new();
     private readonly HashSet<int> _chosenCells = new();
 
+    // The tiles of the refill in progress, in the order they pop up, and how many have.
+    private readonly List<(int Row, int Col, int Id)> _refillPending = new();
+    private int _refillPlaced;
+
     /// <summary>After every match: refill when due (every few moves, a limited number of times), then the board shift.</summary>
     public IEnumerator CheckRecover()
     {
+        var grid = Items;
         var recover = currentLevelData.recover;
         if (recover.Length > 0)
         {
-            IsPlaying = false;
+            StopForBoardChange();
             var interval = recover.Length > 0 ? recover[0] : 0;
             var perRefill = recover.Length > 1 ? recover[1] : 0;
             var allowed = recover.Length > 2 ? recover[2] : 0;
@@ -36,11 +41,18 @@ public sealed partial class ManagerController
                 recoverCount++;
                 SetLabel(recoverText, "x" + Math.Max(0, left - 1).ToString(CultureInfo.InvariantCulture));
                 yield return Wait.Realtime(0.4f);
-                yield return Refill(perRefill);
+                if (ReferenceEquals(Items, grid))
+                {
+                    yield return Refill(perRefill);
+                }
             }
         }
 
-        StartCoroutine(MoveMap());
+        // A board built anew meanwhile (a replay) has its own start; the rest of this match's chain is not its.
+        if (ReferenceEquals(Items, grid))
+        {
+            StartCoroutine(MoveMap());
+        }
     }
 
     private IEnumerator Refill(int pairsPerRefill)
@@ -82,6 +94,10 @@ public sealed partial class ManagerController
             _chosenCells.Add(level.ValueAtlas());
         }
 
+        // Every new tile is decided before the first one pops up, so a save made while they appear
+        // stores them all (see BoardString).
+        _refillPending.Clear();
+        _refillPlaced = 0;
         var number = 0;
         for (var row = 1; row <= NumRow - 2; row++)
         {
@@ -99,7 +115,6 @@ public sealed partial class ManagerController
                     continue;
                 }
 
-                var item = PlaceTile(row, col);
                 int slot;
                 do
                 {
@@ -108,15 +123,45 @@ public sealed partial class ManagerController
                 while (_slotQuota[slot] <= 0);
 
                 _slotQuota[slot]--;
-                var id = _slotIds[slot];
-                itemListFollowIDs[id].items.Add(item);
-                item.InitItem(id);
-                PopIn(item, row, 0.5f, 0.3f);
-                yield return Wait.Realtime(0.1f);
+                _refillPending.Add((row, col, _slotIds[slot]));
             }
         }
 
+        var grid = Items;
+        while (_refillPlaced < _refillPending.Count)
+        {
+            var (row, col, id) = _refillPending[_refillPlaced];
+            var item = PlaceTile(row, col);
+            itemListFollowIDs[id].items.Add(item);
+            item.InitItem(id);
+            PopIn(item, row, 0.5f, 0.3f);
+            _refillPlaced++;
+            yield return Wait.Realtime(0.1f);
+            if (!ReferenceEquals(Items, grid))
+            {
+                // The board was built anew meanwhile (a replay): the rest of this refill is not its.
+                yield break;
+            }
+        }
+
+        _refillPending.Clear();
+        _refillPlaced = 0;
         AssertBoard();
+    }
+
+    /// <summary>The tile id a refill is about to put into an empty cell, or −1.</summary>
+    private int PendingRefillId(int row, int col)
+    {
+        for (var i = _refillPlaced; i < _refillPending.Count; i++)
+        {
+            var (r, c, id) = _refillPending[i];
+            if (r == row && c == col)
+            {
+                return id;
+            }
+        }
+
+        return -1;
     }
 
     /// <summary>One shuffle pass (tiles swap cells at random), repeated while no pair can be joined.</summary>
@@ -125,7 +170,7 @@ public sealed partial class ManagerController
         yield return Wait.Seconds(0.3f);
         if (!_isSwaping)
         {
-            IsPlaying = false;
+            StopForBoardChange();
             _isSwaping = true;
             ShuffleCount++;
             for (var row = 1; row <= NumRow - 2; row++)

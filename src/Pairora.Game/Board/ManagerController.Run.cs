@@ -36,8 +36,45 @@ public sealed partial class ManagerController
 
     public int numberRevive;
 
+    private bool _isPlaying;
+
+    // Counts every change of IsPlaying, so a board change can tell whether anything else (a pause, the
+    // shop, a time-out, a revive) stopped or started play while it ran.
+    private int _playingChanges;
+    private int _boardChangeStamp = -1;
+
     /// <summary>The board takes taps and the timer runs.</summary>
-    public bool IsPlaying;
+    public bool IsPlaying
+    {
+        get => _isPlaying;
+        set
+        {
+            _isPlaying = value;
+            _playingChanges++;
+        }
+    }
+
+    /// <summary>A board change blocks taps (when play is on; a halted level stays as it is).</summary>
+    private void StopForBoardChange()
+    {
+        if (_isPlaying)
+        {
+            IsPlaying = false;
+            _boardChangeStamp = _playingChanges;
+        }
+    }
+
+    /// <summary>
+    /// The end of a board change turns play back on only when nothing else changed it meanwhile: a level
+    /// paused, in the shop or out of time stays halted until the player resumes it.
+    /// </summary>
+    private void ResumeAfterBoardChange()
+    {
+        if (!_isPlaying && _playingChanges == _boardChangeStamp)
+        {
+            IsPlaying = true;
+        }
+    }
 
     /// <summary>A board is in progress and has not been saved since.</summary>
     public bool IsPlay;

@@ -50,7 +50,10 @@ public sealed partial class ManagerController
     // The layer list of the level itself (the record in force may be a layer's own, which has none).
     private int[] LevelLayers() => GameLevel.Instance.CampaignRecord(Level).multilayer;
 
-    /// <summary>Every cell, row by row: "-1" for empty or the tile id, separated by commas.</summary>
+    /// <summary>
+    /// Every cell, row by row: "-1" for empty or the tile id, separated by commas. The tiles of a refill
+    /// still popping up are written into their cells, so the stored board holds whole pairs.
+    /// </summary>
     public string BoardString()
     {
         var sb = new StringBuilder(NumRow * NumColl * 3);
@@ -58,8 +61,8 @@ public sealed partial class ManagerController
         {
             for (var c = 0; c < NumColl; c++)
             {
-                var item = Items[r, c];
-                sb.Append(item is null ? "-1" : item.Loai.ToString(CultureInfo.InvariantCulture)).Append(',');
+                var id = Items[r, c] is { } item ? item.Loai : PendingRefillId(r, c);
+                sb.Append(id.ToString(CultureInfo.InvariantCulture)).Append(',');
             }
         }
 
@@ -160,12 +163,19 @@ public sealed partial class ManagerController
         AssertBoard();
         IsPlay = true;
         Contain.SetActive(true);
+
+        // A board saved between a match that left no joinable pair and its shuffle has no next match to
+        // wait for: it is shuffled now.
+        if (NumItem > 0 && !CheckCanEat())
+        {
+            StartCoroutine(RandomMap());
+        }
     }
 
     /// <summary>
     /// Reads the stored board. It must have exactly one entry per cell of the stored size (the size the level's
     /// shape gives now, or the stored layer's), every tile id within the level's pictures, nothing in the
-    /// border, an even count per id; otherwise it is not used.
+    /// border, an even count per id and at least one tile; otherwise it is not used.
     /// </summary>
     private bool TryReadBoard(string[] entries, int rows, int cols, out int[] ids, out string fault)
     {
@@ -186,6 +196,7 @@ public sealed partial class ManagerController
 
         var pictures = GameLevel.Instance.atlasSpriteInLevel.Count;
         var counts = new int[Math.Max(pictures, 1)];
+        var tiles = 0;
         ids = new int[entries.Length];
         for (var i = 0; i < entries.Length; i++)
         {
@@ -206,6 +217,7 @@ public sealed partial class ManagerController
             if (id >= 0)
             {
                 counts[id]++;
+                tiles++;
             }
 
             ids[i] = id;
@@ -218,6 +230,13 @@ public sealed partial class ManagerController
                 fault = "a tile id appears an odd number of times";
                 return false;
             }
+        }
+
+        // Saved in the moment after the last pair went, before the win or the next layer: nothing to play.
+        if (tiles == 0)
+        {
+            fault = "it holds no tiles";
+            return false;
         }
 
         fault = string.Empty;

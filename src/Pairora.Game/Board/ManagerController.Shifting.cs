@@ -16,7 +16,7 @@ public sealed partial class ManagerController
     public IEnumerator MoveMap()
     {
         yield return Wait.Seconds(0.1f);
-        IsPlaying = false;
+        StopForBoardChange();
         if (NumItem >= ShiftMinimumTiles && MoveTypeListIndex.Count > 0 && movenumCount >= currentLevelData.movenum)
         {
             yield return Wait.Seconds(0.2f);

@@ -41,6 +41,18 @@ public sealed class ConnectionRuleTests
             new[] { "......", "..A...", ".BBB..", "...A..", "......" }, new[] { 1, 2, 3, 3 }, true, "(1,2) (1,0) (3,0) (3,3)"
         },
         {
+            "the path always runs from the first tile to the second",
+            new[] { ".....", "...A.", ".....", ".A...", "....." }, new[] { 3, 1, 1, 3 }, true, "(3,1) (3,3) (1,3)"
+        },
+        {
+            "two corners through the border row when the column walks are the way out",
+            new[] { "......", ".ABBA.", ".BBBB.", "......" }, new[] { 1, 4, 1, 1 }, true, "(1,4) (0,4) (0,1) (1,1)"
+        },
+        {
+            "a cell with itself",
+            new[] { "...", ".A.", "..." }, new[] { 1, 1, 1, 1 }, true, "(1,1) (1,1)"
+        },
+        {
             "walled in: no path",
             new[] { ".....", ".BBB.", ".BAB.", ".BBB.", ".BAB.", ".BBB.", "....." }, new[] { 2, 2, 4, 2 }, false, ""
         },
@@ -99,6 +111,28 @@ public sealed class ConnectionRuleTests
         Assert.True(board.CheckCanEat());
         // Group A (id 0) is searched first; its first two tiles (1,1) and (1,4) join through the border.
         Assert.Same(board.Items[1, 1], board.Hint1);
+        Assert.Same(board.Items[1, 4], board.Hint2);
+    }
+
+    [Fact]
+    public void The_hint_search_passes_over_groups_of_fewer_than_two_tiles()
+    {
+        using var host = SceneFixture.Empty();
+        var board = GridFixture.Build(
+            "......",
+            ".ABCC.",
+            "......");
+        board.itemListFollowIDs.Insert(0, new ItemListFollowID());
+        for (var id = 0; id < board.itemListFollowIDs.Count; id++)
+        {
+            foreach (var item in board.itemListFollowIDs[id].items)
+            {
+                item.Loai = id;
+            }
+        }
+
+        Assert.True(board.CheckCanEat());
+        Assert.Same(board.Items[1, 3], board.Hint1);
         Assert.Same(board.Items[1, 4], board.Hint2);
     }
 

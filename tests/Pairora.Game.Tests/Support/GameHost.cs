@@ -40,5 +40,5 @@ public static class GameHost
         return host;
     }
 
-    public static RecordingAnalyticsService Analytics { get; private set; } = new();
+    public static RecordingAnalyticsService Analytics { get; internal set; } = new();
 }
