@@ -496,19 +496,6 @@ public sealed partial class ManagerController
         SaveScore();
     }
 
-    /// <summary>
-    /// The end of a board change (a shift, a shuffle): the board takes taps again, unless it is empty (the
-    /// win check that follows decides) or the screen holds the level (paused, a revive offer, a popup), in
-    /// which case the screen resumes it.
-    /// </summary>
-    private void ResumeAfterBoardChange()
-    {
-        if (NumItem > 0 && Page() is not { HoldsLevel: true })
-        {
-            IsPlaying = true;
-        }
-    }
-
     private static GameBoard? Board()
     {
         var page = GamePage.Instance;
