@@ -123,6 +123,34 @@ public sealed class LevelRunTests
         Assert.True(scene.Overlay.Complete.ActiveSelf);
     }
 
+    [Fact]
+    public void On_a_countdown_level_the_time_bonus_never_takes_points_away()
+    {
+        // Ten seconds a match: the bar is nearly full at the win (about 18 stars), yet only about nine
+        // seconds are left, so the formula alone would subtract points.
+        var fixture = TwoTiles(1, 1, 1f);
+        fixture.Levels[0].time = 10;
+        fixture.Levels[0].countdown = true;
+        using var scene = fixture.Start();
+        var board = scene.Board;
+        var scores = new List<int>();
+        ManagerController.OnScoreChanged += () => scores.Add(ManagerController.Score);
+        scene.Host.RunFor(0.9f);
+
+        scene.MatchOnce();
+        scene.Host.RunUntil(() => !board.IsPlaying && board.NumItem == 0, 2f, "the win");
+        var share = board.TimeProgess!.FillAmount;
+        Assert.True(board._maxTime - board._curTime < share / 0.05f, "the formula would be negative here");
+        WaitForTheEnd(scene);
+
+        var stars = (int)Math.Ceiling(share / 0.05);
+        Assert.Equal(2 + stars, ManagerController.Score);
+        for (var i = 1; i < scores.Count; i++)
+        {
+            Assert.True(scores[i] >= scores[i - 1], "the score went down during the bonus");
+        }
+    }
+
     public static TheoryData<string, int, int, int[], int, int[], int, int> Records() => new()
     {
         // name, level, base score, stored stars, reached level → stored stars, total change, reached level after
