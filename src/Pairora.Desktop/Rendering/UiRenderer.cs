@@ -209,22 +209,7 @@ public sealed class UiRenderer
     private static void DrawRadial(in Frame frame, Vector4 area, in SourceRect source, uint texture, RlColor color, float amount, bool clockwise)
     {
         Span<Vector2> points = stackalloc Vector2[8];
-        var count = 0;
-        var start = MathF.PI * 0.5f;
-        var sweep = amount * MathF.Tau * (clockwise ? -1f : 1f);
-        points[count++] = Edge(start);
-
-        // Square corners passed by the sweep, at 45° + k·90°.
-        for (var k = 1; k <= 4; k++)
-        {
-            var corner = clockwise ? start - (MathF.PI * 0.25f) - ((k - 1) * MathF.PI * 0.5f) : start + (MathF.PI * 0.25f) + ((k - 1) * MathF.PI * 0.5f);
-            if (MathF.Abs(corner - start) < MathF.Abs(sweep))
-            {
-                points[count++] = Edge(corner);
-            }
-        }
-
-        points[count++] = Edge(start + sweep);
+        var count = RadialSweep.Outline(points, amount, clockwise);
         var centre = new Vector2(0.5f, 0.5f);
         Gfx.BeginTriangles(texture, color);
         for (var i = 0; i + 1 < count; i++)
@@ -236,14 +221,6 @@ public sealed class UiRenderer
         }
 
         Gfx.EndTriangles();
-    }
-
-    /// <summary>Where a ray from the centre at an angle leaves the unit square, in 0..1 coordinates.</summary>
-    private static Vector2 Edge(float angle)
-    {
-        var d = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-        var t = 0.5f / MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
-        return new Vector2(0.5f + (d.X * t), 0.5f + (d.Y * t));
     }
 
     private static void Corner(in Frame frame, Vector4 area, in SourceRect source, Vector2 uv, out Vector2 position, out Vector2 texcoord)

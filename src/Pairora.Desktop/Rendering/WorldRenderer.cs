@@ -112,20 +112,7 @@ public sealed class WorldRenderer
     private static void DrawRadialSprite(uint texture, Matrix3x2 m, in WorldView view, Vector4 area, Vector4 uv, float amount, Raylib_cs.Color color)
     {
         Span<Vector2> points = stackalloc Vector2[8];
-        var count = 0;
-        var start = MathF.PI * 0.5f;
-        var sweep = -amount * MathF.Tau;
-        points[count++] = Edge(start);
-        for (var k = 1; k <= 4; k++)
-        {
-            var corner = start - (MathF.PI * 0.25f) - ((k - 1) * MathF.PI * 0.5f);
-            if (MathF.Abs(corner - start) < MathF.Abs(sweep))
-            {
-                points[count++] = Edge(corner);
-            }
-        }
-
-        points[count++] = Edge(start + sweep);
+        var count = RadialSweep.Outline(points, amount, clockwise: true);
         var centre = new Vector2(0.5f, 0.5f);
         Gfx.BeginTriangles(texture, color);
         for (var i = 0; i + 1 < count; i++)
@@ -137,14 +124,6 @@ public sealed class WorldRenderer
         }
 
         Gfx.EndTriangles();
-    }
-
-    // Where a ray from the centre at an angle leaves the unit square (y up).
-    private static Vector2 Edge(float angle)
-    {
-        var d = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-        var t = 0.5f / MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
-        return new Vector2(0.5f + (d.X * t), 0.5f + (d.Y * t));
     }
 
     private static void Map(Vector2 unit, Matrix3x2 m, in WorldView view, Vector4 area, Vector4 uv, out Vector2 position, out Vector2 texcoord)

@@ -22,26 +22,14 @@ public sealed partial class ManagerController
 
     protected override void OnEnable()
     {
-        var prefs = PrefSaver.instance;
-        SetLabel(SearchView, prefs.ItemSearch.ToString(CultureInfo.InvariantCulture));
-        SetLabel(RandomeView, prefs.ItemSwap.ToString(CultureInfo.InvariantCulture));
-        SetLabel(RestypeView, prefs.ItemRestype.ToString(CultureInfo.InvariantCulture));
-        SetLabel(BompView, prefs.ItemBoom.ToString(CultureInfo.InvariantCulture));
-        var bus = EventDispatcher.Instance;
-        bus.AddListener(EventKey.OnSerchChanged, OnSearchChanged);
-        bus.AddListener(EventKey.OnSwapChanged, OnSwapChanged);
-        bus.AddListener(EventKey.OnRestypeChanged, OnRestypeChanged);
-        bus.AddListener(EventKey.OnBompChanged, OnBompChanged);
+        OnSearchChanged(null);
+        OnSwapChanged(null);
+        OnRestypeChanged(null);
+        OnBompChanged(null);
+        BoosterStockEvents.Follow(true, OnSearchChanged, OnSwapChanged, OnRestypeChanged, OnBompChanged);
     }
 
-    protected override void OnDisable()
-    {
-        var bus = EventDispatcher.Instance;
-        bus.RemoveListener(EventKey.OnSerchChanged, OnSearchChanged);
-        bus.RemoveListener(EventKey.OnSwapChanged, OnSwapChanged);
-        bus.RemoveListener(EventKey.OnRestypeChanged, OnRestypeChanged);
-        bus.RemoveListener(EventKey.OnBompChanged, OnBompChanged);
-    }
+    protected override void OnDisable() => BoosterStockEvents.Follow(false, OnSearchChanged, OnSwapChanged, OnRestypeChanged, OnBompChanged);
 
     public void OnSearchChanged(object? _) => SetLabel(SearchView, PrefSaver.instance.ItemSearch.ToString(CultureInfo.InvariantCulture));
 

@@ -86,21 +86,10 @@ public sealed class ShopController : PopupAction
         OnSwapChanged(null);
         OnRestypeChanged(null);
         OnBompChanged(null);
-        var bus = EventDispatcher.Instance;
-        bus.AddListener(EventKey.OnSerchChanged, OnSearchChanged);
-        bus.AddListener(EventKey.OnSwapChanged, OnSwapChanged);
-        bus.AddListener(EventKey.OnRestypeChanged, OnRestypeChanged);
-        bus.AddListener(EventKey.OnBompChanged, OnBompChanged);
+        BoosterStockEvents.Follow(true, OnSearchChanged, OnSwapChanged, OnRestypeChanged, OnBompChanged);
     }
 
-    protected override void OnDisable()
-    {
-        var bus = EventDispatcher.Instance;
-        bus.RemoveListener(EventKey.OnSerchChanged, OnSearchChanged);
-        bus.RemoveListener(EventKey.OnSwapChanged, OnSwapChanged);
-        bus.RemoveListener(EventKey.OnRestypeChanged, OnRestypeChanged);
-        bus.RemoveListener(EventKey.OnBompChanged, OnBompChanged);
-    }
+    protected override void OnDisable() => BoosterStockEvents.Follow(false, OnSearchChanged, OnSwapChanged, OnRestypeChanged, OnBompChanged);
 
     public void OnSearchChanged(object? _) => Remaining(searchNumberText, GameItem.SearchItem);
 
