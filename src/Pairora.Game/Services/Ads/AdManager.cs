@@ -71,6 +71,9 @@ public sealed class AdManager : PersistentSingleton<AdManager>
         return false;
     }
 
+    /// <summary>The ad facade lives for the whole run: its first frame reports the app's activation (once).</summary>
+    protected override void Start() => GameServices.Analytics.ReportAppActivation();
+
     public void ShowBanner()
     {
     }
