@@ -237,17 +237,10 @@ internal sealed class CampaignPlanner
                 plan.Recover = level == RefillFrom ? [6, 2, 2] : FeatureRules.Recover(level, random);
                 break;
             case Feature.Layer:
-                // Two boards in one level: both smaller than a one-board level of the same weight.
-                plan.LayerTiles = (int)Math.Round(plan.TargetTiles * 0.55);
-                plan.TargetTiles = (int)Math.Round(plan.TargetTiles * 0.62);
-                plan.Pictures -= 1;
-                plan.AllowLarge = false;
+                FeatureRules.ShapeForLayers(plan);
                 break;
             case Feature.Countdown:
-                plan.Countdown = true;
-                plan.TargetTiles = (int)Math.Round(plan.TargetTiles * 0.9);
-                plan.Pictures -= 1;
-                plan.Slack = ContentTuning.Curve(ContentTuning.CountdownSlackCurve, level) * ContentTuning.RoleSlack(plan.Role);
+                FeatureRules.ShapeForCountdown(plan, ContentTuning.Curve(ContentTuning.CountdownSlackCurve, level) * ContentTuning.RoleSlack(plan.Role));
                 break;
             default:
                 throw new ContentException($"campaign level {level}: unknown feature {feature}.");

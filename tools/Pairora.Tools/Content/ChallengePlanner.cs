@@ -174,17 +174,11 @@ internal sealed class ChallengePlanner
                 plan.Recover = FeatureRules.Recover(weight, random);
                 break;
             case Feature.Layer:
-                plan.LayerTiles = (int)Math.Round(plan.TargetTiles * 0.55);
-                plan.TargetTiles = (int)Math.Round(plan.TargetTiles * 0.62);
-                plan.Pictures -= 1;
-                plan.AllowLarge = false;
+                FeatureRules.ShapeForLayers(plan);
                 break;
             case Feature.Countdown:
-                plan.Countdown = true;
-                plan.TargetTiles = (int)Math.Round(plan.TargetTiles * 0.9);
-                plan.Pictures -= 1;
-                plan.Slack = ContentTuning.Curve(ContentTuning.CountdownSlackCurve, Math.Max(weight, CampaignPlanner.CountdownFrom))
-                    * ContentTuning.RoleSlack(plan.Role) * (hard ? ContentTuning.HardChallengeSlack : 1.0);
+                FeatureRules.ShapeForCountdown(plan, ContentTuning.Curve(ContentTuning.CountdownSlackCurve, Math.Max(weight, CampaignPlanner.CountdownFrom))
+                    * ContentTuning.RoleSlack(plan.Role) * (hard ? ContentTuning.HardChallengeSlack : 1.0));
                 break;
             default:
                 throw new ContentException($"challenge level {plan.Number}: unknown feature {feature}.");

@@ -100,4 +100,22 @@ internal static class FeatureRules
 
         return [random.Range(4, 6), random.Range(2, 4), random.Range(2, 4)];
     }
+
+    /// <summary>Two boards in one level: both smaller than a one-board level of the same weight.</summary>
+    public static void ShapeForLayers(LevelPlan plan)
+    {
+        plan.LayerTiles = (int)Math.Round(plan.TargetTiles * 0.55);
+        plan.TargetTiles = (int)Math.Round(plan.TargetTiles * 0.62);
+        plan.Pictures -= 1;
+        plan.AllowLarge = false;
+    }
+
+    /// <summary>A countdown level: a slightly smaller board, one picture fewer, its own time slack.</summary>
+    public static void ShapeForCountdown(LevelPlan plan, double slack)
+    {
+        plan.Countdown = true;
+        plan.TargetTiles = (int)Math.Round(plan.TargetTiles * 0.9);
+        plan.Pictures -= 1;
+        plan.Slack = slack;
+    }
 }

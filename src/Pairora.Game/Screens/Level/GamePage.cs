@@ -54,6 +54,8 @@ public sealed class GamePage : PagePase
 
     protected override void OnDestroy()
     {
+        // The score subscription is cleared when leaving to home; the best score's ends with the screen.
+        ManagerController.OnHighScoreChanged -= WriteHighScore;
         if (Instance == this)
         {
             Instance = null;
