@@ -33,6 +33,8 @@ public sealed class DesktopHost
     /// <summary>Hook for the drawing test: registers its own world drawables before the first frame.</summary>
     public Action<FrameRenderer>? ConfigureRenderer { get; init; }
 
+    public IWindowOpener WindowOpener { get; init; } = new RaylibWindowOpener();
+
     public void Run()
     {
         var assets = _options.AssetsDirectory ?? AssetLocator.Find();
@@ -40,17 +42,10 @@ public sealed class DesktopHost
         var seed = _options.Seed ?? (int)(DateTime.UtcNow.Ticks & int.MaxValue);
         _log.Write(LogLevel.Info, $"Pairora: seed {seed} (repeat a run with --seed {seed}), data in {dataFolder}");
 
-        if (DisplayProbe.Problem() is { } problem)
+        RaylibLog.Install(_log);
+        if (WindowOpener.Open(_options.WindowWidth, _options.WindowHeight, "Pairora") is { } problem)
         {
             throw new HostStartException(problem);
-        }
-
-        RaylibLog.Install(_log);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Pairora");
-        if (!Raylib.IsWindowReady())
-        {
-            throw new HostStartException("The window could not be opened (is a display with OpenGL 3.3 available?).");
         }
 
         IAudioBackend? audio = null;
