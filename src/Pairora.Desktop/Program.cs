@@ -3,6 +3,7 @@ using System.IO;
 using Pairora.Desktop.CommandLine;
 using Pairora.Desktop.Hosting;
 using Pairora.Desktop.Platform;
+using Pairora.Desktop.Rendering;
 using Pairora.Desktop.RenderTest;
 using Pairora.Engine;
 using Pairora.Game.Services.Startup;
@@ -37,6 +38,12 @@ public static class Program
         var log = new StderrLog();
         try
         {
+            if (options.LeanFrame)
+            {
+                LeanFrame.Run(options, windowOpener, options.AssetsDirectory ?? AssetLocator.Find());
+                return 0;
+            }
+
             IGameEntry game = options.RenderTest ? new RenderTestGame() : new PairoraGame();
             var host = new DesktopHost(options, game, log)
             {

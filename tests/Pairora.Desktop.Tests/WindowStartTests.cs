@@ -26,7 +26,7 @@ public class WindowStartTests
     {
         public int Calls { get; private set; }
 
-        public string? Open(int width, int height, string title)
+        public string? Open(int width, int height, string title, bool vsync)
         {
             Calls++;
             return reason;

@@ -43,7 +43,7 @@ public sealed class DesktopHost
         _log.Write(LogLevel.Info, $"Pairora: seed {seed} (repeat a run with --seed {seed}), data in {dataFolder}");
 
         RaylibLog.Install(_log);
-        if (WindowOpener.Open(_options.WindowWidth, _options.WindowHeight, "Pairora") is { } problem)
+        if (WindowOpener.Open(_options.WindowWidth, _options.WindowHeight, "Pairora", vsync: !_options.Uncapped) is { } problem)
         {
             throw new HostStartException(problem);
         }
@@ -56,6 +56,7 @@ public sealed class DesktopHost
             // Escape belongs to the game (back, pause); only the window's close button quits.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(180, 320);
+            Pace(_options);
 
             audio = AudioStartup.Open(_log);
             var shake = new ScreenShake();
@@ -94,7 +95,7 @@ public sealed class DesktopHost
         var autoplay = _options.AutoPlay ? new AutoPlayDriver(_options.Seed ?? 1) : null;
         bool focused = Raylib.IsWindowFocused();
         bool minimised = Raylib.IsWindowMinimized();
-        var pacing = new FramePacing(_options.FixedStep);
+        var perf = _options.PerfReportPath is null ? null : new PerfRecorder();
         var frames = 0;
         var lastDrawn = false;
         var viewport = Viewport.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -145,6 +146,7 @@ public sealed class DesktopHost
             frames++;
 
             var last = _options.Frames is { } limit && frames >= limit;
+            RenderStats.BeginFrame();
             Raylib.BeginDrawing();
             renderer.Draw(core, viewport, shake.Offset(viewport.Height));
             if (script?.ScreenshotPath is { } shot)
@@ -157,9 +159,11 @@ public sealed class DesktopHost
                 SaveScreenshot(final);
             }
 
+            var draws = RenderStats.Draws;
+            var flushes = RenderStats.Flushes;
             Raylib.EndDrawing();
+            perf?.EndFrame(core.ActiveScene.Path, draws, flushes);
             lastDrawn = last;
-            pacing.AfterFrame(Raylib.GetFrameTime());
             if (last)
             {
                 break;
@@ -167,6 +171,12 @@ public sealed class DesktopHost
         }
 
         core.SendApplicationQuit();
+        if (perf is not null)
+        {
+            perf.Write(_options.PerfReportPath!, "game");
+            _log.Write(LogLevel.Info, $"Frame report written to {_options.PerfReportPath}");
+        }
+
         if (_options.ScreenshotPath is { } path && !lastDrawn)
         {
             // The frame on screen when the run ended, drawn once more to be read back.
@@ -199,35 +209,19 @@ public sealed class DesktopHost
     }
 
     /// <summary>
-    /// Frames are paced by the display's vertical blank. Where that does not hold them back (some
-    /// virtual displays), the host falls back to a frame-rate cap rather than spinning; runs with a
-    /// fixed step are left to go as fast as they can.
+    /// Frames follow the display's vertical blank, with a cap at the monitor's rate for displays
+    /// where the blank does not hold them back (virtual displays), so a run is paced the same
+    /// whatever the machine's load. Fixed-step and uncapped runs go as fast as they can.
     /// </summary>
-    private sealed class FramePacing
+    public static void Pace(DesktopOptions options)
     {
-        private readonly bool _free;
-        private int _fastFrames;
-        private bool _capped;
-
-        public FramePacing(bool free)
+        if (options.FixedStep || options.Uncapped)
         {
-            _free = free;
+            Raylib.SetTargetFPS(0);
+            return;
         }
 
-        public void AfterFrame(float frameTime)
-        {
-            if (_free || _capped)
-            {
-                return;
-            }
-
-            _fastFrames = frameTime < 0.004f ? _fastFrames + 1 : 0;
-            if (_fastFrames >= 30)
-            {
-                var rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-                Raylib.SetTargetFPS(rate is >= 30 and <= 360 ? rate : 60);
-                _capped = true;
-            }
-        }
+        var rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        Raylib.SetTargetFPS(rate is >= 30 and <= 360 ? rate : 60);
     }
 }

@@ -4,5 +4,5 @@ namespace Pairora.Desktop.Hosting;
 public interface IWindowOpener
 {
     /// <summary>Opens the window; null when it is open, else why it could not be (the window library is then left alone).</summary>
-    string? Open(int width, int height, string title);
+    string? Open(int width, int height, string title, bool vsync);
 }

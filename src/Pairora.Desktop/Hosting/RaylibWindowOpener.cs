@@ -12,14 +12,14 @@ public sealed class RaylibWindowOpener : IWindowOpener
     public const string CrashMessage =
         "Pairora cannot start: the window could not be opened (the display went away or has no OpenGL 3.3). Check DISPLAY, or run through xvfb-run.\n";
 
-    public string? Open(int width, int height, string title)
+    public string? Open(int width, int height, string title, bool vsync)
     {
         if (DisplayProbe.Problem() is { } problem)
         {
             return problem;
         }
 
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(vsync ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow);
         using (NativeCrashGuard.Enter(CrashMessage))
         {
             Raylib.InitWindow(width, height, title);

@@ -362,7 +362,11 @@ public sealed partial class ManagerController
         FitCamera();
     }
 
-    /// <summary>Zooms the camera out for a board that does not fit 85 % of the width and 70 % of the height.</summary>
+    /// <summary>
+    /// Zooms the camera out for a board that does not fit 85 % of the width and 70 % of the height. A
+    /// window wider than the portrait layout also zooms in, so the board uses the height it has
+    /// instead of keeping its portrait size in the middle of a wide window.
+    /// </summary>
     private void FitCamera()
     {
         _fittedWidth = Screen.Width;
@@ -375,7 +379,9 @@ public sealed partial class ManagerController
 
         var fx = screenW * 0.85f / (_itemSizeX * (NumColl - 2));
         var fy = screenH * 0.7f / (_itemSizeY * (NumRow - 2));
-        camera.OrthographicSize = BaseCameraHalfHeight / Math.Min(Math.Min(fx, fy), 1f);
+        var zoom = Math.Min(fx, fy);
+        var wide = Screen.Width * 16 > Screen.Height * 9;
+        camera.OrthographicSize = BaseCameraHalfHeight / (wide ? zoom : Math.Min(zoom, 1f));
     }
 
     /// <summary>Restacks the tiles' drawing depth: later tiles (down and right) are drawn in front.</summary>

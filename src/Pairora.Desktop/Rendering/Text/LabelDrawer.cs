@@ -19,12 +19,10 @@ public sealed unsafe class LabelDrawer
     private static readonly Vector2[] WideOutlineDirections = MakeDirections(16);
 
     private readonly FontCache _fonts;
-    private readonly Scissor _scissor;
 
-    public LabelDrawer(FontCache fonts, Scissor scissor)
+    public LabelDrawer(FontCache fonts)
     {
         _fonts = fonts;
-        _scissor = scissor;
     }
 
     public void Draw(in UiDrawItem item, Label label, Vector2 origin, float dim)
@@ -65,15 +63,12 @@ public sealed unsafe class LabelDrawer
             return;
         }
 
+        // Text that overflows its box is cut to it glyph by glyph (a clip rectangle would cost a
+        // batch flush per label).
         var clip = layout.Clipped && upright;
-        if (clip)
-        {
-            _scissor.Push(tl.X, tl.Y, boxWidth, boxHeight);
-        }
-
         var visible = label.MaxVisibleCharacters < 0 ? int.MaxValue : label.MaxVisibleCharacters;
         var groupAlpha = label.Color.A > 0f ? item.Color.A / label.Color.A : 0f;
-        var box = new Box(tl, xAxis, yAxis, boxWidth, boxHeight, layout.Clipped && !upright);
+        var box = new Box(tl, xAxis, yAxis, boxWidth, boxHeight, layout.Clipped && !upright, clip);
 
         if (label.ShadowColor.A > 0f)
         {
@@ -94,11 +89,6 @@ public sealed unsafe class LabelDrawer
         }
 
         DrawGlyphs(layout, face, box, Vector2.Zero, Tint(item.Color, 1f, dim), label.Runs, item.Color.A, dim, visible);
-
-        if (clip)
-        {
-            _scissor.Pop();
-        }
     }
 
     private static RlColor Tint(Color c, float alpha, float dim) =>
@@ -113,6 +103,7 @@ public sealed unsafe class LabelDrawer
         var texH = (float)font.Texture.Height;
         var glyphs = layout.Glyphs;
         var current = color;
+        RenderStats.Texture(face.TextureId);
         Rlgl.SetTexture(face.TextureId);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
@@ -158,9 +149,15 @@ public sealed unsafe class LabelDrawer
             var v0 = (rec.Y - pad) / texH;
             var u1 = (rec.X + rec.Width + pad) / texW;
             var v1 = (rec.Y + rec.Height + pad) / texH;
+            if (box.ClipToBox && !Crop(box, ref x, ref y, ref w, ref h, ref u0, ref v0, ref u1, ref v1))
+            {
+                continue;
+            }
+
             var p = box.Map(x, y);
             var ax = box.XAxis * w;
             var ay = box.YAxis * h;
+            RenderStats.Vertices(4);
             Rlgl.TexCoord2f(u0, v0);
             Rlgl.Vertex2f(p.X, p.Y);
             Rlgl.TexCoord2f(u0, v1);
@@ -173,6 +170,31 @@ public sealed unsafe class LabelDrawer
 
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Cuts a glyph quad and its texture rectangle to the box; false when nothing is left.</summary>
+    private static bool Crop(in Box box, ref float x, ref float y, ref float w, ref float h, ref float u0, ref float v0, ref float u1, ref float v1)
+    {
+        var x1 = MathF.Min(x + w, box.Width);
+        var y1 = MathF.Min(y + h, box.Height);
+        var nx = MathF.Max(x, 0f);
+        var ny = MathF.Max(y, 0f);
+        if (x1 <= nx || y1 <= ny)
+        {
+            return false;
+        }
+
+        var du = (u1 - u0) / w;
+        var dv = (v1 - v0) / h;
+        u1 = u0 + ((x1 - x) * du);
+        v1 = v0 + ((y1 - y) * dv);
+        u0 += (nx - x) * du;
+        v0 += (ny - y) * dv;
+        x = nx;
+        y = ny;
+        w = x1 - nx;
+        h = y1 - ny;
+        return true;
     }
 
     private static Vector2[] MakeDirections(int n)
@@ -196,8 +218,11 @@ public sealed unsafe class LabelDrawer
         public readonly float Height;
         public readonly bool CullOutside;
 
-        public Box(Vector2 topLeft, Vector2 xAxis, Vector2 yAxis, float width, float height, bool cullOutside)
+        public readonly bool ClipToBox;
+
+        public Box(Vector2 topLeft, Vector2 xAxis, Vector2 yAxis, float width, float height, bool cullOutside, bool clipToBox)
         {
+            ClipToBox = clipToBox;
             TopLeft = topLeft;
             XAxis = xAxis;
             YAxis = yAxis;
