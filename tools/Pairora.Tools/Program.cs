@@ -15,6 +15,7 @@ public static class Program
         ["build-assets"] = (BuildAssets.Help, BuildAssets.Run),
         ["contact-sheet"] = (ContactSheet.Help, ContactSheet.Run),
         ["gen-content"] = (Content.GenerateContent.Help, Content.GenerateContent.Run),
+        ["perf"] = (Perf.PerfCommand.Help, Perf.PerfCommand.Run),
         ["validate"] = (Validate.ValidateCommand.Help, Validate.ValidateCommand.Run),
     };
 

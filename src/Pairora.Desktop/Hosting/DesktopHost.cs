@@ -62,6 +62,7 @@ public sealed class DesktopHost
             var shake = new ScreenShake();
             var platform = new DesktopPlatform(dataFolder, shake);
             renderer = new FrameRenderer(_log, FrameRenderer.FindFallbackFont(assets));
+            renderer.Fonts.BakeNow = _options.FixedStep;
             ConfigureRenderer?.Invoke(renderer);
 
             core = new EngineCore(new EngineServices

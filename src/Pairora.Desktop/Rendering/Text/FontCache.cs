@@ -31,6 +31,9 @@ public sealed unsafe class FontCache : IDisposable
         FallbackPath = fallbackPath;
     }
 
+    /// <summary>Outlines are baked before the frame that needs them (repeatable runs) rather than beside it.</summary>
+    public bool BakeNow { get; set; }
+
     /// <summary>The font for labels without one (null: the library's built-in font).</summary>
     public string? FallbackPath { get; }
 
@@ -81,6 +84,7 @@ public sealed unsafe class FontCache : IDisposable
     {
         foreach (var face in _retired)
         {
+            face.UnloadOutlines();
             Raylib.UnloadFont(face.Font);
         }
 
@@ -93,6 +97,7 @@ public sealed unsafe class FontCache : IDisposable
         foreach (var face in _faces.Values)
         {
             face.Unloaded = true;
+            face.UnloadOutlines();
             Raylib.UnloadFont(face.Font);
         }
 
@@ -165,11 +170,14 @@ public sealed unsafe class FontCache : IDisposable
         var codepoints = GlyphSet.Codepoints;
         var count = codepoints.Length;
         GlyphInfo* glyphs;
+        // The library warns of glyphs taller than the size (such as 'Å'); the atlas below is packed by
+        // the tallest glyph instead, so they are kept whole and the warning is noise.
         fixed (byte* data = bytes)
         fixed (int* cps = codepoints)
-        {
-            glyphs = Raylib.LoadFontData(data, bytes.Length, pixelSize, cps, count, FontType.Default);
-        }
+            using (RaylibLog.Quiet())
+            {
+                glyphs = Raylib.LoadFontData(data, bytes.Length, pixelSize, cps, count, FontType.Default);
+            }
 
         if (glyphs is null)
         {
@@ -196,9 +204,16 @@ public sealed unsafe class FontCache : IDisposable
             }
         }
 
+        var rowHeight = pixelSize;
+        for (var i = 0; i < count; i++)
+        {
+            rowHeight = Math.Max(rowHeight, glyphs[i].Image.Height);
+        }
+
         Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, count, pixelSize, Padding, 0);
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, count, rowHeight, Padding, 0);
         var texture = Raylib.LoadTextureFromImage(atlas);
+        var copy = CopyAtlas(atlas, recs, count);
         Raylib.UnloadImage(atlas);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         var font = new Font
@@ -210,6 +225,36 @@ public sealed unsafe class FontCache : IDisposable
             Recs = recs,
             Glyphs = glyphs,
         };
-        return new FontFace(path, pixelSize, font, builtIn: false, present);
+        return new FontFace(path, pixelSize, font, builtIn: false, present, copy);
+    }
+
+    private static FontFace.AtlasCopy? CopyAtlas(Raylib_cs.Image atlas, Rectangle* recs, int count)
+    {
+        var bytesPerPixel = atlas.Format switch
+        {
+            PixelFormat.UncompressedGrayscale => 1,
+            PixelFormat.UncompressedGrayAlpha => 2,
+            _ => 0,
+        };
+        if (bytesPerPixel == 0 || atlas.Data is null)
+        {
+            return null;
+        }
+
+        var n = atlas.Width * atlas.Height;
+        var alpha = new byte[n];
+        var src = (byte*)atlas.Data;
+        for (var i = 0; i < n; i++)
+        {
+            alpha[i] = src[(i * bytesPerPixel) + bytesPerPixel - 1];
+        }
+
+        var rects = new System.Numerics.Vector4[count];
+        for (var i = 0; i < count; i++)
+        {
+            rects[i] = new System.Numerics.Vector4(recs[i].X, recs[i].Y, recs[i].Width, recs[i].Height);
+        }
+
+        return new FontFace.AtlasCopy(alpha, atlas.Width, atlas.Height, Padding, rects);
     }
 }

@@ -82,9 +82,15 @@ public sealed unsafe class LabelDrawer
         {
             var outline = Tint(label.OutlineColor, groupAlpha, dim);
             var directions = outlineWidth > 2.5f ? WideOutlineDirections : OutlineDirections;
-            for (var d = 0; d < directions.Length; d++)
+            var baked = layout.GlyphScale == 1f ? face.Outline(outlineWidth, directions, _fonts.BakeNow) : null;
+            for (var d = baked is null ? 0 : directions.Length; d < directions.Length; d++)
             {
                 DrawGlyphs(layout, face, box, directions[d] * outlineWidth, outline, null, 0f, dim, visible);
+            }
+
+            if (baked is not null)
+            {
+                DrawBaked(layout, face, baked, box, outline, visible);
             }
         }
 
@@ -149,6 +155,72 @@ public sealed unsafe class LabelDrawer
             var v0 = (rec.Y - pad) / texH;
             var u1 = (rec.X + rec.Width + pad) / texW;
             var v1 = (rec.Y + rec.Height + pad) / texH;
+            if (box.ClipToBox && !Crop(box, ref x, ref y, ref w, ref h, ref u0, ref v0, ref u1, ref v1))
+            {
+                continue;
+            }
+
+            var p = box.Map(x, y);
+            var ax = box.XAxis * w;
+            var ay = box.YAxis * h;
+            RenderStats.Vertices(4);
+            Rlgl.TexCoord2f(u0, v0);
+            Rlgl.Vertex2f(p.X, p.Y);
+            Rlgl.TexCoord2f(u0, v1);
+            Rlgl.Vertex2f(p.X + ay.X, p.Y + ay.Y);
+            Rlgl.TexCoord2f(u1, v1);
+            Rlgl.Vertex2f(p.X + ax.X + ay.X, p.Y + ax.Y + ay.Y);
+            Rlgl.TexCoord2f(u1, v0);
+            Rlgl.Vertex2f(p.X + ax.X, p.Y + ax.Y);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>The outline in one pass: each glyph's baked cell, reaching the outline's width past its padded quad.</summary>
+    private static void DrawBaked(LabelLayout layout, FontFace face, OutlineBake baked, in Box box, RlColor color, int visible)
+    {
+        var font = face.Font;
+        var pad = font.GlyphPadding;
+        var m = baked.Margin;
+        var texW = (float)baked.Texture.Width;
+        var texH = (float)baked.Texture.Height;
+        var glyphs = layout.Glyphs;
+        var cells = baked.Cells;
+        RenderStats.Texture(baked.Texture.Id);
+        Rlgl.SetTexture(baked.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.Normal3f(0f, 0f, 1f);
+        for (var i = 0; i < layout.GlyphCount; i++)
+        {
+            ref var g = ref glyphs[i];
+            if (g.Char >= visible || g.Glyph >= cells.Length)
+            {
+                continue;
+            }
+
+            var cell = cells[g.Glyph];
+            if (cell.Z <= 0f)
+            {
+                continue;
+            }
+
+            var info = font.Glyphs[g.Glyph];
+            var x = g.X + (info.OffsetX - pad - m);
+            var y = g.Y + (info.OffsetY - pad - m);
+            var w = cell.Z;
+            var h = cell.W;
+            if (box.CullOutside && (x + pad + m < -0.5f || y + pad + m < -0.5f || x + w - pad - m > box.Width + 0.5f || y + h - pad - m > box.Height + 0.5f))
+            {
+                continue;
+            }
+
+            var u0 = cell.X / texW;
+            var v0 = cell.Y / texH;
+            var u1 = (cell.X + cell.Z) / texW;
+            var v1 = (cell.Y + cell.W) / texH;
             if (box.ClipToBox && !Crop(box, ref x, ref y, ref w, ref h, ref u0, ref v0, ref u1, ref v1))
             {
                 continue;
