@@ -252,7 +252,7 @@ public sealed class OnlineGamesService : IGamesService, IDisposable
             }
         }
 
-        var total = root.TryGetProperty("total", out var t) && t.TryGetInt64(out var n) && n >= 0 ? n : entries.Count;
+        var total = root.TryGetProperty("total", out var t) && t.ValueKind == JsonValueKind.Number && t.TryGetInt64(out var n) && n >= 0 ? n : entries.Count;
         var me = own.Status == HttpStatusCode.OK && own.Json is { } meJson ? ReadEntry(meJson) : null;
         return new BoardView(true, total, entries, me);
     }
@@ -260,8 +260,8 @@ public sealed class OnlineGamesService : IGamesService, IDisposable
     private static LeaderboardEntry? ReadEntry(JsonElement item)
     {
         if (item.ValueKind != JsonValueKind.Object
-            || !item.TryGetProperty("rank", out var rank) || !rank.TryGetInt32(out var r) || r < 1
-            || !item.TryGetProperty("value", out var value) || !value.TryGetInt64(out var v) || v < 0)
+            || !item.TryGetProperty("rank", out var rank) || rank.ValueKind != JsonValueKind.Number || !rank.TryGetInt32(out var r) || r < 1
+            || !item.TryGetProperty("value", out var value) || value.ValueKind != JsonValueKind.Number || !value.TryGetInt64(out var v) || v < 0)
         {
             return null;
         }

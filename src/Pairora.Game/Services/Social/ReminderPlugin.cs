@@ -126,7 +126,7 @@ public sealed class ReminderPlugin : INotificationPlugin
         try
         {
             using var doc = JsonDocument.Parse(text);
-            if (!doc.RootElement.TryGetProperty("reminders", out var list) || list.ValueKind != JsonValueKind.Array)
+            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("reminders", out var list) || list.ValueKind != JsonValueKind.Array)
             {
                 throw new JsonException("the entry 'reminders' is missing or not a list");
             }
@@ -156,7 +156,7 @@ public sealed class ReminderPlugin : INotificationPlugin
     private static Pending? Read(JsonElement item)
     {
         if (item.ValueKind != JsonValueKind.Object
-            || !item.TryGetProperty("id", out var id) || !id.TryGetInt32(out var i)
+            || !item.TryGetProperty("id", out var id) || id.ValueKind != JsonValueKind.Number || !id.TryGetInt32(out var i)
             || !item.TryGetProperty("dueUtc", out var due) || due.ValueKind != JsonValueKind.String
             || !DateTime.TryParse(due.GetString(), CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var at)
             || !item.TryGetProperty("message", out var message) || message.ValueKind != JsonValueKind.String)
