@@ -13,7 +13,7 @@ public static class SocialLayouts
 
     public static SignInPopup SignIn(Transform canvas)
     {
-        var popup = PopupLayouts.Popup<SignInPopup>(canvas, "SignInPopup", new Vector2(600f, 620f), out var panel);
+        var popup = PopupLayouts.Popup<SignInPopup>(canvas, "SignInPopup", new Vector2(600f, 580f), out var panel);
         UiKit.Ribbon(panel, "Sign in", 420f, 58f);
         var message = UiKit.Text(panel, "Message", "Choose the name the leaderboards show.", 32f, Anchor.Top, new Vector2(0f, -100f), new Vector2(500f, 90f), Palette.SoftInk, bold: true);
         message.RichText = false;
@@ -37,7 +37,7 @@ public static class SocialLayouts
     public static LeaderboardPopup Leaderboard(Transform canvas)
     {
         const float rowHeight = 60f;
-        var popup = PopupLayouts.Popup<LeaderboardPopup>(canvas, "LeaderboardPopup", new Vector2(660f, 1130f), out var panel);
+        var popup = PopupLayouts.Popup<LeaderboardPopup>(canvas, "LeaderboardPopup", new Vector2(660f, 1080f), out var panel);
         UiKit.Ribbon(panel, "Leaderboards", 500f, 58f);
 
         var tabs = UiKit.Node(panel, "Tabs", Anchor.Top, new Vector2(0f, -96f), new Vector2(560f, 88f));
@@ -60,13 +60,13 @@ public static class SocialLayouts
         popup.statusText = UiKit.Text(list.Transform, "Status", LeaderboardPopup.LoadingText, 34f, Anchor.Center, new Vector2(0f, 40f), new Vector2(540f, 220f), Palette.SoftInk, bold: true);
         popup.statusText.RichText = false;
 
-        var pager = UiKit.Node(panel, "Pager", Anchor.Bottom, new Vector2(0f, 132f), new Vector2(400f, 70f));
+        var pager = UiKit.Node(panel, "Pager", Anchor.Bottom, new Vector2(0f, 124f), new Vector2(400f, 70f));
         popup.prevButton = UiKit.RoundButton(pager.Transform, "PrevButton", "arrow_left", Anchor.Left, Vector2.Zero, 66f, () => popup.TurnPage(-1));
         popup.nextButton = UiKit.RoundButton(pager.Transform, "NextButton", "arrow_right", Anchor.Right, Vector2.Zero, 66f, () => popup.TurnPage(1));
         popup.pageText = UiKit.Text(pager.Transform, "Page", string.Empty, 30f, Anchor.Center, Vector2.Zero, new Vector2(200f, 60f), Palette.SoftInk, bold: true);
         popup.pageText.RichText = false;
 
-        var own = UiKit.Node(panel, "Own", Anchor.Bottom, new Vector2(0f, 40f), new Vector2(600f, 76f));
+        var own = UiKit.Node(panel, "Own", Anchor.Bottom, new Vector2(0f, 36f), new Vector2(600f, 76f));
         popup.ownRow = Row(own, 76f);
         UiKit.RoundButton(panel, "CloseButton", "close", Anchor.TopRight, new Vector2(10f, 10f), 88f, popup.BackButtonOnClick, CloseTint);
         return popup;
