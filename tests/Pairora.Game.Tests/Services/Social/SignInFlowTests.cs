@@ -124,6 +124,28 @@ public sealed class SignInFlowTests
         Assert.DoesNotContain(second.Requests, r => r.EndsWith(" auth", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void Typing_replaces_the_suggested_name_and_enter_registers_it()
+    {
+        using var server = new StubGamesServer();
+        using var host = StartHome(server.Address);
+        var bridge = PlayGamesScript.instance!;
+        bridge.SignIn(false);
+        host.RunUntil(() => bridge.NamePopup is { } p && p.GameObject.ActiveSelf, 5f, "the name popup opens");
+        host.RunFor(0.6f);
+        Assert.StartsWith("Player", bridge.NamePopup!.CurrentName, StringComparison.Ordinal);
+        foreach (var key in new[] { Key.M, Key.I, Key.A, Key.X, Key.Backspace, Key.Space, Key.Space, Key.L, Key.Digit7 })
+        {
+            host.PressKey(key);
+        }
+
+        Assert.Equal("Mia L7", bridge.NamePopup.CurrentName);
+        Assert.Equal("Mia L7", bridge.NamePopup.nameText.Text);
+        host.PressKey(Key.Enter);
+        host.RunUntil(() => Logged(host, "signin DOne"), Limit, "signing in");
+        Assert.Equal("Mia L7", GameServices.Games.PlayerName);
+    }
+
     public static TheoryData<string> Failures => new() { "cancel", "unreachable", "refused" };
 
     [Theory]
