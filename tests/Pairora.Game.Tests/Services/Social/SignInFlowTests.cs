@@ -254,6 +254,15 @@ public sealed class SignInFlowTests
     }
 
     [Fact]
+    public void An_explicit_remote_settings_source_still_wins_over_the_service()
+    {
+        using var server = new StubGamesServer();
+        using var host = GameHost.Start(scene: 1, settings: new Dictionary<string, string> { ["server"] = server.Address, ["remote-settings"] = "/nowhere/settings.json" });
+        Assert.Equal("/nowhere/settings.json", GameServices.RemoteSource);
+        Assert.True(GameServices.Games.IsConfigured);
+    }
+
+    [Fact]
     public void An_unusable_service_address_is_named_and_the_game_stays_offline()
     {
         using var host = GameHost.Start(scene: 1, settings: new Dictionary<string, string> { ["server"] = "ftp://127.0.0.1/x" });
