@@ -14,8 +14,8 @@ namespace Pairora.Game.Services.Ads;
 /// </summary>
 public sealed class AdManager : PersistentSingleton<AdManager>
 {
-    public const string LastTimeShowInterKey = "LastTimeShowInter";
-    public const string AdsDisabledKey = "adsDisabled";
+    public const string LastTimeShowInterKey = AdManagerKeys.LastTimeShowInter;
+    public const string AdsDisabledKey = AdManagerKeys.AdsDisabled;
 
     public Action? interClosedEvent;
     public Action? videoRewardSuccsess;
@@ -71,16 +71,10 @@ public sealed class AdManager : PersistentSingleton<AdManager>
         return false;
     }
 
-    /// <summary>The ad facade lives for the whole run: its first frame reports the app's activation (once).</summary>
-    protected override void Start() => GameServices.Analytics.ReportAppActivation();
+    /// <summary>The banner is driven by the ad manager; these only pass the call on.</summary>
+    public void ShowBanner() => GoogleMobileAdsDemo.instance.ShowBanner();
 
-    public void ShowBanner()
-    {
-    }
-
-    public void HideBanner()
-    {
-    }
+    public void HideBanner() => GoogleMobileAdsDemo.instance.HideBanner();
 
     public void OnFinishInterAds(AdsResult result) => interCloseCheck = true;
 
