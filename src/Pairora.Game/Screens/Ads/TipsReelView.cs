@@ -37,6 +37,8 @@ public sealed class TipsReelView : Component
     public float elapsed;
 
     private readonly Image?[] _actors = new Image?[ActorCount];
+    private readonly Image?[] _backs = new Image?[ActorCount];
+    private readonly bool[] _onTile = new bool[ActorCount];
     private readonly Vector2[] _home = new Vector2[ActorCount];
     private Action<bool>? _finished;
     private bool _running;
@@ -58,7 +60,9 @@ public sealed class TipsReelView : Component
         for (var i = 0; i < ActorCount; i++)
         {
             view._home[i] = new Vector2(-195f + (130f * i), 0f);
-            view._actors[i] = UiKit.Picture(stage.Transform, "Actor" + i.ToString(CultureInfo.InvariantCulture), null, Anchor.Center, view._home[i], new Vector2(120f, 120f));
+            var back = UiKit.Picture(stage.Transform, "Actor" + i.ToString(CultureInfo.InvariantCulture), "sprites/board/tile", Anchor.Center, view._home[i], new Vector2(124f, 124f));
+            view._backs[i] = back;
+            view._actors[i] = UiKit.Picture(back.Transform, "Face", null, Anchor.Center, Vector2.Zero, new Vector2(100f, 100f));
         }
 
         view.text = UiKit.Text(t, "Text", string.Empty, 34f, Anchor.Bottom, new Vector2(0f, 170f), new Vector2(560f, 190f), Palette.Ink);
@@ -143,9 +147,10 @@ public sealed class TipsReelView : Component
     {
         var tiles = Resources.LoadAtlas("tiles/pack01");
         Sprite? Tile(int i) => tiles is null || tiles.Sprites.Count == 0 ? null : tiles.Sprites[i % tiles.Sprites.Count];
-        var a = Tile(0);
+        var a = Tile(1);
         var b = Tile(3);
         var c = Tile(6);
+        _tileFaces = tiles;
         (Sprite?, Sprite?, Sprite?, Sprite?) art = tip switch
         {
             TipKind.Bombs => (b, a, UiKit.Sprite("sprites/board/bomb"), UiKit.Sprite("sprites/items/defuser")),
@@ -161,11 +166,19 @@ public sealed class TipsReelView : Component
         Set(3, art.Item4);
     }
 
+    private SpriteAtlas? _tileFaces;
+
+    // Tile pictures sit on the board's tile; booster, bomb and clock icons stand on their own.
     private void Set(int i, Sprite? sprite)
     {
         if (_actors[i].IsAlive())
         {
             _actors[i]!.Sprite = sprite;
+        }
+
+        if (_backs[i].IsAlive())
+        {
+            _onTile[i] = sprite is not null && _tileFaces is not null && ReferenceEquals(sprite.Texture, _tileFaces.Texture);
         }
     }
 
@@ -175,8 +188,9 @@ public sealed class TipsReelView : Component
         var phase = (elapsed % 2.5f) / 2.5f;
         for (var i = 0; i < ActorCount; i++)
         {
-            var actor = _actors[i];
-            if (!actor.IsAlive())
+            var actor = _backs[i];
+            var face = _actors[i];
+            if (!actor.IsAlive() || !face.IsAlive())
             {
                 continue;
             }
@@ -264,7 +278,8 @@ public sealed class TipsReelView : Component
 
             actor.RectTransform.AnchoredPosition = _home[i] + offset;
             actor.Transform.LocalScale = new Vector3(scale, scale, 1f);
-            actor.Color = new Color(1f, 1f, 1f, alpha);
+            face.Color = new Color(1f, 1f, 1f, alpha);
+            actor.Color = new Color(1f, 1f, 1f, _onTile[i] ? alpha : 0f);
         }
 
         if (progress.IsAlive())

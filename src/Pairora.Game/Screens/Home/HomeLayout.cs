@@ -49,8 +49,7 @@ public static class HomeLayout
         sound.GameObject.AddComponent<Ads.BannerSpaceInset>();
         theme.GameObject.AddComponent<Ads.BannerSpaceInset>();
         shop.GameObject.AddComponent<Ads.BannerSpaceInset>();
-        var promotionSlot = UiKit.Node(t, "PromotionSlot", Anchor.BottomLeft, new Vector2(24f, 240f), new Vector2(200f, 230f));
-        promotionSlot.AddComponent<Ads.BannerSpaceInset>();
+        var promotionSlot = UiKit.Node(t, "PromotionSlot", Anchor.TopLeft, new Vector2(24f, -24f), new Vector2(180f, 220f));
         Promotion.PromotionLayouts.Widget(promotionSlot.Transform);
         root.AddComponent<Promotion.PanelPromotionManager>().panelPromotion = Promotion.PromotionLayouts.Panel(popupCanvas);
 

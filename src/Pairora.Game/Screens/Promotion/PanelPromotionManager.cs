@@ -1,6 +1,7 @@
 using System.Collections;
 using Pairora.Engine;
 using Pairora.Game.Data.Settings;
+using Pairora.Game.Services.Startup;
 
 namespace Pairora.Game.Screens.Promotion;
 
@@ -20,7 +21,11 @@ public sealed class PanelPromotionManager : Component
     private IEnumerator ShowPanel()
     {
         yield return new WaitForSecondsRealtime(1f);
-        if (DataManager.IsFirstTimePlay)
+        if (DebugSettings.PromotionPanel)
+        {
+            panelPromotion?.SetActive(true);
+        }
+        else if (DataManager.IsFirstTimePlay)
         {
             DataManager.IsFirstTimePlay = false;
             DataManager.ShowStartCount = 10;

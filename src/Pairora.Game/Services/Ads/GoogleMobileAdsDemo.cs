@@ -94,7 +94,8 @@ public sealed class GoogleMobileAdsDemo : PersistentSingleton<GoogleMobileAdsDem
             return;
         }
 
-        service.FetchAsync(TimeSpan.FromSeconds(10)).ContinueWith(static fetch =>
+        // After the start-up fetch: the two would otherwise write the settings cache at the same time.
+        RemoteConfigController.StartupFetch.ContinueWith(static _ => GameServices.RemoteSettings.FetchAsync(TimeSpan.FromSeconds(10)), TaskScheduler.Default).Unwrap().ContinueWith(static fetch =>
         {
             if (fetch.IsCompletedSuccessfully && fetch.Result)
             {
