@@ -76,19 +76,29 @@ public sealed class AdManager : PersistentSingleton<AdManager>
 
     public void HideBanner() => GoogleMobileAdsDemo.instance.HideBanner();
 
-    public void OnFinishInterAds(AdsResult result) => interCloseCheck = true;
+    // The frame a result came in: the screens hear of it on a later frame, never inside the ad's report.
+    private int _interFrame = -1;
+    private int _videoFrame = -1;
+
+    public void OnFinishInterAds(AdsResult result)
+    {
+        interCloseCheck = true;
+        _interFrame = Time.FrameCount;
+    }
 
     public void OnFinishVideoAds(AdsResult result)
     {
         if (result == AdsResult.Success)
         {
             videoRewardCheck = true;
+            _videoFrame = Time.FrameCount;
         }
     }
 
     protected override void Update()
     {
-        if (interCloseCheck)
+        var frame = Time.FrameCount;
+        if (interCloseCheck && frame > _interFrame)
         {
             var closed = interClosedEvent;
             interClosedEvent = null;
@@ -96,7 +106,7 @@ public sealed class AdManager : PersistentSingleton<AdManager>
             closed?.Invoke();
         }
 
-        if (videoRewardCheck)
+        if (videoRewardCheck && frame > _videoFrame)
         {
             var rewarded = videoRewardSuccsess;
             var close = videoRewardClose;

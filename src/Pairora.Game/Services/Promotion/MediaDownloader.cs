@@ -160,7 +160,7 @@ public sealed class MediaDownloader
 
             if (response.Content.Headers.ContentLength is long declared && declared > maxBytes)
             {
-                return (null, $"'{uri}' is {declared} bytes; at most {maxBytes} are fetched");
+                return (null, $"'{uri}' is {declared} bytes, larger than the {maxBytes} fetched at most");
             }
 
             await using var stream = await response.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
