@@ -63,13 +63,34 @@ public sealed class AdFlowTests
     }
 
     [Fact]
-    public void A_run_starts_capped_against_its_own_start_not_the_last_run()
+    public void A_run_starts_capped_against_its_own_start_and_fetches_the_settings_again_for_the_ad_settings()
     {
-        using var host = Home();
-        Assert.True(PlayerPrefs.GetFloat(AdManagerKeys.LastTimeShowInter, -1f) <= 1f);
-        Mark();
-        AdManager.Instance.ShowInterStitital(null);
-        Assert.Equal(new[] { "delta_show_inter_fail()" }, AdLines());
+        var file = Path.Combine(Path.GetTempPath(), "pairora-remote-" + Path.GetRandomFileName() + ".json");
+        File.WriteAllText(file, "{\"ShowCross\": 1}");
+        try
+        {
+            // A previous run's last interstitial, late in that run's clock.
+            using var host = GameHost.Start(scene: 1, settings: new Dictionary<string, string> { ["remote-settings"] = file }, beforeBoot: static () => PlayerPrefs.SetFloat(AdManagerKeys.LastTimeShowInter, 5000f));
+            for (var i = 0; i < 200 && !Pairora.Game.Services.Startup.GameServices.RemoteSettings.TryGetValue(RemoteConfigManager.RMCF_ADS_START_LEVEL, out _); i++)
+            {
+                host.RunFrame();
+                System.Threading.Thread.Sleep(5);
+            }
+
+            Assert.True(PlayerPrefs.GetFloat(AdManagerKeys.LastTimeShowInter, -1f) < 1f);
+            Assert.True(Pairora.Game.Services.Startup.GameServices.RemoteSettings.TryGetValue(RemoteConfigManager.RMCF_ADS_START_LEVEL, out var start));
+            Assert.Equal(3L, start.LongValue);
+            Assert.Equal(3L, RemoteConfigManager.Instance.startLevelInterAds);
+
+            PrefSaver.instance.CampaignMaxLevel = 50;
+            Mark();
+            AdManager.Instance.ShowInterStitital(null);
+            Assert.Equal(new[] { "delta_show_inter_fail()" }, AdLines());
+        }
+        finally
+        {
+            File.Delete(file);
+        }
     }
 
     [Fact]
