@@ -22,6 +22,9 @@ public sealed class AppPromotionController : Component
     public Label? textName;
     public Button? buttonClose;
     public GameObject? videoPlayer;
+
+    /// <summary>The widget's backing, drawn only once an app's icon is shown (an empty feed shows nothing).</summary>
+    public Image? background;
     public string? filePath;
     public string? fileVideoPath;
     public float timeOutApp;
@@ -31,6 +34,12 @@ public sealed class AppPromotionController : Component
     protected override void Awake()
     {
         buttonClose?.OnClick.AddListener(OnClickClose);
+        buttonClose?.GameObject.SetActive(false);
+        if (background.IsAlive())
+        {
+            background.Enabled = false;
+        }
+
         listAppID = PromotionRotation.BuildIds(GetAppPromotion.Instance.listAppData);
     }
 
@@ -133,6 +142,12 @@ public sealed class AppPromotionController : Component
 
         icon.Sprite = sprite;
         icon.GameObject.SetActive(true);
+        buttonClose?.GameObject.SetActive(true);
+        if (background.IsAlive())
+        {
+            background.Enabled = true;
+        }
+
         if (DataManager.ShowCross == 1)
         {
             textName?.GameObject.SetActive(true);

@@ -28,6 +28,8 @@ public sealed class PanelPromotion : Component
         var promotion = GetAppPromotion.Instance;
         if (promotion.listAppData.Count == 0 || promotion.listAppDataFull.Count == 0)
         {
+            // Nothing to promote (no feed, or only this game): an empty card would be all the player sees.
+            GameObject.SetActive(false);
             return;
         }
 

@@ -38,6 +38,7 @@ public static class PromotionLayouts
         var close = UiKit.RoundButton(go.Transform, "Close", "close", Anchor.TopRight, new Vector2(14f, 14f), 44f, static () => { });
         close.OnClick.RemoveAllListeners();
         widget.icon = icon;
+        widget.background = back;
         widget.videoPlayer = video.GameObject;
         widget.textName = name;
         widget.button = install.GameObject;

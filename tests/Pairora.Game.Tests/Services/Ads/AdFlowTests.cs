@@ -204,4 +204,22 @@ public sealed class AdFlowTests
             new[] { "load_fail_admob(times=1,type=video)", "load_fail_admob(times=1,type=inter)", "load_fail_admob(times=2,type=inter)", "load_fail_admob(times=3,type=inter)" },
             fails);
     }
+
+    [Fact]
+    public void Without_a_feed_the_promotion_displays_stay_out_of_sight()
+    {
+        using var host = Home();
+        host.RunFor(2f);
+        var panel = GameObject.Find("PopupCanvas/PanelPromotion")!;
+
+        panel.SetActive(true);
+        host.RunFrame();
+
+        Assert.False(panel.ActiveSelf);
+        Assert.False(Context.hasShowCrossPromotion);
+        var widget = GameObject.Find("Canvas/HomePage/PromotionSlot/PromotionWidget/AppPromotion")!;
+        Assert.True(widget.ActiveSelf);
+        Assert.False(widget.GetComponent<Image>()!.Enabled);
+        Assert.False(GameObject.Find("Canvas/HomePage/PromotionSlot/PromotionWidget/AppPromotion/Close")!.ActiveSelf);
+    }
 }
