@@ -27,21 +27,27 @@ public sealed class HouseAdsTests : IDisposable
             new { id = "self", name = "Pairora", package = Application.Identifier, link = "https://example.com/self", image = "/media/self.png", score = 5 },
             new { id = "../escape", name = "Escape", package = "com.mornix.escape", link = "https://example.com/escape", image = "/media/garden.png", full_image = "/media/garden-big.png", score = 1 },
         };
-        _server.Text("/settings.json", JsonSerializer.Serialize(new Dictionary<string, object> { ["AppPromotion"] = JsonSerializer.Serialize(apps), ["ShowCross"] = 1 }));
+        _apps = JsonSerializer.Serialize(apps);
+        Feed(showCross: 1);
         _server.Bytes("/media/garden.png", LoopbackServer.Png(32, 32));
         _server.Bytes("/media/self.png", LoopbackServer.Png(16, 16));
         _server.Bytes("/media/garden-big.png", LoopbackServer.Png(96, 96));
     }
 
+    private readonly string _apps;
+
     public void Dispose() => _server.Dispose();
+
+    private void Feed(int showCross) =>
+        _server.Text("/settings.json", JsonSerializer.Serialize(new Dictionary<string, object> { ["AppPromotion"] = _apps, ["ShowCross"] = showCross }));
 
     // The feed comes over a real socket: frames are paced in real time too, so the network can answer.
     private static void RunUntilReal(HeadlessHost host, Func<bool> condition, string what)
     {
-        for (var i = 0; i < 400 && !condition(); i++)
+        for (var i = 0; i < 600 && !condition(); i++)
         {
             host.RunFrame();
-            Thread.Sleep(5);
+            Thread.Sleep(10);
         }
 
         Assert.True(condition(), "not reached: " + what);
@@ -129,12 +135,17 @@ public sealed class HouseAdsTests : IDisposable
         Assert.Equal(0f, Pairora.Game.Screens.Framework.BannerSpace.Height);
     }
 
-    [Fact]
-    public void The_widget_and_the_panel_show_an_app_of_the_feed_and_never_this_game()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)]
+    public void The_widget_and_the_panel_show_an_app_of_the_feed_and_never_this_game(int showCross)
     {
+        Feed(showCross);
         using var host = StartWithFeed();
         const string widget = "Canvas/HomePage/PromotionSlot/PromotionWidget/AppPromotion";
-        RunUntilReal(host, () => GameObject.Find(widget + "/Install") is { ActiveSelf: true }, "the widget's install button");
+        RunUntilReal(host, () => GameObject.Find(widget + "/Icon") is { ActiveSelf: true }, "the widget's icon");
+        Assert.Equal(showCross == 1, GameObject.Find(widget + "/Install")!.ActiveSelf);
+        Assert.Equal(showCross == 1, GameObject.Find(widget + "/Name")!.ActiveSelf);
         var shown = GameObject.Find(widget)!.GetComponent<Pairora.Game.Screens.Promotion.AppPromotionController>()!.appData!;
         Assert.NotEqual(Application.Identifier, shown.package);
         Assert.Equal("<color=yellow>" + shown.name + "</color>", GameObject.Find(widget + "/Name")!.GetComponent<Label>()!.Text);
