@@ -36,6 +36,7 @@ public static class Program
         }
 
         var log = new StderrLog();
+        GameServices.HostCommandRunner = new ProcessCommandRunner();
         try
         {
             if (options.LeanFrame)
