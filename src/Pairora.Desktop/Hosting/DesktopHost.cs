@@ -62,7 +62,8 @@ public sealed class DesktopHost
             var shake = new ScreenShake();
             var platform = new DesktopPlatform(dataFolder, shake);
             renderer = new FrameRenderer(_log, FrameRenderer.FindFallbackFont(assets));
-            renderer.Fonts.BakeNow = _options.FixedStep;
+            // Scripted runs must draw the same pictures every time; measured ones must show real costs.
+            renderer.Fonts.BakeNow = _options.FixedStep && _options.PerfReportPath is null;
             ConfigureRenderer?.Invoke(renderer);
 
             core = new EngineCore(new EngineServices

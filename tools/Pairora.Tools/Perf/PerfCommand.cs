@@ -20,9 +20,15 @@ public static class PerfCommand
 {
     public const string Help = "frame cost of the game against a lean frame: [--exe PATH] [--window 1080x1920] [--frames 900]";
 
-    private const string LevelScript = """
+    // A first start shows the how-to over the level; a short run closes it for good before the measured one.
+    private const string WarmUpScript = """
         wait 6
         click PopupCanvas/HowToPlayPopup/Panel/PlayButton
+        wait 1
+        quit
+        """;
+
+    private const string LevelScript = """
         wait {0}
         quit
         """;
@@ -72,11 +78,20 @@ public static class PerfCommand
         {
             var script = Path.Combine(work, "level.script");
             File.WriteAllText(script, string.Format(CultureInfo.InvariantCulture, LevelScript, (frames / 60f).ToString("0.0", CultureInfo.InvariantCulture)));
+            var warmUp = Path.Combine(work, "warm-up.script");
+            File.WriteAllText(warmUp, WarmUpScript);
             var common = new[] { "--fixed-step", "--uncapped", "--seed", "3", "--window", window };
+            var level = new[] { "--set", "debug.level=289", "--set", "debug.autoplay=0.5" };
+            if (Start(exe, work, "level", [.. common, .. level, "--script", warmUp]).Report is null)
+            {
+                Console.Error.WriteLine("perf: the warm-up run of level 289 failed.");
+                return 1;
+            }
+
             var runs = new List<(string Name, string Scene, RunResult Result)>
             {
                 ("lean", "lean", Start(exe, work, "lean1", [.. common, "--lean-frame", "--frames", frames.ToString(CultureInfo.InvariantCulture)])),
-                ("level 289", "Game/Scenes/GamePlay", Start(exe, work, "level", [.. common, "--set", "debug.level=289", "--set", "debug.autoplay=0.5", "--script", script])),
+                ("level 289", "Game/Scenes/GamePlay", Start(exe, work, "level", [.. common, .. level, "--script", script])),
                 ("home page", "Game/Scenes/Home", Start(exe, work, "home", [.. common, "--scene", "1", "--frames", frames.ToString(CultureInfo.InvariantCulture)])),
                 ("lean (again)", "lean", Start(exe, work, "lean2", [.. common, "--lean-frame", "--frames", frames.ToString(CultureInfo.InvariantCulture)])),
             };
@@ -147,6 +162,11 @@ public static class PerfCommand
     {
         var report = Path.Combine(work, name + ".json");
         var hud = Path.Combine(work, name + "-hud");
+        if (Directory.Exists(hud))
+        {
+            Directory.Delete(hud, recursive: true);
+        }
+
         Directory.CreateDirectory(hud);
         var info = new ProcessStartInfo(exe)
         {
