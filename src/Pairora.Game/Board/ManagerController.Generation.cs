@@ -346,6 +346,9 @@ public sealed partial class ManagerController
         Tweens.Scale(item.Transform, 1f, duration).SetDelay(row / 100f);
     }
 
+    /// <summary>Share of a wide window's height the board may take.</summary>
+    public const float WideBoardHeight = 0.56f;
+
     private int _fittedWidth;
     private int _fittedHeight;
 
@@ -364,8 +367,8 @@ public sealed partial class ManagerController
 
     /// <summary>
     /// Zooms the camera out for a board that does not fit 85 % of the width and 70 % of the height. A
-    /// window wider than the portrait layout also zooms in, so the board uses the height it has
-    /// instead of keeping its portrait size in the middle of a wide window.
+    /// window wider than the portrait layout fits the board to its height instead (zooming in too),
+    /// so the board uses the height it has rather than keeping its portrait size in a wide window.
     /// </summary>
     private void FitCamera()
     {
@@ -379,9 +382,15 @@ public sealed partial class ManagerController
 
         var fx = screenW * 0.85f / (_itemSizeX * (NumColl - 2));
         var fy = screenH * 0.7f / (_itemSizeY * (NumRow - 2));
-        var zoom = Math.Min(fx, fy);
-        var wide = Screen.Width * 16 > Screen.Height * 9;
-        camera.OrthographicSize = BaseCameraHalfHeight / (wide ? zoom : Math.Min(zoom, 1f));
+        var zoom = Math.Min(Math.Min(fx, fy), 1f);
+        if (Screen.Width * 16 > Screen.Height * 9)
+        {
+            // The board sits above the middle, between the top bar and the timer and boosters: in a
+            // wide window it may grow to 56 % of the height, which keeps it clear of both.
+            zoom = Math.Min(fx, screenH * WideBoardHeight / (_itemSizeY * (NumRow - 2)));
+        }
+
+        camera.OrthographicSize = BaseCameraHalfHeight / zoom;
     }
 
     /// <summary>Restacks the tiles' drawing depth: later tiles (down and right) are drawn in front.</summary>
