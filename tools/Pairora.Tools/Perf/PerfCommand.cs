@@ -82,16 +82,16 @@ public static class PerfCommand
             File.WriteAllText(warmUp, WarmUpScript);
             var common = new[] { "--fixed-step", "--uncapped", "--seed", "3", "--window", window };
             var level = new[] { "--set", "debug.level=289", "--set", "debug.autoplay=0.5" };
-            if (Start(exe, work, "level", [.. common, .. level, "--script", warmUp]).Report is null)
+            if (Start(exe, work, "level", [.. common, .. level, "--script", warmUp]) is { Report: null } failedWarmUp)
             {
-                Console.Error.WriteLine("perf: the warm-up run of level 289 failed.");
+                Console.Error.WriteLine($"perf: the warm-up run of level 289 failed:\n{failedWarmUp.Log}");
                 return 1;
             }
 
             var runs = new List<(string Name, string Scene, RunResult Result)>
             {
                 ("lean", "lean", Start(exe, work, "lean1", [.. common, "--lean-frame", "--frames", frames.ToString(CultureInfo.InvariantCulture)])),
-                ("level 289", "Game/Scenes/GamePlay", Start(exe, work, "level", [.. common, .. level, "--script", script])),
+                ("level 289", "Game/Scenes/GamePlay", Start(exe, work, "level", [.. common, .. level, "--scene", "2", "--script", script])),
                 ("home page", "Game/Scenes/Home", Start(exe, work, "home", [.. common, "--scene", "1", "--frames", frames.ToString(CultureInfo.InvariantCulture)])),
                 ("lean (again)", "lean", Start(exe, work, "lean2", [.. common, "--lean-frame", "--frames", frames.ToString(CultureInfo.InvariantCulture)])),
             };
@@ -158,7 +158,14 @@ public static class PerfCommand
         return values.Length == 0 ? "n/a" : (values[values.Length / 2] / pixels).ToString("0.00", CultureInfo.InvariantCulture);
     }
 
+    /// <summary>Runs the program once, and once more if it failed (a busy virtual display sometimes refuses a window).</summary>
     private static RunResult Start(string exe, string work, string name, string[] args)
+    {
+        var first = StartOnce(exe, work, name, args);
+        return first.Report is null ? StartOnce(exe, work, name, args) : first;
+    }
+
+    private static RunResult StartOnce(string exe, string work, string name, string[] args)
     {
         var report = Path.Combine(work, name + ".json");
         var hud = Path.Combine(work, name + "-hud");
