@@ -4,6 +4,7 @@ using Pairora.Game.Services.Ads;
 using Pairora.Game.Services.Analytics;
 using Pairora.Game.Services.Remote;
 using Pairora.Game.Services.Social;
+using Pairora.Game.Services.TrustedTime;
 
 namespace Pairora.Game.Services.Startup;
 
@@ -50,6 +51,24 @@ public static class GameServices
     /// <summary>Receives the promotion list text when the remote settings bring one.</summary>
     public static Action<string>? PromotionDataArrived { get; set; }
 
+    private static ITrustedClock? _trusted;
+
+    /// <summary>The trusted clock: the host's own when it provides one (the desktop's anchored clock), else the host's trusted time.</summary>
+    public static ITrustedClock TrustedClock
+    {
+        get => _trusted ??= EngineCore.Current.Services.Clock as ITrustedClock ?? new HostTrustedClock();
+        set => _trusted = value;
+    }
+
+    /// <summary>A service answered over HTTP (any thread): its <c>Date</c> header, when it sent one, informs the trusted clock.</summary>
+    public static void ObserveServerDate(DateTimeOffset? serverDate)
+    {
+        if (serverDate is { } date)
+        {
+            _trusted?.ObserveServerDate(date);
+        }
+    }
+
     /// <summary>Puts the default implementations back.</summary>
     public static void Reset()
     {
@@ -59,6 +78,7 @@ public static class GameServices
         _remote = null;
         RemoteSource = null;
         PromotionDataArrived = null;
+        _trusted = null;
     }
 
     /// <summary>Reads the services' settings from the start options.</summary>
@@ -66,6 +86,8 @@ public static class GameServices
     {
         RemoteSource = options.Settings.TryGetValue(RemoteSettingsSetting, out var source) ? source : null;
         DebugSettings.Configure(options.Settings);
+        _ = TrustedClock;
+        Screens.Home.StoreLinks.Configure(options.Settings);
         if (DebugSettings.RewardedAds)
         {
             Ads = new DebugAdNetwork();
