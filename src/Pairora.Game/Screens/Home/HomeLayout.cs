@@ -20,8 +20,6 @@ public static class HomeLayout
     /// <summary>Where the icon row's centres sit above the bottom edge.</summary>
     public const float IconRowY = 104f;
 
-    private static readonly Color CardShadow = new(0.15f, 0.08f, 0.25f, 0.28f);
-
     public static HomePage Build(Transform canvas, Transform popupCanvas, Image backdrop)
     {
         var root = UiKit.Fill(canvas, "HomePage");
@@ -53,30 +51,30 @@ public static class HomeLayout
         page.currentStarText = starText;
 
         // The primary action, and Continue under it when a level was left unfinished.
-        var play = UiKit.PillButton(t, "PlayButton", "button_green", "Play", Anchor.Center, new Vector2(0f, 150f), new Vector2(500f, 176f), page.ButtonHomePlayClick, 72f);
+        var play = UiKit.PillButton(t, "PlayButton", "button_green", "Play", Anchor.Center, new Vector2(0f, 96f), new Vector2(500f, 176f), page.ButtonHomePlayClick, 72f);
         var playCaption = play.Transform.Find("Text")!.GameObject.GetComponent<Label>()!;
-        playCaption.RectTransform.Stretch(120f, 14f, 40f, 62f);
+        playCaption.RectTransform.Stretch(110f, 64f, 30f, 8f);
         var playIcon = UiKit.Picture(play.Transform, "Icon", "sprites/ui/play", Anchor.Left, new Vector2(34f, 6f), new Vector2(96f, 96f));
         playIcon.RaycastTarget = false;
-        var playLevel = UiKit.Text(play.Transform, "Level", "Level 1", 36f, Anchor.Bottom, new Vector2(40f, 30f), new Vector2(300f, 48f), new Color(1f, 1f, 1f, 0.92f), bold: true);
+        var playLevel = UiKit.Text(play.Transform, "Level", "Level 1", 38f, Anchor.Bottom, new Vector2(40f, 24f), new Vector2(300f, 50f), new Color(1f, 1f, 1f, 0.92f), bold: true);
         playLevel.OutlineColor = new Color(0f, 0f, 0f, 0.18f);
         playLevel.OutlineWidth = 2f;
         page.playLevelText = playLevel;
         page.playRect = play.GameObject.RectTransform;
-        page.playAlone = new Vector2(0f, 120f);
-        page.playWithContinue = new Vector2(0f, 168f);
-        var resume = UiKit.PillButton(t, "ContinueButton", "button_orange", "Continue", Anchor.Center, new Vector2(0f, 28f), new Vector2(360f, 96f), page.ButtonHomeContinueClick, 42f);
+        page.playAlone = new Vector2(0f, 96f);
+        page.playWithContinue = new Vector2(0f, 140f);
+        var resume = UiKit.PillButton(t, "ContinueButton", "button_orange", "Continue", Anchor.Center, new Vector2(0f, 4f), new Vector2(360f, 96f), page.ButtonHomeContinueClick, 42f);
         resume.Transform.Find("Text")!.GameObject.RectTransform!.Stretch(70f, 12f, 24f, 8f);
         UiKit.Picture(resume.Transform, "Icon", "sprites/ui/replay", Anchor.Left, new Vector2(30f, 4f), new Vector2(56f, 56f)).RaycastTarget = false;
         page.buttonContinue = resume.GameObject;
 
         // The two entries: the campaign map and the challenge with its countdown.
-        var levels = Card(t, "LevelsButton", "button_blue", new Vector2(-172f, -170f), page.ButtonCampaignLevelClick, "Levels", "Pick any level");
+        var levels = Card(t, "LevelsButton", "button_blue", new Vector2(-172f, -232f), page.ButtonCampaignLevelClick, "Levels", "Pick any level");
         MapPicture(levels.Transform);
-        var challenge = Card(t, "ChallengeButton", "button_purple", new Vector2(172f, -170f), page.ButtonChallengeCLick, "Challenge", "Five levels, one chest");
-        var trophy = UiKit.Picture(challenge.Transform, "Trophy", "sprites/ui/trophy", Anchor.Top, new Vector2(0f, -28f), new Vector2(118f, 118f));
+        var challenge = Card(t, "ChallengeButton", "button_purple", new Vector2(172f, -232f), page.ButtonChallengeCLick, "Challenge", "Five levels, one chest");
+        var trophy = UiKit.Picture(challenge.Transform, "Trophy", "sprites/ui/trophy", Anchor.Top, new Vector2(0f, -30f), new Vector2(126f, 126f));
         trophy.RaycastTarget = false;
-        var timeChip = UiKit.Node(challenge.Transform, "Time", Anchor.Top, new Vector2(0f, -150f), new Vector2(230f, 52f));
+        var timeChip = UiKit.Node(challenge.Transform, "Time", Anchor.Top, new Vector2(0f, -166f), new Vector2(230f, 52f));
         UiKit.Sliced(timeChip, "sprites/ui/bar_frame", 0.9f, raycast: false);
         UiKit.Picture(timeChip.Transform, "Clock", "sprites/ui/clock", Anchor.Left, new Vector2(4f, 0f), new Vector2(44f, 44f)).RaycastTarget = false;
         var time = UiKit.Text(timeChip.Transform, "Text", "47:59:59", 30f, Anchor.Center, new Vector2(18f, 1f), new Vector2(170f, 44f), Palette.White, bold: true);
@@ -131,9 +129,7 @@ public static class HomeLayout
     // A large entry card: a coloured face with a picture on top and a caption below.
     private static GameObject Card(Transform parent, string name, string style, Vector2 position, Action onClick, string caption, string line)
     {
-        var size = new Vector2(320f, 310f);
-        var shadow = UiKit.Node(parent, name + "Shadow", Anchor.Center, position + new Vector2(0f, -8f), size);
-        UiKit.Sliced(shadow, "sprites/ui/panel", 0.6f, raycast: false).Color = CardShadow;
+        var size = new Vector2(324f, 336f);
         var go = UiKit.Node(parent, name, Anchor.Center, position, size);
         UiKit.Sliced(go, "sprites/ui/" + style, 1.3f);
         go.AddComponent<Button>().OnClick.AddListener(onClick);
@@ -149,7 +145,7 @@ public static class HomeLayout
     // A small map: a winding path of level stops, the last ones still to come.
     private static void MapPicture(Transform card)
     {
-        var map = UiKit.Node(card, "Map", Anchor.Top, new Vector2(0f, -22f), new Vector2(270f, 170f));
+        var map = UiKit.Node(card, "Map", Anchor.Top, new Vector2(0f, -24f), new Vector2(276f, 184f));
         var back = UiKit.Sliced(map, "sprites/ui/panel", 0.4f, raycast: false);
         back.Color = new Color(1f, 1f, 1f, 0.92f);
         Vector2[] stops = { new(-92f, -40f), new(-36f, 8f), new(24f, -28f), new(84f, 22f) };
