@@ -62,6 +62,9 @@ public sealed class LevelDriver : IDisposable
             }
 
             prefs.CampaignStarList = stars;
+            // Today was begun and its gift taken: the home page opens no daily gift over the flow.
+            DataManager.TimeLogin = Clock.LocalNow;
+            prefs.DailyGiftCanTake = false;
             prepare?.Invoke(prefs);
         });
         var driver = new LevelDriver(host);
