@@ -142,7 +142,7 @@ public sealed class HomePageTests
         level.Click(LevelDriver.Overlay + "Gameover/HomeButton");
         level.RunUntil(() => LevelDriver.Home is not null, 5f, "the home page");
         level.RunFor(1f);
-        Assert.True(PlayerPrefs.GetString("matrix", string.Empty).Length > 0 || !HomePage.CanContinue);
+        Assert.False(PrefSaver.instance.GameCanLoad);
         Assert.False(Active(Page + "ContinueButton"));
     }
 
