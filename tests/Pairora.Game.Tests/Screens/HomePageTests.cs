@@ -142,7 +142,7 @@ public sealed class HomePageTests
         level.Click(LevelDriver.Overlay + "Gameover/HomeButton");
         level.RunUntil(() => LevelDriver.Home is not null, 5f, "the home page");
         level.RunFor(1f);
-        Assert.False(PrefSaver.instance.GameCanLoad);
+        Assert.False(HomePage.CanContinue);
         Assert.False(Active(Page + "ContinueButton"));
     }
 

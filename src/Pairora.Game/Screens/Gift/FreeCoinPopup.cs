@@ -22,6 +22,12 @@ public sealed class FreeCoinPopup : PopupAction
     public Button? watchButton;
     public GameObject? notiFreeCoin;
 
+    /// <summary>The watch button's caption: what it does, or that today's videos are done.</summary>
+    public Label? watchText;
+
+    public const string WatchCaption = "Watch";
+    public const string DoneCaption = "Done for today";
+
     private Action? _onReward;
 
     public override void Show(Action? callBack = null)
@@ -46,6 +52,11 @@ public sealed class FreeCoinPopup : PopupAction
         if (watchButton.IsAlive())
         {
             watchButton.Interactable = watched < DailyVideos;
+        }
+
+        if (watchText.IsAlive())
+        {
+            watchText.Text = watched < DailyVideos ? WatchCaption : DoneCaption;
         }
 
         if (watched >= DailyVideos)

@@ -100,7 +100,7 @@ public static class GiftLayouts
         amount.Alignment = TextAlignment.MiddleLeft;
         amount.OutlineColor = Color.White;
         amount.OutlineWidth = 4f;
-        UiKit.Text(panel, "Message", "Watch a video for 100 coins, up to five a day.\nThe fifth brings a hint, a shuffle and new pictures too!", 28f, Anchor.Center, new Vector2(0f, 58f), new Vector2(520f, 110f), Palette.SoftInk, bold: true);
+        UiKit.Text(panel, "Message", "Watch a video for 100 coins, up to five a day.\nThe fifth adds a hint, a shuffle and new pictures!", 28f, Anchor.Center, new Vector2(0f, 58f), new Vector2(520f, 110f), Palette.SoftInk, bold: true);
 
         var bar = UiKit.Node(panel, "Progress", Anchor.Center, new Vector2(-30f, -46f), new Vector2(400f, 50f));
         UiKit.Sliced(bar, "sprites/ui/bar_frame", 0.9f, raycast: false);
@@ -117,6 +117,7 @@ public static class GiftLayouts
         var video = UiKit.Picture(watch.Transform, "Video", "sprites/ui/video", Anchor.Left, new Vector2(34f, 4f), new Vector2(56f, 56f));
         video.RaycastTarget = false;
         popup.watchButton = watch;
+        popup.watchText = watch.Transform.Find("Text")!.GameObject.GetComponent<Label>();
         popup.notiFreeCoin = homeBadge;
         UiKit.RoundButton(panel, "CloseButton", "close", Anchor.TopRight, new Vector2(10f, 10f), 88f, popup.OnCLickBackButton, CloseTint);
         return popup;
@@ -158,7 +159,7 @@ public static class GiftLayouts
         UiKit.Ribbon(panel, "Daily bonus", 500f, 58f);
         UiKit.Text(panel, "Message", "A free shuffle for this level!", 32f, Anchor.Top, new Vector2(0f, -100f), new Vector2(500f, 50f), Palette.SoftInk, bold: true);
         UiKit.Picture(panel, "Shuffle", "sprites/items/shuffle", Anchor.Center, new Vector2(-60f, 60f), new Vector2(220f, 220f));
-        var count = UiKit.Text(panel, "Count", "1", 90f, Anchor.Center, new Vector2(120f, 50f), new Vector2(160f, 120f), Palette.Title, bold: true);
+        var count = UiKit.Text(panel, "Count", "1", 90f, Anchor.Center, new Vector2(104f, 50f), new Vector2(110f, 120f), Palette.Title, bold: true);
         count.OutlineColor = Color.White;
         count.OutlineWidth = 5f;
         UiKit.Text(count.Transform, "Times", "x", 56f, Anchor.Left, new Vector2(-30f, -4f), new Vector2(50f, 80f), Palette.Title, bold: true);
