@@ -25,6 +25,9 @@ public sealed class FreeCoinPopup : PopupAction
     /// <summary>The watch button's caption: what it does, or that today's videos are done.</summary>
     public Label? watchText;
 
+    /// <summary>The video mark on the watch button, gone once today's videos are done.</summary>
+    public GameObject? watchIcon;
+
     public const string WatchCaption = "Watch";
     public const string DoneCaption = "Done for today";
 
@@ -58,6 +61,8 @@ public sealed class FreeCoinPopup : PopupAction
         {
             watchText.Text = watched < DailyVideos ? WatchCaption : DoneCaption;
         }
+
+        watchIcon?.SetActive(watched < DailyVideos);
 
         if (watched >= DailyVideos)
         {

@@ -116,6 +116,7 @@ public static class GiftLayouts
         var watch = UiKit.PillButton(panel, "WatchButton", "button_green", "Watch", Anchor.Bottom, new Vector2(0f, 56f), new Vector2(360f, 108f), popup.OnCLickVideoWatch, 44f);
         var video = UiKit.Picture(watch.Transform, "Video", "sprites/ui/video", Anchor.Left, new Vector2(34f, 4f), new Vector2(56f, 56f));
         video.RaycastTarget = false;
+        popup.watchIcon = video.GameObject;
         popup.watchButton = watch;
         popup.watchText = watch.Transform.Find("Text")!.GameObject.GetComponent<Label>();
         popup.notiFreeCoin = homeBadge;
