@@ -191,6 +191,38 @@ public sealed class HomePageTests
         Assert.Equal(renewed, Active(Popups + "DailyGiftPopup"));
     }
 
+    /// <summary>The challenge badge goes once the window's hard group is won: nothing is left to play in it.</summary>
+    [Theory]
+    [InlineData(0, 5, true)]
+    [InlineData(1, 3, true)]
+    [InlineData(1, 5, false)]
+    public void The_challenge_badge_shows_while_the_window_has_play_left(int mode, int won, bool shown)
+    {
+        using var host = Start((p, clock) =>
+        {
+            p.ChallengeEndTime = clock.TrustedUtcNow.AddHours(10);
+            p.ChallengeMode = mode;
+            p.ChallengeLevelMax = won;
+        });
+        host.RunFor(0.2f);
+        Assert.Equal(shown, Active(Page + "ChallengeButton/Badge"));
+    }
+
+    [Fact]
+    public void The_debug_clock_offset_moves_the_day_and_the_window_forward()
+    {
+        DateTime trusted = default;
+        using var host = Start((p, clock) =>
+        {
+            trusted = clock.TrustedUtcNow;
+            p.ChallengeEndTime = trusted.AddHours(5);
+            p.DailyVideoWatched = 4;
+        }, new Dictionary<string, string> { ["debug.clock-offset"] = "30" });
+        host.RunFor(0.2f);
+        Assert.Equal(0, PrefSaver.instance.DailyVideoWatched);
+        Assert.InRange(PrefSaver.instance.ChallengeEndTime, trusted.AddHours(30 + 48), trusted.AddHours(30 + 48).AddSeconds(1));
+    }
+
     [Fact]
     public void The_first_home_page_of_a_run_never_shows_the_promotion_and_counts_the_check()
     {
