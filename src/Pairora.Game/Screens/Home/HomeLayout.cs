@@ -104,8 +104,16 @@ public static class HomeLayout
         rank.SetActive(false);
 
         // The promotion widget's place: bottom-left, above the icons; nothing is drawn while it is empty.
-        var slot = UiKit.Node(t, "PromotionSlot", Anchor.BottomLeft, new Vector2(14f, IconRowY + 86f), new Vector2(200f, 200f));
+        var slot = UiKit.Node(t, "PromotionSlot", Anchor.BottomLeft, new Vector2(10f, IconRowY + 70f), new Vector2(190f, 220f));
         page.promotionSlot = slot.RectTransform;
+        Promotion.PromotionLayouts.Widget(slot.Transform);
+        var promotionPanel = Promotion.PromotionLayouts.Panel(popupCanvas);
+        root.AddComponent<Promotion.PanelPromotionManager>().panelPromotion = promotionPanel;
+        page.panelPromotion = promotionPanel;
+
+        // The bottom controls stay above the banner strip while it shows.
+        row.AddComponent<Ads.BannerSpaceInset>();
+        slot.AddComponent<Ads.BannerSpaceInset>();
 
         var animation = root.AddComponent<HomePageAnimation>();
         animation._title = title.Transform;

@@ -159,7 +159,11 @@ public sealed class HomePage : PagePase
     public IEnumerator IEShowPanelPromotion()
     {
         yield return Wait.Realtime(PopupDelay);
-        RunPromotionRule();
+        // A promotion manager on the page runs the same rule at the same moment; a second draw would count twice.
+        if (GetComponent<Promotion.PanelPromotionManager>() is null)
+        {
+            RunPromotionRule();
+        }
     }
 
     /// <summary>Now and then the promotion panel; never on the first home page after the game starts.</summary>

@@ -35,6 +35,7 @@ public static class DebugSettings
             Level = null;
             AutoPlay = null;
             RewardedAds = false;
+            PromotionPanel = false;
             _progressApplied = false;
             DailyGift = null;
             FreeCoins = null;
@@ -53,6 +54,9 @@ public static class DebugSettings
     public static float? AutoPlay { get; private set; }
 
     public static bool RewardedAds { get; private set; }
+
+    /// <summary>The promotion panel opens at every check of the promotion rule (for looking at it).</summary>
+    public static bool PromotionPanel { get; private set; }
 
     /// <summary>Daily gifts taken before this run; today's is takeable.</summary>
     public static int? DailyGift { get; private set; }
@@ -115,8 +119,11 @@ public static class DebugSettings
                         ? TimeSpan.FromHours(hours)
                         : Bad(key, value, "a number of hours") ?? TimeSpan.Zero;
                     break;
+                case "promotion-panel":
+                    PromotionPanel = value is "1" or "true" or "on";
+                    break;
                 default:
-                    Debug.LogWarning($"--set {key}: there is no such debug switch (level-time, coins, level, autoplay, rewarded-ads, daily-gift, free-coins, clock-offset); it is ignored.");
+                    Debug.LogWarning($"--set {key}: there is no such debug switch (level-time, coins, level, autoplay, rewarded-ads, promotion-panel, daily-gift, free-coins, clock-offset); it is ignored.");
                     break;
             }
         }

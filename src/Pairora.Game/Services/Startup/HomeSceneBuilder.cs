@@ -19,8 +19,8 @@ internal static class HomeSceneBuilder
         var backdrop = SceneChrome.Backdrop(canvas.Transform);
         var popups = SceneChrome.Canvas("PopupCanvas", 20);
         HomeLayout.Build(canvas.Transform, popups.Transform, backdrop);
-        new GameObject("PlayGamesScript").AddComponent<PlayGamesScript>();
         new GameObject("AndroidShare").AddComponent<AndroidShare>();
         Notice.Build(popups.Transform);
+        Social.PlayGamesScript.Ensure();
     }
 }
