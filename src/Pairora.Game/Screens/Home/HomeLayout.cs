@@ -10,7 +10,8 @@ namespace Pairora.Game.Screens.Home;
 
 /// <summary>
 /// The home page, top to bottom: settings, sound and coins; the title and progress; Play (naming its level)
-/// with Continue; the campaign map and challenge cards; one row of round icons; the promotion slot above it.
+/// with Continue; the campaign map and challenge cards; one row of round icons. The promotion slot sits
+/// under the settings, beside the title.
 /// </summary>
 public static class HomeLayout
 {
@@ -103,8 +104,10 @@ public static class HomeLayout
         // Hidden until the leaderboard is on; the row closes up around it.
         rank.SetActive(false);
 
-        // The promotion widget's place: bottom-left, above the icons; nothing is drawn while it is empty.
-        var slot = UiKit.Node(t, "PromotionSlot", Anchor.BottomLeft, new Vector2(10f, IconRowY + 70f), new Vector2(190f, 220f));
+        // The promotion widget's place: under the settings, beside the title, drawn a little smaller so it
+        // covers neither the title nor the cards; nothing is drawn while it is empty.
+        var slot = UiKit.Node(t, "PromotionSlot", Anchor.TopLeft, new Vector2(12f, -126f), new Vector2(190f, 220f));
+        slot.Transform.LocalScale = new System.Numerics.Vector3(0.74f, 0.74f, 1f);
         page.promotionSlot = slot.RectTransform;
         Promotion.PromotionLayouts.Widget(slot.Transform);
         var promotionPanel = Promotion.PromotionLayouts.Panel(popupCanvas);
@@ -113,7 +116,6 @@ public static class HomeLayout
 
         // The bottom controls stay above the banner strip while it shows.
         row.AddComponent<Ads.BannerSpaceInset>();
-        slot.AddComponent<Ads.BannerSpaceInset>();
 
         var animation = root.AddComponent<HomePageAnimation>();
         animation._title = title.Transform;
