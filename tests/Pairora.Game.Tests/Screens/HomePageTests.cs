@@ -258,6 +258,9 @@ public sealed class HomePageTests
         host.Click(Icons + "MoreGamesButton");
         host.RunFor(0.1f);
         Assert.Contains("https://example.org/apps", host.Platform.OpenedUrls);
+        host.Click(Icons + "ShareButton");
+        host.RunFor(0.1f);
+        Assert.Equal(StoreLinks.ShareMessage, host.Platform.Clipboard);
         Assert.NotNull(Pairora.Game.Services.Social.AndroidShare.Instance);
         Assert.NotNull(Pairora.Game.Services.Social.PlayGamesScript.instance);
         Assert.Equal("https://play.google.com/store/apps/details?id=" + Application.Identifier, StoreLinks.ShareMessage);
