@@ -61,6 +61,7 @@ public sealed class FrameRenderer : IDisposable
 
     public void Draw(EngineCore core, in Viewport viewport, Vector2 shake)
     {
+        _fonts.BeginFrame();
         var camera = core.MainCamera;
         var hasCamera = camera is not null && camera.IsActiveAndEnabled;
         Raylib.ClearBackground(Gfx.ToRl(hasCamera ? camera!.BackgroundColor : Pairora.Engine.Color.Black));
