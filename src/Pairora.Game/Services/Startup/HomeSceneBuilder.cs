@@ -17,6 +17,13 @@ internal static class HomeSceneBuilder
         var backdrop = SceneChrome.Backdrop(canvas.Transform);
         var popups = SceneChrome.Canvas("PopupCanvas", 20);
         HomeLayout.Build(canvas.Transform, popups.Transform, backdrop);
+        if (DebugSettings.OpenMap is not null)
+        {
+            var opener = popups.GameObject.AddComponent<Screens.Maps.MapDebugOpener>();
+            opener.campaign = Screens.Maps.MapLayouts.Campaign(popups.Transform);
+            opener.challenge = Screens.Maps.MapLayouts.Challenge(popups.Transform);
+        }
+
         Notice.Build(popups.Transform);
     }
 }
