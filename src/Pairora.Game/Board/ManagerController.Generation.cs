@@ -54,7 +54,7 @@ public sealed partial class ManagerController
             ShuffleCount = 0;
         }
 
-        SetLabel(LevelView, "Level " + Level.ToString(CultureInfo.InvariantCulture));
+        SetLabel(LevelView, Screens.Level.LevelTitle.TopBar(Level));
         _curTime = 0f;
         numberRevive = 0;
         SetMapInforNew();

@@ -3,12 +3,18 @@ using Pairora.Game.Services.Startup;
 
 namespace Pairora.Game.Screens.Maps;
 
-/// <summary>Under <c>debug.open-map</c>: opens the campaign or the challenge map once the home page has started.</summary>
+/// <summary>Under <c>debug.open-map</c>: opens the campaign or the challenge map once the home page has first started.</summary>
 public sealed class MapDebugOpener : Component
 {
     public CampaignLevelController? campaign;
     public ChallengeController? challenge;
+    private static bool _opened;
     private float _wait = 0.6f;
+
+    static MapDebugOpener()
+    {
+        ProcessState.Register(static () => _opened = false);
+    }
 
     protected override void Update()
     {
@@ -19,6 +25,14 @@ public sealed class MapDebugOpener : Component
         }
 
         Enabled = false;
+
+        // Once per run: coming home from a level leaves the maps closed.
+        if (_opened)
+        {
+            return;
+        }
+
+        _opened = true;
         if (DebugSettings.OpenMap == "campaign")
         {
             campaign?.Show();

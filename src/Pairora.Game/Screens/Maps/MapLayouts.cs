@@ -153,25 +153,33 @@ public static class MapLayouts
         var root = UiKit.Fill(panel, "Map" + index);
         var control = root.AddComponent<MapChallengeControl>();
         control.controller = owner;
-        var area = UiKit.Node(root.Transform, "Area", Anchor.Center, new Vector2(0f, -20f), new Vector2(640f, 860f));
-        var points = new List<Vector2>(layout.Levels) { layout.Chest };
-        MapPath.Draw(area.Transform, points, 80f, 26f, 38f, 0.2f, layout.Bends);
+        var area = UiKit.Node(root.Transform, "Area", Anchor.Center, new Vector2(0f, 20f), new Vector2(640f, 860f));
+        // The layouts are drawn a little flatter than written, to leave the hard-mode button its strip.
+        var points = new List<Vector2>();
+        foreach (var p in layout.Levels)
+        {
+            points.Add(new Vector2(p.X, p.Y * 0.94f));
+        }
+
+        var chestAt = new Vector2(layout.Chest.X, layout.Chest.Y * 0.94f);
+        points.Add(chestAt);
+        MapPath.Draw(area.Transform, points, 70f, 24f, 30f, 0.2f, layout.Bends);
 
         var levels = new ChallengeLevel[layout.Levels.Length];
         for (var i = 0; i < levels.Length; i++)
         {
-            levels[i] = ChallengeNode(area.Transform, i, layout.Levels[i]);
+            levels[i] = ChallengeNode(area.Transform, i, points[i]);
         }
 
         control.challengeLevel = levels;
-        var chest = UiKit.Node(area.Transform, "Chest", Anchor.Center, layout.Chest, new Vector2(170f, 170f));
+        var chest = UiKit.Node(area.Transform, "Chest", Anchor.Center, chestAt, new Vector2(170f, 170f));
         var glow = UiKit.Picture(chest.Transform, "Glow", "sprites/board/glow_dot", Anchor.Center, Vector2.Zero, new Vector2(260f, 260f));
         glow.PreserveAspect = false;
         glow.Color = new Color(1f, 0.92f, 0.5f, 0.75f);
         control.giftClose = UiKit.Picture(chest.Transform, "Closed", "sprites/ui/chest_closed", Anchor.Center, Vector2.Zero, new Vector2(170f, 170f)).GameObject;
         control.giftOpen = UiKit.Picture(chest.Transform, "Open", "sprites/ui/chest_open", Anchor.Center, Vector2.Zero, new Vector2(170f, 170f)).GameObject;
 
-        var hell = UiKit.PillButton(root.Transform, "OpenHellButton", "button_red", "Hell mode", Anchor.Bottom, new Vector2(0f, 40f), new Vector2(380f, 104f), control.OnCLickButtonOpenHell, 40f);
+        var hell = UiKit.PillButton(root.Transform, "OpenHellButton", "button_red", "Hell mode", Anchor.Bottom, new Vector2(0f, 26f), new Vector2(380f, 92f), control.OnCLickButtonOpenHell, 38f);
         var label = hell.Transform.Find("Text")!.GameObject.GetComponent<Label>()!;
         label.RectTransform.Stretch(70f, 12f, 16f, 8f);
         UiKit.Picture(hell.Transform, "Video", "sprites/ui/video", Anchor.Left, new Vector2(26f, 4f), new Vector2(56f, 56f));
@@ -185,7 +193,7 @@ public static class MapLayouts
         var go = UiKit.Node(area, "Level" + (levelID + 1), Anchor.Center, at, new Vector2(124f, 124f));
         var node = go.AddComponent<ChallengeLevel>();
         node.levelID = levelID;
-        node.face = UiKit.Sliced(go, CampaignLevel.OpenFace, 1.28f);
+        node.face = UiKit.Sliced(go, CampaignLevel.OpenFace, 124f / 96f);
         node.currentButton = go.AddComponent<Button>();
         var text = UiKit.Text(go.Transform, "Number", (levelID + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 54f, Anchor.Center, new Vector2(0f, 4f), new Vector2(124f, 76f), Palette.White, bold: true);
         text.OutlineColor = new Color(0.25f, 0.12f, 0.3f, 0.45f);
@@ -205,10 +213,7 @@ public static class MapLayouts
 
         // The marker over the next level to play, bobbing.
         var head = UiKit.Node(go.Transform, "Head", Anchor.Top, new Vector2(0f, 66f), new Vector2(74f, 74f));
-        var back = head.AddComponent<Image>();
-        back.Sprite = UiKit.Sprite("sprites/ui/round_button");
-        back.Color = Color.FromBytes(0xFF, 0x8A, 0x3D);
-        back.RaycastTarget = false;
+        UiKit.Sliced(head, "sprites/ui/button_red", 0.77f, raycast: false);
         var arrow = UiKit.Picture(head.Transform, "Play", "sprites/ui/play", Anchor.Center, new Vector2(0f, 0f), new Vector2(46f, 46f));
         arrow.Transform.LocalRotationZ = -90f;
         var bob = head.AddComponent<MapPulse>();
