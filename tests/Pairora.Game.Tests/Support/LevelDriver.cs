@@ -69,6 +69,14 @@ public sealed class LevelDriver : IDisposable
         return driver;
     }
 
+    /// <summary>Drives a level scene that a running game has entered by itself (from a map, say).</summary>
+    public static LevelDriver Attach(HeadlessHost host)
+    {
+        var driver = new LevelDriver(host);
+        driver.WaitForLevel();
+        return driver;
+    }
+
     /// <summary>Waits until the level screen is up and its board takes taps; the pointer rests on the board.</summary>
     public void WaitForLevel()
     {

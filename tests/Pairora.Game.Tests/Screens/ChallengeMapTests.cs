@@ -1,0 +1,215 @@
+using System.Collections.Generic;
+using Pairora.Engine;
+using Pairora.Game.Board;
+using Pairora.Game.Data.Progress;
+using Pairora.Game.Screens.Maps;
+using Pairora.Game.Tests.Support;
+using static Pairora.Game.Tests.Support.MapHome;
+
+namespace Pairora.Game.Tests.Screens;
+
+[Collection("Game")]
+public sealed class ChallengeMapTests
+{
+    private static readonly Dictionary<string, string> Videos = new() { ["debug.rewarded-ads"] = "1" };
+
+    private static void Window(PrefSaver p, int mode, int won, bool rewarded, int map)
+    {
+        p.ChallengeMode = mode;
+        p.ChallengeLevelMax = won;
+        p.ChallengeRewarded = rewarded;
+        p.ChallengeMapIndex = map;
+        var stars = new List<int>();
+        for (var i = 0; i < won; i++)
+        {
+            stars.Add((i % 3) + 1);
+        }
+
+        p.ChallengeStarList = stars;
+    }
+
+    private static string Map(int index) => Challenge + $"Map{index}/";
+
+    /// <summary>
+    /// The window's states as the map shows them: the chest, the hard-mode button, the marker on the next
+    /// level, the stars of the won ones. A window done and not yet rewarded grants its reward on opening,
+    /// once; in hard mode no hard-mode button follows.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 0, false, 0, false, false, false)]
+    [InlineData(0, 3, false, 4, false, false, false)]
+    [InlineData(0, 5, false, 9, true, true, true)]
+    [InlineData(0, 5, true, 2, true, true, false)]
+    [InlineData(1, 2, false, 5, false, false, false)]
+    [InlineData(1, 5, false, 7, true, false, true)]
+    [InlineData(1, 5, true, 1, true, false, false)]
+    public void The_map_shows_the_state_of_the_window(int mode, int won, bool rewarded, int map, bool chestOpen, bool hellButton, bool grants)
+    {
+        using var host = MapHome.Start(p =>
+        {
+            Window(p, mode, won, rewarded, map);
+            p.ItemCoin = 0;
+        });
+        var before = Stock();
+        var controller = Open(host, ChallengeMap());
+        var layout = Map(map);
+        for (var i = 0; i < 10; i++)
+        {
+            Assert.Equal(i == map, Active(Map(i)));
+        }
+
+        Assert.Equal(mode == 0 ? "CHALLENGE" : "HELL CHALLENGE", Text(Challenge + "Ribbon/Text"));
+        Assert.Same(mode == 0 ? controller.normalBG : controller.hellBG, controller.bgInChallenge!.Sprite);
+        Assert.Equal(chestOpen, Active(layout + "Area/Chest/Open"));
+        Assert.Equal(!chestOpen, Active(layout + "Area/Chest/Closed"));
+        Assert.Equal(hellButton, Active(layout + "OpenHellButton"));
+        Assert.True(PrefSaver.instance.ChallengeRewarded == (rewarded || grants));
+
+        for (var id = 0; id < 5; id++)
+        {
+            var node = layout + $"Area/Level{id + 1}/";
+            var stars = id < won ? (id % 3) + 1 : 0;
+            Assert.Equal(id == won, Active(node + "Head"));
+            Assert.Equal(id <= won, GameObject.Find(node)!.GetComponent<Button>()!.Interactable);
+            for (var s = 0; s < 3; s++)
+            {
+                Assert.Equal(id <= won, Active(node + $"Stars/Socket{s + 1}"));
+                Assert.Equal(s < stars, Active(node + $"Stars/Socket{s + 1}/Star"));
+            }
+        }
+
+        var granted = Stock();
+        Assert.Equal(grants, Active("PopupCanvas/GiftPopup"));
+        if (grants)
+        {
+            // The reward is stored at once, shows above the map, and offers no doubling.
+            var shown = Pairora.Game.Screens.Home.HomePage.Instance!.giftPopup!.itemRewards;
+            var expected = (int[])before.Clone();
+            foreach (var item in shown)
+            {
+                expected[(int)item.type] += item.count;
+            }
+
+            Assert.Equal(expected, granted);
+            Assert.False(Active("PopupCanvas/GiftPopup/Panel/DoubleButton"));
+            Assert.True(GameObject.Find("PopupCanvas/GiftPopup")!.Transform.GetSiblingIndex() > GameObject.Find("PopupCanvas/ChallengeMap")!.Transform.GetSiblingIndex());
+            host.Click("PopupCanvas/GiftPopup/Panel/CloseButton");
+            host.RunFor(0.5f);
+        }
+        else
+        {
+            Assert.Equal(before, granted);
+        }
+
+        // Opening the map again grants nothing more.
+        host.PressKey(Key.Escape);
+        host.RunFor(0.5f);
+        Assert.False(Active("PopupCanvas/ChallengeMap"));
+        Open(host, controller);
+        Assert.Equal(granted, Stock());
+        Assert.Equal(chestOpen, Active(layout + "Area/Chest/Open"));
+        Assert.Equal(hellButton, Active(layout + "OpenHellButton"));
+    }
+
+    /// <summary>The hard mode opens only after a watched video: a new start on a newly drawn map; a refused video changes nothing.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_hard_mode_opens_after_a_video_and_a_failed_video_changes_nothing(bool videos)
+    {
+        using var host = MapHome.Start(p => Window(p, 0, 5, true, 4), videos ? Videos : null);
+        var controller = Open(host, ChallengeMap());
+        var prefs = PrefSaver.instance;
+        var group = prefs.ChallengeLevelGroup;
+        var end = prefs.ChallengeEndTime;
+        host.Click(Map(4) + "OpenHellButton");
+        host.RunFor(0.3f);
+
+        Assert.Equal(group, prefs.ChallengeLevelGroup);
+        Assert.Equal(end, prefs.ChallengeEndTime);
+        if (!videos)
+        {
+            Assert.Equal(0, prefs.ChallengeMode);
+            Assert.Equal(5, prefs.ChallengeLevelMax);
+            Assert.True(prefs.ChallengeRewarded);
+            Assert.Equal(new List<int> { 1, 2, 3, 1, 2 }, prefs.ChallengeStarList);
+            Assert.Equal(4, prefs.ChallengeMapIndex);
+            Assert.Equal("CHALLENGE", Text(Challenge + "Ribbon/Text"));
+            Assert.True(Active(Map(4) + "OpenHellButton"));
+            Assert.Contains("load_video_fail(internet=False)", GameHost.Analytics.Lines());
+            return;
+        }
+
+        Assert.Contains("show_video_call(place=challenge_open_hell)", GameHost.Analytics.Lines());
+        Assert.Equal(1, prefs.ChallengeMode);
+        Assert.Equal(0, prefs.ChallengeLevelMax);
+        Assert.False(prefs.ChallengeRewarded);
+        Assert.Empty(prefs.ChallengeStarList);
+        var map = prefs.ChallengeMapIndex;
+        Assert.InRange(map, 0, 9);
+        Assert.Equal("HELL CHALLENGE", Text(Challenge + "Ribbon/Text"));
+        Assert.Same(controller.hellBG, controller.bgInChallenge!.Sprite);
+        for (var i = 0; i < 10; i++)
+        {
+            Assert.Equal(i == map, Active(Map(i)));
+        }
+
+        Assert.True(Active(Map(map) + "Area/Chest/Closed"));
+        Assert.False(Active(Map(map) + "OpenHellButton"));
+        Assert.True(Active(Map(map) + "Area/Level1/Head"));
+        Assert.False(GameObject.Find(Map(map) + "Area/Level2")!.GetComponent<Button>()!.Interactable);
+    }
+
+    /// <summary>
+    /// A window played through from the map: the level is named as a challenge level, Next after the fifth
+    /// win goes home with the reward, and the map opened afterwards shows the opened chest and grants nothing again.
+    /// </summary>
+    [Theory]
+    [InlineData(0, "Challenge 5/5")]
+    [InlineData(1, "Hell Challenge 5/5")]
+    public void The_fifth_win_from_the_map_goes_home_with_the_reward_once(int mode, string topBar)
+    {
+        using var host = MapHome.Start(p =>
+        {
+            Window(p, mode, 4, false, 6);
+            p.ChallengeLevelGroup = 0;
+            p.GameMode = GamePlayMode.Campaign;
+        });
+        Open(host, ChallengeMap());
+
+        // A level not reached yet cannot be chosen.
+        Window(PrefSaver.instance, mode, 3, false, 6);
+        ChallengeMap().Refresh();
+        host.Click(Map(6) + "Area/Level5");
+        host.RunFor(1f);
+        Assert.Equal(1, SceneManager.ActiveScene.BuildIndex);
+        Window(PrefSaver.instance, mode, 4, false, 6);
+        ChallengeMap().Refresh();
+
+        host.Click(Map(6) + "Area/Level5");
+        using var level = LevelDriver.Attach(host);
+        Assert.Equal(GamePlayMode.Challenge, PrefSaver.instance.GameMode);
+        Assert.Equal(4, PrefSaver.instance.ChallengeCurrentLevel);
+        Assert.Equal(5, ManagerController.Ins!.Level);
+        Assert.Equal(topBar, LevelDriver.LabelAt(LevelDriver.Topbar + "LevelText").Text);
+        Assert.Contains("button_press(btnid=challenge_level_levelID)", GameHost.Analytics.Lines());
+
+        level.Win();
+        Assert.Equal("Challenge 5", LevelDriver.LabelAt(LevelDriver.Overlay + "Complete/Title").Text);
+        var before = Stock();
+        level.Click(LevelDriver.Overlay + "Complete/Buttons/NextButton");
+        host.RunUntil(() => LevelDriver.Home is not null && Active("PopupCanvas/GiftPopup"), 10f, "the home page with the reward");
+        Assert.True(PrefSaver.instance.ChallengeRewarded);
+        var after = Stock();
+        Assert.NotEqual(before, after);
+        host.RunFor(0.6f);
+        host.Click("PopupCanvas/GiftPopup/Panel/CloseButton");
+        host.RunFor(0.5f);
+
+        Open(host, ChallengeMap());
+        Assert.Equal(after, Stock());
+        Assert.True(Active(Map(6) + "Area/Chest/Open"));
+        Assert.Equal(mode == 0, Active(Map(6) + "OpenHellButton"));
+        Assert.False(Active(Map(6) + "Area/Level5/Head"));
+    }
+}
