@@ -85,6 +85,22 @@ public sealed class CampaignMapTests
         Assert.False(Active("PopupCanvas/CampaignMap"));
     }
 
+    /// <summary>A player past the last level sees the last page, with only the levels there are on it.</summary>
+    [Fact]
+    public void Past_the_last_level_the_map_shows_the_last_page_with_the_levels_there_are()
+    {
+        using var host = MapHome.Start(p => Reach(p, 400, new List<int>()));
+        var map = Open(host, CampaignMap());
+        var count = Pairora.Game.Data.Config.GameLevel.Instance.levelDataLists.levelDatas.Length;
+        var page = CampaignLevelController.PageOf(count);
+        Assert.Equal(page, map.currentPage);
+        for (var place = 1; place <= CampaignLevelController.LevelsPerPage; place++)
+        {
+            var level = ((page - 1) * 20) + place;
+            Assert.Equal(level <= count, Active(Campaign + $"Road/Level{place}"));
+        }
+    }
+
     /// <summary>Every reached level short of three stars pulses; locked ones never do; a level the star list does not reach shows none.</summary>
     [Fact]
     public void Reached_levels_without_three_stars_pulse_and_show_their_stars()

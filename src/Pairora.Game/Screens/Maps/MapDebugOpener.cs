@@ -16,6 +16,14 @@ public sealed class MapDebugOpener : Component
         ProcessState.Register(static () => _opened = false);
     }
 
+    /// <summary>Puts the opener on the popup canvas, with the home page's maps (built here when the page has none).</summary>
+    public static void Attach(Transform popupCanvas)
+    {
+        var opener = popupCanvas.GameObject.AddComponent<MapDebugOpener>();
+        opener.campaign = popupCanvas.Find("CampaignMap")?.GameObject.GetComponent<CampaignLevelController>() ?? MapLayouts.Campaign(popupCanvas);
+        opener.challenge = popupCanvas.Find("ChallengeMap")?.GameObject.GetComponent<ChallengeController>() ?? MapLayouts.Challenge(popupCanvas);
+    }
+
     protected override void Update()
     {
         _wait -= Time.UnscaledDeltaTime;

@@ -19,9 +19,7 @@ internal static class HomeSceneBuilder
         HomeLayout.Build(canvas.Transform, popups.Transform, backdrop);
         if (DebugSettings.OpenMap is not null)
         {
-            var opener = popups.GameObject.AddComponent<Screens.Maps.MapDebugOpener>();
-            opener.campaign = Screens.Maps.MapLayouts.Campaign(popups.Transform);
-            opener.challenge = Screens.Maps.MapLayouts.Challenge(popups.Transform);
+            Screens.Maps.MapDebugOpener.Attach(popups.Transform);
         }
 
         Notice.Build(popups.Transform);
