@@ -64,6 +64,7 @@ public sealed class ChallengeMapTests
         Assert.Equal(!chestOpen, Active(layout + "Area/Chest/Closed"));
         Assert.Equal(hellButton, Active(layout + "OpenHellButton"));
         Assert.True(PrefSaver.instance.ChallengeRewarded == (rewarded || grants));
+        Assert.Equal(ChallengeController.HintFor(mode == 1, rewarded || grants), Text(Challenge + "Hint"));
 
         for (var id = 0; id < 5; id++)
         {

@@ -28,6 +28,9 @@ public sealed class CampaignLevelController : PopupAction
 
     /// <summary>The map's ground: the selected theme's picture.</summary>
     public Image? mapBackground;
+
+    /// <summary>The road with the twenty buttons; it settles in with a small bounce when the page turns.</summary>
+    public Transform? road;
     public int maxLevel;
     public int currentPage;
     public int maxPage;
@@ -89,6 +92,7 @@ public sealed class CampaignLevelController : PopupAction
         GameAnalytics.Instance.LogButtonCLicked("next_page_btn");
         currentPage++;
         UpdateInfoLevel();
+        Settle();
     }
 
     public void OnclickPrevPage()
@@ -102,6 +106,19 @@ public sealed class CampaignLevelController : PopupAction
         GameAnalytics.Instance.LogButtonCLicked("prev_page_btn");
         currentPage--;
         UpdateInfoLevel();
+        Settle();
+    }
+
+    private void Settle()
+    {
+        if (road is null)
+        {
+            return;
+        }
+
+        Tweens.Kill(road);
+        road.LocalScale = new System.Numerics.Vector3(0.94f, 0.94f, 1f);
+        Tweens.Scale(road, 1f, 0.25f).SetEase(Ease.OutBack);
     }
 
     /// <summary>Refreshes the twenty buttons of the current page.</summary>

@@ -22,6 +22,9 @@ public sealed class ChallengeController : PopupAction
     public MapChallengeControl[] mapLists = Array.Empty<MapChallengeControl>();
     public Label? title;
 
+    /// <summary>The line under the title: what the window asks for next.</summary>
+    public Label? hint;
+
     private bool _open;
 
     protected override void OnEnable() => Refresh();
@@ -80,7 +83,21 @@ public sealed class ChallengeController : PopupAction
         }
 
         mapLists[index].GameObject.SetActive(true);
+
+        // After the layout: opening it may just have granted the reward.
+        if (hint.IsAlive())
+        {
+            hint.Text = HintFor(prefs.ChallengeMode != 0, prefs.ChallengeRewarded);
+        }
     }
+
+    public static string HintFor(bool hell, bool rewarded) => (hell, rewarded) switch
+    {
+        (false, false) => "Win the five levels in order to open the chest",
+        (false, true) => "Chest won! Dare the hell challenge next",
+        (true, false) => "Hell mode: five harder levels, a richer chest",
+        _ => "Hell chest won! A new challenge comes soon",
+    };
 
     protected override void Update()
     {

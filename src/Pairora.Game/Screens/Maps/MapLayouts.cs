@@ -35,6 +35,7 @@ public static class MapLayouts
         map.currentLevelText = ChipText(level.Transform, "1");
 
         var road = UiKit.Node(panel, "Road", Anchor.Center, new Vector2(0f, -10f), new Vector2(640f, 860f));
+        map.road = road.Transform;
         var points = CampaignPoints();
         MapPath.Draw(road.Transform, points, 60f, 22f, 30f, 0.2f, CampaignBends());
         var buttons = new CampaignLevel[CampaignLevelController.LevelsPerPage];
@@ -69,6 +70,7 @@ public static class MapLayouts
         var hint = UiKit.Text(panel, "Hint", "Win the five levels in order to open the chest", 28f, Anchor.Top, new Vector2(0f, -92f), new Vector2(600f, 44f), Palette.White, bold: true);
         hint.OutlineColor = new Color(0.2f, 0.1f, 0.3f, 0.55f);
         hint.OutlineWidth = 3f;
+        map.hint = hint;
 
         var maps = new List<MapChallengeControl>();
         for (var i = 0; i < ChallengeMaps.All.Length; i++)
