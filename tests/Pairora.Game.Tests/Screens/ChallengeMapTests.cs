@@ -112,6 +112,22 @@ public sealed class ChallengeMapTests
         Assert.Equal(hellButton, Active(layout + "OpenHellButton"));
     }
 
+    /// <summary>The map counts down what is left of the window on the trusted clock, hours in full.</summary>
+    [Theory]
+    [InlineData(35, 59, 59, "35:59:59", "35:59:58")]
+    [InlineData(5, 3, 2, "5:03:02", "5:03:01")]
+    [InlineData(0, 0, 0, "0:00:00", "0:00:00")]
+    public void The_map_counts_down_the_window(int hours, int minutes, int seconds, string shown, string aSecondLater)
+    {
+        using var host = MapHome.Start();
+        Open(host, ChallengeMap());
+        PrefSaver.instance.ChallengeEndTime = host.Clock.TrustedUtcNow + new System.TimeSpan(hours, minutes, seconds);
+        host.RunFrame();
+        Assert.Equal(shown, Text(Challenge + "Countdown/Count"));
+        host.RunFor(1f);
+        Assert.Equal(aSecondLater, Text(Challenge + "Countdown/Count"));
+    }
+
     /// <summary>The hard mode opens only after a watched video: a new start on a newly drawn map; a refused video changes nothing.</summary>
     [Theory]
     [InlineData(true)]

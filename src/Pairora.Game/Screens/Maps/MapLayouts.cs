@@ -72,6 +72,14 @@ public static class MapLayouts
         hint.OutlineWidth = 3f;
         map.hint = hint;
 
+        // What is left of the window.
+        var timer = UiKit.Node(panel, "Countdown", Anchor.Top, new Vector2(0f, -146f), new Vector2(220f, 56f));
+        UiKit.Sliced(timer, "sprites/ui/bar_frame", 0.9f, raycast: false);
+        UiKit.Picture(timer.Transform, "Clock", "sprites/ui/clock", Anchor.Left, new Vector2(-8f, 2f), new Vector2(62f, 62f));
+        var countdown = timer.AddComponent<ChallengeCountdown>();
+        countdown.label = ChipText(timer.Transform, "48:00:00");
+        countdown.label.FontSize = 30f;
+
         var maps = new List<MapChallengeControl>();
         for (var i = 0; i < ChallengeMaps.All.Length; i++)
         {
