@@ -23,5 +23,6 @@ internal static class HomeSceneBuilder
         }
 
         Notice.Build(popups.Transform);
+        Social.PlayGamesScript.Ensure();
     }
 }
