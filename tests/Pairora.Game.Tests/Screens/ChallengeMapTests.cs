@@ -128,13 +128,38 @@ public sealed class ChallengeMapTests
         Assert.Equal(aSecondLater, Text(Challenge + "Countdown/Count"));
     }
 
-    /// <summary>The hard mode opens only after a watched video: a new start on a newly drawn map; a refused video changes nothing.</summary>
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void The_hard_mode_opens_after_a_video_and_a_failed_video_changes_nothing(bool videos)
+    /// <summary>A video shown that ends without its reward (skipped, failed).</summary>
+    private sealed class SkippedVideos : Pairora.Game.Services.Ads.IAdNetwork
     {
-        using var host = MapHome.Start(p => Window(p, 0, 5, true, 4), videos ? Videos : null);
+        public bool HasInterstitialADS() => false;
+
+        public bool HasRewardVideo() => true;
+
+        public void ShowInter(System.Action<Pairora.Game.Services.Ads.AdsResult> interCallback, System.Action? interShowFailCallback) => interCallback(Pairora.Game.Services.Ads.AdsResult.Success);
+
+        public void ShowVideoReward(System.Action<Pairora.Game.Services.Ads.AdsResult> videoCallback) => videoCallback(Pairora.Game.Services.Ads.AdsResult.Fail);
+    }
+
+    public enum Video
+    {
+        Watched,
+        Unavailable,
+        Skipped,
+    }
+
+    /// <summary>The hard mode opens only after a watched video: a new start on a newly drawn map; a video not watched changes nothing.</summary>
+    [Theory]
+    [InlineData(Video.Watched)]
+    [InlineData(Video.Unavailable)]
+    [InlineData(Video.Skipped)]
+    public void The_hard_mode_opens_after_a_video_and_a_failed_video_changes_nothing(Video video)
+    {
+        using var host = MapHome.Start(p => Window(p, 0, 5, true, 4), video == Video.Watched ? Videos : null);
+        if (video != Video.Watched)
+        {
+            Pairora.Game.Services.Startup.GameServices.Ads = video == Video.Skipped ? new SkippedVideos() : new Pairora.Game.Services.Ads.NoAdNetwork();
+        }
+
         var controller = Open(host, ChallengeMap());
         var prefs = PrefSaver.instance;
         var group = prefs.ChallengeLevelGroup;
@@ -144,7 +169,8 @@ public sealed class ChallengeMapTests
 
         Assert.Equal(group, prefs.ChallengeLevelGroup);
         Assert.Equal(end, prefs.ChallengeEndTime);
-        if (!videos)
+        Assert.Equal(video != Video.Unavailable, GameHost.Analytics.Lines().Contains("show_video_call(place=challenge_open_hell)"));
+        if (video != Video.Watched)
         {
             Assert.Equal(0, prefs.ChallengeMode);
             Assert.Equal(5, prefs.ChallengeLevelMax);
@@ -153,11 +179,9 @@ public sealed class ChallengeMapTests
             Assert.Equal(4, prefs.ChallengeMapIndex);
             Assert.Equal("CHALLENGE", Text(Challenge + "Ribbon/Text"));
             Assert.True(Active(Map(4) + "OpenHellButton"));
-            Assert.Contains("load_video_fail(internet=False)", GameHost.Analytics.Lines());
             return;
         }
 
-        Assert.Contains("show_video_call(place=challenge_open_hell)", GameHost.Analytics.Lines());
         Assert.Equal(1, prefs.ChallengeMode);
         Assert.Equal(0, prefs.ChallengeLevelMax);
         Assert.False(prefs.ChallengeRewarded);

@@ -42,6 +42,7 @@ public static class DebugSettings
             ChallengeRewarded = null;
             ChallengeMap = null;
             OpenMap = null;
+            PromotionPanel = false;
             _progressApplied = false;
         });
     }
@@ -69,6 +70,9 @@ public static class DebugSettings
 
     /// <summary>"campaign" or "challenge": the map the home page opens as it starts.</summary>
     public static string? OpenMap { get; private set; }
+
+    /// <summary>The promotion panel opens at every check of the promotion rule (for looking at it).</summary>
+    public static bool PromotionPanel { get; private set; }
 
     /// <summary>Whether the level scene needs its debug driver.</summary>
     public static bool DrivesLevel => LevelTime is not null || AutoPlay is not null;
@@ -120,8 +124,11 @@ public static class DebugSettings
                 case "open-map":
                     OpenMap = value is "campaign" or "challenge" ? value : Refuse<string?>(key, value, "campaign or challenge");
                     break;
+                case "promotion-panel":
+                    PromotionPanel = value is "1" or "true" or "on";
+                    break;
                 default:
-                    Debug.LogWarning($"--set {key}: there is no such debug switch (level-time, coins, level, autoplay, rewarded-ads, challenge, challenge-mode, challenge-rewarded, challenge-map, open-map); it is ignored.");
+                    Debug.LogWarning($"--set {key}: there is no such debug switch (level-time, coins, level, autoplay, rewarded-ads, promotion-panel, challenge, challenge-mode, challenge-rewarded, challenge-map, open-map); it is ignored.");
                     break;
             }
         }
