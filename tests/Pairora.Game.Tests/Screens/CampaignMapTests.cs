@@ -45,7 +45,7 @@ public sealed class CampaignMapTests
     public void The_map_opens_on_the_page_of_the_highest_level_with_the_later_levels_locked(int maxLevel, int page, int openOnPage)
     {
         using var host = MapHome.Start(p => Reach(p, maxLevel));
-        var map = Open(host, CampaignMap());
+        var map = OpenCampaign(host);
         Assert.Equal("PAGE " + page.ToString(CultureInfo.InvariantCulture), Text(Campaign + "Pages/PageChip/Text"));
         Assert.Equal($"{(maxLevel - 1) * 3}/{(maxLevel * 3) - 3}", Text(Campaign + "StarChip/Count"));
         Assert.Equal(maxLevel.ToString(CultureInfo.InvariantCulture), Text(Campaign + "LevelChip/Count"));
@@ -90,7 +90,7 @@ public sealed class CampaignMapTests
     public void Past_the_last_level_the_map_shows_the_last_page_with_the_levels_there_are()
     {
         using var host = MapHome.Start(p => Reach(p, 400, new List<int>()));
-        var map = Open(host, CampaignMap());
+        var map = OpenCampaign(host);
         var count = Pairora.Game.Data.Config.GameLevel.Instance.levelDataLists.levelDatas.Length;
         var page = CampaignLevelController.PageOf(count);
         Assert.Equal(page, map.currentPage);
@@ -106,7 +106,7 @@ public sealed class CampaignMapTests
     public void Reached_levels_without_three_stars_pulse_and_show_their_stars()
     {
         using var host = MapHome.Start(p => Reach(p, 6, new List<int> { 3, 0, 2, 1 }));
-        Open(host, CampaignMap());
+        OpenCampaign(host);
         int[] stars = { 3, 0, 2, 1, 0, 0, 0 };
         bool[] pulse = { false, true, true, true, true, true, false };
         for (var i = 0; i < stars.Length; i++)
@@ -132,7 +132,7 @@ public sealed class CampaignMapTests
             Reach(p, 21);
             p.GameMode = GamePlayMode.Challenge;
         });
-        Open(host, CampaignMap());
+        OpenCampaign(host);
         host.Click(Campaign + "Road/Level2");
         host.RunFor(1f);
         Assert.Equal(1, SceneManager.ActiveScene.BuildIndex);

@@ -51,7 +51,7 @@ public sealed class ChallengeMapTests
             p.ItemCoin = 0;
         });
         var before = Stock();
-        var controller = Open(host, ChallengeMap());
+        var controller = OpenChallenge(host);
         var layout = Map(map);
         for (var i = 0; i < 10; i++)
         {
@@ -106,7 +106,7 @@ public sealed class ChallengeMapTests
         host.PressKey(Key.Escape);
         host.RunFor(0.5f);
         Assert.False(Active("PopupCanvas/ChallengeMap"));
-        Open(host, controller);
+        OpenChallenge(host);
         Assert.Equal(granted, Stock());
         Assert.Equal(chestOpen, Active(layout + "Area/Chest/Open"));
         Assert.Equal(hellButton, Active(layout + "OpenHellButton"));
@@ -120,7 +120,7 @@ public sealed class ChallengeMapTests
     public void The_map_counts_down_the_window(int hours, int minutes, int seconds, string shown, string aSecondLater)
     {
         using var host = MapHome.Start();
-        Open(host, ChallengeMap());
+        OpenChallenge(host);
         PrefSaver.instance.ChallengeEndTime = host.Clock.TrustedUtcNow + new System.TimeSpan(hours, minutes, seconds);
         host.RunFrame();
         Assert.Equal(shown, Text(Challenge + "Countdown/Count"));
@@ -160,7 +160,7 @@ public sealed class ChallengeMapTests
             Pairora.Game.Services.Startup.GameServices.Ads = video == Video.Skipped ? new SkippedVideos() : new Pairora.Game.Services.Ads.NoAdNetwork();
         }
 
-        var controller = Open(host, ChallengeMap());
+        var controller = OpenChallenge(host);
         var prefs = PrefSaver.instance;
         var group = prefs.ChallengeLevelGroup;
         var end = prefs.ChallengeEndTime;
@@ -216,7 +216,7 @@ public sealed class ChallengeMapTests
             p.ChallengeLevelGroup = 0;
             p.GameMode = GamePlayMode.Campaign;
         });
-        Open(host, ChallengeMap());
+        OpenChallenge(host);
 
         // A level not reached yet cannot be chosen.
         Window(PrefSaver.instance, mode, 3, false, 6);
@@ -247,7 +247,7 @@ public sealed class ChallengeMapTests
         host.Click("PopupCanvas/GiftPopup/Panel/CloseButton");
         host.RunFor(0.5f);
 
-        Open(host, ChallengeMap());
+        OpenChallenge(host);
         Assert.Equal(after, Stock());
         Assert.True(Active(Map(6) + "Area/Chest/Open"));
         Assert.Equal(mode == 0, Active(Map(6) + "OpenHellButton"));

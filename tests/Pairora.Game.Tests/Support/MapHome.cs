@@ -2,8 +2,6 @@ using System;
 using System.Collections.Generic;
 using Pairora.Engine;
 using Pairora.Game.Data.Progress;
-using Pairora.Game.Data.Settings;
-using Pairora.Game.Screens.Home;
 using Pairora.Game.Screens.Maps;
 
 namespace Pairora.Game.Tests.Support;
@@ -14,43 +12,40 @@ public static class MapHome
     public const string Campaign = "PopupCanvas/CampaignMap/Panel/";
     public const string Challenge = "PopupCanvas/ChallengeMap/Panel/";
 
-    /// <summary>Starts the game on the home page with prepared progress; the challenge window runs for days yet.</summary>
+    /// <summary>Starts the game on the home page with prepared progress (today's gift taken); the challenge window runs for days yet.</summary>
     public static HeadlessHost Start(Action<PrefSaver>? prepare = null, IReadOnlyDictionary<string, string>? settings = null)
     {
-        var host = GameHost.Start(scene: 1, settings: settings, beforeBoot: () =>
-        {
-            DataManager.IsFirstTimePlay = false;
-            var prefs = PrefSaver.instance;
-            prefs.ShowTutorial = false;
-            prefs.ChallengeEndTime = new DateTime(2100, 1, 1, 0, 0, 0, DateTimeKind.Utc);
-            prepare?.Invoke(prefs);
-        });
-        host.RunUntil(() => HomePage.Instance.IsAlive(), 10f, "the home page");
-        host.RunFor(0.5f);
+        var host = HomeScreen.Start(
+            (prefs, _) =>
+            {
+                prefs.ChallengeEndTime = new DateTime(2100, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+                prepare?.Invoke(prefs);
+            },
+            settings);
+        host.RunFor(1.2f);
         return host;
     }
 
-    private static Transform PopupCanvas => GameObject.Find("PopupCanvas")?.Transform ?? throw new InvalidOperationException("No popup canvas.");
+    public static CampaignLevelController CampaignMap() =>
+        HomeScreen.Home.campaignLevelController as CampaignLevelController ?? throw new InvalidOperationException("The home page has no campaign map.");
 
-    public static CampaignLevelController CampaignMap()
-    {
-        var existing = GameObject.Find("PopupCanvas/CampaignMap")?.GetComponent<CampaignLevelController>();
-        return existing ?? MapLayouts.Campaign(PopupCanvas);
-    }
+    public static ChallengeController ChallengeMap() =>
+        HomeScreen.Home.challengeController as ChallengeController ?? throw new InvalidOperationException("The home page has no challenge map.");
 
-    public static ChallengeController ChallengeMap()
+    /// <summary>Opens the campaign map with the home page's Levels card and lets its drop-in finish.</summary>
+    public static CampaignLevelController OpenCampaign(HeadlessHost host)
     {
-        var existing = GameObject.Find("PopupCanvas/ChallengeMap")?.GetComponent<ChallengeController>();
-        return existing ?? MapLayouts.Challenge(PopupCanvas);
-    }
-
-    /// <summary>Shows a map and lets its drop-in finish.</summary>
-    public static T Open<T>(HeadlessHost host, T map)
-        where T : Pairora.Game.Screens.Framework.PopupAction
-    {
-        map.Show();
+        host.Click(HomeScreen.Page + "LevelsButton");
         host.RunFor(0.7f);
-        return map;
+        return CampaignMap();
+    }
+
+    /// <summary>Opens the challenge map with the home page's Challenge card.</summary>
+    public static ChallengeController OpenChallenge(HeadlessHost host)
+    {
+        host.Click(HomeScreen.Page + "ChallengeButton");
+        host.RunFor(0.7f);
+        return ChallengeMap();
     }
 
     public static bool Active(string path) => GameObject.Find(path) is { ActiveInHierarchy: true };
