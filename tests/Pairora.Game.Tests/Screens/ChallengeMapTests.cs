@@ -253,4 +253,27 @@ public sealed class ChallengeMapTests
         Assert.Equal(mode == 0, Active(Map(6) + "OpenHellButton"));
         Assert.False(Active(Map(6) + "Area/Level5/Head"));
     }
+
+    /// <summary>Replaying a level of a finished, rewarded window and pressing Next goes home without paying the chest again.</summary>
+    [Fact]
+    public void A_replayed_level_of_a_rewarded_window_goes_home_without_a_second_reward()
+    {
+        using var host = MapHome.Start(p =>
+        {
+            Window(p, 0, 5, true, 2);
+            p.ChallengeLevelGroup = 0;
+        });
+        OpenChallenge(host);
+        host.Click(Map(2) + "Area/Level1");
+        using var level = LevelDriver.Attach(host);
+        Assert.Equal("Challenge 1/5", LevelDriver.LabelAt(LevelDriver.Topbar + "LevelText").Text);
+        level.Win();
+        var before = Stock();
+        level.Click(LevelDriver.Overlay + "Complete/Buttons/NextButton");
+        host.RunUntil(() => LevelDriver.Home is not null, 10f, "the home page");
+        host.RunFor(1.5f);
+        Assert.False(Active("PopupCanvas/GiftPopup"));
+        Assert.Equal(before, Stock());
+        Assert.Equal(5, PrefSaver.instance.ChallengeStarList.Count);
+    }
 }

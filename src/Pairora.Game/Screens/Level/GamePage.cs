@@ -332,6 +332,13 @@ public sealed class GamePage : PagePase
         LeaveToHome(static () =>
         {
             var prefs = PrefSaver.instance;
+
+            // Once per window and mode: replaying a level of a finished window must not pay the chest again.
+            if (prefs.ChallengeRewarded)
+            {
+                return;
+            }
+
             var reward = GameResource.Instance.challengeData.GetRewardChallenge(prefs.ChallengeMode == 1);
             RewardRule.Grant(reward, false, "no_mess", storeWithoutPopup: true);
             prefs.ChallengeRewarded = true;
