@@ -9,8 +9,8 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using System.Threading.Tasks;
-using Xunit;
 using Pairora.Server.Data;
+using Xunit;
 
 namespace Pairora.Server.Tests;
 

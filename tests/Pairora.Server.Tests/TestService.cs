@@ -8,10 +8,10 @@ using System.Net.Http.Json;
 using System.Text;
 using System.Text.Json;
 using System.Threading.Tasks;
-using Xunit;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.DependencyInjection;
 using Pairora.Server.Data;
+using Xunit;
 
 namespace Pairora.Server.Tests;
 
