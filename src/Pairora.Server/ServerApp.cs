@@ -65,6 +65,7 @@ public static class ServerApp
                 ? SqliteScoreDatabase.InFolder(options.ResolveDataFolder())
                 : new SqliteScoreDatabase(options.ConnectionString));
         builder.Services.AddSingleton<LeaderboardStore>();
+        builder.Services.AddHostedService<SqliteCheckpointer>();
         builder.Services.AddSingleton(sp => new OperatorSettings(settingsFile, sp.GetRequiredService<ILogger<OperatorSettings>>()));
         builder.Services.ConfigureHttpJsonOptions(json => json.SerializerOptions.TypeInfoResolverChain.Insert(0, ApiJson.Default));
         builder.Services.AddRateLimiter(limiter => ConfigureLimits(limiter, options.RateLimits));

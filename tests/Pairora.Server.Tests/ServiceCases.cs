@@ -355,6 +355,43 @@ public abstract class ServiceCases
     }
 
     [SkippableFact]
+    public async Task Every_players_own_rank_matches_their_place_on_the_board_after_many_raises()
+    {
+        await using var service = await StartAsync();
+        var players = new List<Registered>();
+        for (var i = 0; i < 12; i++)
+        {
+            players.Add(await service.RegisterAsync("P" + i));
+        }
+
+        var random = new Random(3);
+        for (var i = 0; i < 80; i++)
+        {
+            var player = players[random.Next(players.Count)];
+            await service.BestAsync(player.Token, "stars", random.Next(0, 12)); // few values: many ties and raises
+        }
+
+        var board = await service.GetJsonAsync("/v1/boards/stars?limit=100");
+        var entries = Entries(board).ToList();
+        Assert.Equal(entries.Count, board.GetProperty("total").GetInt32());
+        Assert.Equal(entries.OrderByDescending(e => e.Value).Select(e => e.Value), entries.Select(e => e.Value));
+        foreach (var player in players)
+        {
+            using var response = await service.Client.SendAsync(Authorized(HttpMethod.Get, "/v1/boards/stars/me", player.Token));
+            if (response.StatusCode == HttpStatusCode.NotFound)
+            {
+                Assert.DoesNotContain(entries, e => e.Name == player.Name);
+                continue;
+            }
+
+            var own = await response.Content.ReadFromJsonAsync<JsonElement>();
+            var place = entries.Single(e => e.Name == player.Name);
+            Assert.Equal(place.Rank, own.GetProperty("rank").GetInt64());
+            Assert.Equal(place.Value, own.GetProperty("value").GetInt32());
+        }
+    }
+
+    [SkippableFact]
     public async Task The_remote_settings_are_the_operators_file_as_key_value_text()
     {
         await using var service = await StartAsync();

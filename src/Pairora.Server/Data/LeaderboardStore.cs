@@ -16,7 +16,7 @@ public sealed class LeaderboardStore(ScoreDatabase database, TimeProvider clock)
 {
     private const string RankOf = """
         SELECT s.value,
-            1 + (SELECT COUNT(*) FROM scores o WHERE o.board = s.board AND o.value > s.value)
+            1 + CAST(COALESCE((SELECT SUM(v.players) FROM board_values v WHERE v.board = s.board AND v.value > s.value), 0) AS BIGINT)
               + (SELECT COUNT(*) FROM scores o WHERE o.board = s.board AND o.value = s.value
                    AND (o.reached_at, o.player_id) < (s.reached_at, s.player_id))
         FROM scores s WHERE s.player_id = @player AND s.board = @board
@@ -63,31 +63,39 @@ public sealed class LeaderboardStore(ScoreDatabase database, TimeProvider clock)
         using (await database.EnterWriteAsync(cancel).ConfigureAwait(false))
         {
             await using var transaction = await connection.BeginTransactionAsync(cancel).ConfigureAwait(false);
-            var now = NowMs();
-            int inserted;
-            await using (var insert = ScoreDatabase.Command(connection,
-                    "INSERT INTO scores (player_id, board, value, reached_at) VALUES (@player, @board, @value, @now) ON CONFLICT (player_id, board) DO NOTHING",
-                    transaction)
-                .With("@player", playerId).With("@board", (int)board).With("@value", value).With("@now", now))
+            var write = new Write(connection, transaction, playerId, (int)board, cancel);
+            var old = await write.ReadBestAsync(database.LockRow).ConfigureAwait(false);
+            if (old is null)
             {
-                inserted = await insert.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
+                if (await write.RunAsync("INSERT INTO scores (player_id, board, value, reached_at) VALUES (@player, @board, @value, @now) ON CONFLICT (player_id, board) DO NOTHING", value, NowMs()).ConfigureAwait(false) == 1)
+                {
+                    await write.RunAsync(AddToValue, value).ConfigureAwait(false);
+                    await write.RunAsync("UPDATE board_totals SET players = players + 1 WHERE board = @board", value).ConfigureAwait(false);
+                    await transaction.CommitAsync(cancel).ConfigureAwait(false);
+                    return await ReadRankAsync(connection, playerId, board, cancel).ConfigureAwait(false) ?? throw Lost();
+                }
+
+                old = await write.ReadBestAsync(database.LockRow).ConfigureAwait(false) ?? throw Lost(); // another post of this player won the insert
             }
 
-            var sql = inserted == 1
-                ? "UPDATE board_totals SET players = players + 1 WHERE board = @board"
-                : "UPDATE scores SET value = @value, reached_at = @now WHERE player_id = @player AND board = @board AND value < @value";
-            await using (var follow = ScoreDatabase.Command(connection, sql, transaction)
-                .With("@player", playerId).With("@board", (int)board).With("@value", value).With("@now", now))
+            if (value > old)
             {
-                await follow.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
+                await write.RunAsync("UPDATE scores SET value = @value, reached_at = @now WHERE player_id = @player AND board = @board", value, NowMs()).ConfigureAwait(false);
+                // Lower value first: every writer takes these rows in the same order, so none waits on another in a circle.
+                await write.RunAsync("UPDATE board_values SET players = players - 1 WHERE board = @board AND value = @value", old.Value).ConfigureAwait(false);
+                await write.RunAsync(AddToValue, value).ConfigureAwait(false);
             }
 
             await transaction.CommitAsync(cancel).ConfigureAwait(false);
         }
 
-        return await ReadRankAsync(connection, playerId, board, cancel).ConfigureAwait(false)
-            ?? throw new InvalidOperationException("a score just written could not be read back");
+        return await ReadRankAsync(connection, playerId, board, cancel).ConfigureAwait(false) ?? throw Lost();
     }
+
+    private const string AddToValue =
+        "INSERT INTO board_values (board, value, players) VALUES (@board, @value, 1) ON CONFLICT (board, value) DO UPDATE SET players = board_values.players + 1";
+
+    private static InvalidOperationException Lost() => new("a score just written could not be read back");
 
     public async Task<(StoredScore Score, string Name)?> FindOwnAsync(StoredPlayer player, Board board, CancellationToken cancel)
     {
@@ -137,4 +145,22 @@ public sealed class LeaderboardStore(ScoreDatabase database, TimeProvider clock)
     }
 
     private long NowMs() => clock.GetUtcNow().ToUnixTimeMilliseconds();
+
+    private readonly record struct Write(DbConnection Connection, DbTransaction Transaction, long Player, int Board, CancellationToken Cancel)
+    {
+        public async Task<int?> ReadBestAsync(string lockRow)
+        {
+            await using var read = ScoreDatabase.Command(Connection, "SELECT value FROM scores WHERE player_id = @player AND board = @board" + lockRow, Transaction)
+                .With("@player", Player).With("@board", Board);
+            var found = await read.ExecuteScalarAsync(Cancel).ConfigureAwait(false);
+            return found is null or DBNull ? null : Convert.ToInt32(found, System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        public async Task<int> RunAsync(string sql, int value, long now = 0)
+        {
+            await using var command = ScoreDatabase.Command(Connection, sql, Transaction)
+                .With("@player", Player).With("@board", Board).With("@value", value).With("@now", now);
+            return await command.ExecuteNonQueryAsync(Cancel).ConfigureAwait(false);
+        }
+    }
 }

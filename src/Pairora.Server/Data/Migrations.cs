@@ -4,7 +4,8 @@ namespace Pairora.Server.Data;
 internal static class Migrations
 {
     // Scores are ordered by value, then by who reached it first, then by player: that index serves the
-    // top-N read, the rank counts and the "only raise" update without touching the table itself.
+    // top-N read and the count among equal values. board_values holds how many players stand at each value,
+    // so a rank sums at most a few hundred counts instead of walking every better player.
     public static readonly string[] Sqlite =
     [
         """
@@ -25,6 +26,11 @@ internal static class Migrations
             board INTEGER PRIMARY KEY,
             players INTEGER NOT NULL);
         INSERT INTO board_totals (board, players) VALUES (0, 0), (1, 0) ON CONFLICT DO NOTHING;
+        CREATE TABLE IF NOT EXISTS board_values (
+            board INTEGER NOT NULL,
+            value INTEGER NOT NULL,
+            players BIGINT NOT NULL,
+            PRIMARY KEY (board, value));
         """,
     ];
 
@@ -48,6 +54,11 @@ internal static class Migrations
             board INTEGER PRIMARY KEY,
             players BIGINT NOT NULL);
         INSERT INTO board_totals (board, players) VALUES (0, 0), (1, 0) ON CONFLICT DO NOTHING;
+        CREATE TABLE IF NOT EXISTS board_values (
+            board INTEGER NOT NULL,
+            value INTEGER NOT NULL,
+            players BIGINT NOT NULL,
+            PRIMARY KEY (board, value));
         """,
     ];
 

@@ -19,6 +19,8 @@ public sealed class PostgresScoreDatabase : ScoreDatabase
 
     public override string Kind => "postgres";
 
+    public override string LockRow => " FOR UPDATE";
+
     public override async ValueTask<DbConnection> OpenAsync(CancellationToken cancel) =>
         await _source.OpenConnectionAsync(cancel).ConfigureAwait(false);
 

@@ -15,6 +15,9 @@ public abstract class ScoreDatabase : IAsyncDisposable
 
     public abstract ValueTask<DbConnection> OpenAsync(CancellationToken cancel);
 
+    /// <summary>Appended to a read of the row a write transaction is about to change (PostgreSQL locks it).</summary>
+    public virtual string LockRow => string.Empty;
+
     /// <summary>Creates or upgrades the schema; safe to run on every start and from several copies at once.</summary>
     public abstract Task MigrateAsync(CancellationToken cancel);
 

@@ -42,8 +42,9 @@ public sealed class SqliteScoreDatabase : ScoreDatabase
         try
         {
             await connection.OpenAsync(cancel).ConfigureAwait(false);
-            // Per-connection: with the write-ahead log, NORMAL only risks the last commits on power loss, never corruption.
-            using var pragma = Command(connection, "PRAGMA synchronous = NORMAL;");
+            // Per-connection: with the write-ahead log, NORMAL only risks the last commits on power loss, never
+            // corruption. Checkpoints are the background checkpointer's job; the high threshold is only a backstop.
+            using var pragma = Command(connection, "PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 20000;");
             await pragma.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
             return connection;
         }
