@@ -129,8 +129,9 @@ public static class ServerApp
         return proxies;
     }
 
-    // Writes (POST/PUT) are limited per token and per client address, registrations per address more
-    // tightly; reads are not limited. The counters live in each process (see the README).
+    // Writes (POST/PUT) are limited per client address and per token, registrations per address more
+    // tightly; reads are not limited. The address comes first, so a flood of made-up tokens from one
+    // address is stopped before each of them gets a counter. The counters live in each process.
     private static void ConfigureLimits(RateLimiterOptions limiter, RateLimitOptions limits)
     {
         limiter.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
@@ -143,12 +144,12 @@ public static class ServerApp
         };
         limiter.GlobalLimiter = PartitionedRateLimiter.CreateChained(
             PartitionedRateLimiter.Create<HttpContext, string>(context =>
-                IsWrite(context.Request) && PlayerToken.FromRequest(context.Request) is { } token
-                    ? Window("token:" + token, limits.PostsPerTokenPerMinute)
-                    : RateLimitPartition.GetNoLimiter(string.Empty)),
-            PartitionedRateLimiter.Create<HttpContext, string>(context =>
                 IsWrite(context.Request)
                     ? Window("address:" + Address(context), limits.PostsPerAddressPerMinute)
+                    : RateLimitPartition.GetNoLimiter(string.Empty)),
+            PartitionedRateLimiter.Create<HttpContext, string>(context =>
+                IsWrite(context.Request) && PlayerToken.FromRequest(context.Request) is { } token
+                    ? Window("token:" + token, limits.PostsPerTokenPerMinute)
                     : RateLimitPartition.GetNoLimiter(string.Empty)),
             PartitionedRateLimiter.Create<HttpContext, string>(context =>
                 HttpMethods.IsPost(context.Request.Method) && context.Request.Path.Equals("/v1/players", StringComparison.OrdinalIgnoreCase)

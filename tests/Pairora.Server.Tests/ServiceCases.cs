@@ -509,6 +509,23 @@ public abstract class ServiceCases
         Assert.Equal(1L, Convert.ToInt64(await versions.ExecuteScalarAsync(), System.Globalization.CultureInfo.InvariantCulture));
     }
 
+    [SkippableFact]
+    public async Task Two_copies_on_one_database_serve_the_same_players()
+    {
+        await using var service = await StartAsync();
+        using var second = await service.StartSecondCopyAsync();
+        var ann = await service.RegisterAsync("Ann");
+
+        using var request = Authorized(HttpMethod.Post, "/v1/scores", ann.Token);
+        request.Content = new StringContent("""{"board":"level","value":7}""", Encoding.UTF8, "application/json");
+        using var posted = await second.SendAsync(request);
+        Assert.Equal(HttpStatusCode.OK, posted.StatusCode);
+
+        Assert.Equal(7, (await service.GetJsonAsync("/v1/boards/level/me", ann.Token)).GetProperty("value").GetInt32());
+        var fromSecond = await second.GetFromJsonAsync<JsonElement>("/v1/boards/level");
+        Assert.Equal(("Ann", 7), Entries(fromSecond).Select(e => (e.Name, e.Value)).Single());
+    }
+
     private static HttpRequestMessage Authorized(HttpMethod method, string path, string token)
     {
         var request = new HttpRequestMessage(method, path);

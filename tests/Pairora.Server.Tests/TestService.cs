@@ -19,6 +19,7 @@ namespace Pairora.Server.Tests;
 public sealed class TestService : IAsyncDisposable
 {
     private readonly List<string> _args;
+    private readonly List<WebApplication> _extraCopies = [];
     private readonly Func<Task> _dropDatabase;
     private WebApplication _app;
 
@@ -67,6 +68,14 @@ public sealed class TestService : IAsyncDisposable
 
         var app = await ServerApp.StartAsync([.. args]);
         return new TestService(app, args, folder, dropDatabase);
+    }
+
+    /// <summary>Another copy of the service on the same database, as behind a proxy.</summary>
+    public async Task<HttpClient> StartSecondCopyAsync()
+    {
+        var second = await ServerApp.StartAsync([.. _args]);
+        _extraCopies.Add(second);
+        return NewClient(second);
     }
 
     /// <summary>Stops this copy and starts a fresh one on the same database and files.</summary>
@@ -123,6 +132,12 @@ public sealed class TestService : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        foreach (var copy in _extraCopies)
+        {
+            await copy.StopAsync();
+            await copy.DisposeAsync();
+        }
+
         Client.Dispose();
         await _app.StopAsync();
         await _app.DisposeAsync();
