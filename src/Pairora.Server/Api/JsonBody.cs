@@ -24,7 +24,7 @@ internal static class JsonBody
 
         if (request.ContentLength > limit)
         {
-            return BodyRead<T>.Fail(StatusCodes.Status413PayloadTooLarge, $"the body is larger than {limit} bytes");
+            return TooLarge<T>(context, limit);
         }
 
         byte[] bytes;
@@ -34,11 +34,11 @@ internal static class JsonBody
         }
         catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
         {
-            return BodyRead<T>.Fail(StatusCodes.Status413PayloadTooLarge, $"the body is larger than {limit} bytes");
+            return TooLarge<T>(context, limit);
         }
         catch (InvalidDataException)
         {
-            return BodyRead<T>.Fail(StatusCodes.Status413PayloadTooLarge, $"the body is larger than {limit} bytes");
+            return TooLarge<T>(context, limit);
         }
 
         if (bytes.Length == 0)
@@ -57,6 +57,15 @@ internal static class JsonBody
         {
             return BodyRead<T>.Fail(StatusCodes.Status400BadRequest, Describe(e));
         }
+    }
+
+    // The rest of the body is never read, so the connection cannot carry another request: say so, or the
+    // client may send its next request down a connection the server is about to close.
+    private static BodyRead<T> TooLarge<T>(HttpContext context, int limit)
+        where T : class
+    {
+        context.Response.Headers.Connection = "close";
+        return BodyRead<T>.Fail(StatusCodes.Status413PayloadTooLarge, $"the body is larger than {limit} bytes");
     }
 
     private static async Task<byte[]> ReadCappedAsync(Stream body, int limit, System.Threading.CancellationToken cancel)
