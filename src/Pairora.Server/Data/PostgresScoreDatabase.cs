@@ -14,7 +14,14 @@ public sealed class PostgresScoreDatabase : ScoreDatabase
 
     public PostgresScoreDatabase(string connectionString)
     {
-        _source = NpgsqlDataSource.Create(connectionString);
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        if (builder.MaxAutoPrepare == 0)
+        {
+            // The service sends the same dozen statements over and over: let each connection keep them parsed.
+            builder.MaxAutoPrepare = 32;
+        }
+
+        _source = NpgsqlDataSource.Create(builder.ConnectionString);
     }
 
     public override string Kind => "postgres";
