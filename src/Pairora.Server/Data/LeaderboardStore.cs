@@ -69,8 +69,7 @@ public sealed class LeaderboardStore(ScoreDatabase database, TimeProvider clock)
             {
                 if (await write.RunAsync("INSERT INTO scores (player_id, board, value, reached_at) VALUES (@player, @board, @value, @now) ON CONFLICT (player_id, board) DO NOTHING", value, NowMs()).ConfigureAwait(false) == 1)
                 {
-                    await write.RunAsync(AddToValue, value).ConfigureAwait(false);
-                    await write.RunAsync("UPDATE board_totals SET players = players + 1 WHERE board = @board", value).ConfigureAwait(false);
+                    await write.RunAsync(AddToValue + "; UPDATE board_totals SET players = players + 1 WHERE board = @board", value).ConfigureAwait(false);
                     await transaction.CommitAsync(cancel).ConfigureAwait(false);
                     return await ReadRankAsync(connection, playerId, board, cancel).ConfigureAwait(false) ?? throw Lost();
                 }
@@ -80,10 +79,12 @@ public sealed class LeaderboardStore(ScoreDatabase database, TimeProvider clock)
 
             if (value > old)
             {
-                await write.RunAsync("UPDATE scores SET value = @value, reached_at = @now WHERE player_id = @player AND board = @board", value, NowMs()).ConfigureAwait(false);
-                // Lower value first: every writer takes these rows in the same order, so none waits on another in a circle.
-                await write.RunAsync("UPDATE board_values SET players = players - 1 WHERE board = @board AND value = @value", old.Value).ConfigureAwait(false);
-                await write.RunAsync(AddToValue, value).ConfigureAwait(false);
+                // One round trip. The lower value's count first: every writer takes these rows in the same
+                // order, so none waits on another in a circle.
+                await write.RunAsync(
+                    "UPDATE scores SET value = @value, reached_at = @now WHERE player_id = @player AND board = @board; "
+                    + "UPDATE board_values SET players = players - 1 WHERE board = @board AND value = @old; " + AddToValue,
+                    value, NowMs(), old.Value).ConfigureAwait(false);
             }
 
             await transaction.CommitAsync(cancel).ConfigureAwait(false);
@@ -156,10 +157,10 @@ public sealed class LeaderboardStore(ScoreDatabase database, TimeProvider clock)
             return found is null or DBNull ? null : Convert.ToInt32(found, System.Globalization.CultureInfo.InvariantCulture);
         }
 
-        public async Task<int> RunAsync(string sql, int value, long now = 0)
+        public async Task<int> RunAsync(string sql, int value, long now = 0, int old = 0)
         {
             await using var command = ScoreDatabase.Command(Connection, sql, Transaction)
-                .With("@player", Player).With("@board", Board).With("@value", value).With("@now", now);
+                .With("@player", Player).With("@board", Board).With("@value", value).With("@now", now).With("@old", old);
             return await command.ExecuteNonQueryAsync(Cancel).ConfigureAwait(false);
         }
     }

@@ -21,6 +21,9 @@ public sealed class PostgresScoreDatabase : ScoreDatabase
             builder.MaxAutoPrepare = 32;
         }
 
+        // The service sets no session state, so a pooled connection needs no reset round trip when reused.
+        builder.NoResetOnClose = true;
+
         _source = NpgsqlDataSource.Create(builder.ConnectionString);
     }
 
