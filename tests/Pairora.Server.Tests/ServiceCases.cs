@@ -299,6 +299,31 @@ public abstract class ServiceCases
         Assert.Equal(1, (await service.GetJsonAsync("/v1/boards/level/me", bob.Token)).GetProperty("value").GetInt32());
     }
 
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_forwarded_client_address_is_believed_only_from_a_trusted_proxy(bool trusted)
+    {
+        string[] settings = trusted
+            ? ["RateLimits:RegistrationsPerAddressPerMinute=1", "TrustedProxies:0=127.0.0.1"]
+            : ["RateLimits:RegistrationsPerAddressPerMinute=1"];
+        await using var service = await StartAsync(settings);
+        var statuses = new List<HttpStatusCode>();
+        foreach (var client in new[] { "203.0.113.1", "203.0.113.2" })
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, "/v1/players")
+            {
+                Content = new StringContent("""{"name":"Ann"}""", Encoding.UTF8, "application/json"),
+            };
+            request.Headers.Add("X-Forwarded-For", client);
+            using var response = await service.Client.SendAsync(request);
+            statuses.Add(response.StatusCode);
+        }
+
+        // Behind a trusted proxy each client has its own allowance; otherwise the header is anyone's to forge.
+        Assert.Equal(trusted ? [HttpStatusCode.Created, HttpStatusCode.Created] : [HttpStatusCode.Created, HttpStatusCode.TooManyRequests], statuses);
+    }
+
     [SkippableFact]
     public async Task Registrations_have_a_tighter_limit_per_address()
     {
