@@ -16,6 +16,8 @@ public static class Program
         ["contact-sheet"] = (ContactSheet.Help, ContactSheet.Run),
         ["server-load"] = (ServerLoad.ServerLoadCommand.Help, ServerLoad.ServerLoadCommand.Run),
         ["gen-content"] = (Content.GenerateContent.Help, Content.GenerateContent.Run),
+        ["promo-demo"] = (Promo.PromoDemo.Help, Promo.PromoDemo.Run),
+        ["promo-serve"] = (Promo.PromoServe.Help, Promo.PromoServe.Run),
         ["validate"] = (Validate.ValidateCommand.Help, Validate.ValidateCommand.Run),
     };
 

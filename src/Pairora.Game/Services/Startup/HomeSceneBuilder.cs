@@ -18,5 +18,6 @@ internal static class HomeSceneBuilder
         var popups = SceneChrome.Canvas("PopupCanvas", 20);
         HomeLayout.Build(canvas.Transform, popups.Transform, backdrop);
         Notice.Build(popups.Transform);
+        Social.PlayGamesScript.Ensure();
     }
 }
