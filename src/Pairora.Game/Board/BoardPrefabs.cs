@@ -15,8 +15,8 @@ public static class BoardPrefabs
     /// <summary>Card pixels per world unit: the 126-pixel card face is 0.84 units wide in a 0.86 cell.</summary>
     public const float CardPixelsPerUnit = 150f;
 
-    /// <summary>Size of a tile's picture in world units.</summary>
-    public const float PictureSize = 0.66f;
+    /// <summary>Size of a tile's picture in world units: most of the 0.84-wide face, with a thin margin.</summary>
+    public const float PictureSize = 0.76f;
 
     // The card picture has its shadow below and to the right; this moves the face onto the cell centre.
     private static readonly Vector3 CardOffset = new(4f / CardPixelsPerUnit, -8f / CardPixelsPerUnit, 0f);
@@ -94,6 +94,11 @@ public static class BoardPrefabs
         glow.Transform.LocalScale = new Vector3(1.08f, 1.08f, 1f);
         glow.GameObject.SetActive(false);
         item.SelectGlow = glow;
+
+        var hint = Layer(go.Transform, "Hint", "sprites/board/tile_hint", -0.0035f, CardOffset);
+        hint.Transform.LocalScale = new Vector3(1.12f, 1.12f, 1f);
+        hint.GameObject.SetActive(false);
+        item.HintGlow = hint;
 
         var bomb = new GameObject("Bomb", go.Transform);
         bomb.Transform.LocalPosition = new Vector3(0.27f, 0.29f, -0.004f);

@@ -73,8 +73,12 @@ public sealed partial class ManagerController
         // may have moved out of reach since.
         if (CheckCanEat() && Hint1 is not null)
         {
-            Hint1.Select();
-            Hint2?.Select();
+            Hint1.ShowHint();
+            Hint2?.ShowHint();
+            if (Hint2 is not null)
+            {
+                ShowHintPath(Hint1, Hint2);
+            }
         }
 
         TakeOne(GameItem.SearchItem);
