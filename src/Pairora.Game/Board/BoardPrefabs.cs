@@ -103,11 +103,11 @@ public static class BoardPrefabs
         var bomb = new GameObject("Bomb", go.Transform);
         bomb.Transform.LocalPosition = new Vector3(0.27f, 0.29f, -0.004f);
         var ring = Layer(bomb.Transform, "Fuse", "sprites/board/fuse_ring", 0f, Vector3.Zero);
-        ring.DrawSize = new Vector2(0.4f, 0.4f);
+        ring.DrawSize = new Vector2(0.46f, 0.46f);
         ring.RadialFill = true;
         ring.FillAmount = 0f;
         var badge = Layer(bomb.Transform, "Badge", "sprites/board/bomb", -0.0005f, Vector3.Zero);
-        badge.DrawSize = new Vector2(0.3f, 0.3f);
+        badge.DrawSize = new Vector2(0.38f, 0.38f);
         bomb.SetActive(false);
         item.boomMark = bomb;
         item.boomAnim = ring;

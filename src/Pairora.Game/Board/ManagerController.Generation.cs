@@ -95,7 +95,7 @@ public sealed partial class ManagerController
         {
             countDown = true;
             ShowParent(countDownText, true);
-            SetLabel(countDownText, currentLevelData.time.ToString(CultureInfo.InvariantCulture));
+            SetLabel(countDownText, currentLevelData.time.ToString(CultureInfo.InvariantCulture) + " s");
         }
         else
         {

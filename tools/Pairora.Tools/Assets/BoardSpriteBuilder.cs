@@ -100,7 +100,7 @@ public static class BoardSpriteBuilder
         var defs = Svg.BlurFilter("soft", 5);
         var content =
             Rect(inset, inset + 4, w, h, 34, "fill=\"#1b1230\" fill-opacity=\"0.28\" filter=\"url(#soft)\"")
-            + Rect(inset, inset, w, h, 34, "fill=\"#2a1f45\" fill-opacity=\"0.42\" stroke=\"#ffffff\" stroke-opacity=\"0.7\" stroke-width=\"5\"");
+            + Rect(inset, inset, w, h, 34, "fill=\"#2a1f45\" fill-opacity=\"0.3\" stroke=\"#ffffff\" stroke-opacity=\"0.7\" stroke-width=\"5\"");
         return Svg.Document(TrayWidth, TrayHeight, content, defs);
     }
 
