@@ -185,6 +185,7 @@ public sealed partial class ManagerController
         // again on this one, where a stale selection would match against a tile the player never chose.
         SelectedItem1 = SelectedItem2 = SelectedItem = null;
         HideHintPath();
+        ResetCursor();
         Hint1 = Hint2 = null;
         IsSuggestion = false;
         _refillPending.Clear();

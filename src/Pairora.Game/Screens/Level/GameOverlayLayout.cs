@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pairora.Engine;
 using Pairora.Game.Board;
+using Pairora.Game.Screens.Popups;
 using Pairora.Game.Screens.Widgets;
 using Pairora.Game.Services.Audio;
 
@@ -30,6 +31,13 @@ public static class GameOverlayLayout
         overlay.Gameover = BuildGameOver(popup.Transform, page);
         overlay.Complete = BuildComplete(popup.Transform, page, overlay);
         overlay.Gift = BuildGift(popup.Transform);
+
+        // The keys of each panel: Enter/Space its main button, Esc its way back.
+        KeyTarget.Attach(overlay.Pause, "ContinueButton", "ContinueButton");
+        KeyTarget.Attach(overlay.Continue, null, "NoReviveButton");
+        KeyTarget.Attach(overlay.Gameover, "ReplayButton", "HomeButton");
+        KeyTarget.Attach(overlay.Complete, "Buttons/NextButton", "Buttons/HomeButton");
+        KeyTarget.Attach(overlay.Gift, "CloseButton", "CloseButton");
         page.GameBoard = overlay;
         overlay.Reset();
         root.SetActive(false);
@@ -50,9 +58,10 @@ public static class GameOverlayLayout
         UiKit.PillButton(t, "ContinueButton", "button_green", "Continue", Anchor.Center, new Vector2(0f, 150f), new Vector2(400f, 112f), page.ButtonContinue, 44f);
         UiKit.PillButton(t, "ReplayButton", "button_orange", "Replay", Anchor.Center, new Vector2(0f, 20f), new Vector2(400f, 112f), page.ButtonReplayClick, 44f);
         UiKit.PillButton(t, "HomeButton", "button_blue", "Home", Anchor.Center, new Vector2(0f, -110f), new Vector2(400f, 112f), page.ButtonHomeClick, 44f);
-        var sound = UiKit.RoundButton(t, "SoundButton", "sound_on", Anchor.Bottom, new Vector2(-70f, 70f), 92f, page.ButtonSoundClicked);
+        var sound = UiKit.RoundButton(t, "SoundButton", "sound_on", Anchor.Bottom, new Vector2(-120f, 70f), 92f, page.ButtonSoundClicked);
         page.pauseSoundImage = sound.Transform.Find("Icon")!.GameObject.GetComponent<Image>();
-        UiKit.RoundButton(t, "ThemeButton", "theme", Anchor.Bottom, new Vector2(70f, 70f), 92f, page.ButtonThemeClick);
+        UiKit.RoundButton(t, "ThemeButton", "theme", Anchor.Bottom, new Vector2(0f, 70f), 92f, page.ButtonThemeClick);
+        UiKit.RoundButton(t, "SettingsButton", "gear", Anchor.Bottom, new Vector2(120f, 70f), 92f, page.ButtonSettingsClick);
         return go;
     }
 

@@ -41,6 +41,9 @@ public sealed class GamePage : PagePase
     public GiftPopup? giftPopup;
     public HowToPlayPopup? howToPlayPopup;
 
+    /// <summary>The settings popup, opened from the pause panel's gear.</summary>
+    public PopupAction? settingsPopup;
+
     /// <summary>Whether <see cref="ContinueGame"/> may resume the level.</summary>
     public bool setContinue = true;
 
@@ -224,6 +227,14 @@ public sealed class GamePage : PagePase
         }
 
         themeController.Show();
+    }
+
+    /// <summary>The pause panel's gear: the settings over the held level.</summary>
+    public void ButtonSettingsClick()
+    {
+        Click();
+        Log("pause_settings_btn");
+        settingsPopup?.Show();
     }
 
     private void OnThemeClosed()
@@ -411,7 +422,7 @@ public sealed class GamePage : PagePase
 
     /// <summary>Whether one of the popups that hold the level is still open.</summary>
     public bool PopupOpen() =>
-        IsOpen(shopController) || IsOpen(themeController) || IsOpen(howToPlayPopup) || IsOpen(giftPopup);
+        IsOpen(shopController) || IsOpen(themeController) || IsOpen(howToPlayPopup) || IsOpen(giftPopup) || IsOpen(settingsPopup);
 
     private static bool IsOpen(Component? popup) => popup.IsAlive() && popup.GameObject.ActiveSelf;
 }

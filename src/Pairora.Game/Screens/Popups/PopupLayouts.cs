@@ -68,6 +68,7 @@ public static class PopupLayouts
         UiKit.Picture(doubleButton.Transform, "Video", "sprites/ui/video", Anchor.Left, new Vector2(26f, 4f), new Vector2(48f, 48f));
         popup.doubleButton = doubleButton.GameObject;
         UiKit.PillButton(panel, "CloseButton", "button_green", "Collect", Anchor.Bottom, new Vector2(0f, 40f), new Vector2(300f, 100f), popup.OnclickCLose, 40f);
+        KeyTarget.Attach(popup.GameObject, "Panel/CloseButton", "Panel/CloseButton");
         return popup;
     }
 
@@ -137,6 +138,7 @@ public static class PopupLayouts
         shop.bompNumberText = labels[3];
         shop.coinShop = boosters;
         UiKit.RoundButton(panel, "CloseButton", "close", Anchor.TopRight, new Vector2(10f, 10f), 88f, shop.OnClickClose, Color.FromBytes(0xFF, 0x8A, 0x80));
+        KeyTarget.Attach(shop.GameObject, null, "Panel/CloseButton");
         return shop;
     }
 
@@ -160,6 +162,7 @@ public static class PopupLayouts
         var index = 0;
         themes.themePrefab = new Prefab("ThemeItem", go => BuildThemeCell(go, themes, index++), ui: true);
         UiKit.RoundButton(panel, "CloseButton", "close", Anchor.TopRight, new Vector2(10f, 10f), 88f, themes.BackButtonOnClick, Color.FromBytes(0xFF, 0x8A, 0x80));
+        KeyTarget.Attach(themes.GameObject, null, "Panel/CloseButton");
         return themes;
     }
 
@@ -229,6 +232,7 @@ public static class PopupLayouts
         popup.backgroundSprite = background;
         UiKit.PillButton(panel, "TryButton", "button_green", "Try now", Anchor.Bottom, new Vector2(0f, 60f), new Vector2(320f, 100f), popup.OnCLickTryNow, 40f);
         UiKit.RoundButton(panel, "CloseButton", "close", Anchor.TopRight, new Vector2(10f, 10f), 80f, popup.BackButtonOnClick, Color.FromBytes(0xFF, 0x8A, 0x80));
+        KeyTarget.Attach(popup.GameObject, "Panel/TryButton", "Panel/CloseButton");
         return popup;
     }
 }

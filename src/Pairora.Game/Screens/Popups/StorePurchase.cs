@@ -36,6 +36,8 @@ public static class StorePurchase
             EngineObject.Destroy(root);
         }, 36f);
 
+        KeyTarget.Attach(root, "Panel/BuyButton", "Panel/CancelButton");
+
         // It drops in like every popup.
         var rect = (RectTransform)panel;
         rect.AnchoredPosition = new Vector2(0f, PopupAction.EnterOffset);

@@ -3,6 +3,7 @@ using Pairora.Engine;
 using Pairora.Game.Board;
 using Pairora.Game.Screens.Level;
 using Pairora.Game.Screens.Popups;
+using Pairora.Game.Screens.Settings;
 using Pairora.Game.Screens.Widgets;
 using Pairora.Game.Services.Audio;
 
@@ -49,6 +50,8 @@ internal static class GameSceneBuilder
         page.themeController.bgTheme = backdrop;
         page.GameBoard.gameComplete.themeUnlockPopup = PopupLayouts.ThemeUnlock(popupCanvas.Transform, backdrop);
         Notice.Build(popupCanvas.Transform);
+        page.settingsPopup = SettingsLayout.Build(popupCanvas.Transform);
+        new GameObject("Keys").AddComponent<PopupKeys>();
 
         if (DebugSettings.DrivesLevel)
         {

@@ -1,4 +1,6 @@
+using Pairora.Engine;
 using Pairora.Game.Screens.Home;
+using Pairora.Game.Screens.Popups;
 using Pairora.Game.Screens.Widgets;
 using Pairora.Game.Services.Audio;
 
@@ -18,5 +20,7 @@ internal static class HomeSceneBuilder
         var popups = SceneChrome.Canvas("PopupCanvas", 20);
         HomeLayout.Build(canvas.Transform, popups.Transform, backdrop);
         Notice.Build(popups.Transform);
+        var keys = new GameObject("Keys").AddComponent<PopupKeys>();
+        keys.OnEscape = QuitConfirm.Build(popups.Transform).Ask;
     }
 }

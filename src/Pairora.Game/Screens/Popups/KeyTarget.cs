@@ -1,0 +1,86 @@
+using System.Collections.Generic;
+using Pairora.Engine;
+using Pairora.Game.Services.Startup;
+
+namespace Pairora.Game.Screens.Popups;
+
+/// <summary>
+/// Marks a popup or panel that the keyboard can work: Esc presses its back button, Enter or Space its
+/// main button. The panel shown last is the one on top, and the only one the keys reach.
+/// </summary>
+public sealed class KeyTarget : Component
+{
+    private static readonly List<KeyTarget> Shown = new();
+
+    static KeyTarget()
+    {
+        ProcessState.Register(static () => Shown.Clear());
+    }
+
+    /// <summary>Pressed by Enter and Space (none: those keys do nothing here).</summary>
+    public Button? Main;
+
+    /// <summary>Pressed by Esc (none: Esc does nothing here).</summary>
+    public Button? Back;
+
+    private int _shownFrame;
+
+    protected override void OnEnable()
+    {
+        Shown.Remove(this);
+        Shown.Add(this);
+        _shownFrame = Time.FrameCount;
+    }
+
+    protected override void OnDisable() => Shown.Remove(this);
+
+    protected override void OnDestroy() => Shown.Remove(this);
+
+    /// <summary>
+    /// The panel on top, or null. A panel that opened during this frame does not count yet: the key that
+    /// opened it must not press one of its buttons as well.
+    /// </summary>
+    public static KeyTarget? Top
+    {
+        get
+        {
+            var frame = Time.FrameCount;
+            for (var i = Shown.Count - 1; i >= 0; i--)
+            {
+                var t = Shown[i];
+                if (t.IsAlive() && t.GameObject.ActiveInHierarchy && t._shownFrame != frame)
+                {
+                    return t;
+                }
+            }
+
+            return null;
+        }
+    }
+
+    /// <summary>Gives a panel its keys; the buttons are found by their paths under it.</summary>
+    public static KeyTarget Attach(GameObject panel, string? main, string? back)
+    {
+        var target = panel.GetComponent<KeyTarget>() ?? panel.AddComponent<KeyTarget>();
+        target.Main = Find(panel, main);
+        target.Back = Find(panel, back);
+        return target;
+    }
+
+    private static Button? Find(GameObject panel, string? path)
+    {
+        if (path is null)
+        {
+            return null;
+        }
+
+        var node = panel.Transform.Find(path);
+        if (node is null)
+        {
+            Engine.Debug.LogError($"Keys: the panel '{panel.Name}' has no button '{path}'.");
+            return null;
+        }
+
+        return node.GameObject.GetComponent<Button>();
+    }
+}
