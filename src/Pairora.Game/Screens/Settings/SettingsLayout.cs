@@ -10,13 +10,13 @@ namespace Pairora.Game.Screens.Settings;
 public static class SettingsLayout
 {
     public static readonly Vector2 PanelSize = new(620f, 820f);
-    private const float RowGap = 118f;
+    private const float RowGap = 106f;
 
     public static SettingsPopup Build(Transform popupCanvas)
     {
         var popup = PopupLayouts.Popup<SettingsPopup>(popupCanvas, "SettingsPopup", PanelSize, out var panel);
         UiKit.Ribbon(panel, "Settings", 480f, 58f);
-        var y = -130f;
+        var y = -120f;
         popup.MusicText = Stepper(panel, "Music", "Music", y, popup.MusicDown, popup.MusicUp);
         y -= RowGap;
         popup.EffectsText = Stepper(panel, "Effects", "Effects", y, popup.EffectsDown, popup.EffectsUp);
