@@ -44,6 +44,9 @@ public sealed class GamePage : PagePase
     /// <summary>The settings popup, opened from the pause panel's gear.</summary>
     public PopupAction? settingsPopup;
 
+    /// <summary>The first-encounter tip card; it holds the level while it shows.</summary>
+    public PopupAction? tipsPopup;
+
     /// <summary>Whether <see cref="ContinueGame"/> may resume the level.</summary>
     public bool setContinue = true;
 
@@ -422,7 +425,7 @@ public sealed class GamePage : PagePase
 
     /// <summary>Whether one of the popups that hold the level is still open.</summary>
     public bool PopupOpen() =>
-        IsOpen(shopController) || IsOpen(themeController) || IsOpen(howToPlayPopup) || IsOpen(giftPopup) || IsOpen(settingsPopup);
+        IsOpen(shopController) || IsOpen(themeController) || IsOpen(howToPlayPopup) || IsOpen(giftPopup) || IsOpen(settingsPopup) || IsOpen(tipsPopup);
 
     private static bool IsOpen(Component? popup) => popup.IsAlive() && popup.GameObject.ActiveSelf;
 }
