@@ -58,6 +58,20 @@ public sealed class KeyTarget : Component
         }
     }
 
+    /// <summary>Whether some other panel is open under <paramref name="root"/>'s popup (the popups stack).</summary>
+    public static bool OpenBesides(GameObject root)
+    {
+        foreach (var t in Shown)
+        {
+            if (t.IsAlive() && t.GameObject != root && t.GameObject.ActiveInHierarchy)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Gives a panel its keys; the buttons are found by their paths under it.</summary>
     public static KeyTarget Attach(GameObject panel, string? main, string? back)
     {
