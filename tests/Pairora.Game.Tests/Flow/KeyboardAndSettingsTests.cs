@@ -72,4 +72,26 @@ public sealed class KeyboardAndSettingsTests
         Pairora.Game.Services.Audio.SoundController.Vibrate();
         Assert.Equal(shakes, level.Host.Platform.VibrationCount);
     }
+
+    [Fact]
+    public void Esc_on_the_home_page_asks_first_and_only_the_quit_button_asks_the_host_to_quit()
+    {
+        using var host = GameHost.Start(scene: 1, beforeBoot: () => Pairora.Game.Data.Settings.DataManager.IsFirstTimePlay = false);
+        host.RunUntil(() => Home is not null, 10f, "the home page");
+        host.RunFor(1f);
+
+        host.PressKey(Key.Escape);
+        host.RunFor(0.8f);
+        Assert.True(Active("PopupCanvas/QuitPopup"));
+        // Esc again is "Stay".
+        host.PressKey(Key.Escape);
+        host.RunFor(0.8f);
+        Assert.False(Active("PopupCanvas/QuitPopup"));
+        Assert.Equal(0, host.Platform.QuitRequests);
+
+        host.PressKey(Key.Escape);
+        host.RunFor(0.8f);
+        host.PressKey(Key.Enter);
+        Assert.Equal(1, host.Platform.QuitRequests);
+    }
 }
