@@ -31,6 +31,7 @@ public static class Program
         }
 
         var log = new StderrLog();
+        GameServices.HostCommandRunner = new ProcessCommandRunner();
         try
         {
             IGameEntry game = options.RenderTest ? new RenderTestGame() : new PairoraGame();

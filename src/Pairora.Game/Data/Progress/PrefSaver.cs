@@ -104,7 +104,12 @@ public sealed partial class PrefSaver
         get => E.GetInt(Key.CAMPAIGN_TOTAL_STAR, 0);
         set
         {
-            GameServices.Games.ReportScore(LeaderboardIds.Star, value);
+            var games = PlayGamesScript.instance;
+            if (games.IsAlive())
+            {
+                games!.AddScoreToLeaderboard(games.highStarLDid, value);
+            }
+
             E.SetInt(Key.CAMPAIGN_TOTAL_STAR, value);
         }
     }
@@ -114,7 +119,12 @@ public sealed partial class PrefSaver
         get => E.GetInt(Key.CAMPAIGN_MAX_LEVEL, 1);
         set
         {
-            GameServices.Games.ReportScore(LeaderboardIds.Level, value);
+            var games = PlayGamesScript.instance;
+            if (games.IsAlive())
+            {
+                games!.AddScoreToLeaderboard(games.highLevelLDid, value);
+            }
+
             E.SetInt(Key.CAMPAIGN_MAX_LEVEL, value);
         }
     }

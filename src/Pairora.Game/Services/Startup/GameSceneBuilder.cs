@@ -27,6 +27,8 @@ internal static class GameSceneBuilder
         SceneStartup.EnsurePersistentServices();
         DebugSettings.ApplyToProgress();
         SoundControllerFactory.Create();
+        // Winning a level posts to the leaderboards through the scene's bridge.
+        Social.PlayGamesScript.Ensure();
 
         var background = SceneChrome.Canvas("Background", -10, behindWorld: true);
         var backdrop = SceneChrome.Backdrop(background.Transform);

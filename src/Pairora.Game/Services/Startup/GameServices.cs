@@ -16,6 +16,9 @@ public static class GameServices
     /// <summary>The game setting naming where remote settings come from (an http(s) address or a file).</summary>
     public const string RemoteSettingsSetting = "remote-settings";
 
+    /// <summary>The game setting naming the game's online service (remote settings, promotion list, leaderboards).</summary>
+    public const string ServerSetting = "server";
+
     private static IRemoteSettingsService? _remote;
 
     static GameServices()
@@ -24,6 +27,25 @@ public static class GameServices
     }
 
     public static IGamesService Games { get; set; } = new OfflineGamesService();
+
+    private static INotificationPlugin? _notifications;
+
+    /// <summary>The online service's base address from the start options; null: offline.</summary>
+    public static Uri? Server { get; private set; }
+
+    /// <summary>The host's way of starting system programs (the desktop sets it; a test may); null: none.</summary>
+    public static ICommandRunner? HostCommandRunner { get; set; }
+
+    /// <summary>Where reminders go: the schedule file in the data folder, and the system's timers when the player wants them.</summary>
+    public static INotificationPlugin Notifications
+    {
+        get => _notifications ??= new ReminderPlugin(
+            Application.PersistentDataPath,
+            static () => Clock.UtcNow,
+            static () => PlayerPrefs.GetInt(ReminderPlugin.RemindersOnKey, 0) == 1,
+            HostCommandRunner is { } runner ? new SystemdUserTimers(runner) : null);
+        set => _notifications = value;
+    }
 
     private static IAnalyticsService? _analytics;
 
@@ -53,7 +75,10 @@ public static class GameServices
     /// <summary>Puts the default implementations back.</summary>
     public static void Reset()
     {
+        (Games as IDisposable)?.Dispose();
         Games = new OfflineGamesService();
+        _notifications = null;
+        Server = null;
         _analytics = null;
         Ads = new NoAdNetwork();
         _remote = null;
@@ -65,10 +90,31 @@ public static class GameServices
     public static void Configure(GameStartOptions options)
     {
         RemoteSource = options.Settings.TryGetValue(RemoteSettingsSetting, out var source) ? source : null;
+        ConfigureServer(options);
         DebugSettings.Configure(options.Settings);
         if (DebugSettings.RewardedAds)
         {
             Ads = new DebugAdNetwork();
         }
+    }
+
+    // An explicit --remote-settings source still wins over the service's settings.
+    private static void ConfigureServer(GameStartOptions options)
+    {
+        if (!options.Settings.TryGetValue(ServerSetting, out var text) || string.IsNullOrWhiteSpace(text))
+        {
+            return;
+        }
+
+        var server = OnlineGamesService.ParseServer(text, out var error);
+        if (server is null)
+        {
+            Debug.LogError($"Setting '{ServerSetting}': '{text}' is not usable ({error}); the game plays offline.");
+            return;
+        }
+
+        Server = server;
+        RemoteSource ??= new Uri(server, "v1/settings").AbsoluteUri;
+        Games = new OnlineGamesService(server, Application.PersistentDataPath);
     }
 }
