@@ -20,11 +20,8 @@ internal static class HomeSceneBuilder
         var popups = SceneChrome.Canvas("PopupCanvas", 20);
         HomeLayout.Build(canvas.Transform, popups.Transform, backdrop);
         Notice.Build(popups.Transform);
-<<<<<<< HEAD
+        Social.PlayGamesScript.Ensure();
         var keys = new GameObject("Keys").AddComponent<PopupKeys>();
         keys.OnEscape = QuitConfirm.Build(popups.Transform).Ask;
-=======
-        Social.PlayGamesScript.Ensure();
->>>>>>> main
     }
 }
