@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using Pairora.Engine;
+using Pairora.Game.Screens.Framework;
 using Pairora.Game.Services.Startup;
 
 namespace Pairora.Game.Screens.Popups;
@@ -20,8 +21,24 @@ public sealed class KeyTarget : Component
     /// <summary>Pressed by Enter and Space (none: those keys do nothing here).</summary>
     public Button? Main;
 
-    /// <summary>Pressed by Esc (none: Esc does nothing here).</summary>
+    /// <summary>Pressed by Esc (none: Esc runs the popup's own back action, if it is a popup).</summary>
     public Button? Back;
+
+    /// <summary>The popup this marks, for Esc when no back button is named.</summary>
+    public PopupAction? Popup;
+
+    /// <summary>What Esc does here: the back button, else the popup's back action.</summary>
+    public void PressBack()
+    {
+        if (Back is not null)
+        {
+            Back.Click();
+        }
+        else if (Popup.IsAlive())
+        {
+            Popup.BackButtonOnClick();
+        }
+    }
 
     private int _shownFrame;
 

@@ -36,7 +36,15 @@ public sealed class PopupKeys : Component
         if (top is not null)
         {
             HandledFrame = Time.FrameCount;
-            (esc ? top.Back : top.Main)?.Click();
+            if (esc)
+            {
+                top.PressBack();
+            }
+            else
+            {
+                top.Main?.Click();
+            }
+
             return;
         }
 

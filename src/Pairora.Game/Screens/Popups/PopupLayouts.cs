@@ -40,6 +40,8 @@ public static class PopupLayouts
         var root = UiKit.Fill(canvas, name);
         UiKit.Shade(root.Transform).GameObject.AddComponent<StackedShade>();
         var popup = root.AddComponent<T>();
+        // Every popup takes Esc; a layout that names its buttons gives Enter/Space and a better Esc.
+        root.AddComponent<KeyTarget>().Popup = popup;
         var rect = UiKit.Node(root.Transform, "Panel", Anchor.Center, Vector2.Zero, size);
         UiKit.Sliced(rect, "sprites/ui/panel");
         popup.rect = rect.RectTransform!;
