@@ -19,7 +19,7 @@ public static class BoardPrefabs
     public const float PictureSize = 0.76f;
 
     // The card picture has its shadow below and to the right; this moves the face onto the cell centre.
-    private static readonly Vector3 CardOffset = new(4f / CardPixelsPerUnit, -8f / CardPixelsPerUnit, 0f);
+    public static readonly Vector3 CardOffset = new(4f / CardPixelsPerUnit, -8f / CardPixelsPerUnit, 0f);
 
     private static int _birdTurn;
 

@@ -121,9 +121,8 @@ public sealed partial class ManagerController
         {
             var go = new GameObject("Cursor", Contain.Transform);
             _cursor = go.AddComponent<SpriteRenderer>();
-            _cursor.Sprite = Resources.LoadSprite("sprites/board/tile_select", BoardPrefabs.CardPixelsPerUnit);
-            _cursor.Color = new Color(0.35f, 0.45f, 1f, 1f);
-            go.Transform.LocalScale = new Vector3(1.16f, 1.16f, 1f);
+            _cursor.Sprite = Resources.LoadSprite("sprites/board/tile_cursor", BoardPrefabs.CardPixelsPerUnit);
+            go.Transform.LocalScale = new Vector3(1.1f, 1.1f, 1f);
         }
 
         if (!_cursor.GameObject.ActiveSelf)
@@ -131,8 +130,8 @@ public sealed partial class ManagerController
             _cursor.GameObject.SetActive(true);
         }
 
-        var at = CellToWorld(_cursorRow, _cursorCol, -0.5f);
-        _cursor.Transform.Position = at;
+        // On the card face, as the tile's own rings are (the card art carries its shadow below right).
+        _cursor.Transform.Position = CellToWorld(_cursorRow, _cursorCol, -0.5f) + BoardPrefabs.CardOffset;
     }
 
     /// <summary>A new board starts without a cursor until an arrow key is pressed.</summary>

@@ -32,6 +32,7 @@ public static class BoardSpriteBuilder
             ("tile", TileWidth, TileHeight, Tile()),
             ("tile_select", TileWidth, TileHeight, Select()),
             ("tile_hint", TileWidth, TileHeight, HintRing()),
+            ("tile_cursor", TileWidth, TileHeight, CursorRing()),
             ("tray", TrayWidth, TrayHeight, Tray()),
             ("bomb", 64, 64, Bomb()),
             ("fuse_ring", 80, 80, FuseRing()),
@@ -88,6 +89,15 @@ public static class BoardSpriteBuilder
             Rect(CardX + 1, CardY + 1, CardW - 2, CardH - 2, Radius, "fill=\"none\" stroke=\"#00b4ff\" stroke-width=\"14\" filter=\"url(#glow)\"")
             + Rect(CardX + 2, CardY + 2, CardW - 4, CardH - 4, Radius - 1, "fill=\"#9eeaff\" fill-opacity=\"0.22\" stroke=\"#0a8fd6\" stroke-width=\"6\" stroke-dasharray=\"14 8\"");
         return Svg.Document(TileWidth, TileHeight, content, defs);
+    }
+
+    // The keyboard cursor: a plain blue frame with a white inner line, unlike the gold selection and the cyan hint.
+    private static string CursorRing()
+    {
+        var content =
+            Rect(CardX - 1, CardY - 1, CardW + 2, CardH + 2, Radius + 1, "fill=\"none\" stroke=\"#2456e8\" stroke-width=\"7\"")
+            + Rect(CardX + 3, CardY + 3, CardW - 6, CardH - 6, Radius - 3, "fill=\"none\" stroke=\"#ffffff\" stroke-width=\"2.5\"");
+        return Svg.Document(TileWidth, TileHeight, content);
     }
 
     // The board's tray: a dark, see-through rounded panel with a light rim, so cream cards stand apart
