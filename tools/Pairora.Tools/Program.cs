@@ -15,6 +15,8 @@ public static class Program
         ["build-assets"] = (BuildAssets.Help, BuildAssets.Run),
         ["contact-sheet"] = (ContactSheet.Help, ContactSheet.Run),
         ["gen-content"] = (Content.GenerateContent.Help, Content.GenerateContent.Run),
+        ["promo-demo"] = (Promo.PromoDemo.Help, Promo.PromoDemo.Run),
+        ["promo-serve"] = (Promo.PromoServe.Help, Promo.PromoServe.Run),
         ["validate"] = (Validate.ValidateCommand.Help, Validate.ValidateCommand.Run),
     };
 

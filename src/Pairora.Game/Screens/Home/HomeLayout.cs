@@ -44,8 +44,14 @@ public static class HomeLayout
 
         var sound = UiKit.RoundButton(t, "SoundButton", "sound_on", Anchor.BottomLeft, new Vector2(90f, 90f), 104f, page.ButtonSoundClicked);
         page.soundImage = sound.Transform.Find("Icon")!.GameObject.GetComponent<Image>();
-        UiKit.RoundButton(t, "ThemeButton", "theme", Anchor.Bottom, new Vector2(0f, 90f), 104f, page.ButtonThemeClick);
-        UiKit.RoundButton(t, "ShopButton", "shop", Anchor.BottomRight, new Vector2(-90f, 90f), 104f, page.ButtonShopClick);
+        var theme = UiKit.RoundButton(t, "ThemeButton", "theme", Anchor.Bottom, new Vector2(0f, 90f), 104f, page.ButtonThemeClick);
+        var shop = UiKit.RoundButton(t, "ShopButton", "shop", Anchor.BottomRight, new Vector2(-90f, 90f), 104f, page.ButtonShopClick);
+        sound.GameObject.AddComponent<Ads.BannerSpaceInset>();
+        theme.GameObject.AddComponent<Ads.BannerSpaceInset>();
+        shop.GameObject.AddComponent<Ads.BannerSpaceInset>();
+        var promotionSlot = UiKit.Node(t, "PromotionSlot", Anchor.TopLeft, new Vector2(24f, -24f), new Vector2(180f, 220f));
+        Promotion.PromotionLayouts.Widget(promotionSlot.Transform);
+        root.AddComponent<Promotion.PanelPromotionManager>().panelPromotion = Promotion.PromotionLayouts.Panel(popupCanvas);
 
         var animation = root.AddComponent<HomePageAnimation>();
         animation._title = title.Transform;

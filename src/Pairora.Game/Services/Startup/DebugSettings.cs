@@ -32,6 +32,7 @@ public static class DebugSettings
             Level = null;
             AutoPlay = null;
             RewardedAds = false;
+            PromotionPanel = false;
             _progressApplied = false;
         });
     }
@@ -47,6 +48,9 @@ public static class DebugSettings
     public static float? AutoPlay { get; private set; }
 
     public static bool RewardedAds { get; private set; }
+
+    /// <summary>The promotion panel opens at every check of the promotion rule (for looking at it).</summary>
+    public static bool PromotionPanel { get; private set; }
 
     /// <summary>Whether the level scene needs its debug driver.</summary>
     public static bool DrivesLevel => LevelTime is not null || AutoPlay is not null;
@@ -83,8 +87,11 @@ public static class DebugSettings
                     }
 
                     break;
+                case "promotion-panel":
+                    PromotionPanel = value is "1" or "true" or "on";
+                    break;
                 default:
-                    Debug.LogWarning($"--set {key}: there is no such debug switch (level-time, coins, level, autoplay, rewarded-ads); it is ignored.");
+                    Debug.LogWarning($"--set {key}: there is no such debug switch (level-time, coins, level, autoplay, rewarded-ads, promotion-panel); it is ignored.");
                     break;
             }
         }

@@ -2,6 +2,7 @@ using System;
 using Pairora.Engine;
 using Pairora.Game.Services.Ads;
 using Pairora.Game.Services.Analytics;
+using Pairora.Game.Services.Promotion;
 using Pairora.Game.Services.Remote;
 using Pairora.Game.Services.Social;
 
@@ -49,8 +50,20 @@ public static class GameServices
 
     private static IAnalyticsService? _analytics;
 
-    /// <summary>The advertising services; the desktop has none, so every ad request takes its "no ad" path.</summary>
-    public static IAdNetwork Ads { get; set; } = new NoAdNetwork();
+    private static IAdNetwork? _ads;
+
+    /// <summary>The advertising services the facade calls: the ad manager unless replaced (debug switch, tests).</summary>
+    public static IAdNetwork Ads
+    {
+        get => _ads ?? GoogleMobileAdsDemo.Instance;
+        set => _ads = value;
+    }
+
+    /// <summary>Makes the ad manager's ads kit (house ads from the promotion feed).</summary>
+    public static Func<Component, IAdsKit> AdsKitFactory { get; set; } = DefaultAdsKit;
+
+    /// <summary>Makes the ad manager's second video service (the built-in tips reel).</summary>
+    public static Func<Component, IVideoAdsService> VideoAdsFactory { get; set; } = DefaultVideoAds;
 
     /// <summary>Where analytics events go; the desktop keeps them in an outbox file in the data folder.</summary>
     public static IAnalyticsService Analytics
@@ -70,7 +83,7 @@ public static class GameServices
     public static string? RemoteSource { get; set; }
 
     /// <summary>Receives the promotion list text when the remote settings bring one.</summary>
-    public static Action<string>? PromotionDataArrived { get; set; }
+    public static Action<string>? PromotionDataArrived { get; set; } = GetAppPromotion.Deliver;
 
     /// <summary>Puts the default implementations back.</summary>
     public static void Reset()
@@ -80,11 +93,17 @@ public static class GameServices
         _notifications = null;
         Server = null;
         _analytics = null;
-        Ads = new NoAdNetwork();
+        _ads = null;
+        AdsKitFactory = DefaultAdsKit;
+        VideoAdsFactory = DefaultVideoAds;
         _remote = null;
         RemoteSource = null;
-        PromotionDataArrived = null;
+        PromotionDataArrived = GetAppPromotion.Deliver;
     }
+
+    private static IAdsKit DefaultAdsKit(Component host) => new HouseAdsKit(host);
+
+    private static IVideoAdsService DefaultVideoAds(Component host) => new TipsReelService();
 
     /// <summary>Reads the services' settings from the start options.</summary>
     public static void Configure(GameStartOptions options)
