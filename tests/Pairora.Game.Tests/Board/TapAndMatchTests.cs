@@ -138,9 +138,14 @@ public sealed class TapAndMatchTests
         using var scene = fixture.Start();
         scene.Settle();
         var board = scene.Board;
+        var before = scene.Grid();
         board.ButtonSearchClick();
         var hint = board.Hint1!;
         Assert.True(board.IsSuggestion);
+        // The hint is only drawn: its glow and faint path, no selection, the board as it was.
+        Assert.True(board.HintPath!.GameObject.ActiveSelf);
+        Assert.Null(board.SelectedItem1);
+        Assert.Equal(before, scene.Grid());
         Assert.True(Hinted(hint));
 
         var corner = board.CellToWorld(0, 0);
