@@ -78,7 +78,15 @@ public sealed class KeyboardAndSettingsTests
     {
         using var host = GameHost.Start(scene: 1, beforeBoot: () => Pairora.Game.Data.Settings.DataManager.IsFirstTimePlay = false);
         host.RunUntil(() => Home is not null, 10f, "the home page");
-        host.RunFor(1f);
+        // Past the popups the home page may open by itself (the daily gift); Esc closes each of them first.
+        host.RunFor(3f);
+        for (var i = 0; i < 5 && Pairora.Game.Screens.Popups.KeyTarget.Top is not null; i++)
+        {
+            host.PressKey(Key.Escape);
+            host.RunFor(0.8f);
+        }
+
+        Assert.Null(Pairora.Game.Screens.Popups.KeyTarget.Top);
 
         host.PressKey(Key.Escape);
         host.RunFor(0.8f);

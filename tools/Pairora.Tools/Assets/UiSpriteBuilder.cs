@@ -71,7 +71,6 @@ public static class UiSpriteBuilder
         yield return ("theme",
             "<path fill-rule=\"evenodd\" fill=\"#ffffff\" d=\"M48 12 C24 12 10 30 10 50 C10 70 26 84 44 84 C52 84 54 78 50 72 C46 66 50 60 58 60 L68 60 C80 60 86 52 86 42 C86 24 70 12 48 12 Z M30 42 A6 6 0 1 0 30.01 42 Z M44 26 A6 6 0 1 0 44.01 26 Z M64 28 A6 6 0 1 0 64.01 28 Z M26 62 A6 6 0 1 0 26.01 62 Z\"/>",
             string.Empty);
-        yield return ("gear", "<path fill-rule=\"evenodd\" fill=\"#ffffff\" d=\"M85.9 51.0 L84.2 59.7 L73.8 61.2 L70.1 66.8 L72.6 76.9 L65.3 81.8 L56.9 75.6 L50.3 76.9 L45.0 85.9 L36.3 84.2 L34.8 73.8 L29.2 70.1 L19.1 72.6 L14.2 65.3 L20.4 56.9 L19.1 50.3 L10.1 45.0 L11.8 36.3 L22.2 34.8 L25.9 29.2 L23.4 19.1 L30.7 14.2 L39.1 20.4 L45.7 19.1 L51.0 10.1 L59.7 11.8 L61.2 22.2 L66.8 25.9 L76.9 23.4 L81.8 30.7 L75.6 39.1 L76.9 45.7 Z M60 48 A12 12 0 1 0 36 48 A12 12 0 1 0 60 48 Z\"/>", string.Empty);
         yield return ("lock", Line("M32 44 L32 32 C32 14 64 14 64 32 L64 44", 10)
             + "<path fill-rule=\"evenodd\" fill=\"#ffffff\" d=\"M22 42 L74 42 Q80 42 80 48 L80 78 Q80 84 74 84 L22 84 Q16 84 16 78 L16 48 Q16 42 22 42 Z M48 54 A7 7 0 0 0 44 66 L42 74 L54 74 L52 66 A7 7 0 0 0 48 54 Z\"/>", string.Empty);
         yield return ("star_full", $"<path d=\"{star}\" fill=\"#ffffff\" stroke=\"#ffffff\" stroke-width=\"10\" stroke-linejoin=\"round\"/><path d=\"{star}\" fill=\"url(#gold)\" stroke=\"#e07b00\" stroke-width=\"3\" stroke-linejoin=\"round\"/><path d=\"{Shapes.Star(45, 46, 18, 8)}\" fill=\"#ffffff\" fill-opacity=\"0.35\"/>", gold);
@@ -99,6 +98,16 @@ public static class UiSpriteBuilder
         yield return ("gift", Gift(), string.Empty);
         yield return ("arrow_left", Line("M60 16 L28 48 L60 80", 16), string.Empty);
         yield return ("arrow_right", Line("M36 16 L68 48 L36 80", 16), string.Empty);
+        yield return ("settings", Gear(), string.Empty);
+        yield return ("more_games", string.Concat(from r in Enumerable.Range(0, 2) from c in Enumerable.Range(0, 2) select $"<rect x=\"{16 + (c * 36)}\" y=\"{16 + (r * 36)}\" width=\"28\" height=\"28\" rx=\"8\" fill=\"#ffffff\"/>"), string.Empty);
+        yield return ("map", "<path fill-rule=\"evenodd\" fill=\"#ffffff\" d=\"M10 24 L34 14 L62 24 L86 14 L86 72 L62 82 L34 72 L10 82 Z M34 22 L34 66 M62 30 L62 74\"/>"
+            + "<path d=\"M34 20 L34 68 M62 28 L62 76\" stroke=\"#c9b6e0\" stroke-width=\"4\"/>", string.Empty);
+    }
+
+    private static string Gear()
+    {
+        var teeth = string.Concat(Enumerable.Range(0, 8).Select(i => $"<rect x=\"41\" y=\"8\" width=\"14\" height=\"20\" rx=\"3\" fill=\"#ffffff\" transform=\"rotate({i * 45} 48 48)\"/>"));
+        return teeth + "<path fill-rule=\"evenodd\" fill=\"#ffffff\" d=\"M48 18 A30 30 0 1 0 48.01 18 Z M48 36 A12 12 0 1 1 47.99 36 Z\"/>";
     }
 
     private static string Chest(bool open)

@@ -30,14 +30,14 @@ public static class GameOverlayLayout
         overlay.Continue = BuildRevive(popup.Transform, page);
         overlay.Gameover = BuildGameOver(popup.Transform, page);
         overlay.Complete = BuildComplete(popup.Transform, page, overlay);
-        overlay.Gift = BuildGift(popup.Transform);
+        overlay.Gift = Gift.GiftLayouts.SpecialGift(root.Transform).GameObject;
 
         // The keys of each panel: Enter/Space its main button, Esc its way back.
         KeyTarget.Attach(overlay.Pause, "ContinueButton", "ContinueButton");
         KeyTarget.Attach(overlay.Continue, null, "NoReviveButton");
         KeyTarget.Attach(overlay.Gameover, "ReplayButton", "HomeButton");
         KeyTarget.Attach(overlay.Complete, "Buttons/NextButton", "Buttons/HomeButton");
-        KeyTarget.Attach(overlay.Gift, "CloseButton", "CloseButton");
+        KeyTarget.Attach(overlay.Gift, "Panel/ClaimButton", "Panel/CloseButton");
         page.GameBoard = overlay;
         overlay.Reset();
         root.SetActive(false);
@@ -61,7 +61,7 @@ public static class GameOverlayLayout
         var sound = UiKit.RoundButton(t, "SoundButton", "sound_on", Anchor.Bottom, new Vector2(-120f, 70f), 92f, page.ButtonSoundClicked);
         page.pauseSoundImage = sound.Transform.Find("Icon")!.GameObject.GetComponent<Image>();
         UiKit.RoundButton(t, "ThemeButton", "theme", Anchor.Bottom, new Vector2(0f, 70f), 92f, page.ButtonThemeClick);
-        UiKit.RoundButton(t, "SettingsButton", "gear", Anchor.Bottom, new Vector2(120f, 70f), 92f, page.ButtonSettingsClick);
+        UiKit.RoundButton(t, "SettingsButton", "settings", Anchor.Bottom, new Vector2(120f, 70f), 92f, page.ButtonSettingsClick);
         return go;
     }
 
@@ -148,18 +148,6 @@ public static class GameOverlayLayout
         next.GameObject.SetActive(false);
         win.giftButtonPanel = gift;
         gift.SetActive(false);
-        return go;
-    }
-
-    private static GameObject BuildGift(Transform popup)
-    {
-        var go = Section(popup, "Gift", "Special gift");
-        UiKit.Picture(go.Transform, "Gift", "sprites/ui/gift", Anchor.Center, new Vector2(0f, 60f), new Vector2(220f, 220f));
-        UiKit.PillButton(go.Transform, "CloseButton", "button_green", "Claim", Anchor.Bottom, new Vector2(0f, 80f), new Vector2(300f, 100f), () =>
-        {
-            SoundController.Ins?.PlayClickSoundButton();
-            go.SetActive(false);
-        }, 40f);
         return go;
     }
 }

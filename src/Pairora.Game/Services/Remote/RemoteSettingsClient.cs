@@ -176,6 +176,7 @@ public sealed class RemoteSettingsClient : IRemoteSettingsService
         {
             using var response = await Http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
             response.EnsureSuccessStatusCode();
+            Startup.GameServices.ObserveServerDate(response.Headers.Date);
             await using var stream = await response.Content.ReadAsStreamAsync().ConfigureAwait(false);
             return await ReadLimitedAsync(stream).ConfigureAwait(false);
         }

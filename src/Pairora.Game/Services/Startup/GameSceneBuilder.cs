@@ -52,6 +52,7 @@ internal static class GameSceneBuilder
         page.themeController = PopupLayouts.Themes(popupCanvas.Transform);
         page.themeController.bgTheme = backdrop;
         page.GameBoard.gameComplete.themeUnlockPopup = PopupLayouts.ThemeUnlock(popupCanvas.Transform, backdrop);
+        Screens.Gift.GiftLayouts.DailyBonus(popupCanvas.Transform);
         Notice.Build(popupCanvas.Transform);
         page.settingsPopup = SettingsLayout.Build(popupCanvas.Transform);
         page.tipsPopup = TipsPopup.Build(popupCanvas.Transform);

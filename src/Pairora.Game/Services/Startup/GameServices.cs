@@ -5,6 +5,7 @@ using Pairora.Game.Services.Analytics;
 using Pairora.Game.Services.Promotion;
 using Pairora.Game.Services.Remote;
 using Pairora.Game.Services.Social;
+using Pairora.Game.Services.TrustedTime;
 
 namespace Pairora.Game.Services.Startup;
 
@@ -85,6 +86,24 @@ public static class GameServices
     /// <summary>Receives the promotion list text when the remote settings bring one.</summary>
     public static Action<string>? PromotionDataArrived { get; set; } = GetAppPromotion.Deliver;
 
+    private static ITrustedClock? _trusted;
+
+    /// <summary>The trusted clock: the host's own when it provides one (the desktop's anchored clock), else the host's trusted time.</summary>
+    public static ITrustedClock TrustedClock
+    {
+        get => _trusted ??= EngineCore.Current.Services.Clock as ITrustedClock ?? new HostTrustedClock();
+        set => _trusted = value;
+    }
+
+    /// <summary>A service answered over HTTP (any thread): its <c>Date</c> header, when it sent one, informs the trusted clock.</summary>
+    public static void ObserveServerDate(DateTimeOffset? serverDate)
+    {
+        if (serverDate is { } date)
+        {
+            _trusted?.ObserveServerDate(date);
+        }
+    }
+
     /// <summary>Puts the default implementations back.</summary>
     public static void Reset()
     {
@@ -99,6 +118,7 @@ public static class GameServices
         _remote = null;
         RemoteSource = null;
         PromotionDataArrived = GetAppPromotion.Deliver;
+        _trusted = null;
     }
 
     private static IAdsKit DefaultAdsKit(Component host) => new HouseAdsKit(host);
@@ -111,6 +131,8 @@ public static class GameServices
         RemoteSource = options.Settings.TryGetValue(RemoteSettingsSetting, out var source) ? source : null;
         ConfigureServer(options);
         DebugSettings.Configure(options.Settings);
+        _ = TrustedClock;
+        Screens.Home.StoreLinks.Configure(options.Settings);
         if (DebugSettings.RewardedAds)
         {
             Ads = new DebugAdNetwork();
