@@ -52,6 +52,7 @@ public sealed class LevelDriver : IDisposable
             DataManager.IsFirstTimePlay = false;
             var prefs = PrefSaver.instance;
             prefs.ShowTutorial = false;
+            prefs.TipsSeen = Pairora.Game.Screens.Tips.TipCards.All;
             prefs.GameMode = GamePlayMode.Campaign;
             prefs.CampaignCurrentLevel = level;
             prefs.CampaignMaxLevel = level;

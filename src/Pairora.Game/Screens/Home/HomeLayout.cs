@@ -135,6 +135,7 @@ public static class HomeLayout
         page.freeCoinPopup = GiftLayouts.FreeCoins(popupCanvas, page.notiFreeCoin);
         page.campaignLevelController = Maps.MapLayouts.Campaign(popupCanvas);
         page.challengeController = Maps.MapLayouts.Challenge(popupCanvas);
+        page.settingsPopup = Settings.SettingsLayout.Build(popupCanvas);
         return page;
     }
 

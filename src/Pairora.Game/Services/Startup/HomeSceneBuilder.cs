@@ -1,5 +1,6 @@
 using Pairora.Engine;
 using Pairora.Game.Screens.Home;
+using Pairora.Game.Screens.Popups;
 using Pairora.Game.Screens.Widgets;
 using Pairora.Game.Services.Audio;
 using Pairora.Game.Services.Social;
@@ -27,5 +28,7 @@ internal static class HomeSceneBuilder
 
         Notice.Build(popups.Transform);
         Social.PlayGamesScript.Ensure();
+        var keys = new GameObject("Keys").AddComponent<PopupKeys>();
+        keys.OnEscape = QuitConfirm.Build(popups.Transform).Ask;
     }
 }
