@@ -14,6 +14,7 @@ public static class Program
         ["board-mock"] = (BoardMock.Help, BoardMock.Run),
         ["build-assets"] = (BuildAssets.Help, BuildAssets.Run),
         ["contact-sheet"] = (ContactSheet.Help, ContactSheet.Run),
+        ["server-load"] = (ServerLoad.ServerLoadCommand.Help, ServerLoad.ServerLoadCommand.Run),
         ["gen-content"] = (Content.GenerateContent.Help, Content.GenerateContent.Run),
         ["perf"] = (Perf.PerfCommand.Help, Perf.PerfCommand.Run),
         ["promo-demo"] = (Promo.PromoDemo.Help, Promo.PromoDemo.Run),

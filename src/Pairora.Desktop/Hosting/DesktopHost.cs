@@ -80,7 +80,7 @@ public sealed class DesktopHost
             var viewport = Viewport.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             core.SetScreenSize(viewport.Width, viewport.Height);
             _game.Boot(core, new GameStartOptions { StartScene = _options.StartScene, Settings = _options.Settings });
-            Loop(core, renderer, shake);
+            Loop(core, renderer, shake, platform);
         }
         finally
         {
@@ -92,7 +92,7 @@ public sealed class DesktopHost
         }
     }
 
-    private void Loop(EngineCore core, FrameRenderer renderer, ScreenShake shake)
+    private void Loop(EngineCore core, FrameRenderer renderer, ScreenShake shake, DesktopPlatform platform)
     {
         var feeder = new InputFeeder();
         var script = _options.Script is null ? null : new ScriptRunner(_options.Script, feeder);
@@ -106,9 +106,16 @@ public sealed class DesktopHost
 
         while (true)
         {
-            if (Raylib.WindowShouldClose())
+            if (Raylib.WindowShouldClose() || platform.QuitRequested)
             {
                 break;
+            }
+
+            if (platform.Fullscreen != Raylib.IsWindowFullscreen())
+            {
+                Raylib.ToggleFullscreen();
+                // A window manager may refuse; the game then sees the state the window really has.
+                platform.Fullscreen = Raylib.IsWindowFullscreen();
             }
 
             bool nowFocused = Raylib.IsWindowFocused();

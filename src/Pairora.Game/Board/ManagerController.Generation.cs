@@ -54,7 +54,7 @@ public sealed partial class ManagerController
             ShuffleCount = 0;
         }
 
-        SetLabel(LevelView, "Level " + Level.ToString(CultureInfo.InvariantCulture));
+        SetLabel(LevelView, Screens.Level.LevelTitle.TopBar(Level));
         _curTime = 0f;
         numberRevive = 0;
         SetMapInforNew();
@@ -95,7 +95,7 @@ public sealed partial class ManagerController
         {
             countDown = true;
             ShowParent(countDownText, true);
-            SetLabel(countDownText, currentLevelData.time.ToString(CultureInfo.InvariantCulture));
+            SetLabel(countDownText, currentLevelData.time.ToString(CultureInfo.InvariantCulture) + " s");
         }
         else
         {
@@ -184,6 +184,8 @@ public sealed partial class ManagerController
         // Nothing of the last board stays selected or hinted: its tiles go back to the pool and come out
         // again on this one, where a stale selection would match against a tile the player never chose.
         SelectedItem1 = SelectedItem2 = SelectedItem = null;
+        HideHintPath();
+        ResetCursor();
         Hint1 = Hint2 = null;
         IsSuggestion = false;
         _refillPending.Clear();
@@ -192,6 +194,7 @@ public sealed partial class ManagerController
         Items = new Item?[NumRow, NumColl];
         FitCamera();
         _center = new Vector3(_itemSizeX * (NumColl - 1) * 0.5f, (_itemSizeY * (1 - NumRow) * 0.5f) - BoardLift, 0f);
+        PlaceTray();
 
         var tileCount = shapeData.TileCount;
         var pictures = GameLevel.Instance.atlasSpriteInLevel;
