@@ -118,6 +118,12 @@ public abstract class Component : EngineObject
     /// <summary>Starts a timed routine owned by this component; it runs at once up to its first yield.</summary>
     public Routine StartCoroutine(IEnumerator routine) => EngineCore.Current.Routines.Start(routine, this);
 
+    /// <summary>
+    /// The same, reusing <paramref name="reuse"/> when it has ended and left the scheduler (else a new
+    /// routine is made): a body started again and again keeps its routine and allocates nothing.
+    /// </summary>
+    public Routine StartCoroutine(IEnumerator routine, Routine? reuse) => EngineCore.Current.Routines.Start(routine, this, reuse);
+
     public void StopCoroutine(Routine? routine) => routine?.Stop();
 
     public void StopAllCoroutines() => EngineCore.Current.Routines.StopAll(this);

@@ -9,6 +9,7 @@ internal sealed class InvokeScheduler
     private readonly EngineCore _core;
     private readonly List<Entry> _entries = new();
     private readonly List<Entry> _added = new();
+    private readonly Stack<Entry> _free = new();
     private bool _inPass;
 
     public InvokeScheduler(EngineCore core)
@@ -27,13 +28,12 @@ internal sealed class InvokeScheduler
 
     public void Add(Component owner, Action action, float delay, float period)
     {
-        var entry = new Entry
-        {
-            Owner = owner,
-            Action = action,
-            Next = _core.Time.Elapsed + Math.Max(0f, delay),
-            Period = period,
-        };
+        var entry = _free.Count > 0 ? _free.Pop() : new Entry();
+        entry.Owner = owner;
+        entry.Action = action;
+        entry.Next = _core.Time.Elapsed + Math.Max(0f, delay);
+        entry.Period = period;
+        entry.Cancelled = false;
         (_inPass ? _added : _entries).Add(entry);
     }
 
@@ -119,7 +119,24 @@ internal sealed class InvokeScheduler
             _inPass = false;
         }
 
-        _entries.RemoveAll(static e => e.Cancelled);
+        var kept = 0;
+        for (var i = 0; i < _entries.Count; i++)
+        {
+            var e = _entries[i];
+            if (e.Cancelled)
+            {
+                // Entries never leave the scheduler, so a finished one can serve the next call.
+                e.Owner = null!;
+                e.Action = null!;
+                _free.Push(e);
+            }
+            else
+            {
+                _entries[kept++] = e;
+            }
+        }
+
+        _entries.RemoveRange(kept, _entries.Count - kept);
         if (_added.Count > 0)
         {
             _entries.AddRange(_added);

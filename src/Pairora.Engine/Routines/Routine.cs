@@ -29,10 +29,28 @@ public sealed class Routine : IYieldCondition
     internal Routine? Child;
     internal bool Finished;
 
+    // In the scheduler's lists; a finished routine may only be reused once it has left them.
+    internal bool Listed;
+
     internal Routine(IEnumerator body, Component? owner)
     {
         Body = body;
         Owner = owner;
+    }
+
+    internal bool Reusable => Finished && !Listed;
+
+    internal void Reset(IEnumerator body, Component? owner)
+    {
+        Body = body;
+        Owner = owner;
+        Kind = WaitKind.NextFrame;
+        Deadline = 0;
+        ResumeAfterFrame = 0;
+        Condition = null;
+        WaitingOn = null;
+        Child = null;
+        Finished = false;
     }
 
     /// <summary>True until the routine has run to its end or been stopped.</summary>

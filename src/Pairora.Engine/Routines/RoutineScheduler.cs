@@ -25,9 +25,19 @@ internal sealed class RoutineScheduler
 
     public int Count => _running.Count + _added.Count;
 
-    public Routine Start(IEnumerator body, Component? owner)
+    public Routine Start(IEnumerator body, Component? owner, Routine? reuse = null)
     {
-        var routine = new Routine(body, owner);
+        Routine routine;
+        if (reuse is { Reusable: true })
+        {
+            routine = reuse;
+            routine.Reset(body, owner);
+        }
+        else
+        {
+            routine = new Routine(body, owner);
+        }
+
         if (owner is not null && !owner.GameObject.ActiveInHierarchy)
         {
             Debug.LogError($"Routine could not start: {owner.GameObject.Name} is inactive.");
@@ -38,7 +48,7 @@ internal sealed class RoutineScheduler
         Step(routine);
         if (!routine.Finished)
         {
-            (_inPass ? _added : _running).Add(routine);
+            Enlist(routine);
         }
 
         return routine;
@@ -81,12 +91,32 @@ internal sealed class RoutineScheduler
             _inPass = false;
         }
 
-        _running.RemoveAll(static r => r.Finished);
+        var kept = 0;
+        for (var i = 0; i < _running.Count; i++)
+        {
+            var r = _running[i];
+            if (r.Finished)
+            {
+                r.Listed = false;
+            }
+            else
+            {
+                _running[kept++] = r;
+            }
+        }
+
+        _running.RemoveRange(kept, _running.Count - kept);
         if (_added.Count > 0)
         {
             _running.AddRange(_added);
             _added.Clear();
         }
+    }
+
+    private void Enlist(Routine routine)
+    {
+        routine.Listed = true;
+        (_inPass ? _added : _running).Add(routine);
     }
 
     private bool IsDue(Routine r, int frame)
@@ -189,7 +219,7 @@ internal sealed class RoutineScheduler
                 Step(child);
                 if (!child.Finished)
                 {
-                    (_inPass ? _added : _running).Add(child);
+                    Enlist(child);
                 }
 
                 r.Kind = Routine.WaitKind.Routine;

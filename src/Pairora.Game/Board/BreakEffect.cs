@@ -10,11 +10,18 @@ public sealed class BreakEffect : GamePool<BreakEffect>
 
     public ParticleBurst? Burst;
 
+    private System.Action? _recycle;
+
     protected override void OnEnable()
     {
         Burst?.Play();
-        Invoke(Recycle, LifeTime);
+        _recycle ??= Recycle;
+        Invoke(_recycle, LifeTime);
     }
 
-    protected override void OnDisable() => CancelInvoke(Recycle);
+    protected override void OnDisable()
+    {
+        _recycle ??= Recycle;
+        CancelInvoke(_recycle);
+    }
 }

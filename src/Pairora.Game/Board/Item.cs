@@ -192,8 +192,11 @@ public sealed class Item : GamePool<Item>
         HideHint();
         FadeOut(0.3f);
         Transform.LocalRotationZ = WobbleAngle;
-        Tweens.RotateLocal(Transform, -WobbleAngle, 0.2f).SetLoops(2, LoopType.Yoyo).OnComplete(EndBreak);
+        _endBreak ??= EndBreak;
+        Tweens.RotateLocal(Transform, -WobbleAngle, 0.2f).SetLoops(2, LoopType.Yoyo).OnComplete(_endBreak);
     }
+
+    private System.Action? _endBreak;
 
     /// <summary>The end of the removal: releases the bird and returns the tile to its pool.</summary>
     public void EndBreak()

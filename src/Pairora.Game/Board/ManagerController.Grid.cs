@@ -74,8 +74,8 @@ public sealed partial class ManagerController
 
         if (draw)
         {
-            Points.Add(new Point(row, col1));
-            Points.Add(new Point(row, col2));
+            Points.Add(PathPoint(row, col1));
+            Points.Add(PathPoint(row, col2));
         }
 
         return true;
@@ -96,8 +96,8 @@ public sealed partial class ManagerController
 
         if (draw)
         {
-            Points.Add(new Point(row1, coll));
-            Points.Add(new Point(row2, coll));
+            Points.Add(PathPoint(row1, coll));
+            Points.Add(PathPoint(row2, coll));
         }
 
         return true;
@@ -124,9 +124,9 @@ public sealed partial class ManagerController
 
         if (draw)
         {
-            Points.Add(new Point(p1.Row, p1.Col));
-            Points.Add(new Point(cornerRow, cornerCol));
-            Points.Add(new Point(p2.Row, p2.Col));
+            Points.Add(PathPoint(p1.Row, p1.Col));
+            Points.Add(PathPoint(cornerRow, cornerCol));
+            Points.Add(PathPoint(p2.Row, p2.Col));
         }
 
         return 1;
@@ -193,6 +193,23 @@ public sealed partial class ManagerController
         return -1;
     }
 
+    // The path's points are reused from check to check: the list always holds the first Points.Count of
+    // them, so the next one free is the one at that index.
+    private readonly List<Point> _pathPoints = new();
+
+    private Point PathPoint(int row, int col)
+    {
+        while (_pathPoints.Count <= Points.Count)
+        {
+            _pathPoints.Add(new Point(0, 0));
+        }
+
+        var p = _pathPoints[Points.Count];
+        p.Row = row;
+        p.Col = col;
+        return p;
+    }
+
     // The scratch point keeps the hint search from allocating; a drawing check copies it into the path.
     private readonly Point _corner = new(0, 0);
 
@@ -207,7 +224,7 @@ public sealed partial class ManagerController
 
         if (draw)
         {
-            Points.Insert(0, new Point(p1.Row, p1.Col));
+            Points.Insert(0, PathPoint(p1.Row, p1.Col));
         }
 
         return true;

@@ -133,7 +133,7 @@ public sealed partial class ManagerController
         ClearCell(first);
         ClearCell(second);
         AssertBoard();
-        StartCoroutine(CheckRecover());
+        CheckRecover();
     }
 
     private void ClearCell(Item item)

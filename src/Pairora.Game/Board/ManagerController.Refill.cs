@@ -24,10 +24,12 @@ public sealed partial class ManagerController
     private readonly List<(int Row, int Col, int Id)> _refillPending = new();
     private int _refillPlaced;
 
-    /// <summary>After every match: refill when due (every few moves, a limited number of times), then the board shift.</summary>
-    public IEnumerator CheckRecover()
+    /// <summary>
+    /// After every match: refill when due (every few moves, a limited number of times), then the board shift.
+    /// Only a due refill waits; otherwise the shift starts at once.
+    /// </summary>
+    public void CheckRecover()
     {
-        var grid = Items;
         var recover = currentLevelData.recover;
         if (recover.Length > 0)
         {
@@ -40,18 +42,27 @@ public sealed partial class ManagerController
             {
                 recoverCount++;
                 SetLabel(recoverText, "x" + Math.Max(0, left - 1).ToString(CultureInfo.InvariantCulture));
-                yield return Wait.Realtime(0.4f);
-                if (ReferenceEquals(Items, grid))
-                {
-                    yield return Refill(perRefill);
-                }
+                StartCoroutine(RefillThenShift(perRefill));
+                return;
             }
+        }
+
+        MoveMap();
+    }
+
+    private IEnumerator RefillThenShift(int perRefill)
+    {
+        var grid = Items;
+        yield return Wait.Realtime(0.4f);
+        if (ReferenceEquals(Items, grid))
+        {
+            yield return Refill(perRefill);
         }
 
         // A board built anew meanwhile (a replay) has its own start; the rest of this match's chain is not its.
         if (ReferenceEquals(Items, grid))
         {
-            StartCoroutine(MoveMap());
+            MoveMap();
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Generic;
 using System.Numerics;
 using Pairora.Engine;
 
@@ -12,29 +13,103 @@ public sealed partial class ManagerController
 
     public int MoveType;
 
-    /// <summary>After every match: maybe shift in a freshly drawn allowed direction, then the win check.</summary>
-    public IEnumerator MoveMap()
-    {
-        yield return Wait.Seconds(0.1f);
-        StopForBoardChange();
-        if (NumItem >= ShiftMinimumTiles && MoveTypeListIndex.Count > 0 && movenumCount >= currentLevelData.movenum)
-        {
-            yield return Wait.Seconds(0.2f);
-            MoveType = MoveTypeListIndex[EngineRandom.Range(0, MoveTypeListIndex.Count)];
-            switch (MoveType)
-            {
-                case 1: UpMove1(); break;
-                case 2: DownMove2(); break;
-                case 3: LeftMove3(); break;
-                case 4: RightMove4(); break;
-            }
+    // Shift routines in use or finished; two matches in quick succession each have their own.
+    private readonly List<ShiftRoutine> _shifts = new();
 
-            AssertBoard();
-            yield return Wait.Seconds(0.51f);
+    /// <summary>After every match: maybe shift in a freshly drawn allowed direction, then the win check.</summary>
+    public void MoveMap()
+    {
+        ShiftRoutine? shift = null;
+        foreach (var s in _shifts)
+        {
+            if (s.Run is not { IsRunning: true })
+            {
+                shift = s;
+                break;
+            }
         }
 
-        ResumeAfterBoardChange();
-        CheckWin();
+        if (shift is null)
+        {
+            shift = new ShiftRoutine(this);
+            _shifts.Add(shift);
+        }
+
+        shift.Restart();
+        shift.Run = StartCoroutine(shift, shift.Run);
+    }
+
+    /// <summary>
+    /// 0.1 s, then the halt for the board change; when the level shifts: 0.2 s, the shift and 0.51 s for the
+    /// tiles to slide; then play resumes and the win check runs. Made once and run again after every match.
+    /// </summary>
+    private sealed class ShiftRoutine : IEnumerator
+    {
+        private readonly ManagerController _board;
+        private int _step;
+
+        public ShiftRoutine(ManagerController board)
+        {
+            _board = board;
+        }
+
+        public Routine? Run;
+
+        public object? Current { get; private set; }
+
+        public void Restart()
+        {
+            _step = 0;
+            Current = null;
+        }
+
+        public void Reset() => Restart();
+
+        public bool MoveNext()
+        {
+            var b = _board;
+            switch (_step)
+            {
+                case 0:
+                    _step = 1;
+                    Current = Wait.Seconds(0.1f);
+                    return true;
+                case 1:
+                    b.StopForBoardChange();
+                    if (b.NumItem >= ShiftMinimumTiles && b.MoveTypeListIndex.Count > 0 && b.movenumCount >= b.currentLevelData.movenum)
+                    {
+                        _step = 2;
+                        Current = Wait.Seconds(0.2f);
+                        return true;
+                    }
+
+                    break;
+                case 2:
+                    b.MoveType = b.MoveTypeListIndex[EngineRandom.Range(0, b.MoveTypeListIndex.Count)];
+                    switch (b.MoveType)
+                    {
+                        case 1: b.UpMove1(); break;
+                        case 2: b.DownMove2(); break;
+                        case 3: b.LeftMove3(); break;
+                        case 4: b.RightMove4(); break;
+                    }
+
+                    b.AssertBoard();
+                    _step = 3;
+                    Current = Wait.Seconds(0.51f);
+                    return true;
+                case 3:
+                    break;
+                default:
+                    return false;
+            }
+
+            _step = 4;
+            Current = null;
+            b.ResumeAfterBoardChange();
+            b.CheckWin();
+            return false;
+        }
     }
 
     /// <summary>Packs every column's tiles against the top.</summary>

@@ -19,6 +19,8 @@ public sealed class MyLightning : GamePool<MyLightning>
     public int count;
     public bool _hor;
 
+    private System.Action? _remove;
+
     /// <summary>Shows the segment from <paramref name="s"/> to <paramref name="e"/> and removes it 0.2 s later.</summary>
     public void SetLine(Vector2 s, Vector2 e)
     {
@@ -26,8 +28,9 @@ public sealed class MyLightning : GamePool<MyLightning>
         StartPos = s;
         EndPos = e;
         Redraw();
-        CancelInvoke(Remove);
-        Invoke(Remove, ShowTime);
+        _remove ??= Remove;
+        CancelInvoke(_remove);
+        Invoke(_remove, ShowTime);
     }
 
     protected override void Update() => Redraw();

@@ -18,15 +18,54 @@ public sealed class StarItem : GamePool<StarItem>
     {
         startMove = false;
         target = ManagerController.Ins.IsAlive() ? ManagerController.Ins.StarTargetWorld() : Vector3.Zero;
-        StartCoroutine(DelayMove());
+        _delayMove ??= new DelayMove(this);
+        _delayMove.Restart();
+        _delayRun = StartCoroutine(_delayMove, _delayRun);
     }
 
-    private IEnumerator DelayMove()
+    private DelayMove? _delayMove;
+    private Routine? _delayRun;
+
+    /// <summary>A short wait, then the star's own delay, then the flight; one per star, run again on every spawn.</summary>
+    private sealed class DelayMove : IEnumerator
     {
-        yield return Wait.Realtime(0.05f);
-        // Read after the first wait, so a delay set right after spawning takes effect.
-        yield return new WaitForSecondsRealtime(timeDelay);
-        startMove = true;
+        private readonly StarItem _star;
+        private int _step;
+
+        public DelayMove(StarItem star)
+        {
+            _star = star;
+        }
+
+        public object? Current { get; private set; }
+
+        public void Restart()
+        {
+            _step = 0;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_step++)
+            {
+                case 0:
+                    Current = Wait.Realtime(0.05f);
+                    return true;
+                case 1:
+                    // Read after the first wait, so a delay set right after spawning takes effect.
+                    Current = Wait.Realtime(_star.timeDelay);
+                    return true;
+                case 2:
+                    Current = null;
+                    _star.startMove = true;
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => Restart();
     }
 
     protected override void Update()
