@@ -19,6 +19,9 @@ public sealed class LineRenderer : Component
 
     public int SortingOrder { get; set; }
 
+    /// <summary>Room for this many points, so a line that changes length often never grows its store mid-play.</summary>
+    public void Reserve(int count) => _positions.EnsureCapacity(count);
+
     public int PositionCount
     {
         get => _positions.Count;

@@ -10,18 +10,21 @@ public sealed class BreakEffect : GamePool<BreakEffect>
 
     public ParticleBurst? Burst;
 
-    private System.Action? _recycle;
+    private readonly System.Action _recycle;
+
+    public BreakEffect()
+    {
+        _recycle = Recycle;
+    }
 
     protected override void OnEnable()
     {
         Burst?.Play();
-        _recycle ??= Recycle;
         Invoke(_recycle, LifeTime);
     }
 
     protected override void OnDisable()
     {
-        _recycle ??= Recycle;
         CancelInvoke(_recycle);
     }
 }

@@ -192,11 +192,16 @@ public sealed class Item : GamePool<Item>
         HideHint();
         FadeOut(0.3f);
         Transform.LocalRotationZ = WobbleAngle;
-        _endBreak ??= EndBreak;
         Tweens.RotateLocal(Transform, -WobbleAngle, 0.2f).SetLoops(2, LoopType.Yoyo).OnComplete(_endBreak);
     }
 
-    private System.Action? _endBreak;
+    // Made with the tile, so a removal allocates no delegate.
+    private readonly System.Action _endBreak;
+
+    public Item()
+    {
+        _endBreak = EndBreak;
+    }
 
     /// <summary>The end of the removal: releases the bird and returns the tile to its pool.</summary>
     public void EndBreak()

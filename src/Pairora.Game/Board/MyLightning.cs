@@ -11,6 +11,9 @@ public sealed class MyLightning : GamePool<MyLightning>
     public const float VertexStep = 0.087f;
     public const float Jitter = 0.15f;
 
+    /// <summary>Vertices kept ready per segment: enough for a straight run across the largest board.</summary>
+    public const int ReservedVertices = 256;
+
     public LineRenderer Line = null!;
     public int Num = 5;
     public Vector2 Distance;
@@ -19,7 +22,12 @@ public sealed class MyLightning : GamePool<MyLightning>
     public int count;
     public bool _hor;
 
-    private System.Action? _remove;
+    private readonly System.Action _remove;
+
+    public MyLightning()
+    {
+        _remove = Remove;
+    }
 
     /// <summary>Shows the segment from <paramref name="s"/> to <paramref name="e"/> and removes it 0.2 s later.</summary>
     public void SetLine(Vector2 s, Vector2 e)
@@ -28,7 +36,6 @@ public sealed class MyLightning : GamePool<MyLightning>
         StartPos = s;
         EndPos = e;
         Redraw();
-        _remove ??= Remove;
         CancelInvoke(_remove);
         Invoke(_remove, ShowTime);
     }
@@ -46,6 +53,7 @@ public sealed class MyLightning : GamePool<MyLightning>
         }
 
         Distance = (EndPos - StartPos) / Num;
+        Line.Reserve(ReservedVertices);
         Line.PositionCount = Num;
         Line.SetPosition(0, new Vector3(StartPos, 0f));
         Line.SetPosition(Num - 1, new Vector3(EndPos, 0f));
