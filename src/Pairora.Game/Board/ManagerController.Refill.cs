@@ -41,8 +41,8 @@ public sealed partial class ManagerController
             if (left > 0 && interval > 0 && movenumCount % interval == 0)
             {
                 recoverCount++;
-                SetLabel(recoverText, "x" + Math.Max(0, left - 1).ToString(CultureInfo.InvariantCulture));
-                StartCoroutine(RefillThenShift(perRefill));
+                SetLabel(recoverText, RefillsLeftText(Math.Max(0, left - 1)));
+                StartRefill(perRefill);
                 return;
             }
         }
@@ -50,23 +50,144 @@ public sealed partial class ManagerController
         MoveMap();
     }
 
-    private IEnumerator RefillThenShift(int perRefill)
+    private static readonly string?[] RefillsLeftTexts = new string?[16];
+
+    private static string RefillsLeftText(int left)
     {
-        var grid = Items;
-        yield return Wait.Realtime(0.4f);
-        if (ReferenceEquals(Items, grid))
+        if (left >= RefillsLeftTexts.Length)
         {
-            yield return Refill(perRefill);
+            return "x" + left.ToString(CultureInfo.InvariantCulture);
         }
 
-        // A board built anew meanwhile (a replay) has its own start; the rest of this match's chain is not its.
-        if (ReferenceEquals(Items, grid))
+        return RefillsLeftTexts[left] ??= "x" + left.ToString(CultureInfo.InvariantCulture);
+    }
+
+    // Refill chains in use or finished (one at a time in practice: a refill halts play).
+    private readonly List<RefillRoutine> _refills = new();
+
+    private void StartRefill(int perRefill)
+    {
+        RefillRoutine? refill = null;
+        foreach (var r in _refills)
         {
-            MoveMap();
+            if (r.Run is not { IsRunning: true })
+            {
+                refill = r;
+                break;
+            }
+        }
+
+        if (refill is null)
+        {
+            refill = new RefillRoutine(this);
+            _refills.Add(refill);
+        }
+
+        refill.Restart(perRefill);
+        refill.Run = StartCoroutine(refill, refill.Run);
+    }
+
+    /// <summary>
+    /// 0.4 s, then the new tiles pop up one every 0.1 s; a frame after the last, the board shift. A board
+    /// built anew meanwhile (a replay) has its own start: the rest of this match's chain is not its.
+    /// Made once and run again for every refill.
+    /// </summary>
+    private sealed class RefillRoutine : IEnumerator
+    {
+        private readonly ManagerController _board;
+        private Item?[,]? _grid;
+        private int _perRefill;
+        private int _step;
+
+        public RefillRoutine(ManagerController board)
+        {
+            _board = board;
+        }
+
+        public Routine? Run;
+
+        public object? Current { get; private set; }
+
+        public void Restart(int perRefill)
+        {
+            _perRefill = perRefill;
+            _grid = null;
+            _step = 0;
+            Current = null;
+        }
+
+        public void Reset() => Restart(_perRefill);
+
+        private bool SameBoard => ReferenceEquals(_board.Items, _grid);
+
+        public bool MoveNext()
+        {
+            var b = _board;
+            switch (_step)
+            {
+                case 0:
+                    _grid = b.Items;
+                    _step = 1;
+                    Current = Wait.Realtime(0.4f);
+                    return true;
+                case 1:
+                    if (!SameBoard)
+                    {
+                        break;
+                    }
+
+                    if (!b.PlanRefill(_perRefill))
+                    {
+                        return NextFrameThenShift();
+                    }
+
+                    _step = 2;
+                    goto case 2;
+                case 2:
+                    if (!SameBoard)
+                    {
+                        return NextFrameThenShift();
+                    }
+
+                    if (b._refillPlaced < b._refillPending.Count)
+                    {
+                        b.PlaceNextRefillTile();
+                        Current = Wait.Realtime(0.1f);
+                        return true;
+                    }
+
+                    b._refillPending.Clear();
+                    b._refillPlaced = 0;
+                    b.AssertBoard();
+                    return NextFrameThenShift();
+                case 3:
+                    break;
+                default:
+                    return false;
+            }
+
+            _step = 4;
+            Current = null;
+            if (SameBoard)
+            {
+                b.MoveMap();
+            }
+
+            _grid = null;
+            return false;
+        }
+
+        // The refill ran as a routine of its own, which its chain waited on: the chain went on a frame later.
+        private bool NextFrameThenShift()
+        {
+            _step = 3;
+            Current = null;
+            return true;
         }
     }
 
-    private IEnumerator Refill(int pairsPerRefill)
+    /// <summary>Decides every tile of a refill (false when there is no room or no picture).</summary>
+    private bool PlanRefill(int pairsPerRefill)
     {
         var onBoard = 0;
         foreach (var group in itemListFollowIDs)
@@ -85,7 +206,7 @@ public sealed partial class ManagerController
         var pictures = GameLevel.Instance.atlasSpriteInLevel.Count;
         if (pairs == 0 || pictures == 0)
         {
-            yield break;
+            return false;
         }
 
         NumItem += count;
@@ -138,26 +259,17 @@ public sealed partial class ManagerController
             }
         }
 
-        var grid = Items;
-        while (_refillPlaced < _refillPending.Count)
-        {
-            var (row, col, id) = _refillPending[_refillPlaced];
-            var item = PlaceTile(row, col);
-            itemListFollowIDs[id].items.Add(item);
-            item.InitItem(id);
-            PopIn(item, row, 0.5f, 0.3f);
-            _refillPlaced++;
-            yield return Wait.Realtime(0.1f);
-            if (!ReferenceEquals(Items, grid))
-            {
-                // The board was built anew meanwhile (a replay): the rest of this refill is not its.
-                yield break;
-            }
-        }
+        return true;
+    }
 
-        _refillPending.Clear();
-        _refillPlaced = 0;
-        AssertBoard();
+    private void PlaceNextRefillTile()
+    {
+        var (row, col, id) = _refillPending[_refillPlaced];
+        var item = PlaceTile(row, col);
+        itemListFollowIDs[id].items.Add(item);
+        item.InitItem(id);
+        PopIn(item, row, 0.5f, 0.3f);
+        _refillPlaced++;
     }
 
     /// <summary>The tile id a refill is about to put into an empty cell, or −1.</summary>
