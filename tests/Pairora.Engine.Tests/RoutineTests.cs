@@ -124,4 +124,61 @@ public sealed class RoutineTests
         host.RunFor(1f);
         Assert.Equal(4, times.Count);
     }
+
+    [Fact]
+    public void A_reused_routine_runs_its_new_body_once_per_frame_and_one_still_listed_is_not_reused()
+    {
+        using var host = TestGame.Host();
+        var owner = MakeOwner();
+        var steps = new List<string>();
+        IEnumerator Twice(string name)
+        {
+            steps.Add(name + " 1");
+            yield return null;
+            steps.Add(name + " 2");
+        }
+
+        var first = owner.StartCoroutine(Twice("a"));
+        host.RunFrames(2);
+        Assert.False(first.IsRunning);
+        var again = owner.StartCoroutine(Twice("b"), first);
+        Assert.Same(first, again);
+        host.RunFrames(2);
+        Assert.Equal(new[] { "a 1", "a 2", "b 1", "b 2" }, steps);
+
+        // The ended routine is still in the list of the pass it ended in: it is not handed out again there.
+        steps.Clear();
+        IEnumerator OneFrame()
+        {
+            yield return null;
+        }
+
+        var ending = owner.StartCoroutine(OneFrame());
+        Routine? started = null;
+        IEnumerator Restarter()
+        {
+            yield return null;
+            started = owner.StartCoroutine(Twice("c"), ending);
+        }
+
+        owner.StartCoroutine(Restarter());
+        host.RunFrames(3);
+        Assert.NotSame(ending, started);
+        Assert.Equal(new[] { "c 1", "c 2" }, steps);
+    }
+
+    [Fact]
+    public void A_cancelled_call_never_runs_once_its_slot_serves_another()
+    {
+        using var host = TestGame.Host();
+        var owner = MakeOwner();
+        var calls = new List<string>();
+        System.Action a = () => calls.Add("a");
+        owner.Invoke(a, 0.05f);
+        owner.CancelInvoke(a);
+        host.RunFrames(1);
+        owner.Invoke(() => calls.Add("b"), 0.05f);
+        host.RunFor(0.5f);
+        Assert.Equal(new[] { "b" }, calls);
+    }
 }
