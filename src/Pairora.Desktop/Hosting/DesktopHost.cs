@@ -65,6 +65,7 @@ public sealed class DesktopHost
             renderer = new FrameRenderer(_log, FrameRenderer.FindFallbackFont(assets));
             // Scripted runs must draw the same pictures every time; measured ones must show real costs.
             renderer.Fonts.BakeNow = _options.FixedStep && _options.PerfReportPath is null;
+            renderer.PrefetchFonts(assets);
             ConfigureRenderer?.Invoke(renderer);
 
             core = new EngineCore(new EngineServices

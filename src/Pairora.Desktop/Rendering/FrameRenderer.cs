@@ -59,6 +59,26 @@ public sealed class FrameRenderer : IDisposable
         return fonts.Length > 0 ? fonts[0] : null;
     }
 
+    /// <summary>
+    /// Starts making, off the main thread, the faces every screen's first frame asks for: each font file
+    /// of the asset folder at the size best-fitting labels are measured with.
+    /// </summary>
+    public void PrefetchFonts(string assetsRoot)
+    {
+        var folder = Path.Combine(assetsRoot, "fonts");
+        if (!Directory.Exists(folder))
+        {
+            return;
+        }
+
+        var files = Directory.GetFiles(folder, "*.ttf");
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var file in files)
+        {
+            _fonts.Prefetch(file, LabelLayout.ReferenceSize);
+        }
+    }
+
     public void Draw(EngineCore core, in Viewport viewport, Vector2 shake)
     {
         _fonts.BeginFrame();

@@ -78,7 +78,7 @@ public sealed unsafe class FontCache : IDisposable
             return standIn;
         }
 
-        face = Rasterise(path, bytes, pixelSize);
+        face = _pending.Remove(key, out var started) ? Await(path, started) : Rasterise(path, bytes, pixelSize);
         if (face is null)
         {
             _files[path] = null;
@@ -93,6 +93,44 @@ public sealed unsafe class FontCache : IDisposable
         face.LastUsed = ++_clock;
         _faces[key] = face;
         return face;
+    }
+
+    /// <summary>
+    /// Starts making a face beside the start-up work (opening the window, building the first scene), so
+    /// the first frame finds it made or nearly; the face is the same as one made when first asked for.
+    /// </summary>
+    public void Prefetch(string path, int pixelSize)
+    {
+        pixelSize = Math.Clamp(pixelSize, 1, MaxPixelSize);
+        var key = (path, pixelSize);
+        if (_faces.ContainsKey(key) || _pending.ContainsKey(key) || FileBytes(path) is not { } bytes)
+        {
+            return;
+        }
+
+        _pending[key] = Task.Run(() => Prepare(bytes, pixelSize));
+    }
+
+    /// <summary>A face made beside the frames and needed now: waits for it.</summary>
+    private FontFace? Await(string path, Task<RawFace?> started)
+    {
+        RawFace? raw;
+        try
+        {
+            raw = started.GetAwaiter().GetResult();
+        }
+        catch (Exception)
+        {
+            raw = null;
+        }
+
+        if (raw is null)
+        {
+            _log.Write(LogLevel.Warning, $"Font: '{path}' is not a usable TrueType font; text uses the fallback font.");
+            return null;
+        }
+
+        return Finish(path, raw);
     }
 
     /// <summary>For measuring only: the face if it is ready, else the one standing in for it (nothing is started).</summary>

@@ -25,7 +25,7 @@ public struct PlacedGlyph
 /// </summary>
 public sealed class LabelLayout
 {
-    private const int ReferenceSize = 64;
+    internal const int ReferenceSize = 64;
     private const float Slack = 0.5f;
 
     /// <summary>Largest text laid out; beyond the largest rasterised face, glyphs are drawn enlarged.</summary>
