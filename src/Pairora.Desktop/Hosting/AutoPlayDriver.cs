@@ -33,8 +33,13 @@ public sealed class AutoPlayDriver
         _player = new AutoPlayer(seed, reactionTime: 0.6f) { KeepPlaying = true };
     }
 
-    /// <summary>Menu buttons pressed so far (the soak tool counts levels by them and by the bot's taps).</summary>
+    /// <summary>Menu buttons pressed so far.</summary>
     public int MenuClicks { get; private set; }
+
+    /// <summary>Levels the bot has won (it pressed Next) and lost (it pressed Replay) so far.</summary>
+    public int LevelsWon { get; private set; }
+
+    public int LevelsLost { get; private set; }
 
     public PointerSample? BeginFrame(EngineCore core, in Viewport viewport, float delta)
     {
@@ -89,6 +94,15 @@ public sealed class AutoPlayDriver
 
         if (action.Kind == BotActionKind.ClickWidget && GameObject.Find(action.Widget)?.RectTransform is { } rect)
         {
+            if (action.Widget == AutoPlayer.NextButton)
+            {
+                LevelsWon++;
+            }
+            else if (action.Widget == AutoPlayer.ReplayButton)
+            {
+                LevelsLost++;
+            }
+
             return core.Ui.ScreenCenterOf(rect);
         }
 

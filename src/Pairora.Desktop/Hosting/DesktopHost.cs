@@ -97,6 +97,7 @@ public sealed class DesktopHost
         var feeder = new InputFeeder();
         var script = _options.Script is null ? null : new ScriptRunner(_options.Script, feeder);
         var autoplay = _options.AutoPlay ? new AutoPlayDriver(_options.Seed ?? 1) : null;
+        var soak = autoplay is null ? null : new SoakReport(_log);
         bool focused = Raylib.IsWindowFocused();
         bool minimised = Raylib.IsWindowMinimized();
         var pacing = new FramePacing(_options.FixedStep);
@@ -164,6 +165,7 @@ public sealed class DesktopHost
 
             Raylib.EndDrawing();
             lastDrawn = last;
+            soak?.AfterFrame(renderer, autoplay!, frames);
             pacing.AfterFrame(Raylib.GetFrameTime());
             if (last)
             {

@@ -43,6 +43,12 @@ public sealed class TextureCache : IDisposable
         return loaded;
     }
 
+    /// <summary>Pictures held on the GPU now.</summary>
+    public int LoadedCount { get; private set; }
+
+    /// <summary>Their pixel memory with mipmaps (about a third more than the base level).</summary>
+    public long LoadedBytes { get; private set; }
+
     /// <summary>A texture loaded by path (for pictures the host itself draws).</summary>
     public GpuTexture? Load(string path)
     {
@@ -74,6 +80,8 @@ public sealed class TextureCache : IDisposable
                 Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
                 Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
                 result = new GpuTexture(tex);
+                LoadedCount++;
+                LoadedBytes += BytesOf(tex);
             }
         }
 
@@ -93,6 +101,8 @@ public sealed class TextureCache : IDisposable
 
         _byPath.Clear();
     }
+
+    private static long BytesOf(Texture2D t) => (long)t.Width * t.Height * 4 * 4 / 3;
 
     private sealed class MissingTexture
     {
