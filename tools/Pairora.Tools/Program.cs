@@ -15,6 +15,8 @@ public static class Program
         ["build-assets"] = (BuildAssets.Help, BuildAssets.Run),
         ["contact-sheet"] = (ContactSheet.Help, ContactSheet.Run),
         ["gen-content"] = (Content.GenerateContent.Help, Content.GenerateContent.Run),
+        ["kill-loop"] = (KillLoop.KillLoopCommand.Help, KillLoop.KillLoopCommand.Run),
+        ["soak"] = (Soak.SoakCommand.Help, Soak.SoakCommand.Run),
         ["validate"] = (Validate.ValidateCommand.Help, Validate.ValidateCommand.Run),
     };
 

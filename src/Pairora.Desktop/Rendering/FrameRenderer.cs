@@ -63,6 +63,7 @@ public sealed class FrameRenderer : IDisposable
     {
         var camera = core.MainCamera;
         var hasCamera = camera is not null && camera.IsActiveAndEnabled;
+        _textures.BeginFrame();
         Raylib.ClearBackground(Gfx.ToRl(hasCamera ? camera!.BackgroundColor : Pairora.Engine.Color.Black));
         Rlgl.DisableBackfaceCulling();
         _scissor.Push(viewport.X, viewport.Y, viewport.Width, viewport.Height);
