@@ -56,7 +56,7 @@ public static class KillLoopCommand
         Console.WriteLine($"kill-loop: {rounds} rounds, seed {seed}, data in {data}");
         for (var round = 1; round <= rounds; round++)
         {
-            var wait = 4000 + random.Next(6000);
+            var wait = 5000 + random.Next(20000);
             using (var process = GameProcess.Start(game, data, seed + round, line =>
             {
                 if (line.StartsWith("[error]", StringComparison.Ordinal))

@@ -103,7 +103,7 @@ public sealed partial class PrefSaver
 
     public List<int> CampaignStarList
     {
-        get => StoredRange.Entries(Key.CAMPAIGN_STAR_LIST, ReadList(Key.CAMPAIGN_STAR_LIST), 1, 3);
+        get => StoredRange.Entries(Key.CAMPAIGN_STAR_LIST, ReadList(Key.CAMPAIGN_STAR_LIST), 0, 3);
         set => WriteList(Key.CAMPAIGN_STAR_LIST, value);
     }
 
@@ -176,7 +176,7 @@ public sealed partial class PrefSaver
 
     public List<int> ChallengeStarList
     {
-        get => StoredRange.Entries(Key.CHALLENGE_STAR_LIST, ReadList(Key.CHALLENGE_STAR_LIST), 1, 3);
+        get => StoredRange.Entries(Key.CHALLENGE_STAR_LIST, ReadList(Key.CHALLENGE_STAR_LIST), 0, 3);
         set => WriteList(Key.CHALLENGE_STAR_LIST, value);
     }
 

@@ -69,7 +69,7 @@ public sealed class PrefSaverTests
         { "bool true", p => p.GameCanLoad = true, p => p.GameCanLoad, true },
         { "mode", p => p.GameMode = GamePlayMode.Challenge, p => p.GameMode, GamePlayMode.Challenge },
         { "list", p => p.CampaignStarList = new List<int> { 3, 1, 2 }, p => string.Join(",", p.CampaignStarList), "3,1,2" },
-        { "list out of range", p => p.ChallengeStarList = new List<int> { -1, int.MinValue, 7 }, p => string.Join(",", p.ChallengeStarList), "1,1,3" },
+        { "list out of range", p => p.ChallengeStarList = new List<int> { -1, int.MinValue, 7 }, p => string.Join(",", p.ChallengeStarList), "0,0,3" },
     };
 
     [Theory]
