@@ -56,7 +56,7 @@ public static class KillLoopCommand
         Console.WriteLine($"kill-loop: {rounds} rounds, seed {seed}, data in {data}");
         for (var round = 1; round <= rounds; round++)
         {
-            var wait = 5000 + random.Next(20000);
+            var wait = 8000 + random.Next(40000);
             using (var process = GameProcess.Start(game, data, seed + round, line =>
             {
                 if (line.StartsWith("[error]", StringComparison.Ordinal))
