@@ -88,6 +88,12 @@ public static class TilePackBuilder
         }
 
         jobs.AsParallel().ForAll(j => SvgRasterizer.Render(j.Svg, j.Png, j.W, j.H));
+        var faults = TileContrast.Faults(TileContrast.MeasureAll(outDir));
+        if (faults.Count > 0)
+        {
+            throw new InvalidOperationException("Some tile pictures do not stand out from the tile face; pick others:\n  " + string.Join("\n  ", faults));
+        }
+
         var counts = TilePackCatalog.Packs.Select(p => p.Icons.Count).ToArray();
         Console.WriteLine($"tiles: {counts.Length} packs, {counts.Min()}-{counts.Max()} pictures each, {counts.Sum()} in all");
     }

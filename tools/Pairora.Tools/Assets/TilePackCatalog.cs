@@ -21,7 +21,7 @@ public static class TilePackCatalog
         [
             "elephant", "giraffe", "zebra", "leopard", "tiger", "rhinoceros", "hippopotamus", "gorilla",
             "orangutan", "kangaroo", "two-hump-camel", "water-buffalo", "monkey", "sloth", "crocodile",
-            "bison", "mammoth", "llama", "ram", "bat",
+            "bison", "mammoth", "llama", "ram", "whale",
         ]),
         new("Farm and Forest",
         [
@@ -30,7 +30,7 @@ public static class TilePackCatalog
         ]),
         new("Birds",
         [
-            "bird", "black-bird", "chicken", "rooster", "turkey", "duck", "goose", "swan", "dove", "eagle",
+            "bird", "black-bird", "chicken", "rooster", "turkey", "duck", "feather", "bat", "dove", "eagle",
             "owl", "peacock", "penguin", "phoenix", "dodo", "hatching-chick", "parrot", "flamingo", "wing",
             "nest-with-eggs",
         ]),
@@ -73,19 +73,19 @@ public static class TilePackCatalog
         new("Breakfast and Bakery",
         [
             "bagel", "baguette-bread", "bread", "croissant", "pretzel", "flatbread", "butter",
-            "cheese-wedge", "egg", "cooking", "bacon", "glass-of-milk", "jar", "salt", "canned-food",
-            "amphora", "baby-bottle", "spoon", "kitchen-knife", "fork-and-knife-with-plate",
+            "cheese-wedge", "egg", "cooking", "bacon", "empty-nest", "jar", "salt", "canned-food",
+            "amphora", "baby-bottle", "spoon", "large-orange-diamond", "green-book",
         ]),
         new("Fast Food",
         [
             "hamburger", "pizza", "french-fries", "taco", "burrito", "sandwich", "stuffed-flatbread",
             "falafel", "poultry-leg", "meat-on-bone", "cut-of-meat", "green-salad", "spaghetti",
-            "takeout-box", "tamale", "pot-of-food", "shallow-pan-of-food", "fondue", "fork-and-knife",
+            "takeout-box", "tamale", "pot-of-food", "shallow-pan-of-food", "fondue", "pinched-fingers",
             "pickle",
         ]),
         new("Tea House",
         [
-            "sushi", "bento-box", "curry-rice", "cooked-rice", "dumpling", "fish-cake-with-swirl", "oden",
+            "sushi", "bento-box", "curry-rice", "cooked-rice", "goblin", "fish-cake-with-swirl", "oden",
             "rice-ball", "rice-cracker", "steaming-bowl", "teapot", "teacup-without-handle", "sake", "mate",
             "bubble-tea", "chopsticks", "bowl-with-spoon", "red-paper-lantern", "japanese-dolls",
             "carp-streamer",
@@ -94,14 +94,14 @@ public static class TilePackCatalog
         [
             "beer-mug", "beverage-box", "bottle-with-popping-cork", "clinking-glasses", "cocktail-glass",
             "cup-with-straw", "hot-beverage", "tropical-drink", "tumbler-glass", "wine-glass",
-            "pouring-liquid", "ice", "diving-mask", "ring-buoy", "bikini", "one-piece-swimsuit",
+            "ship", "ice", "diving-mask", "ring-buoy", "bikini", "one-piece-swimsuit",
             "thong-sandal", "smiling-face-with-sunglasses", "hot-dog", "fried-shrimp",
         ]),
         new("Music",
         [
             "accordion", "banjo", "drum", "flute", "guitar", "harp", "long-drum", "maracas",
             "musical-keyboard", "saxophone", "trumpet", "violin", "microphone", "headphone", "radio",
-            "musical-notes", "musical-score", "postal-horn", "bell", "trombone",
+            "musical-notes", "musical-score", "cinema", "bell", "star-struck",
         ]),
         new("Tools",
         [
@@ -118,7 +118,7 @@ public static class TilePackCatalog
         new("Office",
         [
             "briefcase", "calendar", "clipboard", "fountain-pen", "file-folder", "card-index",
-            "card-file-box", "file-cabinet", "inbox-tray", "envelope", "package", "newspaper", "scroll",
+            "check-box-with-check", "file-cabinet", "inbox-tray", "envelope", "euro-banknote", "newspaper", "scroll",
             "receipt", "bar-chart", "label", "printer", "fax-machine", "identification-card", "ledger",
         ]),
         new("Gadgets",
@@ -131,7 +131,7 @@ public static class TilePackCatalog
         new("Clothes and Hats",
         [
             "coat", "dress", "jeans", "t-shirt", "shorts", "socks", "gloves", "scarf", "kimono", "sari",
-            "safety-vest", "necktie", "womans-clothes", "running-shirt", "martial-arts-uniform",
+            "safety-vest", "necktie", "princess", "running-shirt", "martial-arts-uniform",
             "billed-cap", "top-hat", "womans-hat", "military-helmet", "womans-boot",
         ]),
         new("Shoes and Bags",
@@ -149,22 +149,22 @@ public static class TilePackCatalog
         ]),
         new("Home",
         [
-            "bed", "bathtub", "chair", "couch-and-lamp", "door", "window", "toilet", "shower", "mirror",
-            "candle", "basket", "wastebasket", "key", "locked", "roll-of-paper", "framed-picture", "soap",
+            "bed", "bathtub", "chair", "couch-and-lamp", "door", "window", "blossom", "shower", "mirror",
+            "paw-prints", "basket", "wastebasket", "key", "locked", "roll-of-paper", "framed-picture", "soap",
             "sponge", "toothbrush", "briefs",
         ]),
         new("Odds and Ends",
         [
-            "sewing-needle", "thread", "yarn", "safety-pin", "postbox", "placard", "megaphone",
-            "magnifying-glass-tilted-left", "mouse-trap", "net-with-handle", "white-cane", "clapper-board",
+            "sewing-needle", "thread", "yarn", "safety-pin", "postbox", "double-exclamation-mark", "megaphone",
+            "magnifying-glass-tilted-left", "mouse-trap", "net-with-handle", "cityscape-at-dusk", "clapper-board",
             "film-frames", "hair-pick", "bubbles", "bucket", "broom", "plunger", "hammer-and-wrench",
             "closed-mailbox-with-raised-flag",
         ]),
         new("Science and Health",
         [
             "microscope", "telescope", "test-tube", "alembic", "petri-dish", "dna", "stethoscope",
-            "syringe", "pill", "adhesive-bandage", "x-ray", "thermometer", "crutch", "nauseated-face",
-            "mechanical-arm", "mechanical-leg", "atom-symbol", "medical-symbol", "lab-coat", "biohazard",
+            "syringe", "pill", "large-blue-diamond", "x-ray", "thermometer", "crutch", "nauseated-face",
+            "mechanical-arm", "mechanical-leg", "atom-symbol", "medical-symbol", "infinity", "biohazard",
         ]),
         new("Money and Treasure",
         [
@@ -190,7 +190,7 @@ public static class TilePackCatalog
         new("Spooky",
         [
             "ghost", "jack-o-lantern", "skull", "alien", "alien-monster", "robot", "ogre", "clown-face",
-            "coffin", "headstone", "man-vampire", "man-zombie", "troll", "hairy-creature",
+            "coffin", "hole", "man-vampire", "man-zombie", "troll", "hairy-creature",
             "smiling-face-with-horns", "funeral-urn", "broken-chain", "exploding-head", "rat",
             "moon-viewing-ceremony",
         ]),
@@ -226,8 +226,8 @@ public static class TilePackCatalog
         [
             "locomotive", "train", "tram-car", "monorail", "metro", "high-speed-train", "mountain-railway",
             "aerial-tramway", "mountain-cableway", "railway-track", "airplane", "small-airplane",
-            "helicopter", "parachute", "seat", "sunrise-over-mountains", "elevator", "beach-with-umbrella",
-            "desert-island", "satellite",
+            "helicopter", "parachute", "seat", "station", "elevator", "beach-with-umbrella",
+            "railway-car", "satellite",
         ]),
         new("Boats and Space",
         [
@@ -238,8 +238,8 @@ public static class TilePackCatalog
         ]),
         new("Weather",
         [
-            "sun", "cloud", "cloud-with-rain", "cloud-with-lightning", "sun-behind-cloud", "tornado", "fog",
-            "rainbow", "snowflake", "umbrella", "high-voltage", "droplet", "fire", "cyclone", "wind-face",
+            "sun", "night-with-stars", "cloud-with-rain", "fight-cloud", "sun-behind-cloud", "sparkle", "landslide",
+            "rainbow", "snowflake", "umbrella", "high-voltage", "droplet", "fire", "cyclone", "glowing-star",
             "water-wave", "dizzy", "collision", "hot-face", "snow-capped-mountain",
         ]),
         new("Buildings",
@@ -286,9 +286,23 @@ public static class TilePackCatalog
         ]),
         new("Body",
         [
-            "ear", "nose", "eye", "eyes", "mouth", "tongue", "tooth", "bone", "brain", "lungs",
-            "anatomical-heart", "foot", "leg", "flexed-biceps", "footprints", "speaking-head",
+            "ear", "nose", "eye", "eyes", "mouth", "tongue", "rosette", "rolling-on-the-floor-laughing", "brain", "lungs",
+            "anatomical-heart", "foot", "hear-no-evil-monkey", "flexed-biceps", "footprints", "speaking-head",
             "fingerprint", "bust-in-silhouette", "person-getting-massage", "person-getting-haircut",
+        ]),
+        new("Lucky Dip",
+        [
+            "red-heart", "heart-on-fire", "pile-of-poo", "cold-face", "dashing-away", "drop-of-blood",
+            "love-letter", "person-taking-bath", "person-in-steamy-room", "person-in-motorized-wheelchair",
+            "person-with-white-cane", "mantelpiece-clock", "chipmunk", "boar", "hundred-points", "sunglasses",
+            "memo", "computer-disk", "hedgehog", "monarch-butterfly",
+        ]),
+        new("Signs",
+        [
+            "warning", "no-entry", "prohibited", "recycling-symbol", "radioactive", "children-crossing",
+            "yin-yang", "red-question-mark", "red-exclamation-mark", "cross-mark", "check-mark-button",
+            "splatter", "wheelchair-symbol", "information", "wireless", "potable-water",
+            "female-sign", "anger-symbol", "speech-balloon", "thought-balloon",
         ]),
         new("Hands",
         [
@@ -296,20 +310,6 @@ public static class TilePackCatalog
             "folded-hands", "raised-fist", "crossed-fingers", "love-you-gesture", "writing-hand",
             "handshake", "index-pointing-up", "raising-hands", "heart-hands", "selfie", "raised-hand",
             "backhand-index-pointing-right", "boxing-glove", "nail-polish",
-        ]),
-        new("Signs",
-        [
-            "warning", "no-entry", "prohibited", "recycling-symbol", "radioactive", "children-crossing",
-            "yin-yang", "red-question-mark", "red-exclamation-mark", "cross-mark", "check-mark-button",
-            "splatter", "wheelchair-symbol", "red-triangle-pointed-up", "wireless", "potable-water",
-            "female-sign", "anger-symbol", "speech-balloon", "thought-balloon",
-        ]),
-        new("Lucky Dip",
-        [
-            "red-heart", "heart-on-fire", "pile-of-poo", "cold-face", "dashing-away", "drop-of-blood",
-            "love-letter", "person-taking-bath", "person-in-steamy-room", "person-in-motorized-wheelchair",
-            "person-with-white-cane", "mantelpiece-clock", "chipmunk", "boar", "feather", "sunglasses",
-            "memo", "computer-disk", "hedgehog", "monarch-butterfly",
         ]),
     ];
 }

@@ -69,6 +69,7 @@ internal static class ContentNote
         text.Append("- After that the features mix steadily (each earns credit by its chance every level and appears when the credit reaches 1):\n");
         text.Append("  at most one per level before 30, two before 90, two (three on peaks) before 180, three (four on peaks) after.\n");
         text.Append(I($"  Two-pack tile sets appear from {CampaignPlanner.TwoPacksFrom}; shifting goes from one direction with a few matches' grace to up to four directions at once with none.\n"));
+        text.Append(I($"- Levels 1–{PackCycle.FriendlyLevels} deal bright, friendly tile packs ({string.Join(", ", PackCycle.FriendlyPacks)}) in that order; the dark packs ({string.Join(", ", PackCycle.DarkPacks)}) are not dealt to campaign levels before {PackCycle.DarkFrom}.\n"));
         text.Append("- A multi-layer level plays two boards: its own, then the board of the campaign level named in `multilayer` (an earlier\n");
         text.Append("  one-layer level, with its own shape, pictures, shifts, bombs, hammers and refills). The game reads the layer list of the record\n");
         text.Append("  in force, so after the first layer it sees the layer level's empty list and the level is won: a list therefore names exactly\n");

@@ -45,7 +45,7 @@ internal sealed class LevelDesigner
         var pairs = shape.TileCount / 2;
 
         var pictures = Math.Clamp(plan.Pictures, MinPictures, Math.Min(MaxPictures, pairs));
-        var tileSet = PickTileSet(pictures, plan.TwoPacks);
+        var tileSet = PickTileSet(pictures, plan);
 
         // Hammers strike whole pairs: keep them to a third of the pairs, and below the game's limits.
         var hammers = Math.Clamp(plan.Hammers, 0, Math.Min(pairs / 3, shape.TileCount - 3));
@@ -138,15 +138,23 @@ internal sealed class LevelDesigner
         }
     }
 
-    private TileSet PickTileSet(int pictures, bool twoPacks)
+    private TileSet PickTileSet(int pictures, LevelPlan plan)
     {
-        var first = _packs.Next();
-        if (!twoPacks || pictures < 8)
+        var campaign = plan.Table == "campaign";
+        var allowDark = !campaign || plan.Number >= PackCycle.DarkFrom;
+        var first = _packs.Next(allowDark: allowDark);
+        if (campaign && PackCycle.OpeningPack(plan.Number) is var opening and > 0)
+        {
+            // The cycle still turns, so the random draws of every later level stay as they were.
+            return new TileSet([opening], [pictures]);
+        }
+
+        if (!plan.TwoPacks || pictures < 8)
         {
             return new TileSet([first], [pictures]);
         }
 
-        var second = _packs.Next(except: first);
+        var second = _packs.Next(except: first, allowDark: allowDark);
         var firstCount = ((pictures * 3) + 4) / 5;
         return new TileSet([first, second], [firstCount, pictures - firstCount]);
     }
