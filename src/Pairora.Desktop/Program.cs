@@ -30,6 +30,7 @@ public static class Program
             return 0;
         }
 
+        MallocTuning.Apply();
         var log = new StderrLog();
         try
         {
