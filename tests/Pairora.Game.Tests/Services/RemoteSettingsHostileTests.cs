@@ -172,4 +172,17 @@ public sealed class RemoteSettingsHostileTests : IDisposable
     }
 
     private static string? Text(RemoteSettingsClient client, string key) => client.TryGetValue(key, out var v) ? v.StringValue : null;
+
+    [Fact]
+    public void Kept_values_that_break_their_rules_are_not_used()
+    {
+        using var host = SceneFixture.Empty();
+        Directory.CreateDirectory(Path.Combine(_folder, "data"));
+        File.WriteAllText(Path.Combine(_folder, "data", RemoteSettingsClient.FileName),
+            "{\"active\":{\"time_config_100\":\"0\",\"ShowStartMax\":\"2\"},\"fetchedAtUtc\":\"2026-06-01T08:00:00Z\"}");
+        var client = Client("unused.json");
+        Assert.Null(Text(client, "time_config_100"));
+        Assert.Equal("2", Text(client, "ShowStartMax"));
+        Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("\"time_config_100\"", StringComparison.Ordinal));
+    }
 }

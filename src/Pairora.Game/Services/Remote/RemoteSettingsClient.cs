@@ -375,17 +375,28 @@ public sealed class RemoteSettingsClient : IRemoteSettingsService
         }
     }
 
-    private static Dictionary<string, string> ReadMap(JsonElement root, string member)
+    private Dictionary<string, string> ReadMap(JsonElement root, string member)
     {
         var map = new Dictionary<string, string>(StringComparer.Ordinal);
         if (root.TryGetProperty(member, out var obj) && obj.ValueKind == JsonValueKind.Object)
         {
             foreach (var p in obj.EnumerateObject())
             {
-                if (p.Value.ValueKind == JsonValueKind.String)
+                if (p.Value.ValueKind != JsonValueKind.String)
                 {
-                    map[p.Name] = p.Value.GetString() ?? string.Empty;
+                    continue;
                 }
+
+                var value = p.Value.GetString() ?? string.Empty;
+
+                // A file kept by an older game, or edited by hand, is held to the same rules as a fetch.
+                if (RemoteSettingRules.Fault(p.Name, value) is { } fault)
+                {
+                    Debug.LogWarning($"Remote settings: {_cachePath}: the kept \"{p.Name}\" = \"{Shorten(value)}\" cannot be used ({fault}); its fallback applies.");
+                    continue;
+                }
+
+                map[p.Name] = value;
             }
         }
 
