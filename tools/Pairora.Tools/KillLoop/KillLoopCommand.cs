@@ -59,7 +59,7 @@ public static class KillLoopCommand
             var wait = 8000 + random.Next(40000);
             using (var process = GameProcess.Start(game, data, seed + round, line =>
             {
-                if (line.StartsWith("[error]", StringComparison.Ordinal))
+                if (line.StartsWith("[error]", StringComparison.Ordinal) || line.StartsWith("Pairora ", StringComparison.Ordinal))
                 {
                     Interlocked.Increment(ref errors);
                     Console.WriteLine($"  round {round}: {line}");
@@ -94,6 +94,11 @@ public static class KillLoopCommand
     private static (string? Fault, int Level, bool TmpOnly) Check(string data)
     {
         var file = Path.Combine(data, PreferenceStore.DefaultFileName);
+        if (!Directory.Exists(data))
+        {
+            return ("the game left no data folder (did it start?)", 0, false);
+        }
+
         foreach (var broken in Directory.EnumerateFiles(data, PreferenceStore.DefaultFileName + ".broken-*"))
         {
             return ($"'{Path.GetFileName(broken)}' was set aside", 0, false);
