@@ -85,4 +85,22 @@ public sealed class StoredRangeTests
         PrefSaver.instance.AddItem(new ItemGame(GameItem.Coin, 30));
         Assert.Equal(30, PrefSaver.instance.ItemCoin);
     }
+
+    public static TheoryData<string, Action, Func<object>, object> SettingsOutOfRange => new()
+    {
+        { "PERCENT_SHOW_START", () => PlayerPrefs.SetFloat("PERCENT_SHOW_START", float.NaN), () => Pairora.Game.Data.Settings.DataManager.PercentShowStart, 0f },
+        { "PERCENT_SHOW_CROSS", () => PlayerPrefs.SetFloat("PERCENT_SHOW_CROSS", 7f), () => Pairora.Game.Data.Settings.DataManager.PercentShowCross, 1f },
+        { "DELTA_SECOND_SHOW_INTER", () => PlayerPrefs.SetInt("DELTA_SECOND_SHOW_INTER", -60), () => Pairora.Game.Data.Settings.DataManager.DeltaSecondShowInter, 0 },
+        { "REVIVE", () => PlayerPrefs.SetInt("REVIVE", int.MaxValue), () => Pairora.Game.Data.Settings.DataManager.NumberRevive, 100 },
+    };
+
+    [Theory]
+    [MemberData(nameof(SettingsOutOfRange))]
+    public void A_stored_setting_out_of_range_reads_within_it_with_a_warning(string key, Action store, Func<object> read, object expected)
+    {
+        using var host = Start();
+        store();
+        Assert.Equal(expected, read());
+        Assert.Single(host.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains($"'{key}'", StringComparison.Ordinal));
+    }
 }
