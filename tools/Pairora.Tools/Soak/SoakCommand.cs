@@ -54,6 +54,7 @@ public static class SoakCommand
         var data = Path.Combine(Path.GetTempPath(), "pairora-soak-" + Guid.NewGuid().ToString("N"));
         var samples = new List<Dictionary<string, string>>();
         var gate = new object();
+        var other = new Queue<string>();
         Console.WriteLine($"soak: {minutes:F1} min, seed {seed}, data in {data}");
         Console.WriteLine("   time  rss_mb  texture_mb  font_mb  managed_mb  won  lost");
         var clock = Stopwatch.StartNew();
@@ -62,6 +63,16 @@ public static class SoakCommand
             var at = line.IndexOf(Marker, StringComparison.Ordinal);
             if (at < 0)
             {
+                lock (gate)
+                {
+                    // What the game said last, shown when it stops early.
+                    other.Enqueue(line);
+                    if (other.Count > 12)
+                    {
+                        other.Dequeue();
+                    }
+                }
+
                 return;
             }
 
@@ -81,7 +92,15 @@ public static class SoakCommand
 
             if (process.HasExited)
             {
-                Console.Error.WriteLine($"soak: the game stopped after {clock.Elapsed.TotalSeconds:F0} s.");
+                Console.Error.WriteLine($"soak: the game stopped after {clock.Elapsed.TotalSeconds:F0} s. Its last lines:");
+                lock (gate)
+                {
+                    foreach (var line in other)
+                    {
+                        Console.Error.WriteLine("  " + line);
+                    }
+                }
+
                 return 1;
             }
         }
