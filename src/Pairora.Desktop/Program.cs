@@ -32,6 +32,7 @@ public static class Program
 
         MallocTuning.Apply();
         var log = new StderrLog();
+        GameServices.HostCommandRunner = new ProcessCommandRunner();
         try
         {
             IGameEntry game = options.RenderTest ? new RenderTestGame() : new PairoraGame();

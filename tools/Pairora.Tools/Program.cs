@@ -16,6 +16,8 @@ public static class Program
         ["contact-sheet"] = (ContactSheet.Help, ContactSheet.Run),
         ["gen-content"] = (Content.GenerateContent.Help, Content.GenerateContent.Run),
         ["kill-loop"] = (KillLoop.KillLoopCommand.Help, KillLoop.KillLoopCommand.Run),
+        ["promo-demo"] = (Promo.PromoDemo.Help, Promo.PromoDemo.Run),
+        ["promo-serve"] = (Promo.PromoServe.Help, Promo.PromoServe.Run),
         ["soak"] = (Soak.SoakCommand.Help, Soak.SoakCommand.Run),
         ["validate"] = (Validate.ValidateCommand.Help, Validate.ValidateCommand.Run),
     };

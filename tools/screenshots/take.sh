@@ -8,7 +8,9 @@
 #
 # Pictures go to $OUT_DIR/<width>x<height>/<name>.png. SIZES (default "540x960 1080x1920") chooses
 # the window sizes. A script names its own options on a line "# options: ..." (for example
-# "--set debug.autoplay=0.7"); in its steps, OUT/ stands for the picture folder.
+# "--set debug.autoplay=0.7"); in its steps, OUT/ stands for the picture folder. PROMO_URL in an options
+# line stands for the demo promotion feed (tools/promo-demo), which is then served on loopback by
+# "promo-serve" for the run (PROMO_PORT, default 18765).
 set -euo pipefail
 
 here="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"
@@ -30,14 +32,23 @@ else
 fi
 
 work="$(mktemp -d)"
-trap 'rm -rf "$work"' EXIT
+serve_pid=""
+trap 'rm -rf "$work"; if [ -n "$serve_pid" ]; then kill "$serve_pid" 2>/dev/null || true; fi' EXIT
+promo_port="${PROMO_PORT:-18765}"
+if grep -l "^# options:.*PROMO_URL" "${scripts[@]}" >/dev/null 2>&1; then
+    echo "Serving the demo promotion feed on 127.0.0.1:$promo_port..." >&2
+    dotnet build "$root/tools/Pairora.Tools" -c Release -v quiet -nologo >&2
+    "$root/tools/Pairora.Tools/bin/Release/net10.0/Pairora.Tools" promo-serve "$root/tools/promo-demo" --port "$promo_port" > "$work/promo-serve.log" 2>&1 &
+    serve_pid=$!
+    sleep 1
+fi
 status=0
 for size in $sizes; do
     dir="$out/$size"
     mkdir -p "$dir"
     for script in "${scripts[@]}"; do
         name="$(basename "$script" .script)"
-        options="$(sed -n 's/^# options:[[:space:]]*//p' "$script" | head -n 1)"
+        options="$(sed -n 's/^# options:[[:space:]]*//p' "$script" | head -n 1 | sed "s#PROMO_URL#http://127.0.0.1:$promo_port#g")"
         sed "s#OUT/#$dir/#g" "$script" > "$work/$name.script"
         echo "$size $name" >&2
         ok=0

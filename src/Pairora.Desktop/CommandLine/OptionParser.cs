@@ -40,6 +40,9 @@ public static class OptionParser
                                  '#' starts a comment; blank lines are ignored
           --render-test          show the built-in drawing test scene instead of the game
           --remote-settings SRC  fetch remote settings from SRC (an http(s) address or a JSON file)
+          --server URL           use the game's online service at URL (http or https) for remote
+                                 settings, the promotion list and the leaderboards (same as
+                                 --set server=URL)
           --autoplay             let the level-playing bot play (it taps pairs and moves on through the levels)
 
         Exit codes: 0 done, 1 failure while running (including a script step that could
@@ -141,6 +144,9 @@ public static class OptionParser
                 case "--remote-settings":
                     settings["remote-settings"] = RemoteSourceValue(Value(args, ref i, arg, inlineValue));
                     break;
+                case "--server":
+                    settings["server"] = ServerValue(Value(args, ref i, arg, inlineValue));
+                    break;
                 default:
                     throw new UsageException(arg.StartsWith('-')
                         ? $"Unknown option '{arg}'. Run with --help to see the options."
@@ -171,6 +177,16 @@ public static class OptionParser
             StartScene = scene,
             Settings = settings,
         };
+    }
+
+    private static string ServerValue(string value)
+    {
+        if (Pairora.Game.Services.Social.OnlineGamesService.ParseServer(value, out var error) is null)
+        {
+            throw new UsageException($"--server: '{value}' is not a usable service address ({error}).");
+        }
+
+        return value.Trim();
     }
 
     private static void NoValue(string option, string? inlineValue)

@@ -56,6 +56,7 @@ public sealed class DesktopHost
         IAudioBackend? audio = null;
         FrameRenderer? renderer = null;
         EngineCore? core = null;
+        DesktopClock? clock = null;
         try
         {
             // Escape belongs to the game (back, pause); only the window's close button quits.
@@ -71,7 +72,7 @@ public sealed class DesktopHost
             core = new EngineCore(new EngineServices
             {
                 Log = _log,
-                Clock = new DesktopClock(),
+                Clock = clock = new DesktopClock(dataFolder),
                 Platform = platform,
                 Audio = audio,
                 AssetsRoot = assets,
@@ -86,6 +87,7 @@ public sealed class DesktopHost
         finally
         {
             core?.Shutdown();
+            clock?.Flush();
             renderer?.Dispose();
             (audio as IDisposable)?.Dispose();
             Raylib.CloseWindow();

@@ -1,18 +1,36 @@
 using System;
+using System.Diagnostics;
 using Pairora.Engine;
+using Pairora.Game.Services.TrustedTime;
 
 namespace Pairora.Desktop.Platform;
 
-/// <summary>The machine's clock.</summary>
-public sealed class DesktopClock : IClock
+/// <summary>
+/// The machine's clock, and the trusted clock over it: anchored at start to the newest of the system clock
+/// and the highest time seen before (kept in the data folder), then moved only by the monotonic clock and by
+/// newer <c>Date</c> answers of the game's services.
+/// </summary>
+public sealed class DesktopClock : IClock, ITrustedClock
 {
+    private static readonly Stopwatch Monotonic = Stopwatch.StartNew();
+
+    private readonly AnchoredTrustedClock _trusted;
+
+    public DesktopClock(string dataFolder)
+    {
+        _trusted = new AnchoredTrustedClock(static () => DateTime.UtcNow, static () => Monotonic.Elapsed, dataFolder);
+    }
+
     public DateTime LocalNow => DateTime.Now;
 
     public DateTime UtcNow => DateTime.UtcNow;
 
-    /// <summary>
-    /// The desktop has no time server of its own, so the trusted clock is the machine's universal
-    /// clock: a player who changes the time zone moves nothing, one who sets the system clock does.
-    /// </summary>
-    public DateTime TrustedUtcNow => DateTime.UtcNow;
+    public DateTime TrustedUtcNow => _trusted.UtcNow;
+
+    DateTime ITrustedClock.UtcNow => _trusted.UtcNow;
+
+    public void ObserveServerDate(DateTimeOffset serverDate) => _trusted.ObserveServerDate(serverDate);
+
+    /// <summary>Keeps the trusted time reached for the next run.</summary>
+    public void Flush() => _trusted.Flush();
 }

@@ -74,6 +74,7 @@ public sealed class ReviveFlowTests
     public void Without_a_video_the_offer_stays_with_a_notice_and_declining_ends_the_level_then_replay_starts_it_again()
     {
         using var level = Start(settings: ShortLevel);
+        Pairora.Game.Services.Startup.GameServices.Ads = new Pairora.Game.Services.Ads.NoAdNetwork();
         level.RunUntil(() => Active(Overlay + "Continue"), 5f, "the revive offer");
         level.RunFor(0.6f);
         level.Click(Overlay + "Continue/ReviveVideoButton");

@@ -86,6 +86,7 @@ public sealed class RewardPopupTests
     public void Without_a_video_the_double_button_stays_and_nothing_more_is_stored()
     {
         using var level = Start(prepare: p => p.ItemCoin = 0);
+        Pairora.Game.Services.Startup.GameServices.Ads = new Pairora.Game.Services.Ads.NoAdNetwork();
         RewardRule.Grant(new[] { new ItemGame(GameItem.Coin, 50) }, true, "endgame_gift");
         level.RunFor(0.6f);
         level.Click(Gift + "DoubleButton");

@@ -32,7 +32,7 @@ public sealed class LevelAnalyticsTests
                 "button_press(btnid=win_next_btn)",
                 "level_start(level=4)",
             },
-            GameHost.Analytics.Lines());
+            LevelLines());
         Assert.Equal(new List<(string, string)> { (GameAnalytics.USER_PROP_LEVELS, "3") }, GameHost.Analytics.UserProperties);
     }
 
@@ -40,6 +40,7 @@ public sealed class LevelAnalyticsTests
     public void A_lost_level_reports_the_revive_offer_declined_then_its_finish_in_order()
     {
         using var level = Start(level: 2, prepare: p => p.CampaignMaxLevel = 2, settings: new Dictionary<string, string> { ["debug.level-time"] = "1.5" });
+        Pairora.Game.Services.Startup.GameServices.Ads = new Pairora.Game.Services.Ads.NoAdNetwork();
         level.RunUntil(() => Active(Overlay + "Continue"), 5f, "the revive offer");
         level.RunFor(0.6f);
         level.Click(Overlay + "Continue/ReviveVideoButton");
@@ -61,7 +62,7 @@ public sealed class LevelAnalyticsTests
                 "button_press(btnid=pause_home_btn)",
                 "delta_show_inter_fail()",
             },
-            GameHost.Analytics.Lines());
+            LevelLines());
         Assert.Equal(new List<(string, string)> { (GameAnalytics.USER_PROP_LEVELS, "2") }, GameHost.Analytics.UserProperties);
     }
 
@@ -90,7 +91,10 @@ public sealed class LevelAnalyticsTests
                 "level_finish_challenge(mode=hell,level=3,win=False)",
                 "delta_show_inter_fail()",
             },
-            GameHost.Analytics.Lines());
+            LevelLines());
         Assert.Equal(new List<(string, string)> { (GameAnalytics.USER_PROP_LEVELS, "3") }, GameHost.Analytics.UserProperties);
     }
+
+    // The ad manager's own load reports (no feed here) come whenever its loads time out; they are not the level's.
+    private static List<string> LevelLines() => GameHost.Analytics.Lines().FindAll(static l => !l.StartsWith("load_fail_admob", System.StringComparison.Ordinal));
 }

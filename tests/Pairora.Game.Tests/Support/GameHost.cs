@@ -14,7 +14,7 @@ public static class GameHost
     {
         // The game's start resets its services; this reset, registered after theirs, puts the test's
         // sink in place before the first scene is built.
-        _ = GameServices.Ads;
+        _ = GameServices.RemoteSource;
         ProcessState.Register(static () =>
         {
             if (_next is not null)

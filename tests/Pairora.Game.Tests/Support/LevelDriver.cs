@@ -45,7 +45,7 @@ public sealed class LevelDriver : IDisposable
     /// Starts the game straight in the level scene, in campaign level <paramref name="level"/> unless
     /// <paramref name="prepare"/> says otherwise; the tutorial is off and the player is no newcomer.
     /// </summary>
-    public static LevelDriver Start(int level = 1, Action<PrefSaver>? prepare = null, IReadOnlyDictionary<string, string>? settings = null, string? dataFolder = null)
+    public static LevelDriver Start(int level = 1, Action<PrefSaver>? prepare = null, IReadOnlyDictionary<string, string>? settings = null, string? dataFolder = null, bool waitForTaps = true)
     {
         var host = GameHost.Start(scene: 2, dataFolder: dataFolder, settings: settings, beforeBoot: () =>
         {
@@ -62,10 +62,21 @@ public sealed class LevelDriver : IDisposable
             }
 
             prefs.CampaignStarList = stars;
+            // Today was begun and its gift taken: the home page opens no daily gift over the flow.
+            DataManager.TimeLogin = Clock.LocalNow;
+            prefs.DailyGiftCanTake = false;
             prepare?.Invoke(prefs);
         });
         var driver = new LevelDriver(host);
-        driver.WaitForLevel();
+        if (waitForTaps)
+        {
+            driver.WaitForLevel();
+        }
+        else
+        {
+            host.RunUntil(() => ManagerController.Ins.IsAlive() && GamePage.Instance.IsAlive(), 10f, "the level screen");
+        }
+
         return driver;
     }
 

@@ -98,6 +98,16 @@ public static class UiSpriteBuilder
         yield return ("gift", Gift(), string.Empty);
         yield return ("arrow_left", Line("M60 16 L28 48 L60 80", 16), string.Empty);
         yield return ("arrow_right", Line("M36 16 L68 48 L36 80", 16), string.Empty);
+        yield return ("settings", Gear(), string.Empty);
+        yield return ("more_games", string.Concat(from r in Enumerable.Range(0, 2) from c in Enumerable.Range(0, 2) select $"<rect x=\"{16 + (c * 36)}\" y=\"{16 + (r * 36)}\" width=\"28\" height=\"28\" rx=\"8\" fill=\"#ffffff\"/>"), string.Empty);
+        yield return ("map", "<path fill-rule=\"evenodd\" fill=\"#ffffff\" d=\"M10 24 L34 14 L62 24 L86 14 L86 72 L62 82 L34 72 L10 82 Z M34 22 L34 66 M62 30 L62 74\"/>"
+            + "<path d=\"M34 20 L34 68 M62 28 L62 76\" stroke=\"#c9b6e0\" stroke-width=\"4\"/>", string.Empty);
+    }
+
+    private static string Gear()
+    {
+        var teeth = string.Concat(Enumerable.Range(0, 8).Select(i => $"<rect x=\"41\" y=\"8\" width=\"14\" height=\"20\" rx=\"3\" fill=\"#ffffff\" transform=\"rotate({i * 45} 48 48)\"/>"));
+        return teeth + "<path fill-rule=\"evenodd\" fill=\"#ffffff\" d=\"M48 18 A30 30 0 1 0 48.01 18 Z M48 36 A12 12 0 1 1 47.99 36 Z\"/>";
     }
 
     private static string Chest(bool open)

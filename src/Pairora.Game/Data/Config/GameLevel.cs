@@ -56,7 +56,7 @@ public sealed class GameLevel : PersistentSingleton<GameLevel>
     {
         Application.TargetFrameRate = 60;
         EnsureLoaded();
-        var now = Clock.TrustedUtcNow;
+        var now = Services.TrustedTime.GameClock.TrustedNow;
         if (now >= PrefSaver.instance.ChallengeEndTime)
         {
             ResetChallenge(now);

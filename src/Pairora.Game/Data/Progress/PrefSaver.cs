@@ -112,7 +112,12 @@ public sealed partial class PrefSaver
         get => StoredRange.Int(Key.CAMPAIGN_TOTAL_STAR, E.GetInt(Key.CAMPAIGN_TOTAL_STAR, 0), 0, int.MaxValue);
         set
         {
-            GameServices.Games.ReportScore(LeaderboardIds.Star, value);
+            var games = PlayGamesScript.instance;
+            if (games.IsAlive())
+            {
+                games!.AddScoreToLeaderboard(games.highStarLDid, value);
+            }
+
             E.SetInt(Key.CAMPAIGN_TOTAL_STAR, value);
         }
     }
@@ -122,7 +127,12 @@ public sealed partial class PrefSaver
         get => StoredRange.Int(Key.CAMPAIGN_MAX_LEVEL, E.GetInt(Key.CAMPAIGN_MAX_LEVEL, 1), 1, MaxLevel);
         set
         {
-            GameServices.Games.ReportScore(LeaderboardIds.Level, value);
+            var games = PlayGamesScript.instance;
+            if (games.IsAlive())
+            {
+                games!.AddScoreToLeaderboard(games.highLevelLDid, value);
+            }
+
             E.SetInt(Key.CAMPAIGN_MAX_LEVEL, value);
         }
     }

@@ -14,11 +14,15 @@ namespace Pairora.Game.Data.Settings;
 /// </summary>
 public static class RemoteConfigController
 {
+    /// <summary>The start-up fetch while it runs (a later fetch waits for it, so two never write the cache at once).</summary>
+    public static Task StartupFetch { get; private set; } = Task.CompletedTask;
+
     public static void FetchData()
     {
         var service = GameServices.RemoteSettings;
         var fetch = service.FetchAsync(TimeSpan.FromMinutes(1));
         var completed = fetch.ContinueWith(FetchCompleted, TaskScheduler.Default);
+        StartupFetch = completed;
         MainThreadRunner.Instance.StartCoroutine(ApplyWhenDone(completed));
     }
 

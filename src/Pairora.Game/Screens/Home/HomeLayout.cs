@@ -1,14 +1,26 @@
+using System;
 using System.Numerics;
 using Pairora.Engine;
 using Pairora.Game.Screens.Framework;
+using Pairora.Game.Screens.Gift;
 using Pairora.Game.Screens.Popups;
 using Pairora.Game.Screens.Widgets;
 
 namespace Pairora.Game.Screens.Home;
 
-/// <summary>The home page: the game's title, the highest level reached, Play (and Continue), sound and themes.</summary>
+/// <summary>
+/// The home page, top to bottom: settings, sound and coins; the title and progress; Play (naming its level)
+/// with Continue; the campaign map and challenge cards; one row of round icons. The promotion slot sits
+/// under the settings, beside the title.
+/// </summary>
 public static class HomeLayout
 {
+    public const float IconSize = 92f;
+    public const float IconSpacing = 100f;
+
+    /// <summary>Where the icon row's centres sit above the bottom edge.</summary>
+    public const float IconRowY = 104f;
+
     public static HomePage Build(Transform canvas, Transform popupCanvas, Image backdrop)
     {
         var root = UiKit.Fill(canvas, "HomePage");
@@ -16,48 +28,184 @@ public static class HomeLayout
         page.Canvas = root.AddComponent<CanvasGroup>();
         var t = root.Transform;
 
-        var title = UiKit.Text(t, "Title", "Pairora", 150f, Anchor.Center, new Vector2(0f, 330f), new Vector2(680f, 200f), Palette.Title, bold: true);
+        // Top bar.
+        UiKit.RoundButton(t, "SettingsButton", "settings", Anchor.TopLeft, new Vector2(22f, -24f), 92f, page.ButtonSettingsClick);
+        var sound = UiKit.RoundButton(t, "SoundButton", "sound_on", Anchor.TopLeft, new Vector2(126f, -24f), 92f, page.ButtonSoundClicked);
+        page.soundImage = sound.Transform.Find("Icon")!.GameObject.GetComponent<Image>();
+
+        // Title and progress.
+        var title = UiKit.Text(t, "Title", "Pairora", 138f, Anchor.Top, new Vector2(0f, -118f), new Vector2(680f, 170f), Palette.Title, bold: true);
         title.OutlineColor = Color.White;
         title.OutlineWidth = 7f;
         title.ShadowColor = Palette.TextShadow;
         title.ShadowOffset = new Vector2(0f, 9f);
-        var tagline = UiKit.Text(t, "Tagline", "Find the pairs, join the tiles", 38f, Anchor.Center, new Vector2(0f, 215f), new Vector2(640f, 60f), Palette.SoftInk);
-        tagline.OutlineColor = new Color(1f, 1f, 1f, 0.7f);
-        tagline.OutlineWidth = 3f;
-
-        var levelChip = UiKit.Node(t, "LevelChip", Anchor.Center, new Vector2(0f, 84f), new Vector2(360f, 96f));
-        UiKit.Sliced(levelChip, "sprites/ui/button_purple", 0.8f, raycast: false);
-        page.maxLevelText = UiKit.ButtonText(levelChip.Transform, "Level 1", 46f);
-        var stars = UiKit.Node(t, "Stars", Anchor.Center, new Vector2(0f, 4f), new Vector2(240f, 52f));
-        var star = UiKit.Picture(stars.Transform, "Star", "sprites/ui/star_full", Anchor.Center, new Vector2(-6f, 2f), new Vector2(48f, 48f));
-        star.RectTransform.Pivot = new Vector2(1f, 0.5f);
-        var starText = UiKit.Text(stars.Transform, "Count", "0/0", 36f, Anchor.Center, new Vector2(4f, 0f), new Vector2(130f, 48f), Palette.Ink, bold: true);
-        starText.Alignment = TextAlignment.MiddleLeft;
-        starText.RectTransform.Pivot = new Vector2(0f, 0.5f);
-        starText.OutlineColor = new Color(1f, 1f, 1f, 0.8f);
-        starText.OutlineWidth = 3f;
+        var levelChip = UiKit.Node(t, "LevelChip", Anchor.Top, new Vector2(-118f, -298f), new Vector2(228f, 78f));
+        UiKit.Sliced(levelChip, "sprites/ui/button_purple", 0.7f, raycast: false);
+        page.maxLevelText = UiKit.ButtonText(levelChip.Transform, "Level 1", 36f);
+        var stars = UiKit.Node(t, "Stars", Anchor.Top, new Vector2(118f, -302f), new Vector2(210f, 70f));
+        var starsBack = UiKit.Sliced(stars, "sprites/ui/bar_frame", 1f, raycast: false);
+        starsBack.Color = new Color(1f, 1f, 1f, 0.95f);
+        UiKit.Picture(stars.Transform, "Star", "sprites/ui/star_full", Anchor.Left, new Vector2(-8f, 2f), new Vector2(76f, 76f));
+        var starText = UiKit.Text(stars.Transform, "Count", "0/0", 34f, Anchor.Center, new Vector2(24f, 2f), new Vector2(140f, 50f), Palette.White, bold: true);
+        starText.OutlineColor = new Color(0f, 0f, 0f, 0.25f);
+        starText.OutlineWidth = 2f;
         page.currentStarText = starText;
 
-        var play = UiKit.PillButton(t, "PlayButton", "button_green", "Play", Anchor.Center, new Vector2(0f, -110f), new Vector2(420f, 140f), page.ButtonHomePlayClick, 62f);
-        var resume = UiKit.PillButton(t, "ContinueButton", "button_orange", "Continue", Anchor.Center, new Vector2(0f, -270f), new Vector2(360f, 112f), page.ButtonHomeContinueClick, 44f);
+        // The primary action, and Continue under it when a level was left unfinished.
+        var play = UiKit.PillButton(t, "PlayButton", "button_green", "Play", Anchor.Center, new Vector2(0f, 96f), new Vector2(500f, 176f), page.ButtonHomePlayClick, 72f);
+        var playCaption = play.Transform.Find("Text")!.GameObject.GetComponent<Label>()!;
+        playCaption.RectTransform.Stretch(110f, 64f, 30f, 8f);
+        var playIcon = UiKit.Picture(play.Transform, "Icon", "sprites/ui/play", Anchor.Left, new Vector2(34f, 6f), new Vector2(96f, 96f));
+        playIcon.RaycastTarget = false;
+        var playLevel = UiKit.Text(play.Transform, "Level", "Level 1", 38f, Anchor.Bottom, new Vector2(40f, 24f), new Vector2(300f, 50f), new Color(1f, 1f, 1f, 0.92f), bold: true);
+        playLevel.OutlineColor = new Color(0f, 0f, 0f, 0.18f);
+        playLevel.OutlineWidth = 2f;
+        page.playLevelText = playLevel;
+        page.playRect = play.GameObject.RectTransform;
+        page.playAlone = new Vector2(0f, 96f);
+        page.playWithContinue = new Vector2(0f, 140f);
+        var resume = UiKit.PillButton(t, "ContinueButton", "button_orange", "Continue", Anchor.Center, new Vector2(0f, 4f), new Vector2(360f, 96f), page.ButtonHomeContinueClick, 42f);
+        resume.Transform.Find("Text")!.GameObject.RectTransform!.Stretch(70f, 12f, 24f, 8f);
+        UiKit.Picture(resume.Transform, "Icon", "sprites/ui/replay", Anchor.Left, new Vector2(30f, 4f), new Vector2(56f, 56f)).RaycastTarget = false;
         page.buttonContinue = resume.GameObject;
 
-        var sound = UiKit.RoundButton(t, "SoundButton", "sound_on", Anchor.BottomLeft, new Vector2(90f, 90f), 104f, page.ButtonSoundClicked);
-        page.soundImage = sound.Transform.Find("Icon")!.GameObject.GetComponent<Image>();
-        UiKit.RoundButton(t, "ThemeButton", "theme", Anchor.Bottom, new Vector2(0f, 90f), 104f, page.ButtonThemeClick);
-        UiKit.RoundButton(t, "ShopButton", "shop", Anchor.BottomRight, new Vector2(-90f, 90f), 104f, page.ButtonShopClick);
+        // The two entries: the campaign map and the challenge with its countdown.
+        var levels = Card(t, "LevelsButton", "button_blue", new Vector2(-172f, -232f), page.ButtonCampaignLevelClick, "Levels", "Pick any level");
+        MapPicture(levels.Transform);
+        var challenge = Card(t, "ChallengeButton", "button_purple", new Vector2(172f, -232f), page.ButtonChallengeCLick, "Challenge", "Five levels, one chest");
+        var trophy = UiKit.Picture(challenge.Transform, "Trophy", "sprites/ui/trophy", Anchor.Top, new Vector2(0f, -30f), new Vector2(126f, 126f));
+        trophy.RaycastTarget = false;
+        var timeChip = UiKit.Node(challenge.Transform, "Time", Anchor.Top, new Vector2(0f, -166f), new Vector2(230f, 52f));
+        UiKit.Sliced(timeChip, "sprites/ui/bar_frame", 0.9f, raycast: false);
+        UiKit.Picture(timeChip.Transform, "Clock", "sprites/ui/clock", Anchor.Left, new Vector2(4f, 0f), new Vector2(44f, 44f)).RaycastTarget = false;
+        var time = UiKit.Text(timeChip.Transform, "Text", "47:59:59", 30f, Anchor.Center, new Vector2(18f, 1f), new Vector2(170f, 44f), Palette.White, bold: true);
+        time.OutlineColor = new Color(0f, 0f, 0f, 0.25f);
+        time.OutlineWidth = 2f;
+        page.challengeText = time;
+        var timer = challenge.AddComponent<Timer>();
+        timer.stopOnDisable = true;
+        page.challengeTimer = timer;
+        page.notiChallenge = Badge(challenge.Transform, new Vector2(14f, 14f), 56f);
+
+        // One row of secondary icons.
+        var row = UiKit.Node(t, "Icons", Anchor.Bottom, new Vector2(0f, IconRowY - (IconSize / 2f)), new Vector2(7 * IconSpacing, IconSize));
+        var freeCoin = Icon(row.Transform, "FreeCoinButton", "sprites/items/coin", "Free coins", page.OnCLickButtonFreeCoin);
+        page.notiFreeCoin = Badge(freeCoin.Transform, new Vector2(8f, 8f), 40f);
+        var dailyGift = Icon(row.Transform, "DailyGiftButton", "sprites/ui/gift", "Daily gift", page.ButtonDailyGiftClick);
+        page.notiDailyGift = Badge(dailyGift.Transform, new Vector2(8f, 8f), 40f);
+        Icon(row.Transform, "ThemeButton", "sprites/ui/theme", "Themes", page.ButtonThemeClick);
+        Icon(row.Transform, "ShopButton", "sprites/ui/shop", "Shop", page.ButtonShopClick);
+        var rank = Icon(row.Transform, "RankButton", "sprites/ui/trophy", "Ranks", page.ButtonRankingClick);
+        page.leaderBoardButton = rank;
+        Icon(row.Transform, "ShareButton", "sprites/ui/share", "Share", page.OnButtonShareClick);
+        Icon(row.Transform, "MoreGamesButton", "sprites/ui/more_games", "More games", page.OnButtonMoregameClick);
+        var layoutRow = row.AddComponent<IconRow>();
+        layoutRow.spacing = IconSpacing;
+        // Hidden until the leaderboard is on; the row closes up around it.
+        rank.SetActive(false);
+
+        // The promotion widget's place: under the settings, beside the title, drawn a little smaller so it
+        // covers neither the title nor the cards; nothing is drawn while it is empty.
+        var slot = UiKit.Node(t, "PromotionSlot", Anchor.TopLeft, new Vector2(12f, -126f), new Vector2(190f, 220f));
+        slot.Transform.LocalScale = new System.Numerics.Vector3(0.74f, 0.74f, 1f);
+        page.promotionSlot = slot.RectTransform;
+        Promotion.PromotionLayouts.Widget(slot.Transform);
+        var promotionPanel = Promotion.PromotionLayouts.Panel(popupCanvas);
+        root.AddComponent<Promotion.PanelPromotionManager>().panelPromotion = promotionPanel;
+        page.panelPromotion = promotionPanel;
+
+        // The bottom controls stay above the banner strip while it shows.
+        row.AddComponent<Ads.BannerSpaceInset>();
 
         var animation = root.AddComponent<HomePageAnimation>();
         animation._title = title.Transform;
         animation._play = play.Transform;
         animation._continue = resume.Transform;
+        animation._rate = levels.Transform;
+        animation._more = challenge.Transform;
+        animation._share = row.Transform;
         page.Ani = animation;
 
-        page.giftPopup = PopupLayouts.Gift(popupCanvas);
+        page.giftPopup = PopupLayouts.Gift(popupCanvas, 4);
         page.shopController = PopupLayouts.Shop(popupCanvas);
-        UiKit.CoinCounter(t, "CoinButton", Anchor.TopRight, new Vector2(-28f, -28f), page.shopController);
+        UiKit.CoinCounter(t, "CoinButton", Anchor.TopRight, new Vector2(-26f, -38f), page.shopController, 230f);
         page.themeController = PopupLayouts.Themes(popupCanvas);
         page.themeController.bgTheme = backdrop;
+        page.dailyGiftPopup = GiftLayouts.DailyGift(popupCanvas);
+        page.freeCoinPopup = GiftLayouts.FreeCoins(popupCanvas, page.notiFreeCoin);
         return page;
+    }
+
+    // A large entry card: a coloured face with a picture on top and a caption below.
+    private static GameObject Card(Transform parent, string name, string style, Vector2 position, Action onClick, string caption, string line)
+    {
+        var size = new Vector2(324f, 336f);
+        var go = UiKit.Node(parent, name, Anchor.Center, position, size);
+        UiKit.Sliced(go, "sprites/ui/" + style, 1.3f);
+        go.AddComponent<Button>().OnClick.AddListener(onClick);
+        var title = UiKit.Text(go.Transform, "Caption", caption, 46f, Anchor.Bottom, new Vector2(0f, 64f), new Vector2(290f, 60f), Palette.White, bold: true);
+        title.OutlineColor = new Color(0f, 0f, 0f, 0.22f);
+        title.OutlineWidth = 3f;
+        var sub = UiKit.Text(go.Transform, "Line", line, 24f, Anchor.Bottom, new Vector2(0f, 30f), new Vector2(290f, 36f), new Color(1f, 1f, 1f, 0.9f), bold: true);
+        sub.OutlineColor = new Color(0f, 0f, 0f, 0.15f);
+        sub.OutlineWidth = 2f;
+        return go;
+    }
+
+    // A small map: a winding path of level stops, the last ones still to come.
+    private static void MapPicture(Transform card)
+    {
+        var map = UiKit.Node(card, "Map", Anchor.Top, new Vector2(0f, -24f), new Vector2(276f, 184f));
+        var back = UiKit.Sliced(map, "sprites/ui/panel", 0.4f, raycast: false);
+        back.Color = new Color(1f, 1f, 1f, 0.92f);
+        Vector2[] stops = { new(-92f, -40f), new(-36f, 8f), new(24f, -28f), new(84f, 22f) };
+        for (var i = 0; i < stops.Length - 1; i++)
+        {
+            var a = stops[i];
+            var b = stops[i + 1];
+            var mid = (a + b) / 2f;
+            for (var d = -2; d <= 2; d++)
+            {
+                var p = mid + ((b - a) * (d / 6f));
+                var dot = UiKit.Picture(map.Transform, "Step", "sprites/ui/round_button", Anchor.Center, p, new Vector2(12f, 12f));
+                dot.Color = Color.FromBytes(0xC9, 0xAE, 0x82);
+            }
+        }
+
+        for (var i = 0; i < stops.Length; i++)
+        {
+            var reached = i < 3;
+            var node = UiKit.Picture(map.Transform, "Stop" + (i + 1), "sprites/ui/round_button", Anchor.Center, stops[i], new Vector2(58f, 58f));
+            node.Color = reached ? Color.White : Color.FromBytes(0xB8, 0xA6, 0xC8);
+            if (reached)
+            {
+                UiKit.Picture(node.Transform, "Star", "sprites/ui/star_full", Anchor.Center, new Vector2(0f, 2f), new Vector2(36f, 36f));
+            }
+            else
+            {
+                UiKit.Picture(node.Transform, "Lock", "sprites/ui/lock", Anchor.Center, new Vector2(0f, 2f), new Vector2(30f, 30f));
+            }
+        }
+    }
+
+    // A round icon with a small caption under it.
+    private static GameObject Icon(Transform row, string name, string sprite, string caption, Action onClick)
+    {
+        var go = UiKit.Node(row, name, Anchor.Center, Vector2.Zero, new Vector2(IconSize, IconSize));
+        go.AddComponent<Image>().Sprite = UiKit.Sprite("sprites/ui/round_button");
+        go.AddComponent<Button>().OnClick.AddListener(onClick);
+        UiKit.Picture(go.Transform, "Icon", sprite, Anchor.Center, new Vector2(0f, 3f), new Vector2(IconSize * 0.6f, IconSize * 0.6f));
+        var label = UiKit.Text(go.Transform, "Caption", caption, 21f, Anchor.Bottom, new Vector2(0f, -30f), new Vector2(IconSpacing + 4f, 30f), Palette.White, bold: true);
+        label.OutlineColor = new Color(0.25f, 0.12f, 0.35f, 0.75f);
+        label.OutlineWidth = 3f;
+        return go;
+    }
+
+    private static GameObject Badge(Transform parent, Vector2 offset, float size)
+    {
+        var badge = UiKit.Picture(parent, "Badge", "sprites/ui/badge_red", Anchor.TopRight, offset, new Vector2(size, size));
+        var mark = UiKit.Text(badge.Transform, "Mark", "!", size * 0.6f, Anchor.Center, new Vector2(0f, 1f), new Vector2(size, size), Palette.White, bold: true);
+        mark.RaycastTarget = false;
+        return badge.GameObject;
     }
 }

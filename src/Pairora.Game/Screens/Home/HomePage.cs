@@ -1,27 +1,65 @@
+using System;
+using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Pairora.Engine;
 using Pairora.Game.Data.Config;
 using Pairora.Game.Data.Progress;
+using Pairora.Game.Data.Settings;
 using Pairora.Game.Screens.Framework;
+using Pairora.Game.Screens.Gift;
 using Pairora.Game.Screens.Reward;
+using Pairora.Game.Services.Analytics;
 using Pairora.Game.Services.Audio;
+using Pairora.Game.Services.Social;
 using Pairora.Game.Services.Startup;
+using Pairora.Game.Services.TrustedTime;
 
 namespace Pairora.Game.Screens.Home;
 
-/// <summary>The page of the home scene: the highest level, the way into play, and the reward popup.</summary>
+/// <summary>
+/// The page of the home scene: progress, the way into play, the maps, the daily rewards, the shop and
+/// themes, and the countdown of the current challenge window.
+/// </summary>
 public sealed class HomePage : PagePase
 {
+    public const string ShareSubject = "Classic game";
+    public const string ShareTitle = "Mornix";
+    public const float PopupDelay = 1f;
+
     public static HomePage? Instance { get; private set; }
 
+    public AnimationBase? Ani;
+    public GameObject? buttonContinue;
+    public GameObject? leaderBoardButton;
+    public GameObject? notiChallenge;
+    public GameObject? notiFreeCoin;
+    public GameObject? notiDailyGift;
+    public GameObject? panelPromotion;
+    public RectTransform? promotionSlot;
+    public Image? soundImage;
+    public Timer? challengeTimer;
+    public Label? challengeText;
     public Label? maxLevelText;
     public Label? currentStarText;
-    public GameObject? buttonContinue;
-    public Image? soundImage;
-    public GiftPopup? giftPopup;
-    public AnimationBase? Ani;
+    public Label? playLevelText;
+    public PopupAction? challengeController;
+    public PopupAction? campaignLevelController;
+    public PopupAction? settingsPopup;
     public Shop.ShopController? shopController;
     public Shop.ThemeController? themeController;
+    public FreeCoinPopup? freeCoinPopup;
+    public DailyGiftPopup? dailyGiftPopup;
+    public GiftPopup? giftPopup;
+
+    /// <summary>Play's place with and without Continue beside it (Continue takes the lower half of the space).</summary>
+    public RectTransform? playRect;
+    public Vector2 playAlone;
+    public Vector2 playWithContinue;
+
+    private Action<TimeSpan>? _writeChallengeTime;
+    private Action? _overtime;
+    private long _shownSecond = -1;
 
     protected override void Awake() => Instance = this;
 
@@ -38,10 +76,50 @@ public sealed class HomePage : PagePase
         Instance = this;
         ShowPage();
         SoundController.Ins?.CheckUISoundButton(soundImage);
+        RefreshProgress();
+        CheckNewDay();
+        StartCoroutine(PrefSaver.instance.DailyGiftCanTake ? ShowDailyGift() : IEShowPanelPromotion());
+        RefreshBadges();
+        leaderBoardButton?.SetActive(PrefSaver.instance.ActiveLeaderBoard);
+    }
+
+    protected override void OnEnable()
+    {
+        var canContinue = CanContinue;
+        buttonContinue?.SetActive(canContinue);
+        if (playRect is not null)
+        {
+            playRect.AnchoredPosition = canContinue ? playWithContinue : playAlone;
+        }
+
+        var now = GameClock.TrustedNow;
+        if (now >= PrefSaver.instance.ChallengeEndTime)
+        {
+            GameLevel.Instance.ResetChallenge(now);
+        }
+
+        StartChallengeCountdown(now);
+    }
+
+    public override void ShowPage()
+    {
+        base.ShowPage();
+        Ani?.RunAnimationOut(null);
+    }
+
+    /// <summary>The level labels: the highest level, the stars of the levels below it, and what Play enters.</summary>
+    public void RefreshProgress()
+    {
         var prefs = PrefSaver.instance;
+        var level = "Level " + prefs.CampaignMaxLevel.ToString(CultureInfo.InvariantCulture);
         if (maxLevelText.IsAlive())
         {
-            maxLevelText.Text = "Level " + prefs.CampaignMaxLevel.ToString(CultureInfo.InvariantCulture);
+            maxLevelText.Text = level;
+        }
+
+        if (playLevelText.IsAlive())
+        {
+            playLevelText.Text = level;
         }
 
         // Three stars for each level below the highest reached one.
@@ -51,30 +129,92 @@ public sealed class HomePage : PagePase
         }
     }
 
-    protected override void OnEnable() => buttonContinue?.SetActive(CanContinue);
-
-    public override void ShowPage()
+    /// <summary>The badges: free coins while videos remain today, the daily gift while takeable, the challenge while its window has play left.</summary>
+    public void RefreshBadges()
     {
-        base.ShowPage();
-        Ani?.RunAnimationOut(null);
-    }
-
-    public void ButtonThemeClick()
-    {
-        SoundController.Ins?.PlayClickSoundButton();
-        Services.Analytics.GameAnalytics.Instance.LogButtonCLicked("pause_theme_btn");
-        themeController?.Show();
-    }
-
-    /// <summary>Play enters the highest reached campaign level.</summary>
-    public void ButtonHomePlayClick()
-    {
-        SoundController.Ins?.PlayClickSoundButton();
         var prefs = PrefSaver.instance;
-        prefs.CampaignCurrentLevel = prefs.CampaignMaxLevel;
-        GameLevel.continueLastGame = false;
-        HidePage(EnterGame);
+        notiFreeCoin?.SetActive(prefs.DailyVideoWatched < FreeCoinPopup.DailyVideos);
+        notiDailyGift?.SetActive(prefs.DailyGiftCanTake);
+        // Gone once the hard group of the window is won: nothing is left to play until the next window.
+        notiChallenge?.SetActive(!(prefs.ChallengeMode == 1 && prefs.ChallengeLevelMax >= 5));
     }
+
+    /// <summary>A later calendar day on the device than the last login begins a new day; a clock set back renews nothing.</summary>
+    public void CheckNewDay()
+    {
+        var now = GameClock.LocalNow;
+        if ((now.Date - DataManager.TimeLogin.Date).TotalDays >= 1)
+        {
+            DataManager.TimeLogin = now;
+            GameLevel.Instance.ResetDaily();
+        }
+    }
+
+    public IEnumerator ShowDailyGift()
+    {
+        yield return Wait.Realtime(PopupDelay);
+        dailyGiftPopup?.Show();
+    }
+
+    public IEnumerator IEShowPanelPromotion()
+    {
+        yield return Wait.Realtime(PopupDelay);
+        // A promotion manager on the page runs the same rule at the same moment; a second draw would count twice.
+        if (GetComponent<Promotion.PanelPromotionManager>() is null)
+        {
+            RunPromotionRule();
+        }
+    }
+
+    /// <summary>Now and then the promotion panel; never on the first home page after the game starts.</summary>
+    public void RunPromotionRule()
+    {
+        if (DataManager.ShowStartCount < DataManager.ShowStartMax && DataManager.CheckShowStartCount > 0
+            && EngineRandom.Value < DataManager.PercentShowStart && !(EngineRandom.Value > DataManager.PercentShowCross)
+            && panelPromotion.IsAlive())
+        {
+            panelPromotion.SetActive(true);
+            DataManager.ShowStartCount++;
+        }
+
+        DataManager.CheckShowStartCount++;
+    }
+
+    private void StartChallengeCountdown(DateTime now)
+    {
+        if (!challengeTimer.IsAlive())
+        {
+            return;
+        }
+
+        _writeChallengeTime ??= WriteChallengeTime;
+        _overtime ??= OvertimeChallengeAction;
+        _shownSecond = -1;
+        challengeTimer.Countdown(PrefSaver.instance.ChallengeEndTime - now, _writeChallengeTime, _overtime, true);
+    }
+
+    // Rebuilt only when the whole second shown changes.
+    private void WriteChallengeTime(TimeSpan left)
+    {
+        var second = left.Ticks / TimeSpan.TicksPerSecond;
+        if (second == _shownSecond || !challengeText.IsAlive())
+        {
+            return;
+        }
+
+        _shownSecond = second;
+        challengeText.Text = FormatCountdown(left);
+    }
+
+    /// <summary>Whole hours (not padded, past 23 too), then two-digit minutes and seconds.</summary>
+    public static string FormatCountdown(TimeSpan left) =>
+        string.Format(CultureInfo.InvariantCulture, "{0}:{1:mm}:{2:ss}", (int)left.TotalHours, left, left);
+
+    /// <summary>The window ran out while the page is shown: a new one begins; the label keeps its text until the page is shown again.</summary>
+    public void OvertimeChallengeAction() => GameLevel.Instance.ResetChallenge(GameClock.TrustedNow);
+
+    /// <summary>Whether a saved level may be continued.</summary>
+    public static bool CanContinue => PlayerPrefs.GetString("matrix", string.Empty).Length > 0 && PrefSaver.instance.GameCanLoad;
 
     /// <summary>Continue resumes the saved level.</summary>
     public void ButtonHomeContinueClick()
@@ -85,8 +225,15 @@ public sealed class HomePage : PagePase
         HidePage(EnterGame);
     }
 
-    /// <summary>Whether a saved level may be continued.</summary>
-    public static bool CanContinue => PlayerPrefs.GetString("matrix", string.Empty).Length > 0 && PrefSaver.instance.GameCanLoad;
+    /// <summary>Play enters the highest reached campaign level, whatever was chosen on the map before.</summary>
+    public void ButtonHomePlayClick()
+    {
+        SoundController.Ins?.PlayClickSoundButton();
+        var prefs = PrefSaver.instance;
+        prefs.CampaignCurrentLevel = prefs.CampaignMaxLevel;
+        GameLevel.continueLastGame = false;
+        HidePage(EnterGame);
+    }
 
     private static void EnterGame()
     {
@@ -94,16 +241,60 @@ public sealed class HomePage : PagePase
         SceneLoader.Instance.LoadSceneAsyn(SceneDefined.ByIndex.GamePlay);
     }
 
-    /// <summary>Opens the shop at a page (0 coin packs, 1 boosters).</summary>
-    public void ShowShopController(int shopID) => shopController?.SetShopIndexUI(shopID).Show();
+    public void ButtonCampaignLevelClick()
+    {
+        SoundController.Ins?.PlayClickSoundButton();
+        GameAnalytics.Instance.LogButtonCLicked("menu_level_btn");
+        campaignLevelController?.Show();
+    }
 
-    public void ShowThemePanel() => themeController?.Show();
+    public void ButtonChallengeCLick()
+    {
+        SoundController.Ins?.PlayClickSoundButton();
+        GameAnalytics.Instance.LogButtonCLicked("menu_challenge_btn");
+        challengeController?.Show();
+    }
+
+    public void OnCLickButtonFreeCoin()
+    {
+        SoundController.Ins?.PlayClickSoundButton();
+        GameAnalytics.Instance.LogButtonCLicked("menu_free_coin_btn");
+        freeCoinPopup?.Show();
+    }
+
+    /// <summary>The daily gift button: the week's gifts, today's takeable or already taken.</summary>
+    public void ButtonDailyGiftClick()
+    {
+        SoundController.Ins?.PlayClickSoundButton();
+        GameAnalytics.Instance.LogButtonCLicked("menu_daily_gift_btn");
+        dailyGiftPopup?.Show();
+    }
+
+    public void ButtonThemeClick()
+    {
+        SoundController.Ins?.PlayClickSoundButton();
+        GameAnalytics.Instance.LogButtonCLicked("pause_theme_btn");
+        themeController?.Show();
+    }
+
+    public void ButtonRankingClick()
+    {
+        SoundController.Ins?.PlayClickSoundButton();
+        GameAnalytics.Instance.LogButtonCLicked("rank_btn");
+        PlayGamesScript.instance?.ShowLeaderboardsUI();
+    }
 
     /// <summary>The shop button: the boosters page.</summary>
     public void ButtonShopClick()
     {
         SoundController.Ins?.PlayClickSoundButton();
         ShowShopController(1);
+    }
+
+    public void ButtonSettingsClick()
+    {
+        SoundController.Ins?.PlayClickSoundButton();
+        settingsPopup?.Show();
     }
 
     public void ButtonSoundClicked()
@@ -118,6 +309,29 @@ public sealed class HomePage : PagePase
         sound.CheckUISoundButton(soundImage);
     }
 
+    /// <summary>Shares the game's store page.</summary>
+    public void OnButtonShareClick()
+    {
+        SoundController.Ins?.PlayClickSoundButton();
+        AndroidShare.Instance?.ShareText(ShareSubject, ShareTitle, StoreLinks.ShareMessage);
+    }
+
+    /// <summary>Opens the page of the studio's other games in the browser (only ever an http or https address).</summary>
+    public void OnButtonMoregameClick()
+    {
+        SoundController.Ins?.PlayClickSoundButton();
+        var url = StoreLinks.AppsPage;
+        if (!StoreLinks.IsWebAddress(url) || !Application.OpenUrl(url))
+        {
+            Debug.Log("More games: the store page could not be opened here.");
+        }
+    }
+
+    /// <summary>Opens the shop at a page (0 coin packs, 1 boosters).</summary>
+    public void ShowShopController(int shopID) => shopController?.SetShopIndexUI(shopID).Show();
+
+    public void ShowThemePanel() => themeController?.Show();
+
     /// <summary>Presents a reward with this page's reward popup; it is stored at once.</summary>
     public void ShowGiftPopup(ItemGame[] itemGames, bool doubleActive, string comment)
     {
@@ -125,5 +339,4 @@ public sealed class HomePage : PagePase
         PrefSaver.instance.AddItem(itemGames, 1);
         giftPopup?.Show();
     }
-
 }

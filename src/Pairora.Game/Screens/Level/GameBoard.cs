@@ -140,6 +140,7 @@ public sealed class GameBoard : PagePase
         }
 
         LogFinish(true);
+        Screens.Gift.GiftRules.OnLevelWon(PrefSaver.instance.GameMode, Board?.Level ?? 0);
         ShowPage();
         Reset();
         Complete.SetActive(true);

@@ -65,6 +65,7 @@ public static class GameHudLayout
     {
         var area = GameObject.CreateUI("BottomBar", root);
         area.RectTransform!.Set(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, BottomHeight));
+        area.AddComponent<Ads.BannerSpaceInset>();
         var t = area.Transform;
 
         // Time bar, with its clock as the end marker where bonus stars leave from.

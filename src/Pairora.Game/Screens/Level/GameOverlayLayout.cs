@@ -29,7 +29,7 @@ public static class GameOverlayLayout
         overlay.Continue = BuildRevive(popup.Transform, page);
         overlay.Gameover = BuildGameOver(popup.Transform, page);
         overlay.Complete = BuildComplete(popup.Transform, page, overlay);
-        overlay.Gift = BuildGift(popup.Transform);
+        overlay.Gift = Gift.GiftLayouts.SpecialGift(root.Transform).GameObject;
         page.GameBoard = overlay;
         overlay.Reset();
         root.SetActive(false);
@@ -127,18 +127,6 @@ public static class GameOverlayLayout
         next.GameObject.SetActive(false);
         win.giftButtonPanel = gift;
         gift.SetActive(false);
-        return go;
-    }
-
-    private static GameObject BuildGift(Transform popup)
-    {
-        var go = Section(popup, "Gift", "Special gift");
-        UiKit.Picture(go.Transform, "Gift", "sprites/ui/gift", Anchor.Center, new Vector2(0f, 60f), new Vector2(220f, 220f));
-        UiKit.PillButton(go.Transform, "CloseButton", "button_green", "Claim", Anchor.Bottom, new Vector2(0f, 80f), new Vector2(300f, 100f), () =>
-        {
-            SoundController.Ins?.PlayClickSoundButton();
-            go.SetActive(false);
-        }, 40f);
         return go;
     }
 }

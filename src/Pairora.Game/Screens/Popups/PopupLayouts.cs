@@ -48,14 +48,15 @@ public static class PopupLayouts
         return popup;
     }
 
-    public static GiftPopup Gift(Transform canvas)
+    /// <summary>The reward popup with <paramref name="cellCount"/> item cells (the home page's free coins bring four items).</summary>
+    public static GiftPopup Gift(Transform canvas, int cellCount = 3)
     {
-        var popup = Popup<GiftPopup>(canvas, "GiftPopup", new Vector2(600f, 640f), out var panel);
+        var popup = Popup<GiftPopup>(canvas, "GiftPopup", new Vector2(cellCount > 3 ? 660f : 600f, 640f), out var panel);
         UiKit.Ribbon(panel, "Reward", 480f, 58f);
         var cells = new List<GameItemUI>();
-        for (var i = 0; i < 3; i++)
+        for (var i = 0; i < cellCount; i++)
         {
-            var cell = UiKit.Node(panel, "Item" + (i + 1), Anchor.Center, new Vector2((i - 1) * 170f, 76f), new Vector2(150f, 190f));
+            var cell = UiKit.Node(panel, "Item" + (i + 1), Anchor.Center, new Vector2((i - ((cellCount - 1) / 2f)) * 150f, 76f), new Vector2(140f, 190f));
             var ui = cell.AddComponent<GameItemUI>();
             ui.icon = UiKit.Picture(cell.Transform, "Icon", null, Anchor.Top, new Vector2(0f, 0f), new Vector2(130f, 130f));
             ui.number = UiKit.Text(cell.Transform, "Count", "0", 44f, Anchor.Bottom, new Vector2(0f, 0f), new Vector2(150f, 56f), Palette.Ink, bold: true);
@@ -63,7 +64,7 @@ public static class PopupLayouts
         }
 
         popup.gameItemUIs = cells.ToArray();
-        popup.cellSpacing = 170f;
+        popup.cellSpacing = cellCount > 3 ? 150f : 170f;
         var doubleButton = UiKit.PillButton(panel, "DoubleButton", "button_orange", "Double it", Anchor.Bottom, new Vector2(0f, 150f), new Vector2(360f, 100f), popup.OnclickDoubleReward, 38f);
         UiKit.Picture(doubleButton.Transform, "Video", "sprites/ui/video", Anchor.Left, new Vector2(26f, 4f), new Vector2(48f, 48f));
         popup.doubleButton = doubleButton.GameObject;

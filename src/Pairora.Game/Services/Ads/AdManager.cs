@@ -14,8 +14,8 @@ namespace Pairora.Game.Services.Ads;
 /// </summary>
 public sealed class AdManager : PersistentSingleton<AdManager>
 {
-    public const string LastTimeShowInterKey = "LastTimeShowInter";
-    public const string AdsDisabledKey = "adsDisabled";
+    public const string LastTimeShowInterKey = AdManagerKeys.LastTimeShowInter;
+    public const string AdsDisabledKey = AdManagerKeys.AdsDisabled;
 
     public Action? interClosedEvent;
     public Action? videoRewardSuccsess;
@@ -71,30 +71,34 @@ public sealed class AdManager : PersistentSingleton<AdManager>
         return false;
     }
 
-    /// <summary>The ad facade lives for the whole run: its first frame reports the app's activation (once).</summary>
-    protected override void Start() => GameServices.Analytics.ReportAppActivation();
+    /// <summary>The banner is driven by the ad manager; these only pass the call on.</summary>
+    public void ShowBanner() => GoogleMobileAdsDemo.instance.ShowBanner();
 
-    public void ShowBanner()
+    public void HideBanner() => GoogleMobileAdsDemo.instance.HideBanner();
+
+    // The frame a result came in: the screens hear of it on a later frame, never inside the ad's report.
+    private int _interFrame = -1;
+    private int _videoFrame = -1;
+
+    public void OnFinishInterAds(AdsResult result)
     {
+        interCloseCheck = true;
+        _interFrame = Time.FrameCount;
     }
-
-    public void HideBanner()
-    {
-    }
-
-    public void OnFinishInterAds(AdsResult result) => interCloseCheck = true;
 
     public void OnFinishVideoAds(AdsResult result)
     {
         if (result == AdsResult.Success)
         {
             videoRewardCheck = true;
+            _videoFrame = Time.FrameCount;
         }
     }
 
     protected override void Update()
     {
-        if (interCloseCheck)
+        var frame = Time.FrameCount;
+        if (interCloseCheck && frame > _interFrame)
         {
             var closed = interClosedEvent;
             interClosedEvent = null;
@@ -102,7 +106,7 @@ public sealed class AdManager : PersistentSingleton<AdManager>
             closed?.Invoke();
         }
 
-        if (videoRewardCheck)
+        if (videoRewardCheck && frame > _videoFrame)
         {
             var rewarded = videoRewardSuccsess;
             var close = videoRewardClose;

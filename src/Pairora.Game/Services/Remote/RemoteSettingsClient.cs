@@ -53,9 +53,6 @@ public sealed class RemoteSettingsClient : IRemoteSettingsService
 
     public string? Source => _source;
 
-    /// <summary>Told the Date header of every answer from the service (for a clock that checks the device's).</summary>
-    public Action<DateTimeOffset>? ServerDate { get; set; }
-
     public bool DependenciesAvailable => true;
 
     public bool LastFetchSucceeded
@@ -218,11 +215,6 @@ public sealed class RemoteSettingsClient : IRemoteSettingsService
             for (var hop = 0; ; hop++)
             {
                 using var response = await Http.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
-                if (response.Headers.Date is { } date)
-                {
-                    ServerDate?.Invoke(date);
-                }
-
                 if ((int)response.StatusCode is >= 300 and < 400 && response.Headers.Location is { } location)
                 {
                     address = NextHop(uri, address, location, hop);
@@ -230,6 +222,7 @@ public sealed class RemoteSettingsClient : IRemoteSettingsService
                 }
 
                 response.EnsureSuccessStatusCode();
+                Startup.GameServices.ObserveServerDate(response.Headers.Date);
                 if (response.Content.Headers.ContentLength is > MaxBytes)
                 {
                     throw new InvalidDataException($"the answer is larger than {MaxBytes / 1024} KB");

@@ -1,19 +1,25 @@
-using System.Collections.Generic;
+using System.Threading.Tasks;
 
 namespace Pairora.Game.Services.Social;
 
-/// <summary>A games service that keeps each leaderboard's best score in memory (until a real one is wired).</summary>
+/// <summary>No games service: sign-in fails, posts are dropped and boards read as offline.</summary>
 public sealed class OfflineGamesService : IGamesService
 {
-    private readonly Dictionary<string, long> _best = new();
+    public bool IsConfigured => false;
 
-    public IReadOnlyDictionary<string, long> Best => _best;
+    public bool IsSignedIn => false;
+
+    public bool HasAccount => false;
+
+    public string? PlayerName => null;
+
+    public Task<SignInOutcome> SignInAsync() => Task.FromResult(SignInOutcome.Failed);
+
+    public Task<SignInOutcome> RegisterAsync(string name) => Task.FromResult(SignInOutcome.Failed);
 
     public void ReportScore(string leaderboardId, long score)
     {
-        if (!_best.TryGetValue(leaderboardId, out var old) || score > old)
-        {
-            _best[leaderboardId] = score;
-        }
     }
+
+    public Task<BoardView> LoadBoardAsync(string leaderboardId, int limit) => Task.FromResult(BoardView.Offline);
 }

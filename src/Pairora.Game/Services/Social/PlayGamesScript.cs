@@ -1,13 +1,26 @@
+using System.Collections;
+using System.Threading.Tasks;
 using Pairora.Engine;
+using Pairora.Game.Data.Progress;
+using Pairora.Game.Screens.Social;
+using Pairora.Game.Screens.Widgets;
+using Pairora.Game.Services.Analytics;
 using Pairora.Game.Services.Startup;
 
 namespace Pairora.Game.Services.Social;
 
 /// <summary>
 /// The bridge to the games service: sign-in on demand, the two leaderboards and the leaderboard screen.
+/// Nothing is signed in at start; the first ranking tap signs in, the next one opens the boards. The
+/// service's answers arrive on worker threads and are acted on here, in a timed routine on the main thread.
 /// </summary>
 public sealed class PlayGamesScript : Component
 {
+    public const string FirstLoginKey = "FirstLoginLeaderboard";
+
+    /// <summary>What a player sees when signing in did not work.</summary>
+    public const string SignInFailedNotice = "Could not sign in to the leaderboards.";
+
     public static PlayGamesScript? instance;
 
     /// <summary>The board of the highest campaign levels.</summary>
@@ -15,6 +28,28 @@ public sealed class PlayGamesScript : Component
 
     /// <summary>The board of the campaign stars.</summary>
     public string highStarLDid = LeaderboardIds.Star;
+
+    private GameObject? _canvas;
+    private SignInPopup? _signInPopup;
+    private LeaderboardPopup? _boardPopup;
+
+    static PlayGamesScript()
+    {
+        ProcessState.Register(static () => instance = null);
+    }
+
+    /// <summary>A sign-in is under way (asking the name or waiting for the service); further taps wait for it.</summary>
+    public bool IsSigningIn { get; private set; }
+
+    /// <summary>The leaderboard popup, once it has been opened.</summary>
+    public LeaderboardPopup? BoardPopup => _boardPopup;
+
+    /// <summary>The name popup, once sign-in has asked for a name.</summary>
+    public SignInPopup? NamePopup => _signInPopup;
+
+    /// <summary>The scene's bridge, made on an object of its own when the scene has none.</summary>
+    public static PlayGamesScript Ensure() =>
+        instance.IsAlive() ? instance! : new GameObject(nameof(PlayGamesScript)).AddComponent<PlayGamesScript>();
 
     protected override void Awake() => instance = this;
 
@@ -26,16 +61,118 @@ public sealed class PlayGamesScript : Component
         }
     }
 
-    /// <summary>Signs the local player in with the games service.</summary>
+    /// <summary>Signs the local player in with the games service; with <paramref name="show"/> the boards open afterwards.</summary>
     public void SignIn(bool show)
     {
+        PlayerPrefs.SetInt(FirstLoginKey, 1);
+        if (IsSigningIn)
+        {
+            return;
+        }
+
+        var games = GameServices.Games;
+        if (!games.IsConfigured)
+        {
+            Failed();
+            return;
+        }
+
+        if (games.HasAccount)
+        {
+            IsSigningIn = true;
+            StartCoroutine(AwaitSignIn(games.SignInAsync(), show, askNameWhenRejected: true));
+        }
+        else
+        {
+            AskName(show);
+        }
     }
 
     /// <summary>Opens the leaderboard screen, or signs in first.</summary>
     public void ShowLeaderboardsUI()
     {
+        GameAnalytics.Instance.LogButtonCLicked("leaderboard");
+        if (GameServices.Games.IsSignedIn)
+        {
+            OpenBoards();
+        }
+        else
+        {
+            SignIn(false);
+        }
     }
 
-    /// <summary>Posts a score; the outcome is ignored.</summary>
+    /// <summary>Posts a score; the outcome is ignored (dropped while signed out or when the post fails).</summary>
     public void AddScoreToLeaderboard(string leaderboardId, long score) => GameServices.Games.ReportScore(leaderboardId, score);
+
+    private void AskName(bool show)
+    {
+        IsSigningIn = true;
+        var popup = _signInPopup ??= SocialLayouts.SignIn(Canvas());
+        popup.Ask(GamesServiceText.RandomName(), name =>
+        {
+            StartCoroutine(AwaitSignIn(GameServices.Games.RegisterAsync(name), show, askNameWhenRejected: false));
+        }, () =>
+        {
+            IsSigningIn = false;
+            Failed();
+        });
+    }
+
+    private IEnumerator AwaitSignIn(Task<SignInOutcome> task, bool show, bool askNameWhenRejected)
+    {
+        while (!task.IsCompleted)
+        {
+            yield return null;
+        }
+
+        var outcome = task.IsCompletedSuccessfully ? task.Result : SignInOutcome.Failed;
+        if (outcome == SignInOutcome.Rejected && askNameWhenRejected)
+        {
+            AskName(show);
+            yield break;
+        }
+
+        IsSigningIn = false;
+        if (outcome != SignInOutcome.SignedIn)
+        {
+            Failed();
+            yield break;
+        }
+
+        Debug.Log("signin DOne");
+        // The boards are brought up to date with what this player already has.
+        var prefs = PrefSaver.instance;
+        AddScoreToLeaderboard(highLevelLDid, prefs.CampaignMaxLevel);
+        AddScoreToLeaderboard(highStarLDid, prefs.CampaignTotalStar);
+        if (show)
+        {
+            OpenBoards();
+        }
+
+        PlayerPrefs.SetInt(FirstLoginKey, 0);
+    }
+
+    private static void Failed()
+    {
+        Debug.Log("signin fail");
+        Notice.Say(SignInFailedNotice);
+    }
+
+    private void OpenBoards()
+    {
+        var popup = _boardPopup ??= SocialLayouts.Leaderboard(Canvas());
+        popup.Open(highLevelLDid, highStarLDid);
+    }
+
+    // The popups sit on a canvas of their own, above the scene's popups, and leave with the scene.
+    private Transform Canvas()
+    {
+        if (!_canvas.IsAlive())
+        {
+            _canvas = SceneChrome.Canvas("SocialCanvas", 25).GameObject;
+        }
+
+        return _canvas!.Transform;
+    }
 }

@@ -14,7 +14,10 @@ namespace Pairora.Game.Services.Startup;
 /// <item><c>debug.coins=N</c>: the player has N coins when the first menu or level opens;</item>
 /// <item><c>debug.level=N</c>: campaign level N is reached and is the one played (earlier ones with three stars);</item>
 /// <item><c>debug.autoplay=SECONDS</c>: the automatic player plays the level, a tap every SECONDS;</item>
-/// <item><c>debug.rewarded-ads=1</c>: rewarded videos are "watched" at once, so their rewards can be seen.</item>
+/// <item><c>debug.rewarded-ads=1</c>: rewarded videos are "watched" at once, so their rewards can be seen;</item>
+/// <item><c>debug.daily-gift=N</c>: N daily gifts were taken before and today's can be taken;</item>
+/// <item><c>debug.free-coins=N</c>: N free-coin videos (0–5) were watched today;</item>
+/// <item><c>debug.clock-offset=HOURS</c>: the game's clocks run this many hours ahead (a new day, a window's end).</item>
 /// </list>
 /// </summary>
 public static class DebugSettings
@@ -32,7 +35,11 @@ public static class DebugSettings
             Level = null;
             AutoPlay = null;
             RewardedAds = false;
+            PromotionPanel = false;
             _progressApplied = false;
+            DailyGift = null;
+            FreeCoins = null;
+            ClockOffset = TimeSpan.Zero;
         });
     }
 
@@ -47,6 +54,18 @@ public static class DebugSettings
     public static float? AutoPlay { get; private set; }
 
     public static bool RewardedAds { get; private set; }
+
+    /// <summary>The promotion panel opens at every check of the promotion rule (for looking at it).</summary>
+    public static bool PromotionPanel { get; private set; }
+
+    /// <summary>Daily gifts taken before this run; today's is takeable.</summary>
+    public static int? DailyGift { get; private set; }
+
+    /// <summary>Free-coin videos watched today.</summary>
+    public static int? FreeCoins { get; private set; }
+
+    /// <summary>How far the game's device and trusted clocks run ahead.</summary>
+    public static TimeSpan ClockOffset { get; private set; }
 
     /// <summary>Whether the level scene needs its debug driver.</summary>
     public static bool DrivesLevel => LevelTime is not null || AutoPlay is not null;
@@ -83,8 +102,28 @@ public static class DebugSettings
                     }
 
                     break;
+                case "daily-gift":
+                    DailyGift = Whole(key, value, 0);
+                    break;
+                case "free-coins":
+                    FreeCoins = Whole(key, value, 0);
+                    if (FreeCoins > 5)
+                    {
+                        Fault(key, value, "a whole number from 0 to 5");
+                        FreeCoins = null;
+                    }
+
+                    break;
+                case "clock-offset":
+                    ClockOffset = double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var hours) && double.IsFinite(hours) && Math.Abs(hours) <= 24 * 3650
+                        ? TimeSpan.FromHours(hours)
+                        : Bad(key, value, "a number of hours") ?? TimeSpan.Zero;
+                    break;
+                case "promotion-panel":
+                    PromotionPanel = value is "1" or "true" or "on";
+                    break;
                 default:
-                    Debug.LogWarning($"--set {key}: there is no such debug switch (level-time, coins, level, autoplay, rewarded-ads); it is ignored.");
+                    Debug.LogWarning($"--set {key}: there is no such debug switch (level-time, coins, level, autoplay, rewarded-ads, promotion-panel, daily-gift, free-coins, clock-offset); it is ignored.");
                     break;
             }
         }
@@ -120,6 +159,23 @@ public static class DebugSettings
             prefs.CampaignMaxLevel = Math.Max(prefs.CampaignMaxLevel, level);
             prefs.CampaignCurrentLevel = level;
         }
+
+        // The day is marked as begun, so the home page's new-day check keeps these counts.
+        if (DailyGift is { } taken)
+        {
+            prefs.DailyGiftIndex = taken;
+            prefs.DailyGiftCanTake = true;
+            Data.Settings.DataManager.TimeLogin = TrustedTime.GameClock.LocalNow;
+        }
+
+        if (FreeCoins is { } watched)
+        {
+            prefs.DailyVideoWatched = watched;
+            if (DailyGift is null)
+            {
+                Data.Settings.DataManager.TimeLogin = TrustedTime.GameClock.LocalNow;
+            }
+        }
     }
 
     private static float? Seconds(string key, string value, float least)
@@ -141,6 +197,12 @@ public static class DebugSettings
         }
 
         Fault(key, value, $"a whole number, at least {least.ToString(CultureInfo.InvariantCulture)}");
+        return null;
+    }
+
+    private static TimeSpan? Bad(string key, string value, string expected)
+    {
+        Fault(key, value, expected);
         return null;
     }
 

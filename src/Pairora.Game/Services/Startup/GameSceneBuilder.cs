@@ -25,6 +25,8 @@ internal static class GameSceneBuilder
         SceneStartup.EnsurePersistentServices();
         DebugSettings.ApplyToProgress();
         SoundControllerFactory.Create();
+        // Winning a level posts to the leaderboards through the scene's bridge.
+        Social.PlayGamesScript.Ensure();
 
         var background = SceneChrome.Canvas("Background", -10, behindWorld: true);
         var backdrop = SceneChrome.Backdrop(background.Transform);
@@ -48,6 +50,7 @@ internal static class GameSceneBuilder
         page.themeController = PopupLayouts.Themes(popupCanvas.Transform);
         page.themeController.bgTheme = backdrop;
         page.GameBoard.gameComplete.themeUnlockPopup = PopupLayouts.ThemeUnlock(popupCanvas.Transform, backdrop);
+        Screens.Gift.GiftLayouts.DailyBonus(popupCanvas.Transform);
         Notice.Build(popupCanvas.Transform);
 
         if (DebugSettings.DrivesLevel)

@@ -1,6 +1,8 @@
+using Pairora.Engine;
 using Pairora.Game.Screens.Home;
 using Pairora.Game.Screens.Widgets;
 using Pairora.Game.Services.Audio;
+using Pairora.Game.Services.Social;
 
 namespace Pairora.Game.Services.Startup;
 
@@ -17,6 +19,8 @@ internal static class HomeSceneBuilder
         var backdrop = SceneChrome.Backdrop(canvas.Transform);
         var popups = SceneChrome.Canvas("PopupCanvas", 20);
         HomeLayout.Build(canvas.Transform, popups.Transform, backdrop);
+        new GameObject("AndroidShare").AddComponent<AndroidShare>();
         Notice.Build(popups.Transform);
+        Social.PlayGamesScript.Ensure();
     }
 }

@@ -16,6 +16,7 @@ internal static class SceneStartup
 
         new GameObject("InitGame").AddComponent<InitGame>();
         GameLevel.Instance.EnsureLoaded();
+        _ = GoogleMobileAdsDemo.Instance;
         _ = AdManager.Instance;
     }
 }

@@ -300,15 +300,30 @@ public sealed class PrefSaverTests
     {
         using var host = Start();
         var prefs = PrefSaver.instance;
+        var bridge = PlayGamesScript.Ensure();
+        bridge.highLevelLDid = "levels-board";
         var levels = new RecordingGamesService(() => prefs.CampaignMaxLevel);
         GameServices.Games = levels;
         prefs.CampaignMaxLevel = 12;
-        Assert.Equal(new[] { (LeaderboardIds.Level, 12L, 1) }, levels.Reports);
+        Assert.Equal(new[] { ("levels-board", 12L, 1) }, levels.Reports);
 
         var stars = new RecordingGamesService(() => prefs.CampaignTotalStar);
         GameServices.Games = stars;
         prefs.CampaignTotalStar = 30;
         Assert.Equal(new[] { (LeaderboardIds.Star, 30L, 0) }, stars.Reports);
         Assert.Equal((12, 30), (prefs.CampaignMaxLevel, prefs.CampaignTotalStar));
+    }
+
+    [Fact]
+    public void Without_a_games_bridge_in_the_scene_the_post_is_skipped_and_the_value_still_stored()
+    {
+        using var host = Start();
+        var prefs = PrefSaver.instance;
+        var games = new RecordingGamesService();
+        GameServices.Games = games;
+        prefs.CampaignMaxLevel = 5;
+        prefs.CampaignTotalStar = 9;
+        Assert.Empty(games.Reports);
+        Assert.Equal((5, 9), (prefs.CampaignMaxLevel, prefs.CampaignTotalStar));
     }
 }

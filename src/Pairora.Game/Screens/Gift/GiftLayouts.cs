@@ -1,0 +1,182 @@
+using System.Collections.Generic;
+using System.Numerics;
+using Pairora.Engine;
+using Pairora.Game.Screens.Popups;
+using Pairora.Game.Screens.Reward;
+using Pairora.Game.Screens.Widgets;
+
+namespace Pairora.Game.Screens.Gift;
+
+/// <summary>Layouts of the daily gift, the free coins, the special gift and the day's in-level bonus.</summary>
+public static class GiftLayouts
+{
+    private static readonly Color CloseTint = Color.FromBytes(0xFF, 0x8A, 0x80);
+
+    public static DailyGiftPopup DailyGift(Transform canvas)
+    {
+        var popup = PopupLayouts.Popup<DailyGiftPopup>(canvas, "DailyGiftPopup", new Vector2(660f, 1010f), out var panel);
+        UiKit.Ribbon(panel, "Daily gift", 500f, 58f);
+        UiKit.Text(panel, "Message", "A gift every day you play!", 32f, Anchor.Top, new Vector2(0f, -100f), new Vector2(560f, 46f), Palette.SoftInk, bold: true);
+        var grid = UiKit.Node(panel, "Days", Anchor.Top, new Vector2(0f, -156f), new Vector2(600f, 700f));
+        var cells = new List<DailyGiftItem>();
+        for (var i = 0; i < DailyGiftPopup.Days; i++)
+        {
+            var last = i == DailyGiftPopup.Days - 1;
+            var position = last ? new Vector2(0f, -488f) : new Vector2(((i % 3) - 1) * 200f, -(i / 3) * 244f);
+            var size = last ? new Vector2(590f, 196f) : new Vector2(188f, 232f);
+            cells.Add(DayCell(grid.Transform, i, position, size, last));
+        }
+
+        popup.dailyGiftItems = cells.ToArray();
+        var receive = UiKit.PillButton(panel, "ReceiveButton", "button_green", "Collect", Anchor.Bottom, new Vector2(0f, 44f), new Vector2(340f, 104f), static () => { }, 44f);
+        // The popup attaches its own handler when it starts; the layout leaves the click empty.
+        receive.OnClick.RemoveAllListeners();
+        popup.buttonReceive = receive;
+        var comeBack = UiKit.Node(panel, "ComeBack", Anchor.Bottom, new Vector2(0f, 50f), new Vector2(560f, 90f));
+        UiKit.Picture(comeBack.Transform, "Clock", "sprites/ui/clock", Anchor.Left, new Vector2(40f, 0f), new Vector2(64f, 64f)).Color = Palette.SoftInk;
+        UiKit.Text(comeBack.Transform, "Text", "Come back tomorrow for the next gift", 30f, Anchor.Right, new Vector2(-20f, 0f), new Vector2(440f, 80f), Palette.SoftInk, bold: true);
+        popup.comeBackObject = comeBack;
+        UiKit.RoundButton(panel, "CloseButton", "close", Anchor.TopRight, new Vector2(10f, 10f), 88f, popup.BackButtonOnClick, CloseTint);
+        return popup;
+    }
+
+    private static DailyGiftItem DayCell(Transform parent, int index, Vector2 position, Vector2 size, bool wide)
+    {
+        var go = UiKit.Node(parent, "Day" + (index + 1), Anchor.Top, position, size);
+        go.RectTransform!.Pivot = new Vector2(0.5f, 1f);
+        var cell = go.AddComponent<DailyGiftItem>();
+
+        // Today's glow: a gold frame behind the cell.
+        var glow = UiKit.Fill(go.Transform, "Today", -8f);
+        var glowImage = UiKit.Sliced(glow, "sprites/ui/button_orange", 0.6f, raycast: false);
+        glowImage.Color = Palette.Gold;
+        cell.animPunch = glow;
+
+        var back = UiKit.Fill(go.Transform, "Back");
+        UiKit.Sliced(back, "sprites/ui/panel", 0.32f, raycast: false);
+        var caption = UiKit.Node(go.Transform, "Caption", Anchor.Top, new Vector2(0f, -8f), new Vector2(size.X - 24f, 48f));
+        UiKit.Sliced(caption, wide ? "sprites/ui/button_orange" : "sprites/ui/button_purple", 0.5f, raycast: false);
+        cell.dayText = UiKit.ButtonText(caption.Transform, "Day " + (index + 1), 30f);
+
+        var items = new List<GameItemUI>();
+        var icon = wide ? 96f : 58f;
+        var spacing = wide ? 170f : 58f;
+        for (var k = 0; k < 3; k++)
+        {
+            var slot = UiKit.Node(go.Transform, "Item" + (k + 1), Anchor.Center, new Vector2((k - 1) * spacing, wide ? -18f : -24f), new Vector2(spacing, icon + 40f));
+            var ui = slot.AddComponent<GameItemUI>();
+            ui.icon = UiKit.Picture(slot.Transform, "Icon", null, Anchor.Top, Vector2.Zero, new Vector2(icon, icon));
+            ui.number = UiKit.Text(slot.Transform, "Count", "0", wide ? 34f : 26f, Anchor.Bottom, new Vector2(0f, 0f), new Vector2(spacing + 10f, 40f), Palette.Ink, bold: true);
+            items.Add(ui);
+        }
+
+        cell.gameItemUIs = items.ToArray();
+        cell.itemSpacing = spacing;
+
+        // Taken: the cell dimmed with a green tick.
+        var claimed = UiKit.Fill(go.Transform, "Claimed", 4f);
+        var dim = claimed.AddComponent<Image>();
+        dim.Color = new Color(0.2f, 0.12f, 0.28f, 0.45f);
+        dim.RaycastTarget = false;
+        var tick = UiKit.Picture(claimed.Transform, "Tick", "sprites/ui/round_button", Anchor.Center, new Vector2(0f, -10f), new Vector2(92f, 92f));
+        tick.Color = Color.FromBytes(0x7E, 0xE0, 0x6A);
+        UiKit.Picture(tick.Transform, "Check", "sprites/ui/check", Anchor.Center, new Vector2(0f, 3f), new Vector2(60f, 60f));
+        cell.claimedObject = claimed;
+
+        // Still to come: a small padlock in the corner.
+        var lockMark = UiKit.Picture(go.Transform, "Lock", "sprites/ui/round_button", Anchor.BottomRight, new Vector2(8f, -8f), new Vector2(54f, 54f));
+        lockMark.Color = Color.FromBytes(0xB8, 0xA6, 0xC8);
+        UiKit.Picture(lockMark.Transform, "Icon", "sprites/ui/lock", Anchor.Center, new Vector2(0f, 2f), new Vector2(32f, 32f));
+        cell.lockObject = lockMark.GameObject;
+        return cell;
+    }
+
+    public static FreeCoinPopup FreeCoins(Transform canvas, GameObject? homeBadge)
+    {
+        var popup = PopupLayouts.Popup<FreeCoinPopup>(canvas, "FreeCoinPopup", new Vector2(600f, 760f), out var panel);
+        UiKit.Ribbon(panel, "Free coins", 480f, 58f);
+        UiKit.Picture(panel, "Coin", "sprites/items/coin", Anchor.Center, new Vector2(-40f, 200f), new Vector2(170f, 170f));
+        var amount = UiKit.Text(panel, "Amount", "x" + FreeCoinPopup.CoinsPerVideo, 64f, Anchor.Center, new Vector2(100f, 196f), new Vector2(200f, 90f), Palette.Title, bold: true);
+        amount.Alignment = TextAlignment.MiddleLeft;
+        amount.OutlineColor = Color.White;
+        amount.OutlineWidth = 4f;
+        UiKit.Text(panel, "Message", "Watch a video for 100 coins, up to five a day.\nThe fifth adds a hint, a shuffle and new pictures!", 28f, Anchor.Center, new Vector2(0f, 58f), new Vector2(520f, 110f), Palette.SoftInk, bold: true);
+
+        var bar = UiKit.Node(panel, "Progress", Anchor.Center, new Vector2(-30f, -46f), new Vector2(400f, 50f));
+        UiKit.Sliced(bar, "sprites/ui/bar_frame", 0.9f, raycast: false);
+        var fill = UiKit.Fill(bar.Transform, "Fill", 7f);
+        var fillImage = UiKit.Sliced(fill, "sprites/ui/bar_fill", 0.8f, raycast: false);
+        fillImage.Type = ImageType.Filled;
+        fillImage.FillMethod = FillMethod.Horizontal;
+        fillImage.FillAmount = 0f;
+        popup.slider = fillImage;
+        UiKit.Picture(panel, "Bonus", "sprites/ui/gift", Anchor.Center, new Vector2(214f, -44f), new Vector2(84f, 84f));
+        popup.watchTimesText = UiKit.Text(panel, "Count", "0/5", 34f, Anchor.Center, new Vector2(-30f, -104f), new Vector2(200f, 50f), Palette.Ink, bold: true);
+
+        var watch = UiKit.PillButton(panel, "WatchButton", "button_green", "Watch", Anchor.Bottom, new Vector2(0f, 56f), new Vector2(360f, 108f), popup.OnCLickVideoWatch, 44f);
+        var video = UiKit.Picture(watch.Transform, "Video", "sprites/ui/video", Anchor.Left, new Vector2(34f, 4f), new Vector2(56f, 56f));
+        video.RaycastTarget = false;
+        popup.watchIcon = video.GameObject;
+        popup.watchButton = watch;
+        popup.watchText = watch.Transform.Find("Text")!.GameObject.GetComponent<Label>();
+        popup.notiFreeCoin = homeBadge;
+        UiKit.RoundButton(panel, "CloseButton", "close", Anchor.TopRight, new Vector2(10f, 10f), 88f, popup.OnCLickBackButton, CloseTint);
+        return popup;
+    }
+
+    /// <summary>The special gift, over the level-complete panel (inside the level overlay).</summary>
+    public static PanelGift SpecialGift(Transform overlay)
+    {
+        var root = UiKit.Fill(overlay, "PanelGift");
+        UiKit.Shade(root.Transform);
+        var panelGift = root.AddComponent<PanelGift>();
+        var panel = UiKit.Panel(root.Transform, "Panel", Anchor.Center, new Vector2(0f, 20f), new Vector2(580f, 700f)).Transform;
+        UiKit.Ribbon(panel, "Special gift", 500f, 58f);
+        UiKit.Text(panel, "Message", "A surprise for a fine win!", 32f, Anchor.Top, new Vector2(0f, -100f), new Vector2(500f, 50f), Palette.SoftInk, bold: true);
+        panelGift.objectGift = UiKit.Picture(panel, "Gift", "sprites/ui/gift", Anchor.Center, new Vector2(0f, 60f), new Vector2(260f, 260f)).GameObject;
+        panelGift.objectSearch = UiKit.Picture(panel, "Search", "sprites/items/hint", Anchor.Center, new Vector2(-90f, 60f), new Vector2(140f, 140f)).GameObject;
+        panelGift.objectSwap = UiKit.Picture(panel, "Swap", "sprites/items/shuffle", Anchor.Center, new Vector2(90f, 60f), new Vector2(140f, 140f)).GameObject;
+        var open = UiKit.PillButton(panel, "AdButton", "button_orange", "Open it", Anchor.Bottom, new Vector2(0f, 150f), new Vector2(380f, 108f), static () => { }, 42f);
+        open.OnClick.RemoveAllListeners();
+        UiKit.Picture(open.Transform, "Video", "sprites/ui/video", Anchor.Left, new Vector2(34f, 4f), new Vector2(56f, 56f));
+        panelGift.buttonAd = open.GameObject;
+        var claim = UiKit.PillButton(panel, "ClaimButton", "button_green", "Claim", Anchor.Bottom, new Vector2(0f, 40f), new Vector2(300f, 96f), static () => { }, 40f);
+        claim.OnClick.RemoveAllListeners();
+        panelGift.buttonClaim = claim.GameObject;
+        var close = UiKit.PillButton(panel, "CloseButton", "button_blue", "No, thanks", Anchor.Bottom, new Vector2(0f, 40f), new Vector2(300f, 88f), static () => { }, 34f);
+        close.OnClick.RemoveAllListeners();
+        panelGift.buttonClose = close.GameObject;
+        root.SetActive(false);
+        return panelGift;
+    }
+
+    /// <summary>The day's in-level bonus: a shuffle for the running level.</summary>
+    public static PanelDailyGift DailyBonus(Transform canvas)
+    {
+        var root = UiKit.Fill(canvas, "PanelDailyGift");
+        UiKit.Shade(root.Transform);
+        var bonus = root.AddComponent<PanelDailyGift>();
+        var panel = UiKit.Panel(root.Transform, "Panel", Anchor.Center, new Vector2(0f, 20f), new Vector2(580f, 700f)).Transform;
+        UiKit.Ribbon(panel, "Daily bonus", 500f, 58f);
+        UiKit.Text(panel, "Message", "A free shuffle for this level!", 32f, Anchor.Top, new Vector2(0f, -100f), new Vector2(500f, 50f), Palette.SoftInk, bold: true);
+        UiKit.Picture(panel, "Shuffle", "sprites/items/shuffle", Anchor.Center, new Vector2(-60f, 60f), new Vector2(220f, 220f));
+        var count = UiKit.Text(panel, "Count", "1", 90f, Anchor.Center, new Vector2(104f, 50f), new Vector2(110f, 120f), Palette.Title, bold: true);
+        count.OutlineColor = Color.White;
+        count.OutlineWidth = 5f;
+        UiKit.Text(count.Transform, "Times", "x", 56f, Anchor.Left, new Vector2(-30f, -4f), new Vector2(50f, 80f), Palette.Title, bold: true);
+        bonus.textNumberSwap = count;
+        var twice = UiKit.PillButton(panel, "DoubleButton", "button_orange", "Double it", Anchor.Bottom, new Vector2(0f, 150f), new Vector2(380f, 108f), static () => { }, 42f);
+        twice.OnClick.RemoveAllListeners();
+        UiKit.Picture(twice.Transform, "Video", "sprites/ui/video", Anchor.Left, new Vector2(34f, 4f), new Vector2(56f, 56f));
+        bonus.buttonDouble = twice.GameObject;
+        var claim = UiKit.PillButton(panel, "ClaimButton", "button_green", "Claim", Anchor.Bottom, new Vector2(0f, 40f), new Vector2(300f, 96f), static () => { }, 40f);
+        claim.OnClick.RemoveAllListeners();
+        bonus.buttonClaim = claim.GameObject;
+        var close = UiKit.PillButton(panel, "CloseButton", "button_green", "Claim", Anchor.Bottom, new Vector2(0f, 40f), new Vector2(300f, 96f), static () => { }, 40f);
+        close.OnClick.RemoveAllListeners();
+        bonus.buttonClose = close.GameObject;
+        root.SetActive(false);
+        new GameObject("DailyBonusTrigger").AddComponent<DailyBonusTrigger>().panel = bonus;
+        return bonus;
+    }
+}

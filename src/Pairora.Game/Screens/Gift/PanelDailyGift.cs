@@ -1,0 +1,139 @@
+using System;
+using System.Collections;
+using Pairora.Engine;
+using Pairora.Game.Board;
+using Pairora.Game.Screens.Widgets;
+using Pairora.Game.Services.Ads;
+using Pairora.Game.Services.Audio;
+
+namespace Pairora.Game.Screens.Gift;
+
+/// <summary>The day's in-level bonus: one more shuffle for this level, two after a video. Nothing is stored.</summary>
+public sealed class PanelDailyGift : Component
+{
+    public const float DoubleButtonDelay = 0.5f;
+    public const float CloseButtonDelay = 2.5f;
+
+    public Label? textNumberSwap;
+    public GameObject? buttonDouble;
+    public GameObject? buttonClose;
+    public GameObject? buttonClaim;
+    public bool isDouble;
+
+    private bool _shown;
+    private bool _wasPlaying;
+    private Action? _onDouble;
+
+    protected override void Start()
+    {
+        Wire(buttonDouble, OnClickDouble);
+        Wire(buttonClaim, OnClickClaim);
+        Wire(buttonClose, OnClickClose);
+    }
+
+    protected override void OnEnable()
+    {
+        isDouble = false;
+        buttonDouble?.SetActive(false);
+        buttonClaim?.SetActive(false);
+        buttonClose?.SetActive(false);
+        if (textNumberSwap.IsAlive())
+        {
+            textNumberSwap.Text = "1";
+        }
+
+        var sound = SoundController.Ins;
+        sound?.PlayerSound(sound.FinishSound);
+        // The level waits while the panel is up, so its clock does not run behind it.
+        var board = ManagerController.Ins;
+        _shown = true;
+        _wasPlaying = board.IsAlive() && board.IsPlaying;
+        if (board.IsAlive())
+        {
+            board.IsPlaying = false;
+        }
+
+        StartCoroutine(RevealButtons());
+    }
+
+    protected override void OnDisable()
+    {
+        if (!_shown)
+        {
+            return;
+        }
+
+        _shown = false;
+        var board = ManagerController.Ins;
+        if (board.IsAlive() && _wasPlaying)
+        {
+            board.IsPlaying = true;
+        }
+    }
+
+    private IEnumerator RevealButtons()
+    {
+        yield return Wait.Realtime(DoubleButtonDelay);
+        buttonDouble?.SetActive(true);
+        yield return Wait.Realtime(CloseButtonDelay - DoubleButtonDelay);
+        if (!isDouble)
+        {
+            buttonClose?.SetActive(true);
+        }
+    }
+
+    public void OnClickDouble()
+    {
+        SoundController.Ins?.PlayClickSoundButton();
+        _onDouble ??= OnDouble;
+        if (!AdManager.Instance.ShowRewardedAd(_onDouble, null, "double_daily_reward"))
+        {
+            Notice.Say(Notice.NoVideo);
+        }
+    }
+
+    /// <summary>The video was watched: the bonus doubles.</summary>
+    public void OnDouble()
+    {
+        if (!_shown)
+        {
+            return;
+        }
+
+        isDouble = true;
+        buttonClaim?.SetActive(true);
+        if (textNumberSwap.IsAlive())
+        {
+            textNumberSwap.Text = "2";
+        }
+
+        buttonDouble?.SetActive(false);
+        buttonClose?.SetActive(false);
+    }
+
+    public void OnClickClaim()
+    {
+        SoundController.Ins?.PlayClickSoundButton();
+        GameObject.SetActive(false);
+        SetReward();
+    }
+
+    public void OnClickClose()
+    {
+        SoundController.Ins?.PlayClickSoundButton();
+        GameObject.SetActive(false);
+        SetReward();
+    }
+
+    /// <summary>The running level gets its extra shuffles.</summary>
+    public void SetReward()
+    {
+        var board = ManagerController.Ins;
+        if (board.IsAlive())
+        {
+            board.NumRandom += isDouble ? 2 : 1;
+        }
+    }
+
+    private static void Wire(GameObject? go, Action action) => go?.GetComponent<Button>()?.OnClick.AddListener(action);
+}

@@ -1,0 +1,111 @@
+using System;
+using System.Numerics;
+using Pairora.Engine;
+using Pairora.Game.Screens.Popups;
+using Pairora.Game.Screens.Widgets;
+
+namespace Pairora.Game.Screens.Social;
+
+/// <summary>Layouts of the sign-in name popup and the leaderboard popup, in the style of the other popups.</summary>
+public static class SocialLayouts
+{
+    private static readonly Color CloseTint = Color.FromBytes(0xFF, 0x8A, 0x80);
+
+    public static SignInPopup SignIn(Transform canvas)
+    {
+        var popup = PopupLayouts.Popup<SignInPopup>(canvas, "SignInPopup", new Vector2(600f, 580f), out var panel);
+        UiKit.Ribbon(panel, "Sign in", 420f, 58f);
+        var message = UiKit.Text(panel, "Message", "Choose the name the leaderboards show.", 32f, Anchor.Top, new Vector2(0f, -100f), new Vector2(500f, 90f), Palette.SoftInk, bold: true);
+        message.RichText = false;
+
+        var field = UiKit.Node(panel, "NameField", Anchor.Top, new Vector2(0f, -214f), new Vector2(500f, 100f));
+        var back = UiKit.Sliced(field, "sprites/ui/bar_frame", 1f, raycast: false);
+        back.Color = new Color(1f, 1f, 1f, 0.95f);
+        popup.nameText = UiKit.Text(field.Transform, "Name", string.Empty, 44f, Anchor.Center, new Vector2(0f, 2f), new Vector2(460f, 80f), Palette.White, bold: true);
+        popup.nameText.RichText = false;
+        popup.nameText.OutlineColor = new Color(0f, 0f, 0f, 0.25f);
+        popup.nameText.OutlineWidth = 2f;
+        popup.hintText = UiKit.Text(panel, "Hint", string.Empty, 26f, Anchor.Top, new Vector2(0f, -322f), new Vector2(500f, 40f), Palette.SoftInk);
+        popup.hintText.RichText = false;
+
+        UiKit.PillButton(panel, "NewNameButton", "button_purple", "New name", Anchor.Bottom, new Vector2(-136f, 50f), new Vector2(250f, 96f), popup.OnClickNewName, 34f);
+        UiKit.PillButton(panel, "OkButton", "button_green", "OK", Anchor.Bottom, new Vector2(136f, 50f), new Vector2(250f, 96f), popup.OnClickOk, 40f);
+        UiKit.RoundButton(panel, "CloseButton", "close", Anchor.TopRight, new Vector2(10f, 10f), 80f, popup.BackButtonOnClick, CloseTint);
+        return popup;
+    }
+
+    public static LeaderboardPopup Leaderboard(Transform canvas)
+    {
+        const float rowHeight = 60f;
+        var popup = PopupLayouts.Popup<LeaderboardPopup>(canvas, "LeaderboardPopup", new Vector2(660f, 1080f), out var panel);
+        UiKit.Ribbon(panel, "Leaderboards", 500f, 58f);
+
+        var tabs = UiKit.Node(panel, "Tabs", Anchor.Top, new Vector2(0f, -96f), new Vector2(560f, 88f));
+        popup.levelsMark = Tab(tabs.Transform, "LevelsTab", "Levels", Anchor.Left, () => popup.OnClickTab(0));
+        popup.starsMark = Tab(tabs.Transform, "StarsTab", "Stars", Anchor.Right, () => popup.OnClickTab(1));
+
+        var header = UiKit.Node(panel, "Header", Anchor.Top, new Vector2(0f, -196f), new Vector2(580f, 44f));
+        Column(header.Transform, "Rank", "#", 26f, 12f, 70f, TextAlignment.MiddleCenter, Palette.SoftInk);
+        Column(header.Transform, "Player", "Player", 26f, 96f, 320f, TextAlignment.MiddleLeft, Palette.SoftInk);
+        popup.valueHeader = Column(header.Transform, "Value", "Level", 26f, 430f, 136f, TextAlignment.MiddleRight, Palette.SoftInk);
+
+        var list = UiKit.Node(panel, "Rows", Anchor.Top, new Vector2(0f, -246f), new Vector2(580f, LeaderboardPopup.RowsPerPage * rowHeight));
+        var rows = new LeaderboardRow[LeaderboardPopup.RowsPerPage];
+        for (var i = 0; i < rows.Length; i++)
+        {
+            rows[i] = Row(list.Transform, "Row" + (i + 1), new Vector2(0f, -i * rowHeight), rowHeight - 6f);
+        }
+
+        popup.rows = rows;
+        popup.statusText = UiKit.Text(list.Transform, "Status", LeaderboardPopup.LoadingText, 34f, Anchor.Center, new Vector2(0f, 40f), new Vector2(540f, 220f), Palette.SoftInk, bold: true);
+        popup.statusText.RichText = false;
+
+        var pager = UiKit.Node(panel, "Pager", Anchor.Bottom, new Vector2(0f, 124f), new Vector2(400f, 70f));
+        popup.prevButton = UiKit.RoundButton(pager.Transform, "PrevButton", "arrow_left", Anchor.Left, Vector2.Zero, 66f, () => popup.TurnPage(-1));
+        popup.nextButton = UiKit.RoundButton(pager.Transform, "NextButton", "arrow_right", Anchor.Right, Vector2.Zero, 66f, () => popup.TurnPage(1));
+        popup.pageText = UiKit.Text(pager.Transform, "Page", string.Empty, 30f, Anchor.Center, Vector2.Zero, new Vector2(200f, 60f), Palette.SoftInk, bold: true);
+        popup.pageText.RichText = false;
+
+        var own = UiKit.Node(panel, "Own", Anchor.Bottom, new Vector2(0f, 36f), new Vector2(600f, 76f));
+        popup.ownRow = Row(own, 76f);
+        UiKit.RoundButton(panel, "CloseButton", "close", Anchor.TopRight, new Vector2(10f, 10f), 88f, popup.BackButtonOnClick, CloseTint);
+        return popup;
+    }
+
+    private static LeaderboardRow Row(Transform list, string name, Vector2 position, float height)
+    {
+        var go = UiKit.Node(list, name, Anchor.Top, position, new Vector2(580f, height));
+        return Row(go, height);
+    }
+
+    private static LeaderboardRow Row(GameObject go, float height)
+    {
+        var row = go.AddComponent<LeaderboardRow>();
+        row.background = UiKit.Sliced(go, "sprites/ui/panel", 0.3f, raycast: false);
+        var size = height > 70f ? 34f : 30f;
+        row.rankText = Column(go.Transform, "Rank", string.Empty, size, 12f, 70f, TextAlignment.MiddleCenter, Palette.SoftInk);
+        row.nameText = Column(go.Transform, "Name", string.Empty, size, 96f, 320f, TextAlignment.MiddleLeft, Palette.Ink);
+        row.valueText = Column(go.Transform, "Value", string.Empty, size, 430f, 136f, TextAlignment.MiddleRight, Palette.Title);
+        go.SetActive(false);
+        return row;
+    }
+
+    private static Label Column(Transform row, string name, string text, float size, float x, float width, TextAlignment alignment, Color color)
+    {
+        var label = UiKit.Text(row, name, text, size, Anchor.Left, new Vector2(x, 2f), new Vector2(width, 48f), color, bold: true);
+        label.Alignment = alignment;
+        label.RichText = false;
+        label.WordWrap = false;
+        return label;
+    }
+
+    // A board tab; the returned mark (a lit face under the caption) shows while its board is open.
+    private static GameObject Tab(Transform tabs, string name, string caption, Anchor anchor, Action onClick)
+    {
+        var tab = UiKit.PillButton(tabs, name, "button_purple", caption, anchor, Vector2.Zero, new Vector2(274f, 86f), onClick, 36f);
+        var mark = UiKit.Fill(tab.Transform, "Mark");
+        UiKit.Sliced(mark, "sprites/ui/button_orange", 0.9f, raycast: false);
+        mark.Transform.SetAsFirstSibling();
+        return mark;
+    }
+}

@@ -1,0 +1,41 @@
+using System;
+using System.IO;
+using Pairora.Engine;
+
+namespace Pairora.Game.Services.Promotion;
+
+/// <summary>Turns a cached promotion picture into a sprite the interface can draw.</summary>
+public static class CachedPicture
+{
+    /// <summary>The picture at <paramref name="path"/>, or null when it is missing or not a PNG.</summary>
+    public static Sprite? Load(string? path)
+    {
+        if (path is null || !File.Exists(path))
+        {
+            return null;
+        }
+
+        Span<byte> head = stackalloc byte[24];
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
+            if (stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) < head.Length)
+            {
+                return null;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.Log($"Promotion: '{path}' cannot be read: {e.Message}");
+            return null;
+        }
+
+        if (!ImageCheck.TryReadPngSize(head, out var w, out var h))
+        {
+            Debug.Log($"Promotion: '{path}' is not a PNG picture; it is not shown.");
+            return null;
+        }
+
+        return Sprite.FromTexture(Path.GetFileNameWithoutExtension(path), new Texture(path, w, h));
+    }
+}

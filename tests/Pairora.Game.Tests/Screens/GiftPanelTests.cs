@@ -1,0 +1,115 @@
+using System.Collections.Generic;
+using Pairora.Engine;
+using Pairora.Game.Data.Progress;
+using Pairora.Game.Screens.Gift;
+using Pairora.Game.Tests.Support;
+using static Pairora.Game.Tests.Support.LevelDriver;
+
+namespace Pairora.Game.Tests.Screens;
+
+[Collection("Game")]
+public sealed class GiftPanelTests
+{
+    private const string Bonus = Popups + "PanelDailyGift/Panel/";
+    private const string Special = "OverlayCanvas/GameBoard/PanelGift/Panel/";
+
+    private static readonly Dictionary<string, string> Videos = new() { ["debug.rewarded-ads"] = "1" };
+
+    /// <summary>The day's bonus comes with the first level after the daily gift was taken: one shuffle, two after a video.</summary>
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 2)]
+    public void The_daily_bonus_adds_shuffles_to_the_running_level_only(bool video, int extra)
+    {
+        using var level = Start(level: 4, prepare: _ => PlayerPrefs.SetInt(DailyGiftPopup.LevelBonusKey, 1), settings: Videos, waitForTaps: false);
+        level.RunUntil(() => Active(Popups + "PanelDailyGift"), 10f, "the daily bonus");
+        Assert.True(Active(Popups + "PanelDailyGift"));
+        Assert.False(Controller.IsPlaying);
+        Assert.Equal("1", LabelAt(Bonus + "Count").Text);
+        var before = Controller.NumRandom;
+        var stored = PrefSaver.instance.ItemSwap;
+        level.RunFor(0.6f);
+        Assert.True(Active(Bonus + "DoubleButton"));
+        Assert.False(Active(Bonus + "CloseButton"));
+        if (video)
+        {
+            level.Click(Bonus + "DoubleButton");
+            level.RunFor(0.2f);
+            Assert.Equal("2", LabelAt(Bonus + "Count").Text);
+            Assert.False(Active(Bonus + "DoubleButton"));
+            level.Click(Bonus + "ClaimButton");
+        }
+        else
+        {
+            level.RunFor(2f);
+            level.Click(Bonus + "CloseButton");
+        }
+
+        level.RunFor(0.2f);
+        Assert.False(Active(Popups + "PanelDailyGift"));
+        Assert.Equal(before + extra, Controller.NumRandom);
+        Assert.Equal(stored, PrefSaver.instance.ItemSwap);
+        Assert.True(Controller.IsPlaying);
+        Assert.Equal(0, PlayerPrefs.GetInt(DailyGiftPopup.LevelBonusKey, 0));
+    }
+
+    [Fact]
+    public void A_failed_video_leaves_the_daily_bonus_as_it_was()
+    {
+        using var level = Start(level: 4, prepare: _ => PlayerPrefs.SetInt(DailyGiftPopup.LevelBonusKey, 1), waitForTaps: false);
+        level.RunUntil(() => Active(Popups + "PanelDailyGift"), 10f, "the daily bonus");
+        level.RunFor(0.6f);
+        level.Click(Bonus + "DoubleButton");
+        level.RunFor(0.3f);
+        Assert.Equal("1", LabelAt(Bonus + "Count").Text);
+        Assert.True(Active(Bonus + "DoubleButton"));
+        Assert.False(GameObject.Find(Popups + "PanelDailyGift")!.GetComponent<PanelDailyGift>()!.isDouble);
+    }
+
+    [Fact]
+    public void No_daily_bonus_waits_without_a_gift_taken()
+    {
+        using var level = Start(level: 4);
+        level.RunFor(1f);
+        Assert.False(Active(Popups + "PanelDailyGift"));
+    }
+
+    /// <summary>The first campaign win of a day from level 10 on brings the special gift; a video opens it for 50 to 70 coins.</summary>
+    [Fact]
+    public void The_special_gift_comes_with_the_days_first_win_from_level_ten_and_a_video_opens_it()
+    {
+        using var level = Start(level: 10, prepare: p => p.ItemCoin = 0, settings: Videos);
+        level.PlayToEnd();
+        level.RunUntil(() => Active("OverlayCanvas/GameBoard/PanelGift"), 10f, "the special gift");
+        level.RunFor(0.6f);
+        Assert.True(Active(Special + "AdButton"));
+        var coins = PrefSaver.instance.ItemCoin;
+        level.Click(Special + "AdButton");
+        level.RunFor(0.3f);
+        var gained = PrefSaver.instance.ItemCoin - coins;
+        Assert.Contains(gained, new[] { 50, 60, 70 });
+        Assert.False(Active("OverlayCanvas/GameBoard/PanelGift"));
+        Assert.False(PrefSaver.instance.CampaignCanShowGift);
+
+        // The same day's next win brings none.
+        level.Click(Popups + "GiftPopup/Panel/CloseButton");
+        level.RunFor(0.5f);
+        level.Click(Overlay + "Complete/Buttons/NextButton");
+        level.WaitForLevel();
+        level.PlayToEnd();
+        level.RunFor(3f);
+        Assert.False(Active("OverlayCanvas/GameBoard/PanelGift"));
+    }
+
+    [Theory]
+    [InlineData(9, false)]
+    [InlineData(10, true)]
+    public void Only_campaign_wins_from_level_ten_set_the_special_gift(int levelNumber, bool gift)
+    {
+        using var level = Start(level: levelNumber);
+        GiftRules.OnLevelWon(GamePlayMode.Challenge, 20);
+        Assert.False(PrefSaver.instance.CampaignCanShowGift);
+        GiftRules.OnLevelWon(GamePlayMode.Campaign, levelNumber);
+        Assert.Equal(gift, PrefSaver.instance.CampaignCanShowGift);
+    }
+}

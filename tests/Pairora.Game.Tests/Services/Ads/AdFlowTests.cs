@@ -1,0 +1,225 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using Pairora.Engine;
+using Pairora.Game.Data.Progress;
+using Pairora.Game.Data.Settings;
+using Pairora.Game.Services.Ads;
+using Pairora.Game.Tests.Support;
+
+namespace Pairora.Game.Tests.Services.Ads;
+
+/// <summary>The ad flow offline (no promotion feed): the kit never loads, the tips reel serves both kinds.</summary>
+[Collection("Game")]
+public sealed class AdFlowTests
+{
+    private const string Reel = "AdsCanvas/TipsReel";
+
+    private static HeadlessHost Home()
+    {
+        var host = GameHost.Start(scene: 1);
+        // Past the start-up settings, which write their fallbacks over the capping values.
+        host.RunFor(1f);
+        DataManager.DeltaSecondShowInter = 30;
+        DataManager.StartLevelShowInter = 6;
+        PrefSaver.instance.CampaignMaxLevel = 7;
+        return host;
+    }
+
+    private static int _since;
+
+    private static void Mark() => _since = GameHost.Analytics.Events.Count;
+
+    /// <summary>The ad events since <see cref="Mark"/> (the kit's own load reports left out).</summary>
+    private static List<string> AdLines() =>
+        GameHost.Analytics.Lines().GetRange(_since, GameHost.Analytics.Events.Count - _since).FindAll(static l => !l.StartsWith("load_fail_admob", StringComparison.Ordinal));
+
+    private static bool ReelShowing => GameObject.Find(Reel) is { ActiveSelf: true };
+
+    [Theory]
+    [InlineData(false, 7, "delta_show_inter_fail()")]
+    [InlineData(true, 7, "show_inter_fail()")]
+    [InlineData(true, 6, "delta_show_inter_fail()")]
+    public void Interstitials_wait_for_more_than_the_delta_and_a_level_above_the_start_level(bool pastDelta, int maxLevel, string first)
+    {
+        using var host = Home();
+        PrefSaver.instance.CampaignMaxLevel = maxLevel;
+        var now = Time.Elapsed;
+        var last = now - 30f;
+        if (pastDelta)
+        {
+            last = MathF.BitDecrement(last);
+        }
+
+        Assert.Equal(pastDelta, now - last > 30f);
+        PlayerPrefs.SetFloat(AdManagerKeys.LastTimeShowInter, last);
+        var closed = 0;
+        Mark();
+
+        AdManager.Instance.ShowInterStitital(() => closed++);
+
+        Assert.Equal(first, AdLines()[0]);
+        Assert.Equal(first.StartsWith("delta", StringComparison.Ordinal) ? 1 : 0, closed);
+    }
+
+    [Fact]
+    public void A_run_starts_capped_against_its_own_start_and_fetches_the_settings_again_for_the_ad_settings()
+    {
+        var file = Path.Combine(Path.GetTempPath(), "pairora-remote-" + Path.GetRandomFileName() + ".json");
+        File.WriteAllText(file, "{\"ShowCross\": 1}");
+        try
+        {
+            // A previous run's last interstitial, late in that run's clock.
+            using var host = GameHost.Start(scene: 1, settings: new Dictionary<string, string> { ["remote-settings"] = file }, beforeBoot: static () => PlayerPrefs.SetFloat(AdManagerKeys.LastTimeShowInter, 5000f));
+            for (var i = 0; i < 200 && !Pairora.Game.Services.Startup.GameServices.RemoteSettings.TryGetValue(RemoteConfigManager.RMCF_ADS_START_LEVEL, out _); i++)
+            {
+                host.RunFrame();
+                System.Threading.Thread.Sleep(5);
+            }
+
+            Assert.True(PlayerPrefs.GetFloat(AdManagerKeys.LastTimeShowInter, -1f) < 1f);
+            Assert.True(Pairora.Game.Services.Startup.GameServices.RemoteSettings.TryGetValue(RemoteConfigManager.RMCF_ADS_START_LEVEL, out var start));
+            Assert.Equal(3L, start.LongValue);
+            Assert.Equal(3L, RemoteConfigManager.Instance.startLevelInterAds);
+
+            PrefSaver.instance.CampaignMaxLevel = 50;
+            Mark();
+            AdManager.Instance.ShowInterStitital(null);
+            Assert.Equal(new[] { "delta_show_inter_fail()" }, AdLines());
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void With_ads_disabled_a_request_succeeds_at_once_without_an_ad_and_still_caps_the_next_one()
+    {
+        using var host = Home();
+        PlayerPrefs.SetInt(AdManagerKeys.AdsDisabled, 1);
+        PlayerPrefs.SetFloat(AdManagerKeys.LastTimeShowInter, -100f);
+        var closed = 0;
+        Mark();
+
+        var requestedAt = Time.Elapsed;
+        AdManager.Instance.ShowInterStitital(() => closed++);
+        Assert.Equal(0, closed);
+        host.RunFrame();
+        Assert.Equal(1, closed);
+        Assert.Equal(requestedAt, PlayerPrefs.GetFloat(AdManagerKeys.LastTimeShowInter, 0f));
+        Assert.False(ReelShowing);
+
+        AdManager.Instance.ShowInterStitital(() => closed++);
+        Assert.Equal(2, closed);
+        Assert.Equal(new[] { "delta_show_inter_fail()" }, AdLines());
+
+        GoogleMobileAdsDemo.instance.ShowBanner();
+        Assert.False(GoogleMobileAdsDemo.instance.showingBanner);
+    }
+
+    [Fact]
+    public void Without_the_kit_the_tips_reel_shows_the_interstitial_and_the_screen_goes_on_after_it()
+    {
+        using var host = Home();
+        PlayerPrefs.SetFloat(AdManagerKeys.LastTimeShowInter, -100f);
+        var closed = 0;
+        Mark();
+
+        AdManager.Instance.ShowInterStitital(() => closed++);
+        var shownAt = (int)Time.Elapsed;
+        Assert.True(ReelShowing);
+        Assert.Equal(new[] { "show_inter_fail()", $"first_inter_show(time={shownAt},type=stelo)", "show_stelo_inter()" }, AdLines());
+        // The reel runs on real time: it plays on while the game's clock stands still.
+        Time.TimeScale = 0f;
+        host.RunFor(9.5f);
+        Assert.Equal(0, closed);
+        host.RunFor(1f);
+        Assert.Equal(1, closed);
+        Time.TimeScale = 1f;
+
+        // The next interstitial is no longer the run's first.
+        PlayerPrefs.SetFloat(AdManagerKeys.LastTimeShowInter, -100f);
+        Mark();
+        AdManager.Instance.ShowInterStitital(() => closed++);
+        Assert.Equal(new[] { "show_inter_fail()", "show_stelo_inter()" }, AdLines());
+        Assert.False(Directory.Exists(Path.Combine(host.DataFolder, "Apps")));
+    }
+
+    [Theory]
+    [InlineData("revive_ads")]
+    [InlineData("challenge_open_hell")]
+    [InlineData("double_daily_reward")]
+    [InlineData("special_gift")]
+    [InlineData("endgame_gift")]
+    [InlineData("gift_popup")]
+    [InlineData("free_coin_daily")]
+    public void A_rewarded_video_watched_to_the_end_pays_on_the_next_frame_reward_first(string placement)
+    {
+        using var host = Home();
+        var log = new List<string>();
+        Mark();
+
+        Assert.True(AdManager.Instance.ShowRewardedAd(() => log.Add("reward"), () => log.Add("closed"), placement));
+        Assert.Equal(new[] { $"show_video_call(place={placement})", "show_video_fail()", "show_video_stelo_ads()" }, AdLines());
+        host.RunUntil(() => AdManager.Instance.videoRewardCheck, 12f, "the reel's end");
+        Assert.Empty(log);
+        host.RunFrame();
+
+        Assert.Equal(new[] { "reward", "closed" }, log);
+        Assert.Equal("rewarded_video_stelo_ads()", AdLines()[^1]);
+    }
+
+    [Fact]
+    public void A_skipped_video_pays_nothing_and_runs_nothing()
+    {
+        using var host = Home();
+        var log = new List<string>();
+        AdManager.Instance.ShowRewardedAd(() => log.Add("reward"), () => log.Add("closed"), "revive_ads");
+        host.RunFor(2f);
+        Assert.False(GameObject.Find(Reel + "/Card/Close")!.ActiveSelf);
+        host.RunFor(1.5f);
+        Mark();
+
+        host.Click(Reel + "/Card/Close");
+        host.RunFor(1f);
+
+        Assert.False(ReelShowing);
+        Assert.Empty(log);
+        Assert.Empty(AdLines());
+    }
+
+    [Fact]
+    public void Each_failed_load_of_the_kit_counts_on_from_the_last()
+    {
+        using var host = Home();
+        host.RunFor(HouseAdsKit.LoadTimeout);
+        GoogleMobileAdsDemo.instance.RequestInterstitial();
+        host.RunFor(HouseAdsKit.LoadTimeout + 0.5f);
+        GoogleMobileAdsDemo.instance.RequestInterstitial();
+        host.RunFor(HouseAdsKit.LoadTimeout + 0.5f);
+
+        var fails = GameHost.Analytics.Lines().FindAll(static l => l.StartsWith("load_fail_admob", StringComparison.Ordinal));
+        Assert.Equal(
+            new[] { "load_fail_admob(times=1,type=video)", "load_fail_admob(times=1,type=inter)", "load_fail_admob(times=2,type=inter)", "load_fail_admob(times=3,type=inter)" },
+            fails);
+    }
+
+    [Fact]
+    public void Without_a_feed_the_promotion_displays_stay_out_of_sight()
+    {
+        using var host = Home();
+        host.RunFor(2f);
+        var panel = GameObject.Find("PopupCanvas/PanelPromotion")!;
+
+        panel.SetActive(true);
+        host.RunFrame();
+
+        Assert.False(panel.ActiveSelf);
+        Assert.False(Context.hasShowCrossPromotion);
+        var widget = GameObject.Find("Canvas/HomePage/PromotionSlot/PromotionWidget/AppPromotion")!;
+        Assert.True(widget.ActiveSelf);
+        Assert.False(widget.GetComponent<Image>()!.Enabled);
+        Assert.False(GameObject.Find("Canvas/HomePage/PromotionSlot/PromotionWidget/AppPromotion/Close")!.ActiveSelf);
+    }
+}

@@ -1,0 +1,168 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Text.Json;
+using System.Threading;
+using Pairora.Engine;
+using Pairora.Game.Data.Progress;
+using Pairora.Game.Data.Settings;
+using Pairora.Game.Services.Ads;
+using Pairora.Game.Services.Promotion;
+using Pairora.Game.Services.Startup;
+using Pairora.Game.Tests.Support;
+
+namespace Pairora.Game.Tests.Services.Ads;
+
+/// <summary>House ads filled from a promotion feed served on loopback.</summary>
+[Collection("Game")]
+public sealed class HouseAdsTests : IDisposable
+{
+    private readonly LoopbackServer _server = new();
+
+    public HouseAdsTests()
+    {
+        var apps = new object[]
+        {
+            new { id = "garden", name = "Garden", package = "com.mornix.garden", link = "https://example.com/garden", image = "/media/garden.png", full_image = "/media/garden-big.png", score = 2 },
+            new { id = "self", name = "Pairora", package = Application.Identifier, link = "https://example.com/self", image = "/media/self.png", score = 5 },
+            new { id = "../escape", name = "Escape", package = "com.mornix.escape", link = "https://example.com/escape", image = "/media/garden.png", full_image = "/media/garden-big.png", score = 1 },
+        };
+        _apps = JsonSerializer.Serialize(apps);
+        Feed(showCross: 1);
+        _server.Bytes("/media/garden.png", LoopbackServer.Png(32, 32));
+        _server.Bytes("/media/self.png", LoopbackServer.Png(16, 16));
+        _server.Bytes("/media/garden-big.png", LoopbackServer.Png(96, 96));
+    }
+
+    private readonly string _apps;
+
+    public void Dispose() => _server.Dispose();
+
+    private void Feed(int showCross) =>
+        _server.Text("/settings.json", JsonSerializer.Serialize(new Dictionary<string, object> { ["AppPromotion"] = _apps, ["ShowCross"] = showCross }));
+
+    // The feed comes over a real socket: frames are paced in real time too, so the network can answer.
+    private static void RunUntilReal(HeadlessHost host, Func<bool> condition, string what)
+    {
+        for (var i = 0; i < 600 && !condition(); i++)
+        {
+            host.RunFrame();
+            Thread.Sleep(10);
+        }
+
+        Assert.True(condition(), "not reached: " + what);
+    }
+
+    private HeadlessHost StartWithFeed()
+    {
+        var host = GameHost.Start(scene: 1, settings: new Dictionary<string, string> { [GameServices.RemoteSettingsSetting] = _server.Url("/settings.json") });
+        var kit = GoogleMobileAdsDemo.instance.Kit;
+        RunUntilReal(host, () => kit.IsInterstitialLoaded && kit.IsRewardedLoaded, "the house ads loaded");
+        DataManager.DeltaSecondShowInter = 0;
+        DataManager.StartLevelShowInter = 0;
+        PrefSaver.instance.CampaignMaxLevel = 2;
+        return host;
+    }
+
+    [Fact]
+    public void The_feed_fills_the_lists_and_the_cache_installed_apps_only_in_the_full_list_bad_ids_get_no_files()
+    {
+        using var host = StartWithFeed();
+        var promotion = GetAppPromotion.Instance;
+
+        Assert.Equal(new[] { "garden", "self", "../escape" }, promotion.listAppDataFull.ConvertAll(static a => a.id));
+        Assert.Equal(new[] { "garden", "../escape" }, promotion.listAppData.ConvertAll(static a => a.id));
+        RunUntilReal(host, () => File.Exists(Path.Combine(host.DataFolder, "Apps", "self.png")), "the installed app's icon");
+        Assert.Equal(new[] { "garden.png", "self.png" }, Sorted(Directory.GetFiles(Path.Combine(host.DataFolder, "Apps"))));
+        Assert.Equal(new[] { "garden.png" }, Sorted(Directory.GetFiles(Path.Combine(host.DataFolder, "AppsPromotion"))));
+        Assert.False(File.Exists(Path.Combine(host.DataFolder, "escape.png")));
+        Assert.False(Directory.Exists(Path.Combine(host.DataFolder, "..", "escape.png")) || File.Exists(Path.Combine(Path.GetDirectoryName(host.DataFolder)!, "escape.png")));
+    }
+
+    [Fact]
+    public void The_house_interstitial_can_be_closed_after_two_seconds_and_the_screen_goes_on_after_it()
+    {
+        using var host = StartWithFeed();
+        PlayerPrefs.SetFloat(AdManagerKeys.LastTimeShowInter, -100f);
+        var closed = 0;
+        var before = GameHost.Analytics.Events.Count;
+
+        AdManager.Instance.ShowInterStitital(() => closed++);
+        var lines = GameHost.Analytics.Lines().GetRange(before, GameHost.Analytics.Events.Count - before);
+        Assert.Equal(new[] { $"first_inter_show(time={(int)Time.Elapsed},type=admob)", "show_inter()" }, lines);
+        Assert.Equal("Garden", GameObject.Find("AdsCanvas/HouseInterstitial/Card/Name")!.GetComponent<Label>()!.Text);
+        host.RunFor(1.9f);
+        Assert.False(GameObject.Find("AdsCanvas/HouseInterstitial/Card/Close")!.ActiveSelf);
+        host.RunFor(0.2f);
+        host.Click("AdsCanvas/HouseInterstitial/Card/Close");
+        Assert.Equal(0, closed);
+        host.RunFor(0.2f);
+
+        Assert.Equal(1, closed);
+        Assert.False(GameObject.Find("AdsCanvas/HouseInterstitial")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_house_showcase_pays_after_its_countdown_and_nothing_when_closed_early()
+    {
+        using var host = StartWithFeed();
+        var log = new List<string>();
+        AdManager.Instance.ShowRewardedAd(() => log.Add("reward"), () => log.Add("closed"), "revive_ads");
+        host.RunFor(5.5f);
+        Assert.Equal("Reward in 10 s", GameObject.Find("AdsCanvas/HouseRewarded/Card/Countdown")!.GetComponent<Label>()!.Text);
+        host.Click("AdsCanvas/HouseRewarded/Card/Close");
+        host.RunFor(0.5f);
+        Assert.Empty(log);
+        Assert.DoesNotContain("rewarded_video()", GameHost.Analytics.Lines());
+
+        RunUntilReal(host, () => GoogleMobileAdsDemo.instance.Kit.IsRewardedLoaded, "the next showcase loaded");
+        Assert.True(AdManager.Instance.ShowRewardedAd(() => log.Add("reward"), () => log.Add("closed"), "revive_ads"));
+        host.RunFor(HouseRewardedViewDuration + 0.2f);
+
+        Assert.Equal(new[] { "reward", "closed" }, log);
+        Assert.Contains("rewarded_video()", GameHost.Analytics.Lines());
+        Assert.Equal(2, GameHost.Analytics.Lines().FindAll(static l => l == "show_video()").Count);
+    }
+
+    [Fact]
+    public void The_banner_shows_after_two_seconds_and_reserves_its_strip()
+    {
+        using var host = StartWithFeed();
+        RunUntilReal(host, () => GoogleMobileAdsDemo.instance.showingBanner && Pairora.Game.Screens.Framework.BannerSpace.Height > 0f, "the banner");
+
+        Assert.Equal(Pairora.Game.Screens.Framework.BannerSpace.BannerHeight, Pairora.Game.Screens.Framework.BannerSpace.Height);
+        AdManager.Instance.HideBanner();
+        Assert.Equal(0f, Pairora.Game.Screens.Framework.BannerSpace.Height);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)]
+    public void The_widget_and_the_panel_show_an_app_of_the_feed_and_never_this_game(int showCross)
+    {
+        Feed(showCross);
+        using var host = StartWithFeed();
+        const string widget = "Canvas/HomePage/PromotionSlot/PromotionWidget/AppPromotion";
+        RunUntilReal(host, () => GameObject.Find(widget + "/Icon") is { ActiveSelf: true }, "the widget's icon");
+        Assert.Equal(showCross == 1, GameObject.Find(widget + "/Install")!.ActiveSelf);
+        Assert.Equal(showCross == 1, GameObject.Find(widget + "/Name")!.ActiveSelf);
+        var shown = GameObject.Find(widget)!.GetComponent<Pairora.Game.Screens.Promotion.AppPromotionController>()!.appData!;
+        Assert.NotEqual(Application.Identifier, shown.package);
+        Assert.Equal("<color=yellow>" + shown.name + "</color>", GameObject.Find(widget + "/Name")!.GetComponent<Label>()!.Text);
+
+        var panel = GameObject.Find("PopupCanvas/PanelPromotion")!;
+        panel.SetActive(true);
+        RunUntilReal(host, () => GameObject.Find("PopupCanvas/PanelPromotion/Card/Button") is { ActiveSelf: true }, "the panel's button");
+        Assert.True(Context.hasShowCrossPromotion);
+        Assert.Same(panel.GetComponent<Pairora.Game.Screens.Promotion.PanelPromotion>(), Context.panelPromotion);
+    }
+
+    private const float HouseRewardedViewDuration = Pairora.Game.Screens.Ads.HouseRewardedView.Duration;
+
+    private static string[] Sorted(string[] paths)
+    {
+        var names = Array.ConvertAll(paths, static p => Path.GetFileName(p));
+        Array.Sort(names, StringComparer.Ordinal);
+        return names;
+    }
+}

@@ -1,0 +1,272 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Linq;
+using Pairora.Engine;
+using Pairora.Game.Data.Progress;
+using Pairora.Game.Screens.Social;
+using Pairora.Game.Screens.Widgets;
+using Pairora.Game.Services.Social;
+using Pairora.Game.Services.Startup;
+using Pairora.Game.Tests.Support;
+
+namespace Pairora.Game.Tests.Services.Social;
+
+[Collection("Game")]
+public sealed class SignInFlowTests
+{
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(20);
+
+    private static HeadlessHost StartHome(string server, string? dataFolder = null) =>
+        GameHost.Start(scene: 1, dataFolder: dataFolder, settings: new Dictionary<string, string> { ["server"] = server });
+
+    private static bool Logged(HeadlessHost host, string line) => host.Log.Lines.Any(l => l.Message == line);
+
+    private static void AcceptName(HeadlessHost host, PlayGamesScript bridge)
+    {
+        host.RunUntil(() => bridge.NamePopup is { } p && p.GameObject.ActiveSelf, 5f, "the name popup opens");
+        host.RunFor(0.6f);
+        host.Click("SocialCanvas/SignInPopup/Panel/OkButton");
+    }
+
+    [Fact]
+    public void The_first_tap_signs_in_and_posts_progress_the_second_opens_the_boards()
+    {
+        using var server = new StubGamesServer();
+        server.Seed("Ann", 300, 880);
+        using var host = StartHome(server.Address);
+        var prefs = PrefSaver.instance;
+        prefs.CampaignMaxLevel = 14;
+        prefs.CampaignTotalStar = 37;
+        var bridge = PlayGamesScript.instance!;
+
+        bridge.ShowLeaderboardsUI();
+        Assert.Equal(1, PlayerPrefs.GetInt(PlayGamesScript.FirstLoginKey));
+        AcceptName(host, bridge);
+        host.RunUntil(() => Logged(host, "signin DOne"), Limit, "signing in");
+        Assert.True(GameServices.Games.IsSignedIn);
+        Assert.Null(bridge.BoardPopup);
+        Assert.Equal(0, PlayerPrefs.GetInt(PlayGamesScript.FirstLoginKey));
+        host.RunUntil(() => server.Posts.Count == 2, Limit, "both values posted");
+        Assert.Equal(new[] { ("level", 14L), ("stars", 37L) }, server.Posts.OrderBy(p => p.Board).ToArray());
+
+        bridge.ShowLeaderboardsUI();
+        var popup = bridge.BoardPopup!;
+        Assert.True(popup.IsOpen);
+        host.RunUntil(() => popup.View is not null, Limit, "the level board loads");
+        Assert.Equal(new[] { "Ann", GameServices.Games.PlayerName }, popup.rows.Where(r => r.GameObject.ActiveSelf).Select(r => r.nameText.Text));
+        Assert.Equal(("2", "14"), (popup.ownRow.rankText.Text, popup.ownRow.valueText.Text));
+
+        host.PressKey(Key.Tab);
+        host.RunUntil(() => popup.View is not null, Limit, "the star board loads");
+        Assert.Equal(1, popup.Tab);
+        Assert.Equal("37", popup.ownRow.valueText.Text);
+        host.PressKey(Key.Escape);
+        host.RunFor(0.5f);
+        Assert.False(popup.IsOpen);
+        Assert.Contains("button_press(btnid=leaderboard)", GameHost.Analytics.Lines());
+    }
+
+    [Fact]
+    public void The_token_is_kept_readable_only_by_the_user_and_the_next_run_signs_in_without_asking()
+    {
+        using var server = new StubGamesServer();
+        using var folder = new KeptDataFolder();
+        var file = ServiceAccount.PathIn(folder.Path);
+        using (var host = StartHome(server.Address, folder.Path))
+        {
+            var bridge = PlayGamesScript.instance!;
+            bridge.SignIn(false);
+            AcceptName(host, bridge);
+            host.RunUntil(() => Logged(host, "signin DOne"), Limit, "signing in");
+        }
+
+        Assert.True(File.Exists(file));
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+        }
+
+        Assert.False(File.Exists(file + ".tmp"));
+        var registrations = server.Requests.Count(r => r.StartsWith("POST /v1/players", StringComparison.Ordinal));
+        using (var host = StartHome(server.Address, folder.Path))
+        {
+            var bridge = PlayGamesScript.instance!;
+            bridge.ShowLeaderboardsUI();
+            host.RunUntil(() => Logged(host, "signin DOne"), Limit, "signing in again");
+            Assert.Null(bridge.NamePopup);
+        }
+
+        Assert.Equal(registrations, server.Requests.Count(r => r.StartsWith("POST /v1/players", StringComparison.Ordinal)));
+        Assert.Contains("GET /v1/boards/level/me auth", server.Requests);
+    }
+
+    [Fact]
+    public void A_token_is_never_sent_to_another_service()
+    {
+        using var first = new StubGamesServer();
+        using var second = new StubGamesServer();
+        using var folder = new KeptDataFolder();
+        using (var host = StartHome(first.Address, folder.Path))
+        {
+            PlayGamesScript.instance!.SignIn(false);
+            AcceptName(host, PlayGamesScript.instance!);
+            host.RunUntil(() => Logged(host, "signin DOne"), Limit, "signing in");
+        }
+
+        using (var host = StartHome(second.Address, folder.Path))
+        {
+            Assert.False(GameServices.Games.HasAccount);
+            PlayGamesScript.instance!.SignIn(false);
+            host.RunUntil(() => PlayGamesScript.instance!.NamePopup is { } p && p.GameObject.ActiveSelf, 5f, "the name popup opens");
+        }
+
+        Assert.DoesNotContain(second.Requests, r => r.EndsWith(" auth", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Typing_replaces_the_suggested_name_and_enter_registers_it()
+    {
+        using var server = new StubGamesServer();
+        using var host = StartHome(server.Address);
+        var bridge = PlayGamesScript.instance!;
+        bridge.SignIn(false);
+        host.RunUntil(() => bridge.NamePopup is { } p && p.GameObject.ActiveSelf, 5f, "the name popup opens");
+        host.RunFor(0.6f);
+        Assert.StartsWith("Player", bridge.NamePopup!.CurrentName, StringComparison.Ordinal);
+        foreach (var key in new[] { Key.M, Key.I, Key.A, Key.X, Key.Backspace, Key.Space, Key.Space, Key.L, Key.Digit7 })
+        {
+            host.PressKey(key);
+        }
+
+        Assert.Equal("Mia L7", bridge.NamePopup.CurrentName);
+        Assert.Equal("Mia L7", bridge.NamePopup.nameText.Text);
+        host.PressKey(Key.Enter);
+        host.RunUntil(() => Logged(host, "signin DOne"), Limit, "signing in");
+        Assert.Equal("Mia L7", GameServices.Games.PlayerName);
+    }
+
+    public static TheoryData<string> Failures => new() { "cancel", "unreachable", "refused" };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void A_failed_sign_in_logs_it_keeps_the_boards_closed_and_the_next_tap_tries_again(string how)
+    {
+        using var server = new StubGamesServer();
+        var address = how == "unreachable" ? $"http://127.0.0.1:{StubGamesServer.FreePort()}" : server.Address;
+        if (how == "refused")
+        {
+            server.Override = r => r.Url!.AbsolutePath == "/v1/players" ? (400, "application/json", "{\"error\":\"bad name\"}", null) : null;
+        }
+
+        using var host = StartHome(address);
+        var bridge = PlayGamesScript.instance!;
+        bridge.ShowLeaderboardsUI();
+        host.RunUntil(() => bridge.NamePopup is { } p && p.GameObject.ActiveSelf, 5f, "the name popup opens");
+        host.RunFor(0.6f);
+        if (how == "cancel")
+        {
+            host.PressKey(Key.Escape);
+        }
+        else
+        {
+            host.PressKey(Key.Enter);
+        }
+
+        host.RunUntil(() => Logged(host, "signin fail"), Limit, "the failure");
+        Assert.False(GameServices.Games.IsSignedIn);
+        Assert.Null(bridge.BoardPopup);
+        Assert.False(bridge.IsSigningIn);
+        Assert.Equal(PlayGamesScript.SignInFailedNotice, Notice.Instance!.Text.Text);
+        Assert.Equal(1, PlayerPrefs.GetInt(PlayGamesScript.FirstLoginKey));
+
+        bridge.ShowLeaderboardsUI();
+        host.RunFor(0.6f);
+        Assert.True(bridge.NamePopup!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Without_a_service_sign_in_fails_at_once()
+    {
+        using var host = GameHost.Start(scene: 1);
+        PlayGamesScript.instance!.ShowLeaderboardsUI();
+        Assert.True(Logged(host, "signin fail"));
+        Assert.Null(PlayGamesScript.instance!.NamePopup);
+    }
+
+    [Fact]
+    public void Posts_while_signed_out_are_dropped()
+    {
+        using var server = new StubGamesServer();
+        using var host = StartHome(server.Address);
+        var bridge = PlayGamesScript.instance!;
+        bridge.AddScoreToLeaderboard(bridge.highLevelLDid, 20);
+        PrefSaver.instance.CampaignTotalStar = 12;
+        host.RunFor(1f);
+        Assert.DoesNotContain(server.Requests, r => r.StartsWith("POST /v1/scores", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void When_the_service_goes_away_the_popup_shows_the_offline_state_and_the_own_row()
+    {
+        var server = new StubGamesServer();
+        using var host = StartHome(server.Address);
+        PrefSaver.instance.CampaignMaxLevel = 9;
+        var bridge = PlayGamesScript.instance!;
+        bridge.SignIn(false);
+        AcceptName(host, bridge);
+        host.RunUntil(() => Logged(host, "signin DOne"), Limit, "signing in");
+        server.Dispose();
+
+        bridge.ShowLeaderboardsUI();
+        var popup = bridge.BoardPopup!;
+        host.RunUntil(() => popup.View is not null, Limit, "the board read gives up");
+        Assert.False(popup.View!.Online);
+        Assert.True(popup.statusText.GameObject.ActiveSelf);
+        Assert.Equal(LeaderboardPopup.OfflineText, popup.statusText.Text);
+        Assert.All(popup.rows, r => Assert.False(r.GameObject.ActiveSelf));
+        Assert.Equal((GameServices.Games.PlayerName, "9"), (popup.ownRow.nameText.Text, popup.ownRow.valueText.Text));
+    }
+
+    [Fact]
+    public void Names_from_the_network_are_shown_as_plain_text()
+    {
+        using var server = new StubGamesServer();
+        const string sneaky = "<color=red>Mal</color>";
+        server.Seed(sneaky, 50, 100);
+        using var host = StartHome(server.Address);
+        var bridge = PlayGamesScript.instance!;
+        bridge.SignIn(true);
+        AcceptName(host, bridge);
+        host.RunUntil(() => bridge.BoardPopup?.View is not null, Limit, "the board opens after signing in");
+        var row = bridge.BoardPopup!.rows[0];
+        Assert.False(row.nameText.RichText);
+        Assert.Equal(GamesServiceText.DisplayName(sneaky), row.nameText.VisibleText);
+    }
+
+    [Fact]
+    public void The_service_address_also_gives_the_remote_settings()
+    {
+        using var server = new StubGamesServer();
+        using var host = StartHome(server.Address + "/");
+        Assert.Equal(server.Address + "/v1/settings", GameServices.RemoteSource);
+        host.RunUntil(() => server.Requests.Contains("GET /v1/settings"), Limit, "the settings fetch");
+    }
+
+    [Fact]
+    public void An_explicit_remote_settings_source_still_wins_over_the_service()
+    {
+        using var server = new StubGamesServer();
+        using var host = GameHost.Start(scene: 1, settings: new Dictionary<string, string> { ["server"] = server.Address, ["remote-settings"] = "/nowhere/settings.json" });
+        Assert.Equal("/nowhere/settings.json", GameServices.RemoteSource);
+        Assert.True(GameServices.Games.IsConfigured);
+    }
+
+    [Fact]
+    public void An_unusable_service_address_is_named_and_the_game_stays_offline()
+    {
+        using var host = GameHost.Start(scene: 1, settings: new Dictionary<string, string> { ["server"] = "ftp://127.0.0.1/x" });
+        Assert.False(GameServices.Games.IsConfigured);
+        Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("'server'", StringComparison.Ordinal) && l.Message.Contains("ftp", StringComparison.Ordinal));
+    }
+}

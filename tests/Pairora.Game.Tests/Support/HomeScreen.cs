@@ -1,0 +1,40 @@
+using System;
+using System.Collections.Generic;
+using Pairora.Engine;
+using Pairora.Game.Data.Progress;
+using Pairora.Game.Data.Settings;
+using Pairora.Game.Screens.Home;
+
+namespace Pairora.Game.Tests.Support;
+
+/// <summary>Starts the game straight on the home page with prepared progress (today begun, its gift taken unless the test says otherwise).</summary>
+public static class HomeScreen
+{
+    public const string Page = "Canvas/HomePage/";
+    public const string Icons = Page + "Icons/";
+    public const string Popups = "PopupCanvas/";
+    public const string DailyGift = Popups + "DailyGiftPopup/Panel/";
+    public const string FreeCoin = Popups + "FreeCoinPopup/Panel/";
+    public const string Gift = Popups + "GiftPopup/Panel/";
+
+    public static HeadlessHost Start(Action<PrefSaver, SimulatedClock>? prepare = null, IReadOnlyDictionary<string, string>? settings = null, string? dataFolder = null)
+    {
+        var host = GameHost.Start(scene: 1, dataFolder: dataFolder, settings: settings, beforeBoot: () =>
+        {
+            DataManager.IsFirstTimePlay = false;
+            var prefs = PrefSaver.instance;
+            prefs.ShowTutorial = false;
+            DataManager.TimeLogin = Clock.LocalNow;
+            prefs.DailyGiftCanTake = false;
+            prepare?.Invoke(prefs, (SimulatedClock)EngineCore.Current.Services.Clock);
+        });
+        host.RunUntil(() => HomePage.Instance.IsAlive(), 5f, "the home page");
+        return host;
+    }
+
+    public static HomePage Home => HomePage.Instance ?? throw new InvalidOperationException("No home page is alive.");
+
+    public static bool Active(string path) => GameObject.Find(path) is { ActiveInHierarchy: true };
+
+    public static Label LabelAt(string path) => GameObject.Find(path)?.GetComponent<Label>() ?? throw new InvalidOperationException($"No label at '{path}'.");
+}
