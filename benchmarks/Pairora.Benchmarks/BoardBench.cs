@@ -274,6 +274,7 @@ internal static class BoardBench
             DataManager.IsFirstTimePlay = false;
             var prefs = PrefSaver.instance;
             prefs.ShowTutorial = false;
+            prefs.TipsSeen = Pairora.Game.Screens.Tips.TipCards.All;
             prefs.GameMode = GamePlayMode.Campaign;
             prefs.CampaignCurrentLevel = Level;
             prefs.CampaignMaxLevel = Level;

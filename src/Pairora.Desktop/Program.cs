@@ -1,7 +1,9 @@
 using System;
+using System.IO;
 using Pairora.Desktop.CommandLine;
 using Pairora.Desktop.Hosting;
 using Pairora.Desktop.Platform;
+using Pairora.Desktop.Rendering;
 using Pairora.Desktop.RenderTest;
 using Pairora.Engine;
 using Pairora.Game.Services.Startup;
@@ -11,7 +13,10 @@ namespace Pairora.Desktop;
 /// <summary>The desktop program: reads the command line, then runs the game (or the drawing test) in a window.</summary>
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error, new RaylibWindowOpener());
+
+    /// <summary>The whole program with its streams and window given; returns the exit code.</summary>
+    public static int Run(string[] args, TextWriter output, TextWriter error, IWindowOpener windowOpener)
     {
         DesktopOptions options;
         try
@@ -20,13 +25,13 @@ public static class Program
         }
         catch (UsageException e)
         {
-            Console.Error.WriteLine(e.Message);
+            error.WriteLine(e.Message);
             return 2;
         }
 
         if (options.ShowHelp)
         {
-            Console.WriteLine(OptionParser.Usage);
+            output.WriteLine(OptionParser.Usage);
             return 0;
         }
 
@@ -35,28 +40,35 @@ public static class Program
         GameServices.HostCommandRunner = new ProcessCommandRunner();
         try
         {
+            if (options.LeanFrame)
+            {
+                LeanFrame.Run(options, windowOpener, options.AssetsDirectory ?? AssetLocator.Find());
+                return 0;
+            }
+
             IGameEntry game = options.RenderTest ? new RenderTestGame() : new PairoraGame();
             var host = new DesktopHost(options, game, log)
             {
                 ConfigureRenderer = options.RenderTest ? RenderTestGame.Configure : null,
+                WindowOpener = windowOpener,
             };
             host.Run();
             return 0;
         }
         catch (ScriptFailure e)
         {
-            Console.Error.WriteLine(e.Message);
+            error.WriteLine(e.Message);
             return 1;
         }
         catch (HostStartException e)
         {
-            Console.Error.WriteLine($"Pairora cannot start: {e.Message}");
+            error.WriteLine($"Pairora cannot start: {e.Message}");
             return 1;
         }
         catch (Exception e)
         {
-            Console.Error.WriteLine($"Pairora stopped: {e.Message}");
-            Console.Error.WriteLine(e);
+            error.WriteLine($"Pairora stopped: {e.Message}");
+            error.WriteLine(e);
             return 1;
         }
     }

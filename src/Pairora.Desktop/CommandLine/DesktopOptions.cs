@@ -34,5 +34,14 @@ public sealed class DesktopOptions
 
     public int? StartScene { get; init; }
 
+    /// <summary>No vertical-blank wait and no frame-rate cap: frames go as fast as they can (for measuring).</summary>
+    public bool Uncapped { get; init; }
+
+    /// <summary>Where to write the frame-time report when the run ends.</summary>
+    public string? PerfReportPath { get; init; }
+
+    /// <summary>Draw the lean comparison frame (a plain loop of the library) instead of the game.</summary>
+    public bool LeanFrame { get; init; }
+
     public IReadOnlyDictionary<string, string> Settings { get; init; } = new Dictionary<string, string>();
 }

@@ -44,6 +44,13 @@ public static class OptionParser
                                  settings, the promotion list and the leaderboards (same as
                                  --set server=URL)
           --autoplay             let the level-playing bot play (it taps pairs and moves on through the levels)
+          --uncapped             no vsync and no frame-rate cap (for measuring; the default
+                                 follows the display's vertical blank at the monitor's rate)
+          --perf-report FILE     write frame times per scene (median, p90, p99, worst), draws
+                                 and batch flushes per frame and the time to the first frame
+                                 to FILE as JSON when the run ends
+          --lean-frame           draw a lean comparison frame of the same kind as the game's
+                                 (background, 88 tile cards, two bars, text) instead of the game
 
         Exit codes: 0 done, 1 failure while running (including a script step that could
         not be carried out), 2 bad option or script.
@@ -66,6 +73,9 @@ public static class OptionParser
         var fixedStep = false;
         var autoPlay = false;
         var renderTest = false;
+        var uncapped = false;
+        var leanFrame = false;
+        string? perfReport = null;
         var help = false;
         var settings = new Dictionary<string, string>(StringComparer.Ordinal);
 
@@ -102,6 +112,22 @@ public static class OptionParser
                 case "--render-test":
                     NoValue(arg, inlineValue);
                     renderTest = true;
+                    break;
+                case "--uncapped":
+                    NoValue(arg, inlineValue);
+                    uncapped = true;
+                    break;
+                case "--lean-frame":
+                    NoValue(arg, inlineValue);
+                    leanFrame = true;
+                    break;
+                case "--perf-report":
+                    perfReport = PathValue(arg, Value(args, ref i, arg, inlineValue));
+                    if (Directory.Exists(perfReport))
+                    {
+                        throw new UsageException($"--perf-report: '{perfReport}' is a folder; name a file.");
+                    }
+
                     break;
                 case "--data-dir":
                     dataDir = DataFolderValue(PathValue(arg, Value(args, ref i, arg, inlineValue)));
@@ -176,6 +202,9 @@ public static class OptionParser
             AutoPlay = autoPlay,
             StartScene = scene,
             Settings = settings,
+            Uncapped = uncapped,
+            PerfReportPath = perfReport,
+            LeanFrame = leanFrame,
         };
     }
 

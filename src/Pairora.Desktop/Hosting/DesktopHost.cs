@@ -33,6 +33,8 @@ public sealed class DesktopHost
     /// <summary>Hook for the drawing test: registers its own world drawables before the first frame.</summary>
     public Action<FrameRenderer>? ConfigureRenderer { get; init; }
 
+    public IWindowOpener WindowOpener { get; init; } = new RaylibWindowOpener();
+
     public void Run()
     {
         var assets = _options.AssetsDirectory ?? AssetLocator.Find();
@@ -40,17 +42,10 @@ public sealed class DesktopHost
         var seed = _options.Seed ?? (int)(DateTime.UtcNow.Ticks & int.MaxValue);
         _log.Write(LogLevel.Info, $"Pairora: seed {seed} (repeat a run with --seed {seed}), data in {dataFolder}");
 
-        if (DisplayProbe.Problem() is { } problem)
+        RaylibLog.Install(_log);
+        if (WindowOpener.Open(_options.WindowWidth, _options.WindowHeight, "Pairora", vsync: !_options.Uncapped) is { } problem)
         {
             throw new HostStartException(problem);
-        }
-
-        RaylibLog.Install(_log);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Pairora");
-        if (!Raylib.IsWindowReady())
-        {
-            throw new HostStartException("The window could not be opened (is a display with OpenGL 3.3 available?).");
         }
 
         IAudioBackend? audio = null;
@@ -62,11 +57,14 @@ public sealed class DesktopHost
             // Escape belongs to the game (back, pause); only the window's close button quits.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(180, 320);
+            Pace(_options);
 
             audio = AudioStartup.Open(_log);
             var shake = new ScreenShake();
             var platform = new DesktopPlatform(dataFolder, shake);
             renderer = new FrameRenderer(_log, FrameRenderer.FindFallbackFont(assets));
+            // Scripted runs must draw the same pictures every time; measured ones must show real costs.
+            renderer.Fonts.BakeNow = _options.FixedStep && _options.PerfReportPath is null;
             ConfigureRenderer?.Invoke(renderer);
 
             core = new EngineCore(new EngineServices
@@ -82,7 +80,7 @@ public sealed class DesktopHost
             var viewport = Viewport.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             core.SetScreenSize(viewport.Width, viewport.Height);
             _game.Boot(core, new GameStartOptions { StartScene = _options.StartScene, Settings = _options.Settings });
-            Loop(core, renderer, shake);
+            Loop(core, renderer, shake, platform);
         }
         finally
         {
@@ -94,7 +92,7 @@ public sealed class DesktopHost
         }
     }
 
-    private void Loop(EngineCore core, FrameRenderer renderer, ScreenShake shake)
+    private void Loop(EngineCore core, FrameRenderer renderer, ScreenShake shake, DesktopPlatform platform)
     {
         var feeder = new InputFeeder();
         var script = _options.Script is null ? null : new ScriptRunner(_options.Script, feeder);
@@ -102,16 +100,23 @@ public sealed class DesktopHost
         var soak = autoplay is null ? null : new SoakReport(_log);
         bool focused = Raylib.IsWindowFocused();
         bool minimised = Raylib.IsWindowMinimized();
-        var pacing = new FramePacing(_options.FixedStep);
+        var perf = _options.PerfReportPath is null ? null : new PerfRecorder();
         var frames = 0;
         var lastDrawn = false;
         var viewport = Viewport.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
         while (true)
         {
-            if (Raylib.WindowShouldClose())
+            if (Raylib.WindowShouldClose() || platform.QuitRequested)
             {
                 break;
+            }
+
+            if (platform.Fullscreen != Raylib.IsWindowFullscreen())
+            {
+                Raylib.ToggleFullscreen();
+                // A window manager may refuse; the game then sees the state the window really has.
+                platform.Fullscreen = Raylib.IsWindowFullscreen();
             }
 
             bool nowFocused = Raylib.IsWindowFocused();
@@ -153,6 +158,7 @@ public sealed class DesktopHost
             frames++;
 
             var last = _options.Frames is { } limit && frames >= limit;
+            RenderStats.BeginFrame();
             Raylib.BeginDrawing();
             renderer.Draw(core, viewport, shake.Offset(viewport.Height));
             if (script?.ScreenshotPath is { } shot)
@@ -165,10 +171,12 @@ public sealed class DesktopHost
                 SaveScreenshot(final);
             }
 
+            var draws = RenderStats.Draws;
+            var flushes = RenderStats.Flushes;
             Raylib.EndDrawing();
+            perf?.EndFrame(core.ActiveScene.Path, draws, flushes);
             lastDrawn = last;
             soak?.AfterFrame(renderer, autoplay!, frames);
-            pacing.AfterFrame(Raylib.GetFrameTime());
             if (last)
             {
                 break;
@@ -176,6 +184,12 @@ public sealed class DesktopHost
         }
 
         core.SendApplicationQuit();
+        if (perf is not null)
+        {
+            perf.Write(_options.PerfReportPath!, "game");
+            _log.Write(LogLevel.Info, $"Frame report written to {_options.PerfReportPath}");
+        }
+
         if (_options.ScreenshotPath is { } path && !lastDrawn)
         {
             // The frame on screen when the run ended, drawn once more to be read back.
@@ -208,35 +222,19 @@ public sealed class DesktopHost
     }
 
     /// <summary>
-    /// Frames are paced by the display's vertical blank. Where that does not hold them back (some
-    /// virtual displays), the host falls back to a frame-rate cap rather than spinning; runs with a
-    /// fixed step are left to go as fast as they can.
+    /// Frames follow the display's vertical blank, with a cap at the monitor's rate for displays
+    /// where the blank does not hold them back (virtual displays), so a run is paced the same
+    /// whatever the machine's load. Fixed-step and uncapped runs go as fast as they can.
     /// </summary>
-    private sealed class FramePacing
+    public static void Pace(DesktopOptions options)
     {
-        private readonly bool _free;
-        private int _fastFrames;
-        private bool _capped;
-
-        public FramePacing(bool free)
+        if (options.FixedStep || options.Uncapped)
         {
-            _free = free;
+            Raylib.SetTargetFPS(0);
+            return;
         }
 
-        public void AfterFrame(float frameTime)
-        {
-            if (_free || _capped)
-            {
-                return;
-            }
-
-            _fastFrames = frameTime < 0.004f ? _fastFrames + 1 : 0;
-            if (_fastFrames >= 30)
-            {
-                var rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-                Raylib.SetTargetFPS(rate is >= 30 and <= 360 ? rate : 60);
-                _capped = true;
-            }
-        }
+        var rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        Raylib.SetTargetFPS(rate is >= 30 and <= 360 ? rate : 60);
     }
 }

@@ -1,11 +1,12 @@
 using System;
 using System.Runtime.InteropServices;
+using System.Threading;
 
 namespace Pairora.Desktop.Hosting;
 
 /// <summary>
-/// Checks that an X display can be reached before the window library tries: when it cannot, the
-/// library crashes the process instead of reporting the failure.
+/// Checks that an X display can be reached, and has OpenGL, before the window library tries: when
+/// it cannot, the library crashes the process instead of reporting the failure.
 /// </summary>
 internal static partial class DisplayProbe
 {
@@ -26,22 +27,51 @@ internal static partial class DisplayProbe
                 : null;
         }
 
+        IntPtr display;
         try
         {
-            var display = XOpenDisplay(IntPtr.Zero);
-            if (display == IntPtr.Zero)
+            // A virtual display that is still starting (or busy with other runs) may refuse for a moment.
+            display = XOpenDisplay(IntPtr.Zero);
+            for (var attempt = 0; display == IntPtr.Zero && attempt < 4; attempt++)
             {
-                return $"The display '{x11}' cannot be opened. Check DISPLAY, or run through xvfb-run.";
+                Thread.Sleep(250);
+                display = XOpenDisplay(IntPtr.Zero);
             }
-
-            _ = XCloseDisplay(display);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             // No X library to ask: let the window library try on its own.
+            return null;
         }
 
-        return null;
+        if (display == IntPtr.Zero)
+        {
+            return $"The display '{x11}' cannot be opened. Check DISPLAY, or run through xvfb-run.";
+        }
+
+        try
+        {
+            return HasGlx(display)
+                ? null
+                : $"The display '{x11}' has no OpenGL (GLX) support; the window needs OpenGL 3.3.";
+        }
+        finally
+        {
+            _ = XCloseDisplay(display);
+        }
+    }
+
+    private static bool HasGlx(IntPtr display)
+    {
+        try
+        {
+            return GlxQueryExtension(display, out _, out _) != 0;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // No GL library to ask: let the window library find out.
+            return true;
+        }
     }
 
     [LibraryImport("libX11.so.6")]
@@ -49,4 +79,7 @@ internal static partial class DisplayProbe
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glXQueryExtension")]
+    private static partial int GlxQueryExtension(IntPtr display, out int errorBase, out int eventBase);
 }

@@ -64,6 +64,14 @@ public sealed class DesktopPlatform : IPlatform
 
     public void Vibrate(int milliseconds) => _shake.Start();
 
+    /// <summary>The window state the game asked for; the host applies it between frames.</summary>
+    public bool Fullscreen { get; set; }
+
+    /// <summary>Set when the game asked to quit; the host's loop ends on it.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+
     /// <summary>The data folder to use: the one asked for, else the user's local application data.</summary>
     public static string DefaultDataFolder()
     {

@@ -9,13 +9,13 @@ namespace Pairora.Desktop.Platform;
 /// </summary>
 public sealed class ScreenShake
 {
-    public const float Duration = 0.2f;
+    public const float Duration = 0.35f;
 
     private float _remaining;
     private float _elapsed;
 
     /// <summary>Largest offset in viewport pixels, at the start of a shake.</summary>
-    public float Amplitude { get; set; } = 7f;
+    public float Amplitude { get; set; } = 16f;
 
     public bool Active => _remaining > 0f;
 
@@ -46,9 +46,10 @@ public sealed class ScreenShake
         }
 
         // A fixed pattern rather than noise, so scripted runs draw the same frames every time.
+        // Linear decay: a squared one spent most of the shake below a pixel, where nobody saw it.
         var decay = _remaining / Duration;
-        var a = Amplitude * decay * decay * (viewportHeight / 960f);
+        var a = Amplitude * decay * (viewportHeight / 960f);
         var t = _elapsed * MathF.Tau;
-        return new Vector2(MathF.Sin(t * 31f) * a, MathF.Cos(t * 23f) * a * 0.6f);
+        return new Vector2(MathF.Sin(t * 19f) * a, MathF.Cos(t * 13f) * a * 0.5f);
     }
 }

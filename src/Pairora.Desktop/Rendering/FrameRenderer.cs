@@ -12,12 +12,12 @@ namespace Pairora.Desktop.Rendering;
 /// Draws one frame of the running game, in this order: the window cleared with the camera's
 /// background colour; canvases behind the world; the world through the main camera (sprites,
 /// lines, other drawables); the canvases in front (the scene-change fade is simply the topmost).
-/// Everything but window-filling backdrops is clipped to the portrait viewport.
+/// Nothing is clipped: a clip change would flush the draw batch, so the frame goes to the GPU in
+/// one or two batches (the opaque backdrop, then the rest).
 /// </summary>
 public sealed class FrameRenderer : IDisposable
 {
     private readonly List<UiDrawItem> _items = new();
-    private readonly Scissor _scissor = new();
     private readonly TextureCache _textures;
     private readonly StrokeDrawer _strokes;
     private readonly FontCache _fonts;
@@ -30,7 +30,7 @@ public sealed class FrameRenderer : IDisposable
         _fonts = new FontCache(log, fallbackFont);
         World = new WorldRenderer(_textures, _strokes, log);
         World.Register(typeof(ParticleBurst), new ParticleBurstRenderer(_textures));
-        _ui = new UiRenderer(_textures, new LabelDrawer(_fonts, _scissor), _scissor, log);
+        _ui = new UiRenderer(_textures, new LabelDrawer(_fonts), log);
     }
 
     public WorldRenderer World { get; }
@@ -61,12 +61,12 @@ public sealed class FrameRenderer : IDisposable
 
     public void Draw(EngineCore core, in Viewport viewport, Vector2 shake)
     {
+        _fonts.BeginFrame();
         var camera = core.MainCamera;
         var hasCamera = camera is not null && camera.IsActiveAndEnabled;
         _textures.BeginFrame();
         Raylib.ClearBackground(Gfx.ToRl(hasCamera ? camera!.BackgroundColor : Pairora.Engine.Color.Black));
         Rlgl.DisableBackfaceCulling();
-        _scissor.Push(viewport.X, viewport.Y, viewport.Width, viewport.Height);
 
         core.Ui.CollectDrawList(_items, behindWorld: true);
         _ui.Draw(_items, viewport);
@@ -81,7 +81,7 @@ public sealed class FrameRenderer : IDisposable
         core.Ui.CollectDrawList(_items, behindWorld: false);
         _ui.Draw(_items, viewport);
 
-        _scissor.Clear();
+        RenderStats.Flush();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         _fonts.EndFrame();

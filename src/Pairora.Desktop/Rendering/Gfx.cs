@@ -28,6 +28,8 @@ public static class Gfx
     /// <summary>A quad with its own texture coordinate at each corner.</summary>
     public static void Quad(uint texture, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, Vector2 uvTl, Vector2 uvTr, Vector2 uvBr, Vector2 uvBl, RlColor color)
     {
+        RenderStats.Texture(texture);
+        RenderStats.Vertices(4);
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
@@ -51,6 +53,7 @@ public static class Gfx
     /// </summary>
     public static void BeginTriangles(uint texture, RlColor color)
     {
+        RenderStats.Texture(texture);
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
@@ -59,6 +62,7 @@ public static class Gfx
 
     public static void Triangle(Vector2 a, Vector2 uvA, Vector2 b, Vector2 uvB, Vector2 c, Vector2 uvC)
     {
+        RenderStats.Vertices(4);
         Rlgl.TexCoord2f(uvA.X, uvA.Y);
         Rlgl.Vertex2f(a.X, a.Y);
         Rlgl.TexCoord2f(uvB.X, uvB.Y);

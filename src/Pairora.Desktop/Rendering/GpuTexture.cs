@@ -5,10 +5,14 @@ namespace Pairora.Desktop.Rendering;
 /// <summary>A picture file uploaded to the GPU (kept in <c>Texture.HostHandle</c>).</summary>
 public sealed class GpuTexture
 {
-    public GpuTexture(Texture2D texture)
+    public GpuTexture(Texture2D texture, bool opaque = false)
     {
         Texture = texture;
+        Opaque = opaque;
     }
+
+    /// <summary>The picture has no transparent pixels (it can be drawn without blending).</summary>
+    public bool Opaque { get; }
 
     public Texture2D Texture { get; }
 

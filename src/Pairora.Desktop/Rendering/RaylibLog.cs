@@ -40,6 +40,12 @@ public static unsafe class RaylibLog
         try
         {
             var message = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
+            if (message.StartsWith("FONT: Character [", StringComparison.Ordinal))
+            {
+                // Glyphs taller than the font size: the glyph atlas is packed by the tallest glyph.
+                return;
+            }
+
             _sink.Write(level >= (int)TraceLogLevel.Error ? LogLevel.Error : LogLevel.Warning, "raylib: " + message);
         }
         catch (Exception)

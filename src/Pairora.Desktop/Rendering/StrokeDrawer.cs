@@ -142,6 +142,7 @@ public sealed unsafe class StrokeDrawer : IDisposable
             }
         }
 
+        RenderStats.Texture(strip.Id);
         Rlgl.SetTexture(strip.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
@@ -174,6 +175,7 @@ public sealed unsafe class StrokeDrawer : IDisposable
 
         // Wedges filling the outside of each bend, and round caps at both ends.
         // Triangles as quads with a repeated corner (see Gfx.BeginTriangles).
+        RenderStats.Texture(disc.Id);
         Rlgl.SetTexture(disc.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);

@@ -7,14 +7,14 @@ using Raylib_cs;
 namespace Pairora.Desktop.Rendering;
 
 /// <summary>
-/// Loads picture files on first use, with mipmaps and trilinear filtering (tile pictures are made
-/// at 128 pixels and shown at about 60, so minification must stay smooth). One GPU texture per file,
+/// Loads picture files on first use, with mipmaps (tile pictures are made at 128 pixels and shown
+/// at about 60, so minification must stay smooth). One GPU texture per file,
 /// shared by every engine texture naming it; a file that cannot be loaded is reported once.
 /// Each level deals a new tile pack and themes change, so over a long session every picture would stay
 /// loaded; beyond a memory budget, pictures not drawn for a while are unloaded (and loaded again when
 /// drawn), which keeps a long session's memory flat.
 /// </summary>
-public sealed class TextureCache : IDisposable
+public sealed unsafe class TextureCache : IDisposable
 {
     private readonly ILogSink _log;
     private readonly Dictionary<string, GpuTexture?> _byPath = new(StringComparer.Ordinal);
@@ -128,17 +128,23 @@ public sealed class TextureCache : IDisposable
         }
         else
         {
-            var tex = Raylib.LoadTexture(path);
+            var image = Raylib.LoadImage(path);
+            var opaque = image.Format is PixelFormat.UncompressedR8G8B8 or PixelFormat.UncompressedGrayscale or PixelFormat.UncompressedR5G6B5;
+            var tex = image.Data is null ? default : Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
             if (tex.Id == 0)
             {
                 _log.Write(LogLevel.Warning, $"Texture: '{path}' could not be read as a picture; it is not drawn.");
             }
             else
             {
+                // One mipmap level sampled bilinearly: pictures are made at about twice the size they
+                // are shown, so the nearest level is already the right size, at half the cost of
+                // blending two levels.
                 Raylib.GenTextureMipmaps(ref tex);
-                Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+                Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
                 Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-                result = new GpuTexture(tex);
+                result = new GpuTexture(tex, opaque);
                 LoadedCount++;
                 LoadedBytes += BytesOf(tex);
             }

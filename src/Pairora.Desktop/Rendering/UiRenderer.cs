@@ -23,15 +23,13 @@ public sealed class UiRenderer
 
     private readonly TextureCache _textures;
     private readonly LabelDrawer _labels;
-    private readonly Scissor _scissor;
     private readonly ILogSink _log;
     private readonly HashSet<Type> _unknown = new();
 
-    public UiRenderer(TextureCache textures, LabelDrawer labels, Scissor scissor, ILogSink log)
+    public UiRenderer(TextureCache textures, LabelDrawer labels, ILogSink log)
     {
         _textures = textures;
         _labels = labels;
-        _scissor = scissor;
         _log = log;
     }
 
@@ -90,33 +88,76 @@ public sealed class UiRenderer
         var color = Tint(item.Color, 1f);
         var w = (float)viewport.WindowWidth;
         var h = (float)viewport.WindowHeight;
-        _scissor.Suspend();
         var gpu = image.Sprite is null ? null : _textures.Get(image.Sprite.Texture);
+
+        // The first thing drawn over the whole window, fully opaque: drawn without blending, which
+        // saves reading back every pixel under it.
+        var opaque = color.A == 255 && (gpu is null || gpu.Opaque) && RenderStats.Draws == 0;
+        if (opaque)
+        {
+            Rlgl.DisableColorBlend();
+        }
+
         if (gpu is null)
         {
             Gfx.Fill(0f, 0f, w, h, color);
         }
         else
         {
-            // Cover: the picture keeps its proportions and fills the window, cropped at two sides.
             var src = image.Sprite!.Source;
-            var scale = MathF.Max(w / src.Width, h / src.Height);
-            var dw = src.Width * scale;
-            var dh = src.Height * scale;
-            var x = (w - dw) * 0.5f;
-            var y = (h - dh) * 0.5f;
-            Gfx.Quad(
-                gpu.Id,
-                new Vector2(x, y),
-                new Vector2(x + dw, y),
-                new Vector2(x + dw, y + dh),
-                new Vector2(x, y + dh),
-                new Vector2(src.X / gpu.Width, src.Y / gpu.Height),
-                new Vector2(src.XMax / gpu.Width, src.YMax / gpu.Height),
-                color);
+            var whole = src.X <= 0f && src.Y <= 0f && src.XMax >= gpu.Width && src.YMax >= gpu.Height;
+            var uv0 = new Vector2(src.X / gpu.Width, src.Y / gpu.Height);
+            var uv1 = new Vector2(src.XMax / gpu.Width, src.YMax / gpu.Height);
+            if (whole && w * src.Height > h * src.Width)
+            {
+                DrawMirrored(gpu, w, h, color);
+            }
+            else
+            {
+                // Cover: the picture keeps its proportions and fills the window, cropped at two sides.
+                var scale = MathF.Max(w / src.Width, h / src.Height);
+                var dw = src.Width * scale;
+                var dh = src.Height * scale;
+                var x = (w - dw) * 0.5f;
+                var y = (h - dh) * 0.5f;
+                Gfx.Quad(gpu.Id, new Vector2(x, y), new Vector2(x + dw, y), new Vector2(x + dw, y + dh), new Vector2(x, y + dh), uv0, uv1, color);
+            }
         }
 
-        _scissor.Resume();
+        if (opaque)
+        {
+            RenderStats.Flush();
+            Rlgl.EnableColorBlend();
+        }
+
+    }
+
+    /// <summary>
+    /// A window wider than the picture: the picture fits the height, with mirrored copies to both
+    /// sides, so its sky, sun and hills stay in view instead of a cropped middle band. The copies
+    /// leave out the picture's softened outer columns so the joins do not show.
+    /// </summary>
+    private static void DrawMirrored(GpuTexture gpu, float w, float h, RlColor color)
+    {
+        const float Inset = 6f;
+        var scale = h / gpu.Height;
+        var u0 = Inset / gpu.Width;
+        var u1 = 1f - u0;
+        var copy = (gpu.Width - (2f * Inset)) * scale;
+        var x = (w - copy) * 0.5f;
+        var flip = false;
+        while (x > 0f)
+        {
+            x -= copy;
+            flip = !flip;
+        }
+
+        for (; x < w; x += copy, flip = !flip)
+        {
+            var a = flip ? u1 : u0;
+            var b = flip ? u0 : u1;
+            Gfx.Quad(gpu.Id, new Vector2(x, 0f), new Vector2(x + copy, 0f), new Vector2(x + copy, h), new Vector2(x, h), new Vector2(a, 0f), new Vector2(b, 1f), color);
+        }
     }
 
     private void DrawImage(in UiDrawItem item, Image image, Vector2 origin, float dim)
@@ -255,6 +296,8 @@ public sealed class UiRenderer
         Rlgl.Scalef(scale, scale, 1f);
         var w = width / scale;
         var h = height / scale;
+        RenderStats.Texture(gpu.Id);
+        RenderStats.Vertices(36);
         Raylib.DrawTextureNPatch(gpu.Texture, info, new Rectangle(0f, 0f, w, h), new Vector2(w * 0.5f, h * 0.5f), 0f, color);
         Rlgl.PopMatrix();
     }

@@ -4,8 +4,9 @@ using System.Numerics;
 namespace Pairora.Desktop.Rendering;
 
 /// <summary>
-/// Where the game's portrait view sits in the window: on windows wider than 9:16 the centred 9:16
-/// area, otherwise the whole window. Pixels map one to one; only the origin moves.
+/// Where the game's view sits in the window: all of it, whatever its shape. The interface canvas
+/// matches the height on windows wider than 9:16, so anchored bars reach the edges and centred
+/// panels stay centred; the board fits itself to the shape. Pixels map one to one.
 /// </summary>
 public readonly record struct Viewport(int X, int Y, int Width, int Height, int WindowWidth, int WindowHeight)
 {
@@ -17,12 +18,6 @@ public readonly record struct Viewport(int X, int Y, int Width, int Height, int 
     {
         windowWidth = Math.Max(1, windowWidth);
         windowHeight = Math.Max(1, windowHeight);
-        if ((float)windowWidth / windowHeight > PortraitAspect + 1e-4f)
-        {
-            var w = Math.Max(1, (int)MathF.Round(windowHeight * PortraitAspect));
-            return new Viewport((windowWidth - w) / 2, 0, w, windowHeight, windowWidth, windowHeight);
-        }
-
         return new Viewport(0, 0, windowWidth, windowHeight, windowWidth, windowHeight);
     }
 

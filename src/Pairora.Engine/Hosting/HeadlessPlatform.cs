@@ -27,4 +27,11 @@ public sealed class HeadlessPlatform : IPlatform
     }
 
     public void Vibrate(int milliseconds) => VibrationCount++;
+
+    public bool Fullscreen { get; set; }
+
+    /// <summary>How many times the game asked to quit.</summary>
+    public int QuitRequests { get; private set; }
+
+    public void Quit() => QuitRequests++;
 }

@@ -23,6 +23,18 @@ public interface IPlatform
 
     /// <summary>A short haptic pulse; the desktop shakes the board instead.</summary>
     void Vibrate(int milliseconds);
+
+    /// <summary>Whether the game covers the whole screen; setting it asks the host to switch.</summary>
+    bool Fullscreen
+    {
+        get => false;
+        set { }
+    }
+
+    /// <summary>Asks the host to end the game after this frame (the host closes the window).</summary>
+    void Quit()
+    {
+    }
 }
 
 /// <summary>Application facts for the game.</summary>
@@ -58,4 +70,12 @@ public static class Application
     }
 
     public static void Vibrate(int milliseconds) => EngineCore.Current.Services.Platform.Vibrate(milliseconds);
+
+    public static bool Fullscreen
+    {
+        get => EngineCore.Current.Services.Platform.Fullscreen;
+        set => EngineCore.Current.Services.Platform.Fullscreen = value;
+    }
+
+    public static void Quit() => EngineCore.Current.Services.Platform.Quit();
 }

@@ -15,11 +15,11 @@ public static class BoardPrefabs
     /// <summary>Card pixels per world unit: the 126-pixel card face is 0.84 units wide in a 0.86 cell.</summary>
     public const float CardPixelsPerUnit = 150f;
 
-    /// <summary>Size of a tile's picture in world units.</summary>
-    public const float PictureSize = 0.66f;
+    /// <summary>Size of a tile's picture in world units: most of the 0.84-wide face, with a thin margin.</summary>
+    public const float PictureSize = 0.76f;
 
     // The card picture has its shadow below and to the right; this moves the face onto the cell centre.
-    private static readonly Vector3 CardOffset = new(4f / CardPixelsPerUnit, -8f / CardPixelsPerUnit, 0f);
+    public static readonly Vector3 CardOffset = new(4f / CardPixelsPerUnit, -8f / CardPixelsPerUnit, 0f);
 
     private static int _birdTurn;
 
@@ -95,14 +95,19 @@ public static class BoardPrefabs
         glow.GameObject.SetActive(false);
         item.SelectGlow = glow;
 
+        var hint = Layer(go.Transform, "Hint", "sprites/board/tile_hint", -0.0035f, CardOffset);
+        hint.Transform.LocalScale = new Vector3(1.12f, 1.12f, 1f);
+        hint.GameObject.SetActive(false);
+        item.HintGlow = hint;
+
         var bomb = new GameObject("Bomb", go.Transform);
         bomb.Transform.LocalPosition = new Vector3(0.27f, 0.29f, -0.004f);
         var ring = Layer(bomb.Transform, "Fuse", "sprites/board/fuse_ring", 0f, Vector3.Zero);
-        ring.DrawSize = new Vector2(0.4f, 0.4f);
+        ring.DrawSize = new Vector2(0.46f, 0.46f);
         ring.RadialFill = true;
         ring.FillAmount = 0f;
         var badge = Layer(bomb.Transform, "Badge", "sprites/board/bomb", -0.0005f, Vector3.Zero);
-        badge.DrawSize = new Vector2(0.3f, 0.3f);
+        badge.DrawSize = new Vector2(0.38f, 0.38f);
         bomb.SetActive(false);
         item.boomMark = bomb;
         item.boomAnim = ring;

@@ -35,7 +35,18 @@ public sealed class Item : GamePool<Item>
     /// <summary>The glow around a selected tile.</summary>
     public SpriteRenderer? SelectGlow;
 
+    /// <summary>The softer, cooler glow of a hinted tile: a suggestion, not a selection.</summary>
+    public SpriteRenderer? HintGlow;
+
+    /// <summary>How far a refused tile swings each way, and how long the whole shake lasts.</summary>
+    public const float RefuseAngle = 9f;
+    public const float RefuseTime = 0.36f;
+
+    /// <summary>The card's tint at the peak of a refused-pair flash.</summary>
+    public static readonly Color RefuseTint = new(1f, 0.45f, 0.42f, 1f);
+
     private Tween _wobble;
+    private Tween _hintPulse;
 
     /// <summary>True from the match until the removal animation ends (the tile is off the grid by then).</summary>
     public bool IsBeingRemoved { get; private set; }
@@ -80,8 +91,15 @@ public sealed class Item : GamePool<Item>
         _wobble = default;
         Transform.LocalRotationZ = 0f;
         // A reused tile was faded out by its last removal.
+        if (Card is not null)
+        {
+            Tweens.Kill(Card);
+        }
+
         SetAlpha(1f);
         SelectGlow?.GameObject.SetActive(false);
+        HintGlow?.GameObject.SetActive(false);
+        _hintPulse = default;
         Loai = loai;
         Charater.InitCharater(loai);
     }
@@ -105,6 +123,51 @@ public sealed class Item : GamePool<Item>
         SelectGlow?.GameObject.SetActive(false);
     }
 
+    /// <summary>
+    /// A pair that cannot be joined: the tile shakes a few times and its card flashes red, then it is
+    /// straight and plain again. Only the look changes; the tile keeps its cell and stays tappable.
+    /// </summary>
+    public void Refuse()
+    {
+        Deselect();
+        Transform.LocalRotationZ = RefuseAngle;
+        const int swings = 6;
+        _wobble = Tweens.RotateLocal(Transform, -RefuseAngle, RefuseTime / swings).SetLoops(swings, LoopType.Yoyo).OnComplete(StraightenAfterRefuse);
+        if (Card is not null)
+        {
+            Tweens.Kill(Card);
+            Card.Color = Color.White;
+            Tweens.Color(Card, RefuseTint, RefuseTime * 0.5f).SetLoops(2, LoopType.Yoyo);
+        }
+    }
+
+    private void StraightenAfterRefuse()
+    {
+        _wobble = default;
+        Transform.LocalRotationZ = 0f;
+    }
+
+    /// <summary>Marks the tile as half of a suggested pair: a pulsing cool glow, no wobble.</summary>
+    public void ShowHint()
+    {
+        if (HintGlow is null)
+        {
+            return;
+        }
+
+        HintGlow.GameObject.SetActive(true);
+        _hintPulse.Kill();
+        HintGlow.Alpha = 1f;
+        _hintPulse = Tweens.Fade(HintGlow, 0.6f, 0.45f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.OutSine);
+    }
+
+    public void HideHint()
+    {
+        _hintPulse.Kill();
+        _hintPulse = default;
+        HintGlow?.GameObject.SetActive(false);
+    }
+
     /// <summary>The removal of a matched tile: burst, bomb or hammer, fade and a last wobble, then <see cref="EndBreak"/>.</summary>
     public void EatItem()
     {
@@ -126,6 +189,7 @@ public sealed class Item : GamePool<Item>
 
         Collider.Enabled = false;
         Deselect();
+        HideHint();
         FadeOut(0.3f);
         Transform.LocalRotationZ = WobbleAngle;
         Tweens.RotateLocal(Transform, -WobbleAngle, 0.2f).SetLoops(2, LoopType.Yoyo).OnComplete(EndBreak);
@@ -150,6 +214,8 @@ public sealed class Item : GamePool<Item>
         Tweens.Color(Charater.Render, clear, duration);
         if (Card is not null)
         {
+            // A refused-pair flash may still be running on the card.
+            Tweens.Kill(Card);
             Tweens.Color(Card, clear, duration);
         }
 

@@ -5,6 +5,7 @@ using Pairora.Game.Data.Events;
 using Pairora.Game.Data.Progress;
 using Pairora.Game.Data.Settings;
 using Pairora.Game.Screens.Level;
+using Pairora.Game.Screens.Popups;
 using Pairora.Game.Services.Audio;
 
 namespace Pairora.Game.Board;
@@ -73,8 +74,12 @@ public sealed partial class ManagerController
         // may have moved out of reach since.
         if (CheckCanEat() && Hint1 is not null)
         {
-            Hint1.Select();
-            Hint2?.Select();
+            Hint1.ShowHint();
+            Hint2?.ShowHint();
+            if (Hint2 is not null)
+            {
+                ShowHintPath(Hint1, Hint2);
+            }
         }
 
         TakeOne(GameItem.SearchItem);
@@ -270,6 +275,18 @@ public sealed partial class ManagerController
     /// <summary>Keyboard help on the desktop: H hint, S shuffle, B defuse, Esc pause (each as its button).</summary>
     private void HandleKeys()
     {
+        // While a popup or panel is on top, the keys are its own.
+        if (PopupKeys.PanelOpen)
+        {
+            return;
+        }
+
+        HandleCursorKeys();
+        if (Input.GetKeyDown(Key.P))
+        {
+            ButtonChangeAtlasClick();
+        }
+
         if (Input.GetKeyDown(Key.H))
         {
             ButtonSearchClick();

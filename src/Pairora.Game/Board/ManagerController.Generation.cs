@@ -54,7 +54,7 @@ public sealed partial class ManagerController
             ShuffleCount = 0;
         }
 
-        SetLabel(LevelView, "Level " + Level.ToString(CultureInfo.InvariantCulture));
+        SetLabel(LevelView, Screens.Level.LevelTitle.TopBar(Level));
         _curTime = 0f;
         numberRevive = 0;
         SetMapInforNew();
@@ -95,7 +95,7 @@ public sealed partial class ManagerController
         {
             countDown = true;
             ShowParent(countDownText, true);
-            SetLabel(countDownText, currentLevelData.time.ToString(CultureInfo.InvariantCulture));
+            SetLabel(countDownText, currentLevelData.time.ToString(CultureInfo.InvariantCulture) + " s");
         }
         else
         {
@@ -184,6 +184,8 @@ public sealed partial class ManagerController
         // Nothing of the last board stays selected or hinted: its tiles go back to the pool and come out
         // again on this one, where a stale selection would match against a tile the player never chose.
         SelectedItem1 = SelectedItem2 = SelectedItem = null;
+        HideHintPath();
+        ResetCursor();
         Hint1 = Hint2 = null;
         IsSuggestion = false;
         _refillPending.Clear();
@@ -192,6 +194,7 @@ public sealed partial class ManagerController
         Items = new Item?[NumRow, NumColl];
         FitCamera();
         _center = new Vector3(_itemSizeX * (NumColl - 1) * 0.5f, (_itemSizeY * (1 - NumRow) * 0.5f) - BoardLift, 0f);
+        PlaceTray();
 
         var tileCount = shapeData.TileCount;
         var pictures = GameLevel.Instance.atlasSpriteInLevel;
@@ -346,6 +349,9 @@ public sealed partial class ManagerController
         Tweens.Scale(item.Transform, 1f, duration).SetDelay(row / 100f);
     }
 
+    /// <summary>Share of a wide window's height the board may take.</summary>
+    public const float WideBoardHeight = 0.56f;
+
     private int _fittedWidth;
     private int _fittedHeight;
 
@@ -362,7 +368,11 @@ public sealed partial class ManagerController
         FitCamera();
     }
 
-    /// <summary>Zooms the camera out for a board that does not fit 85 % of the width and 70 % of the height.</summary>
+    /// <summary>
+    /// Zooms the camera out for a board that does not fit 85 % of the width and 70 % of the height. A
+    /// window wider than the portrait layout fits the board to its height instead (zooming in too),
+    /// so the board uses the height it has rather than keeping its portrait size in a wide window.
+    /// </summary>
     private void FitCamera()
     {
         _fittedWidth = Screen.Width;
@@ -375,7 +385,15 @@ public sealed partial class ManagerController
 
         var fx = screenW * 0.85f / (_itemSizeX * (NumColl - 2));
         var fy = screenH * 0.7f / (_itemSizeY * (NumRow - 2));
-        camera.OrthographicSize = BaseCameraHalfHeight / Math.Min(Math.Min(fx, fy), 1f);
+        var zoom = Math.Min(Math.Min(fx, fy), 1f);
+        if (Screen.Width * 16 > Screen.Height * 9)
+        {
+            // The board sits above the middle, between the top bar and the timer and boosters: in a
+            // wide window it may grow to 56 % of the height, which keeps it clear of both.
+            zoom = Math.Min(fx, screenH * WideBoardHeight / (_itemSizeY * (NumRow - 2)));
+        }
+
+        camera.OrthographicSize = BaseCameraHalfHeight / zoom;
     }
 
     /// <summary>Restacks the tiles' drawing depth: later tiles (down and right) are drawn in front.</summary>

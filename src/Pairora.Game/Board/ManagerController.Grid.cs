@@ -245,13 +245,14 @@ public sealed partial class ManagerController
     /// <summary>Clears a shown hint.</summary>
     public void RemoveHint()
     {
+        HideHintPath();
         if (Hint1 is null)
         {
             return;
         }
 
-        Hint1.Deselect();
-        Hint2?.Deselect();
+        Hint1.HideHint();
+        Hint2?.HideHint();
         Hint1 = null;
         Hint2 = null;
     }

@@ -106,6 +106,8 @@ public sealed partial class ManagerController
         }
         else
         {
+            SelectedItem1.Refuse();
+            SelectedItem2.Refuse();
             sound?.PlayerSound(sound?.BadSound);
             SoundController.Vibrate();
         }

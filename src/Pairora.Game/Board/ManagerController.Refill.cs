@@ -171,6 +171,8 @@ public sealed partial class ManagerController
         if (!_isSwaping)
         {
             StopForBoardChange();
+            // The shown pair is scattered by the shuffle: its glow and path would point at nothing.
+            HideHintPath();
             _isSwaping = true;
             ShuffleCount++;
             for (var row = 1; row <= NumRow - 2; row++)

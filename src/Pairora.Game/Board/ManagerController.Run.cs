@@ -290,9 +290,14 @@ public sealed partial class ManagerController
 
         if (!CheckCanEat())
         {
+            // The player is told why the tiles are about to jump.
+            Pairora.Game.Screens.Widgets.Notice.Say(NoMovesNotice);
             StartCoroutine(RandomMap());
         }
     }
+
+    /// <summary>Shown before the board shuffles itself because no pair can be joined.</summary>
+    public const string NoMovesNotice = "No more moves \u2014 shuffling";
 
     /// <summary>The time bonus after a win: a star per 5 % of time left, then about a point per second left.</summary>
     public IEnumerator BonusStarFromTime()

@@ -142,6 +142,7 @@ public sealed partial class ManagerController
         Items = new Item?[NumRow, NumColl];
         FitCamera();
         _center = new System.Numerics.Vector3(_itemSizeX * (NumColl - 1) * 0.5f, (_itemSizeY * (1 - NumRow) * 0.5f) - BoardLift, 0f);
+        PlaceTray();
         for (var r = 0; r < NumRow; r++)
         {
             for (var c = 0; c < NumColl; c++)

@@ -141,6 +141,25 @@ public sealed class BoardGenerationTests
         }
     }
 
+    [Theory]
+    [InlineData(1920, 1080, 7, 4)] // held by the height
+    [InlineData(800, 600, 12, 4)] // held by the width
+    [InlineData(1280, 720, 4, 20)] // taller than the view: zoomed out
+    public void In_a_wide_window_the_board_fills_the_height_or_width_it_has(int width, int height, int columns, int rows)
+    {
+        var fixture = LevelFixture.Single(LevelFixture.Full(columns, rows));
+        fixture.Width = width;
+        fixture.Height = height;
+        using var scene = fixture.Start();
+
+        // On screen the board takes 56 % of the height or 85 % of the width, whichever is reached first.
+        var pixelsPerUnit = height / (2f * Camera.Main!.OrthographicSize);
+        var boardWidth = columns * 0.86f * pixelsPerUnit;
+        var boardHeight = rows * 0.86f * pixelsPerUnit;
+        Assert.True(boardWidth <= (0.85f * width) + 1f && boardHeight <= (ManagerController.WideBoardHeight * height) + 1f, $"{boardWidth} x {boardHeight}");
+        Assert.True(MathF.Abs(boardWidth - (0.85f * width)) < 1f || MathF.Abs(boardHeight - (ManagerController.WideBoardHeight * height)) < 1f, $"{boardWidth} x {boardHeight}");
+    }
+
     public static TheoryData<string, string[], Action<LevelData>?, int, string> Refusals() => new()
     {
         { "odd number of tile cells", LevelFixture.Full(3, 3), null, 46, "odd" },

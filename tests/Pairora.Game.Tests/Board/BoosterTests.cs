@@ -27,6 +27,8 @@ public sealed class BoosterTests
 
     private static bool Wobbling(Item item) => Tweens.IsTweening(item.Transform);
 
+    private static bool Hinted(Item item) => item.HintGlow!.GameObject.ActiveSelf && !Wobbling(item);
+
     /// <summary>Ten pairs that no path of three segments can join.</summary>
     private static readonly string[] Stuck =
     {
@@ -66,7 +68,7 @@ public sealed class BoosterTests
         Assert.NotNull(board.Hint1);
         Assert.True(board.CheckTwoPoint(board.Hint1!.P, board.Hint2!.P, false));
         Assert.Equal(board.Hint1.Loai, board.Hint2.Loai);
-        Assert.True(Wobbling(board.Hint1) && Wobbling(board.Hint2));
+        Assert.True(Hinted(board.Hint1) && Hinted(board.Hint2));
         Assert.True(board.IsSuggestion);
         Assert.Equal(0, PrefSaver.instance.ItemSearch);
         Assert.Equal("0", board.SearchView!.Text);
@@ -98,7 +100,7 @@ public sealed class BoosterTests
 
         scene.Host.Click(Boosters + "HintButton");
         Assert.Equal(0, PrefSaver.instance.ItemSearch);
-        Assert.True(Wobbling(board.Hint1!) && Wobbling(board.Hint2!));
+        Assert.True(Hinted(board.Hint1!) && Hinted(board.Hint2!));
         Assert.True(board.CheckTwoPoint(board.Hint1!.P, board.Hint2!.P, false));
     }
 

@@ -293,7 +293,7 @@ public sealed class LevelRunTests
         using var scene = fixture.Start();
         var board = scene.Board;
         Assert.True(board.countDown);
-        Assert.Equal("20", board.countDownText!.Text);
+        Assert.Equal("20 s", board.countDownText!.Text);
         Assert.True(board.countDownText.Transform.Parent!.GameObject.ActiveSelf);
 
         for (var i = 0; i < 3; i++)

@@ -118,8 +118,12 @@ public sealed class RefillAndShuffleTests
         var groups = Membership(board);
         var shuffles = board.ShuffleCount;
 
-        // The check after a board change finds no pair and starts the shuffle.
+        // The check after a board change finds no pair, says so and starts the shuffle.
         board.CheckWin();
+        var notice = Pairora.Game.Screens.Widgets.Notice.Instance;
+        Assert.NotNull(notice);
+        Assert.True(notice.GameObject.ActiveSelf);
+        Assert.Equal(ManagerController.NoMovesNotice, notice.Text.Text);
         scene.Host.RunFor(0.35f);
         Assert.False(board.IsPlaying);
         Assert.True(board._isSwaping);

@@ -19,6 +19,9 @@ public sealed class TapAndMatchTests
 
     private static bool Wobbling(Item item) => Tweens.IsTweening(item.Transform) || item.Transform.LocalRotationZ != 0f;
 
+    // A hint glows; it does not wobble like a selection.
+    private static bool Hinted(Item item) => item.HintGlow!.GameObject.ActiveSelf && !Tweens.IsTweening(item.Transform);
+
     [Fact]
     public void The_same_tile_tapped_twice_leaves_nothing_selected_and_clicks_twice()
     {
@@ -89,8 +92,14 @@ public sealed class TapAndMatchTests
         Assert.Equal(1, sound.Plays(sound.Bad));
         Assert.Equal(0, sound.Plays(sound.Good));
         Assert.Equal(vibrations + 1, scene.Host.Platform.VibrationCount);
+        // The refusal is seen: both tiles shake and flash, and the board is as it was meanwhile.
+        Assert.True(Wobbling(first) && Wobbling(second));
+        Assert.True(Tweens.IsTweening(first.Card!) && Tweens.IsTweening(second.Card!));
+        Assert.Equal(before, scene.Grid());
+        scene.Host.RunFor(Item.RefuseTime + 0.1f);
         Assert.False(Wobbling(first));
         Assert.False(Wobbling(second));
+        Assert.Equal(Color.White, first.Card!.Color);
         Assert.Null(board.SelectedItem1);
         Assert.Null(board.SelectedItem2);
         Assert.Equal(before, scene.Grid());
@@ -129,21 +138,26 @@ public sealed class TapAndMatchTests
         using var scene = fixture.Start();
         scene.Settle();
         var board = scene.Board;
+        var before = scene.Grid();
         board.ButtonSearchClick();
         var hint = board.Hint1!;
         Assert.True(board.IsSuggestion);
-        Assert.True(Wobbling(hint));
+        // The hint is only drawn: its glow and faint path, no selection, the board as it was.
+        Assert.True(board.HintPath!.GameObject.ActiveSelf);
+        Assert.Null(board.SelectedItem1);
+        Assert.Equal(before, scene.Grid());
+        Assert.True(Hinted(hint));
 
         var corner = board.CellToWorld(0, 0);
         scene.Host.TapWorld(new Vector2(corner.X, corner.Y));
         Assert.Same(hint, board.Hint1);
-        Assert.True(Wobbling(hint));
+        Assert.True(Hinted(hint));
         Assert.False(board.IsSuggestion);
 
         var other = scene.Tiles().Find(t => t != board.Hint1 && t != board.Hint2)!;
         scene.Tap(other);
         Assert.Null(board.Hint1);
-        Assert.False(Wobbling(hint));
+        Assert.False(Hinted(hint));
         Assert.Same(other, board.SelectedItem1);
     }
 

@@ -42,6 +42,7 @@ public sealed class WholeLevelTests
                 DataManager.IsFirstTimePlay = false;
                 var prefs = PrefSaver.instance;
                 prefs.ShowTutorial = false;
+                prefs.TipsSeen = Pairora.Game.Screens.Tips.TipCards.All;
                 prefs.GameMode = GamePlayMode.Campaign;
                 prefs.CampaignCurrentLevel = Level;
                 prefs.CampaignMaxLevel = Level;

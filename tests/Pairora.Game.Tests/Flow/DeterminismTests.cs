@@ -17,6 +17,7 @@ public sealed class DeterminismTests
             DataManager.IsFirstTimePlay = false;
             var prefs = PrefSaver.instance;
             prefs.ShowTutorial = false;
+            prefs.TipsSeen = Pairora.Game.Screens.Tips.TipCards.All;
             prefs.GameMode = GamePlayMode.Campaign;
             prefs.CampaignMaxLevel = 119;
             prefs.CampaignCurrentLevel = 119;

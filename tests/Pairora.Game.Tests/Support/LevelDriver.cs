@@ -52,6 +52,7 @@ public sealed class LevelDriver : IDisposable
             DataManager.IsFirstTimePlay = false;
             var prefs = PrefSaver.instance;
             prefs.ShowTutorial = false;
+            prefs.TipsSeen = Pairora.Game.Screens.Tips.TipCards.All;
             prefs.GameMode = GamePlayMode.Campaign;
             prefs.CampaignCurrentLevel = level;
             prefs.CampaignMaxLevel = level;
@@ -77,6 +78,14 @@ public sealed class LevelDriver : IDisposable
             host.RunUntil(() => ManagerController.Ins.IsAlive() && GamePage.Instance.IsAlive(), 10f, "the level screen");
         }
 
+        return driver;
+    }
+
+    /// <summary>Drives a level scene that a running game has entered by itself (from a map, say).</summary>
+    public static LevelDriver Attach(HeadlessHost host)
+    {
+        var driver = new LevelDriver(host);
+        driver.WaitForLevel();
         return driver;
     }
 

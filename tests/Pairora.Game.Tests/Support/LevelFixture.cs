@@ -182,6 +182,7 @@ public sealed class LevelFixture
             DataManager.IsFirstTimePlay = false;
             var prefs = PrefSaver.instance;
             prefs.ShowTutorial = false;
+            prefs.TipsSeen = Pairora.Game.Screens.Tips.TipCards.All;
             prefs.OnSound = 1;
             prefs.ChallengeEndTime = new DateTime(2100, 1, 1, 0, 0, 0, DateTimeKind.Utc);
             prefs.GameMode = _fixture.Mode;

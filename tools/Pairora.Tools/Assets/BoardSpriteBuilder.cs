@@ -21,6 +21,9 @@ public static class BoardSpriteBuilder
     private const double CardH = 146;
     private const double Radius = 20;
 
+    private const int TrayWidth = 512;
+    private const int TrayHeight = 512;
+
     public static void Build(string outDir)
     {
         var dir = Path.Combine(outDir, "sprites", "board");
@@ -28,6 +31,9 @@ public static class BoardSpriteBuilder
         {
             ("tile", TileWidth, TileHeight, Tile()),
             ("tile_select", TileWidth, TileHeight, Select()),
+            ("tile_hint", TileWidth, TileHeight, HintRing()),
+            ("tile_cursor", TileWidth, TileHeight, CursorRing()),
+            ("tray", TrayWidth, TrayHeight, Tray()),
             ("bomb", 64, 64, Bomb()),
             ("fuse_ring", 80, 80, FuseRing()),
             ("hammer", 64, 64, Hammer()),
@@ -56,11 +62,11 @@ public static class BoardSpriteBuilder
             + Svg.LinearGradient("shine", 0, 0, 0, 1, (0, "#ffffff", 0.9), (1, "#ffffff", 0));
         var content =
             Rect(CardX + 4, CardY + 7, CardW, CardH - 2, Radius, "fill=\"#3b2a17\" fill-opacity=\"0.38\" filter=\"url(#sh)\"")
-            + Rect(CardX, CardY, CardW, CardH, Radius, "fill=\"url(#edge)\" stroke=\"#b88d5a\" stroke-width=\"1.5\"")
+            + Rect(CardX, CardY, CardW, CardH, Radius, "fill=\"url(#edge)\" stroke=\"#7a5228\" stroke-width=\"2.5\"")
             + Rect(CardX, CardY, CardW, FaceH, Radius, "fill=\"url(#face)\"")
             + Rect(CardX + 3, CardY + 3, CardW - 6, FaceH - 6, Radius - 3, "fill=\"none\" stroke=\"#ffffff\" stroke-opacity=\"0.85\" stroke-width=\"2\"")
             + Rect(CardX + 10, CardY + 5, CardW - 20, 22, 11, "fill=\"url(#shine)\" fill-opacity=\"0.55\"")
-            + Rect(CardX + 0.75, CardY + 0.75, CardW - 1.5, CardH - 1.5, Radius, "fill=\"none\" stroke=\"#c09563\" stroke-opacity=\"0.6\" stroke-width=\"1.5\"");
+            + Rect(CardX + 1.25, CardY + 1.25, CardW - 2.5, CardH - 2.5, Radius, "fill=\"none\" stroke=\"#6e4a22\" stroke-opacity=\"0.9\" stroke-width=\"2.5\"");
         return Svg.Document(TileWidth, TileHeight, content, defs);
     }
 
@@ -72,6 +78,40 @@ public static class BoardSpriteBuilder
             + Rect(CardX + 2, CardY + 2, CardW - 4, CardH - 4, Radius - 1, "fill=\"#fff3a8\" fill-opacity=\"0.18\" stroke=\"#ffd83d\" stroke-width=\"5\"")
             + Rect(CardX + 5, CardY + 5, CardW - 10, CardH - 10, Radius - 4, "fill=\"none\" stroke=\"#fffbe0\" stroke-width=\"1.6\"");
         return Svg.Document(TileWidth, TileHeight, content, defs);
+    }
+
+    // A hinted tile: a cool cyan halo with a dashed inner line, so it reads as a suggestion beside the
+    // solid gold ring of a selection.
+    private static string HintRing()
+    {
+        var defs = Svg.BlurFilter("glow", 4);
+        var content =
+            Rect(CardX + 1, CardY + 1, CardW - 2, CardH - 2, Radius, "fill=\"none\" stroke=\"#00b4ff\" stroke-width=\"14\" filter=\"url(#glow)\"")
+            + Rect(CardX + 2, CardY + 2, CardW - 4, CardH - 4, Radius - 1, "fill=\"#9eeaff\" fill-opacity=\"0.22\" stroke=\"#0a8fd6\" stroke-width=\"6\" stroke-dasharray=\"14 8\"");
+        return Svg.Document(TileWidth, TileHeight, content, defs);
+    }
+
+    // The keyboard cursor: a plain blue frame with a white inner line, unlike the gold selection and the cyan hint.
+    private static string CursorRing()
+    {
+        var content =
+            Rect(CardX - 1, CardY - 1, CardW + 2, CardH + 2, Radius + 1, "fill=\"none\" stroke=\"#2456e8\" stroke-width=\"7\"")
+            + Rect(CardX + 3, CardY + 3, CardW - 6, CardH - 6, Radius - 3, "fill=\"none\" stroke=\"#ffffff\" stroke-width=\"2.5\"");
+        return Svg.Document(TileWidth, TileHeight, content);
+    }
+
+    // The board's tray: a dark, see-through rounded panel with a light rim, so cream cards stand apart
+    // from light skies and dark themes alike. Small corners, because it is stretched to the board's shape.
+    private static string Tray()
+    {
+        const double inset = 10;
+        var w = TrayWidth - (2 * inset);
+        var h = TrayHeight - (2 * inset);
+        var defs = Svg.BlurFilter("soft", 5);
+        var content =
+            Rect(inset, inset + 4, w, h, 34, "fill=\"#1b1230\" fill-opacity=\"0.28\" filter=\"url(#soft)\"")
+            + Rect(inset, inset, w, h, 34, "fill=\"#2a1f45\" fill-opacity=\"0.3\" stroke=\"#ffffff\" stroke-opacity=\"0.7\" stroke-width=\"5\"");
+        return Svg.Document(TrayWidth, TrayHeight, content, defs);
     }
 
     private static string Flash(int frame)

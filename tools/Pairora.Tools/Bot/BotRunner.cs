@@ -46,6 +46,7 @@ public static class BotRunner
                 DataManager.IsFirstTimePlay = false;
                 var prefs = PrefSaver.instance;
                 prefs.ShowTutorial = false;
+                prefs.TipsSeen = Pairora.Game.Screens.Tips.TipCards.All;
                 setUp(prefs);
             },
         });

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
+using System.Threading.Tasks;
 using Pairora.Engine;
 using Raylib_cs;
 
@@ -22,6 +23,8 @@ public sealed unsafe class FontCache : IDisposable
     private readonly Dictionary<string, byte[]?> _files = new(StringComparer.Ordinal);
     private readonly Dictionary<int, FontFace> _builtIn = new();
     private readonly List<FontFace> _retired = new();
+    private readonly Dictionary<(string Path, int Size), Task<RawFace?>> _pending = new();
+    private readonly List<(string Path, int Size)> _finished = new();
     private long _clock;
 
     public FontCache(ILogSink log, string? fallbackPath, int capacity = 24)
@@ -30,6 +33,9 @@ public sealed unsafe class FontCache : IDisposable
         _capacity = Math.Max(2, capacity);
         FallbackPath = fallbackPath;
     }
+
+    /// <summary>Faces and outlines are made before the frame that needs them (repeatable runs) rather than beside it.</summary>
+    public bool BakeNow { get; set; }
 
     /// <summary>The font for labels without one (null: the library's built-in font).</summary>
     public string? FallbackPath { get; }
@@ -74,6 +80,19 @@ public sealed unsafe class FontCache : IDisposable
             return path == FallbackPath || FallbackPath is null ? BuiltIn(pixelSize) : Get(null, pixelSize);
         }
 
+        if (!BakeNow && StandIn(path, pixelSize) is { } standIn)
+        {
+            // Made beside the frames; until then the nearest size stands in, scaled.
+            if (!_pending.ContainsKey(key))
+            {
+                var size = pixelSize;
+                _pending[key] = Task.Run(() => Prepare(bytes, size));
+            }
+
+            standIn.LastUsed = ++_clock;
+            return standIn;
+        }
+
         face = Rasterise(path, bytes, pixelSize);
         if (face is null)
         {
@@ -91,11 +110,96 @@ public sealed unsafe class FontCache : IDisposable
         return face;
     }
 
+    /// <summary>For measuring only: the face if it is ready, else the one standing in for it (nothing is started).</summary>
+    public FontFace Peek(string? path, int pixelSize)
+    {
+        pixelSize = Math.Clamp(pixelSize, 1, MaxPixelSize);
+        var file = path ?? FallbackPath;
+        if (BakeNow || file is null || _faces.ContainsKey((file, pixelSize)))
+        {
+            return Get(path, pixelSize);
+        }
+
+        return StandIn(file, pixelSize) ?? Get(path, pixelSize);
+    }
+
+    /// <summary>True while the face of this file and size is being made (a layout using a stand-in waits for it).</summary>
+    public bool IsPending(string? path, int pixelSize)
+    {
+        path ??= FallbackPath;
+        return path is not null && _pending.Count > 0 && _pending.ContainsKey((path, Math.Clamp(pixelSize, 1, MaxPixelSize)));
+    }
+
+    /// <summary>Takes in the faces finished off the main thread; call before the frame's drawing.</summary>
+    public void BeginFrame()
+    {
+        if (_pending.Count == 0)
+        {
+            return;
+        }
+
+        _finished.Clear();
+        foreach (var (key, task) in _pending)
+        {
+            if (task.IsCompleted)
+            {
+                _finished.Add(key);
+            }
+        }
+
+        foreach (var key in _finished)
+        {
+            var task = _pending[key];
+            _pending.Remove(key);
+            if (!task.IsCompletedSuccessfully || task.Result is not { } raw || _faces.ContainsKey(key))
+            {
+                continue;
+            }
+
+            if (_faces.Count >= _capacity)
+            {
+                EvictOldest();
+            }
+
+            var face = Finish(key.Path, raw);
+            face.LastUsed = ++_clock;
+            _faces[key] = face;
+        }
+    }
+
+    /// <summary>The ready face of the file nearest in size, preferring a larger one; null when there is none.</summary>
+    private FontFace? StandIn(string path, int pixelSize)
+    {
+        FontFace? best = null;
+        foreach (var (key, face) in _faces)
+        {
+            if (key.Path != path)
+            {
+                continue;
+            }
+
+            if (best is null || Better(face.PixelSize, best.PixelSize, pixelSize))
+            {
+                best = face;
+            }
+        }
+
+        return best;
+    }
+
+    private static bool Better(int candidate, int current, int wanted)
+    {
+        var dc = candidate >= wanted ? candidate - wanted : 2 * (wanted - candidate);
+        var du = current >= wanted ? current - wanted : 2 * (wanted - current);
+        return dc < du;
+    }
+
     /// <summary>Frees the faces let go of during the frame; call once the frame's drawing is flushed.</summary>
     public void EndFrame()
     {
         foreach (var face in _retired)
         {
+            face.UnloadOutlines();
             Raylib.UnloadFont(face.Font);
         }
 
@@ -108,6 +212,7 @@ public sealed unsafe class FontCache : IDisposable
         foreach (var face in _faces.Values)
         {
             face.Unloaded = true;
+            face.UnloadOutlines();
             Raylib.UnloadFont(face.Font);
         }
 
@@ -177,9 +282,25 @@ public sealed unsafe class FontCache : IDisposable
 
     private FontFace? Rasterise(string path, byte[] bytes, int pixelSize)
     {
+        var raw = Prepare(bytes, pixelSize);
+        if (raw is null)
+        {
+            _log.Write(LogLevel.Warning, $"Font: '{path}' is not a usable TrueType font; text uses the fallback font.");
+            return null;
+        }
+
+        return Finish(path, raw);
+    }
+
+    /// <summary>The glyph pictures and their atlas, made on the CPU only (safe off the main thread).</summary>
+    private static RawFace? Prepare(byte[] bytes, int pixelSize)
+    {
         var codepoints = GlyphSet.Codepoints;
         var count = codepoints.Length;
         GlyphInfo* glyphs;
+
+        // The library warns of glyphs taller than the size (such as 'Å'); the atlas below is packed by
+        // the tallest glyph instead, so they are kept whole (the log drops that warning).
         fixed (byte* data = bytes)
         fixed (int* cps = codepoints)
         {
@@ -188,7 +309,6 @@ public sealed unsafe class FontCache : IDisposable
 
         if (glyphs is null)
         {
-            _log.Write(LogLevel.Warning, $"Font: '{path}' is not a usable TrueType font; text uses the fallback font.");
             return null;
         }
 
@@ -211,20 +331,64 @@ public sealed unsafe class FontCache : IDisposable
             }
         }
 
+        var rowHeight = pixelSize;
+        for (var i = 0; i < count; i++)
+        {
+            rowHeight = Math.Max(rowHeight, glyphs[i].Image.Height);
+        }
+
         Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, count, pixelSize, Padding, 0);
-        var texture = Raylib.LoadTextureFromImage(atlas);
-        Raylib.UnloadImage(atlas);
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, count, rowHeight, Padding, 0);
+        return new RawFace(pixelSize, (IntPtr)glyphs, (IntPtr)recs, atlas, present, CopyAtlas(atlas, recs, count));
+    }
+
+    /// <summary>Uploads a prepared face's atlas (main thread).</summary>
+    private static FontFace Finish(string path, RawFace raw)
+    {
+        var texture = Raylib.LoadTextureFromImage(raw.Atlas);
+        Raylib.UnloadImage(raw.Atlas);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         var font = new Font
         {
-            BaseSize = pixelSize,
-            GlyphCount = count,
+            BaseSize = raw.PixelSize,
+            GlyphCount = raw.Present.Length,
             GlyphPadding = Padding,
             Texture = texture,
-            Recs = recs,
-            Glyphs = glyphs,
+            Recs = (Rectangle*)raw.Recs,
+            Glyphs = (GlyphInfo*)raw.Glyphs,
         };
-        return new FontFace(path, pixelSize, font, builtIn: false, present);
+        return new FontFace(path, raw.PixelSize, font, builtIn: false, raw.Present, raw.Copy);
     }
+
+    private static FontFace.AtlasCopy? CopyAtlas(Raylib_cs.Image atlas, Rectangle* recs, int count)
+    {
+        var bytesPerPixel = atlas.Format switch
+        {
+            PixelFormat.UncompressedGrayscale => 1,
+            PixelFormat.UncompressedGrayAlpha => 2,
+            _ => 0,
+        };
+        if (bytesPerPixel == 0 || atlas.Data is null)
+        {
+            return null;
+        }
+
+        var n = atlas.Width * atlas.Height;
+        var alpha = new byte[n];
+        var src = (byte*)atlas.Data;
+        for (var i = 0; i < n; i++)
+        {
+            alpha[i] = src[(i * bytesPerPixel) + bytesPerPixel - 1];
+        }
+
+        var rects = new System.Numerics.Vector4[count];
+        for (var i = 0; i < count; i++)
+        {
+            rects[i] = new System.Numerics.Vector4(recs[i].X, recs[i].Y, recs[i].Width, recs[i].Height);
+        }
+
+        return new FontFace.AtlasCopy(alpha, atlas.Width, atlas.Height, Padding, rects);
+    }
+
+    private sealed record RawFace(int PixelSize, IntPtr Glyphs, IntPtr Recs, Raylib_cs.Image Atlas, bool[] Present, FontFace.AtlasCopy? Copy);
 }

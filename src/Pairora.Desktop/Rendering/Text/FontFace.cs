@@ -1,4 +1,6 @@
 using System;
+using System.Collections.Generic;
+using System.Numerics;
 using Raylib_cs;
 
 namespace Pairora.Desktop.Rendering.Text;
@@ -11,8 +13,11 @@ public sealed unsafe class FontFace
 {
     private readonly bool[] _present;
 
-    internal FontFace(string? path, int pixelSize, Font font, bool builtIn, bool[] present)
+    private readonly List<OutlineBake> _outlines = new();
+
+    internal FontFace(string? path, int pixelSize, Font font, bool builtIn, bool[] present, AtlasCopy? atlas = null)
     {
+        Atlas = atlas;
         Path = path;
         PixelSize = pixelSize;
         Font = font;
@@ -64,7 +69,91 @@ public sealed unsafe class FontFace
         return (advance + (BuiltIn ? 1 : 0)) * Scale;
     }
 
+    /// <summary>The glyph pictures kept on the CPU for baking outlines (null for the built-in font).</summary>
+    internal AtlasCopy? Atlas { get; }
+
+    /// <summary>
+    /// The glyphs with an outline of this width baked in, or null while it is being made (the first
+    /// call starts it; <paramref name="now"/> makes it at once, for runs that must be repeatable).
+    /// </summary>
+    public OutlineBake? Outline(float width, Vector2[] directions, bool now)
+    {
+        if (Atlas is null || Unloaded)
+        {
+            return null;
+        }
+
+        // Eighths of a pixel: a window being resized does not bake a new outline every frame.
+        var quantised = MathF.Round(width * 8f) / 8f;
+        foreach (var o in _outlines)
+        {
+            if (o.Width == quantised && o.Directions == directions.Length)
+            {
+                return o.Poll() ? o : null;
+            }
+        }
+
+        if (_outlines.Count >= 8)
+        {
+            return null;
+        }
+
+        var bake = OutlineBake.Start(Atlas, quantised, directions, now);
+        _outlines.Add(bake);
+        return bake.Poll() ? bake : null;
+    }
+
+    /// <summary>Frees the baked outlines (with the face).</summary>
+    internal void UnloadOutlines()
+    {
+        foreach (var o in _outlines)
+        {
+            o.Unload();
+        }
+
+        _outlines.Clear();
+    }
+
     public GlyphInfo Glyph(int glyph) => Font.Glyphs[glyph];
 
     public Rectangle Rect(int glyph) => Font.Recs[glyph];
+
+    /// <summary>The glyph atlas's coverage as bytes, with each glyph's rectangle (x, y, width, height).</summary>
+    internal sealed class AtlasCopy
+    {
+        public AtlasCopy(byte[] alpha, int width, int height, int padding, Vector4[] recs)
+        {
+            Alpha = alpha;
+            Width = width;
+            Height = height;
+            Padding = padding;
+            Recs = recs;
+        }
+
+        public byte[] Alpha { get; }
+
+        public int Width { get; }
+
+        public int Height { get; }
+
+        public int Padding { get; }
+
+        public Vector4[] Recs { get; }
+
+        /// <summary>Bilinear coverage at a point in atlas pixels (texel centres at +0.5), clamped at the edges.</summary>
+        public float Sample(float x, float y)
+        {
+            var fx = x - 0.5f;
+            var fy = y - 0.5f;
+            var x0 = (int)MathF.Floor(fx);
+            var y0 = (int)MathF.Floor(fy);
+            var ax = fx - x0;
+            var ay = fy - y0;
+            var a = At(x0, y0) + ((At(x0 + 1, y0) - At(x0, y0)) * ax);
+            var b = At(x0, y0 + 1) + ((At(x0 + 1, y0 + 1) - At(x0, y0 + 1)) * ax);
+            return (a + ((b - a) * ay)) / 255f;
+        }
+
+        private float At(int x, int y) => Alpha[(Math.Clamp(y, 0, Height - 1) * Width) + Math.Clamp(x, 0, Width - 1)];
+    }
 }

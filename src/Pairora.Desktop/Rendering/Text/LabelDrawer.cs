@@ -19,12 +19,10 @@ public sealed unsafe class LabelDrawer
     private static readonly Vector2[] WideOutlineDirections = MakeDirections(16);
 
     private readonly FontCache _fonts;
-    private readonly Scissor _scissor;
 
-    public LabelDrawer(FontCache fonts, Scissor scissor)
+    public LabelDrawer(FontCache fonts)
     {
         _fonts = fonts;
-        _scissor = scissor;
     }
 
     public void Draw(in UiDrawItem item, Label label, Vector2 origin, float dim)
@@ -65,15 +63,12 @@ public sealed unsafe class LabelDrawer
             return;
         }
 
+        // Text that overflows its box is cut to it glyph by glyph (a clip rectangle would cost a
+        // batch flush per label).
         var clip = layout.Clipped && upright;
-        if (clip)
-        {
-            _scissor.Push(tl.X, tl.Y, boxWidth, boxHeight);
-        }
-
         var visible = label.MaxVisibleCharacters < 0 ? int.MaxValue : label.MaxVisibleCharacters;
         var groupAlpha = label.Color.A > 0f ? item.Color.A / label.Color.A : 0f;
-        var box = new Box(tl, xAxis, yAxis, boxWidth, boxHeight, layout.Clipped && !upright);
+        var box = new Box(tl, xAxis, yAxis, boxWidth, boxHeight, layout.Clipped && !upright, clip);
 
         if (label.ShadowColor.A > 0f)
         {
@@ -87,18 +82,19 @@ public sealed unsafe class LabelDrawer
         {
             var outline = Tint(label.OutlineColor, groupAlpha, dim);
             var directions = outlineWidth > 2.5f ? WideOutlineDirections : OutlineDirections;
-            for (var d = 0; d < directions.Length; d++)
+            var baked = layout.GlyphScale == 1f ? face.Outline(outlineWidth, directions, _fonts.BakeNow) : null;
+            for (var d = baked is null ? 0 : directions.Length; d < directions.Length; d++)
             {
                 DrawGlyphs(layout, face, box, directions[d] * outlineWidth, outline, null, 0f, dim, visible);
+            }
+
+            if (baked is not null)
+            {
+                DrawBaked(layout, face, baked, box, outline, visible);
             }
         }
 
         DrawGlyphs(layout, face, box, Vector2.Zero, Tint(item.Color, 1f, dim), label.Runs, item.Color.A, dim, visible);
-
-        if (clip)
-        {
-            _scissor.Pop();
-        }
     }
 
     private static RlColor Tint(Color c, float alpha, float dim) =>
@@ -113,6 +109,7 @@ public sealed unsafe class LabelDrawer
         var texH = (float)font.Texture.Height;
         var glyphs = layout.Glyphs;
         var current = color;
+        RenderStats.Texture(face.TextureId);
         Rlgl.SetTexture(face.TextureId);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
@@ -158,9 +155,15 @@ public sealed unsafe class LabelDrawer
             var v0 = (rec.Y - pad) / texH;
             var u1 = (rec.X + rec.Width + pad) / texW;
             var v1 = (rec.Y + rec.Height + pad) / texH;
+            if (box.ClipToBox && !Crop(box, ref x, ref y, ref w, ref h, ref u0, ref v0, ref u1, ref v1))
+            {
+                continue;
+            }
+
             var p = box.Map(x, y);
             var ax = box.XAxis * w;
             var ay = box.YAxis * h;
+            RenderStats.Vertices(4);
             Rlgl.TexCoord2f(u0, v0);
             Rlgl.Vertex2f(p.X, p.Y);
             Rlgl.TexCoord2f(u0, v1);
@@ -173,6 +176,97 @@ public sealed unsafe class LabelDrawer
 
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>The outline in one pass: each glyph's baked cell, reaching the outline's width past its padded quad.</summary>
+    private static void DrawBaked(LabelLayout layout, FontFace face, OutlineBake baked, in Box box, RlColor color, int visible)
+    {
+        var font = face.Font;
+        var pad = font.GlyphPadding;
+        var m = baked.Margin;
+        var texW = (float)baked.Texture.Width;
+        var texH = (float)baked.Texture.Height;
+        var glyphs = layout.Glyphs;
+        var cells = baked.Cells;
+        RenderStats.Texture(baked.Texture.Id);
+        Rlgl.SetTexture(baked.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.Normal3f(0f, 0f, 1f);
+        for (var i = 0; i < layout.GlyphCount; i++)
+        {
+            ref var g = ref glyphs[i];
+            if (g.Char >= visible || g.Glyph >= cells.Length)
+            {
+                continue;
+            }
+
+            var cell = cells[g.Glyph];
+            if (cell.Z <= 0f)
+            {
+                continue;
+            }
+
+            var info = font.Glyphs[g.Glyph];
+            var x = g.X + (info.OffsetX - pad - m);
+            var y = g.Y + (info.OffsetY - pad - m);
+            var w = cell.Z;
+            var h = cell.W;
+            if (box.CullOutside && (x + pad + m < -0.5f || y + pad + m < -0.5f || x + w - pad - m > box.Width + 0.5f || y + h - pad - m > box.Height + 0.5f))
+            {
+                continue;
+            }
+
+            var u0 = cell.X / texW;
+            var v0 = cell.Y / texH;
+            var u1 = (cell.X + cell.Z) / texW;
+            var v1 = (cell.Y + cell.W) / texH;
+            if (box.ClipToBox && !Crop(box, ref x, ref y, ref w, ref h, ref u0, ref v0, ref u1, ref v1))
+            {
+                continue;
+            }
+
+            var p = box.Map(x, y);
+            var ax = box.XAxis * w;
+            var ay = box.YAxis * h;
+            RenderStats.Vertices(4);
+            Rlgl.TexCoord2f(u0, v0);
+            Rlgl.Vertex2f(p.X, p.Y);
+            Rlgl.TexCoord2f(u0, v1);
+            Rlgl.Vertex2f(p.X + ay.X, p.Y + ay.Y);
+            Rlgl.TexCoord2f(u1, v1);
+            Rlgl.Vertex2f(p.X + ax.X + ay.X, p.Y + ax.Y + ay.Y);
+            Rlgl.TexCoord2f(u1, v0);
+            Rlgl.Vertex2f(p.X + ax.X, p.Y + ax.Y);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Cuts a glyph quad and its texture rectangle to the box; false when nothing is left.</summary>
+    private static bool Crop(in Box box, ref float x, ref float y, ref float w, ref float h, ref float u0, ref float v0, ref float u1, ref float v1)
+    {
+        var x1 = MathF.Min(x + w, box.Width);
+        var y1 = MathF.Min(y + h, box.Height);
+        var nx = MathF.Max(x, 0f);
+        var ny = MathF.Max(y, 0f);
+        if (x1 <= nx || y1 <= ny)
+        {
+            return false;
+        }
+
+        var du = (u1 - u0) / w;
+        var dv = (v1 - v0) / h;
+        u1 = u0 + ((x1 - x) * du);
+        v1 = v0 + ((y1 - y) * dv);
+        u0 += (nx - x) * du;
+        v0 += (ny - y) * dv;
+        x = nx;
+        y = ny;
+        w = x1 - nx;
+        h = y1 - ny;
+        return true;
     }
 
     private static Vector2[] MakeDirections(int n)
@@ -196,8 +290,11 @@ public sealed unsafe class LabelDrawer
         public readonly float Height;
         public readonly bool CullOutside;
 
-        public Box(Vector2 topLeft, Vector2 xAxis, Vector2 yAxis, float width, float height, bool cullOutside)
+        public readonly bool ClipToBox;
+
+        public Box(Vector2 topLeft, Vector2 xAxis, Vector2 yAxis, float width, float height, bool cullOutside, bool clipToBox)
         {
+            ClipToBox = clipToBox;
             TopLeft = topLeft;
             XAxis = xAxis;
             YAxis = yAxis;

@@ -51,6 +51,9 @@ public sealed class LabelLayout
     private float _pixelScale;
     private bool _hasLayout;
 
+    /// <summary>The face in use stands in for one still being made; the label is laid out again when it is ready.</summary>
+    private bool _waiting;
+
     public PlacedGlyph[] Glyphs { get; private set; } = new PlacedGlyph[32];
 
     public int GlyphCount { get; private set; }
@@ -84,7 +87,8 @@ public sealed class LabelLayout
             && _alignment == label.Alignment
             && MathF.Abs(_boxWidth - boxWidth) < 0.01f
             && MathF.Abs(_boxHeight - boxHeight) < 0.01f
-            && MathF.Abs(_pixelScale - pixelScale) < 1e-5f)
+            && MathF.Abs(_pixelScale - pixelScale) < 1e-5f
+            && !(_waiting && !fonts.IsPending(path, PixelSize)))
         {
             return;
         }
@@ -142,26 +146,27 @@ public sealed class LabelLayout
             }
 
             var tries = 0;
-            while (!Fits(fonts.Get(path, size), size, spacing, label.WordWrap) && size > minPx && tries < 6)
+            while (!Fits(fonts.Peek(path, size), size, spacing, label.WordWrap) && size > minPx && tries < 6)
             {
                 size--;
                 tries++;
             }
 
-            if (!Fits(fonts.Get(path, size), size, spacing, label.WordWrap))
+            if (!Fits(fonts.Peek(path, size), size, spacing, label.WordWrap))
             {
                 if (size > minPx)
                 {
                     size = minPx;
                 }
 
-                Clipped = !Fits(fonts.Get(path, size), size, spacing, label.WordWrap);
+                Clipped = !Fits(fonts.Peek(path, size), size, spacing, label.WordWrap);
             }
         }
 
         var face = fonts.Get(path, size);
         Face = face;
         PixelSize = size;
+        _waiting = fonts.IsPending(path, size);
         GlyphScale = face.Scale * size / face.PixelSize;
         Measure(face, size);
         BreakLines(label.WordWrap, breakWords: true, out _);

@@ -27,6 +27,8 @@ public sealed class AutoPlayer
     public const string NextButton = "OverlayCanvas/GameBoard/Popup/Complete/Buttons/NextButton";
     public const string ReplayButton = "OverlayCanvas/GameBoard/Popup/Gameover/ReplayButton";
     public const string NoReviveButton = "OverlayCanvas/GameBoard/Popup/Continue/NoReviveButton";
+    public const string TipButton = "PopupCanvas/TipsPopup/Panel/GotItButton";
+    public const string HowToPlayButton = "PopupCanvas/HowToPlayPopup/Panel/PlayButton";
 
     private readonly RandomSource _random;
     private float _wait;
@@ -66,6 +68,19 @@ public sealed class AutoPlayer
         if (overlay.GameObject.ActiveSelf)
         {
             return Panels(overlay);
+        }
+
+        // The how-to and a first-encounter card hold the level until they are read.
+        if (page.howToPlayPopup is { } howTo && howTo.IsAlive() && howTo.GameObject.ActiveSelf)
+        {
+            _wait = ReactionTime * 2f;
+            return new BotAction(BotActionKind.ClickWidget, Vector2.Zero, HowToPlayButton);
+        }
+
+        if (page.tipsPopup is { } tip && tip.IsAlive() && tip.GameObject.ActiveSelf)
+        {
+            _wait = ReactionTime * 2f;
+            return new BotAction(BotActionKind.ClickWidget, Vector2.Zero, TipButton);
         }
 
         if (!board.IsPlaying)

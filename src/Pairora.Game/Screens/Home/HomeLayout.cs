@@ -133,6 +133,9 @@ public static class HomeLayout
         page.themeController.bgTheme = backdrop;
         page.dailyGiftPopup = GiftLayouts.DailyGift(popupCanvas);
         page.freeCoinPopup = GiftLayouts.FreeCoins(popupCanvas, page.notiFreeCoin);
+        page.campaignLevelController = Maps.MapLayouts.Campaign(popupCanvas);
+        page.challengeController = Maps.MapLayouts.Challenge(popupCanvas);
+        page.settingsPopup = Settings.SettingsLayout.Build(popupCanvas);
         return page;
     }
 

@@ -123,6 +123,11 @@ public sealed class GameBoard : PagePase
         }
 
         LogFinish(false);
+        if (Board is { } ended)
+        {
+            Gameover.GetComponent<GameOverPopup>()?.Record(ManagerController.Score, ended.currentStar);
+        }
+
         Continue.SetActive(false);
         Reset();
         PrefSaver.instance.GameCanLoad = false;

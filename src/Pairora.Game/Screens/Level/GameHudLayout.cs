@@ -15,8 +15,8 @@ public static class GameHudLayout
     public const float TopbarHeight = 128f;
     public const float BottomHeight = 262f;
 
-    /// <summary>Width of the time and score bars; the layer, per-match-time and refill chips sit beside them.</summary>
-    public const float BarWidth = 440f;
+    /// <summary>Width of the time and score bars; the layer, refill and per-match-time chips sit in a row above them.</summary>
+    public const float BarWidth = 520f;
 
     public static GamePage Build(Transform canvas, BoardHud board)
     {
@@ -24,6 +24,8 @@ public static class GameHudLayout
         var page = root.AddComponent<GamePage>();
         page.Canvas = root.AddComponent<CanvasGroup>();
 
+        // First, so the bars and buttons draw over a badge near them.
+        BombBadges.Build(root.Transform, canvas.GameObject.GetComponent<Canvas>()!);
         board.LevelView = BuildTopbar(root.Transform, page);
         BuildBottom(root.Transform, board);
         return page;
@@ -44,13 +46,14 @@ public static class GameHudLayout
         UiKit.RoundButton(t, "PauseButton", "pause", Anchor.Left, new Vector2(62f, -4f), 92f, () => page.ButtonPauseClick());
 
         // Level, score and best score stacked in the middle of the bar, all inside its height.
-        var level = UiKit.Text(t, "LevelText", "Level 1", 26f, Anchor.Top, new Vector2(0f, -10f), new Vector2(300f, 32f), Palette.SoftInk);
-        var score = UiKit.Text(t, "ScoreText", "Score: 0", 40f, Anchor.Top, new Vector2(0f, -40f), new Vector2(330f, 48f), Palette.Ink, bold: true);
+        // Every line at least 19 px high in a 540-pixel-wide window (the canvas is scaled by 0.75 there).
+        var level = UiKit.Text(t, "LevelText", "Level 1", 30f, Anchor.Top, new Vector2(0f, -6f), new Vector2(300f, 36f), Palette.Ink, bold: true);
+        var score = UiKit.Text(t, "ScoreText", "Score: 0", 38f, Anchor.Top, new Vector2(0f, -40f), new Vector2(330f, 44f), Palette.Ink, bold: true);
         page.TxtScore = score;
-        var best = UiKit.Node(t, "Best", Anchor.Top, new Vector2(0f, -88f), new Vector2(240f, 30f));
-        var trophy = UiKit.Picture(best.Transform, "Trophy", "sprites/ui/trophy", Anchor.Center, new Vector2(-4f, 0f), new Vector2(28f, 28f));
+        var best = UiKit.Node(t, "Best", Anchor.Top, new Vector2(0f, -86f), new Vector2(240f, 34f));
+        var trophy = UiKit.Picture(best.Transform, "Trophy", "sprites/ui/trophy", Anchor.Center, new Vector2(-4f, 0f), new Vector2(32f, 32f));
         trophy.RectTransform.Pivot = new Vector2(1f, 0.5f);
-        var bestText = UiKit.Text(best.Transform, "BestText", "0", 24f, Anchor.Center, new Vector2(4f, 1f), new Vector2(116f, 30f), Palette.SoftInk, bold: true);
+        var bestText = UiKit.Text(best.Transform, "BestText", "0", 30f, Anchor.Center, new Vector2(4f, 1f), new Vector2(140f, 34f), Palette.SoftInk, bold: true);
         bestText.Alignment = TextAlignment.MiddleLeft;
         bestText.RectTransform.Pivot = new Vector2(0f, 0.5f);
         page.TxtHighScore = bestText;
@@ -68,19 +71,32 @@ public static class GameHudLayout
         area.AddComponent<Ads.BannerSpaceInset>();
         var t = area.Transform;
 
-        // Time bar, with its clock as the end marker where bonus stars leave from.
-        var timeFrame = UiKit.Node(t, "TimeBar", Anchor.Top, new Vector2(0f, -30f), new Vector2(BarWidth, 42f));
+        // A light backing under both bars, so they read over every theme's hills and skies.
+        var back = UiKit.Node(t, "BarsBack", Anchor.Top, new Vector2(0f, -12f), new Vector2(BarWidth + 90f, 122f));
+        UiKit.Sliced(back, "sprites/ui/panel", 0.5f, raycast: false).Color = new Color(1f, 1f, 1f, 0.88f);
+
+        // Time bar, with its clock as the end marker where bonus stars leave from, and the time left on it.
+        var timeFrame = UiKit.Node(t, "TimeBar", Anchor.Top, new Vector2(10f, -26f), new Vector2(BarWidth, 44f));
         UiKit.Sliced(timeFrame, "sprites/ui/bar_frame", 0.9f, raycast: false);
         var timeFill = UiKit.Fill(timeFrame.Transform, "Fill", 6f);
         var timeImage = UiKit.Sliced(timeFill, "sprites/ui/bar_fill", 0.8f, raycast: false);
         timeImage.Type = ImageType.Filled;
         timeImage.FillMethod = FillMethod.Horizontal;
-        timeImage.Color = Color.FromBytes(0x7C, 0xD9, 0x6B);
+        timeImage.Color = TimerView.CalmColor;
         board.TimeProgess = timeImage;
         UiKit.Picture(timeFill.Transform, "Clock", "sprites/ui/clock", Anchor.Left, new Vector2(-8f, 0f), new Vector2(58f, 58f));
+        var timeText = UiKit.Text(timeFrame.Transform, "TimeText", "0:00", 30f, Anchor.Right, new Vector2(-14f, 2f), new Vector2(110f, 40f), Palette.White, bold: true);
+        timeText.Alignment = TextAlignment.MiddleRight;
+        timeText.RectTransform.Pivot = new Vector2(1f, 0.5f);
+        timeText.OutlineColor = new Color(0.1f, 0.05f, 0.15f, 0.75f);
+        timeText.OutlineWidth = 3f;
+        var timer = timeFrame.AddComponent<TimerView>();
+        timer.Text = timeText;
+        timer.Fill = timeImage;
+        timer.Bar = timeFrame.RectTransform!;
 
         // Score bar with the three star marks at one, one and a half and two times the base score.
-        var scoreFrame = UiKit.Node(t, "ScoreBar", Anchor.Top, new Vector2(0f, -86f), new Vector2(BarWidth, 34f));
+        var scoreFrame = UiKit.Node(t, "ScoreBar", Anchor.Top, new Vector2(10f, -82f), new Vector2(BarWidth, 34f));
         UiKit.Sliced(scoreFrame, "sprites/ui/bar_frame", 0.75f, raycast: false);
         var scoreFill = UiKit.Fill(scoreFrame.Transform, "Fill", 5f);
         var scoreImage = UiKit.Sliced(scoreFill, "sprites/ui/bar_fill", 0.65f, raycast: false);
@@ -100,10 +116,12 @@ public static class GameHudLayout
             board.starImage[i] = lit.GameObject;
         }
 
-        // The chips: the layer left of the time bar, the per-match time right of it, the refills left of the score bar.
-        board.multiLayerText = Chip(t, "LayerChip", "sprites/ui/calendar", Anchor.TopLeft, new Vector2(22f, -28f));
-        board.countDownText = Chip(t, "CountdownChip", "sprites/ui/clock", Anchor.TopRight, new Vector2(-22f, -28f));
-        board.recoverText = Chip(t, "RefillChip", "sprites/ui/plus", Anchor.TopLeft, new Vector2(22f, -80f));
+        // One row of labelled chips above the bars: layers, refills left and the time each match allows.
+        var chips = UiKit.Node(t, "Chips", Anchor.Top, new Vector2(0f, 52f), new Vector2(700f, 48f));
+        chips.AddComponent<ChipRow>();
+        board.multiLayerText = Chip(chips.Transform, "LayerChip", "Layer");
+        board.recoverText = Chip(chips.Transform, "RefillChip", "Refills");
+        board.countDownText = Chip(chips.Transform, "CountdownChip", "Per match");
 
         // The four boosters.
         var row = UiKit.Node(t, "Boosters", Anchor.Bottom, new Vector2(0f, 10f), new Vector2(720f, 136f));
@@ -115,12 +133,17 @@ public static class GameHudLayout
         board.IconVideoRandomView = shuffleVideo;
     }
 
-    private static Label Chip(Transform parent, string name, string icon, Anchor anchor, Vector2 position)
+    /// <summary>A chip "Caption value"; the controller writes the value and shows or hides the chip.</summary>
+    private static Label Chip(Transform parent, string name, string caption)
     {
-        var chip = UiKit.Node(parent, name, anchor, position, new Vector2(92f, 46f));
+        var chip = UiKit.Node(parent, name, Anchor.Center, Vector2.Zero, new Vector2(ChipRow.ChipWidth, 48f));
         UiKit.Sliced(chip, "sprites/ui/button_purple", 0.45f, raycast: false);
-        UiKit.Picture(chip.Transform, "Icon", icon, Anchor.Left, new Vector2(4f, 2f), new Vector2(34f, 34f));
-        var label = UiKit.Text(chip.Transform, "Text", "", 28f, Anchor.Right, new Vector2(-8f, 3f), new Vector2(56f, 40f), Palette.White, bold: true);
+        var title = UiKit.Text(chip.Transform, "Caption", caption, 26f, Anchor.Left, new Vector2(14f, 3f), new Vector2(124f, 40f), Palette.White);
+        title.Alignment = TextAlignment.MiddleLeft;
+        title.RectTransform.Pivot = new Vector2(0f, 0.5f);
+        var label = UiKit.Text(chip.Transform, "Text", "", 28f, Anchor.Right, new Vector2(-14f, 3f), new Vector2(76f, 40f), Palette.White, bold: true);
+        label.Alignment = TextAlignment.MiddleRight;
+        label.RectTransform.Pivot = new Vector2(1f, 0.5f);
         chip.SetActive(false);
         return label;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pairora.Engine;
 using Pairora.Game.Board;
+using Pairora.Game.Screens.Popups;
 using Pairora.Game.Screens.Widgets;
 using Pairora.Game.Services.Audio;
 
@@ -30,6 +31,13 @@ public static class GameOverlayLayout
         overlay.Gameover = BuildGameOver(popup.Transform, page);
         overlay.Complete = BuildComplete(popup.Transform, page, overlay);
         overlay.Gift = Gift.GiftLayouts.SpecialGift(root.Transform).GameObject;
+
+        // The keys of each panel: Enter/Space its main button, Esc its way back.
+        KeyTarget.Attach(overlay.Pause, "ContinueButton", "ContinueButton");
+        KeyTarget.Attach(overlay.Continue, null, "NoReviveButton");
+        KeyTarget.Attach(overlay.Gameover, "ReplayButton", "HomeButton");
+        KeyTarget.Attach(overlay.Complete, "Buttons/NextButton", "Buttons/HomeButton");
+        KeyTarget.Attach(overlay.Gift, "Panel/ClaimButton", "Panel/CloseButton");
         page.GameBoard = overlay;
         overlay.Reset();
         root.SetActive(false);
@@ -50,9 +58,10 @@ public static class GameOverlayLayout
         UiKit.PillButton(t, "ContinueButton", "button_green", "Continue", Anchor.Center, new Vector2(0f, 150f), new Vector2(400f, 112f), page.ButtonContinue, 44f);
         UiKit.PillButton(t, "ReplayButton", "button_orange", "Replay", Anchor.Center, new Vector2(0f, 20f), new Vector2(400f, 112f), page.ButtonReplayClick, 44f);
         UiKit.PillButton(t, "HomeButton", "button_blue", "Home", Anchor.Center, new Vector2(0f, -110f), new Vector2(400f, 112f), page.ButtonHomeClick, 44f);
-        var sound = UiKit.RoundButton(t, "SoundButton", "sound_on", Anchor.Bottom, new Vector2(-70f, 70f), 92f, page.ButtonSoundClicked);
+        var sound = UiKit.RoundButton(t, "SoundButton", "sound_on", Anchor.Bottom, new Vector2(-120f, 70f), 92f, page.ButtonSoundClicked);
         page.pauseSoundImage = sound.Transform.Find("Icon")!.GameObject.GetComponent<Image>();
-        UiKit.RoundButton(t, "ThemeButton", "theme", Anchor.Bottom, new Vector2(70f, 70f), 92f, page.ButtonThemeClick);
+        UiKit.RoundButton(t, "ThemeButton", "theme", Anchor.Bottom, new Vector2(0f, 70f), 92f, page.ButtonThemeClick);
+        UiKit.RoundButton(t, "SettingsButton", "settings", Anchor.Bottom, new Vector2(120f, 70f), 92f, page.ButtonSettingsClick);
         return go;
     }
 
@@ -77,11 +86,22 @@ public static class GameOverlayLayout
         var go = Section(popup, "Gameover", "Game over");
         var t = go.Transform;
         var panel = go.AddComponent<GameOverPopup>();
-        panel.levelText = UiKit.Text(t, "Title", "Level 1", 52f, Anchor.Center, new Vector2(0f, 170f), new Vector2(500f, 70f), Palette.Title, bold: true);
-        UiKit.Text(t, "Message", "So close! Try the level again.", 34f, Anchor.Center, new Vector2(0f, 80f), new Vector2(520f, 60f), Palette.SoftInk);
-        UiKit.PillButton(t, "ReplayButton", "button_orange", "Replay", Anchor.Center, new Vector2(0f, -50f), new Vector2(400f, 112f), page.ButtonReplayClick, 44f);
+        panel.levelText = UiKit.Text(t, "Title", "Level 1", 52f, Anchor.Center, new Vector2(0f, 206f), new Vector2(500f, 70f), Palette.Title, bold: true);
+
+        // What the run reached before the time ran out: its stars and its score.
+        for (var i = 0; i < 3; i++)
+        {
+            var socket = UiKit.Picture(t, "StarSocket" + (i + 1), "sprites/ui/star_empty", Anchor.Center, new Vector2((i - 1) * 110f, 120f), new Vector2(90f, 90f));
+            var lit = UiKit.Picture(socket.Transform, "Star", "sprites/ui/star_full", Anchor.Center, Vector2.Zero, new Vector2(90f, 90f));
+            lit.GameObject.SetActive(false);
+            panel.stars[i] = lit.GameObject;
+        }
+
+        panel.scoreText = UiKit.Text(t, "Score", "Score: 0", 40f, Anchor.Center, new Vector2(0f, 40f), new Vector2(500f, 56f), Palette.Ink, bold: true);
+        UiKit.Text(t, "Message", "So close! Try the level again.", 32f, Anchor.Center, new Vector2(0f, -18f), new Vector2(520f, 50f), Palette.SoftInk);
+        UiKit.PillButton(t, "ReplayButton", "button_orange", "Replay", Anchor.Center, new Vector2(0f, -120f), new Vector2(400f, 104f), page.ButtonReplayClick, 44f);
         // Home after a loss goes as home from the pause panel does (the win panel's home reports a win).
-        UiKit.PillButton(t, "HomeButton", "button_blue", "Home", Anchor.Center, new Vector2(0f, -180f), new Vector2(400f, 112f), page.ButtonHomeClick, 44f);
+        UiKit.PillButton(t, "HomeButton", "button_blue", "Home", Anchor.Center, new Vector2(0f, -236f), new Vector2(400f, 104f), page.ButtonHomeClick, 44f);
         return go;
     }
 
@@ -105,6 +125,7 @@ public static class GameOverlayLayout
 
         UiKit.Text(t, "ScoreCaption", "Score", 32f, Anchor.Center, new Vector2(0f, 12f), new Vector2(300f, 44f), Palette.SoftInk);
         win.scoreText = UiKit.Text(t, "Score", "0", 60f, Anchor.Center, new Vector2(0f, -42f), new Vector2(400f, 74f), Palette.Ink, bold: true);
+        win.bestText = UiKit.Text(t, "Best", string.Empty, 30f, Anchor.Center, new Vector2(0f, -96f), new Vector2(400f, 38f), Palette.SoftInk, bold: true);
 
         var buttons = UiKit.Node(t, "Buttons", Anchor.Bottom, new Vector2(0f, 36f), new Vector2(560f, 112f));
         UiKit.PillButton(buttons.Transform, "NextButton", "button_green", "Next", Anchor.Right, new Vector2(0f, 0f), new Vector2(300f, 108f), page.ButtonNextClick, 44f);
@@ -117,7 +138,7 @@ public static class GameOverlayLayout
         exit.GameObject.SetActive(false);
 
         // The bonus offer between the score and the buttons: coins for a video, and a skip that appears a little later.
-        var gift = UiKit.Node(t, "GiftOffer", Anchor.Center, new Vector2(0f, -158f), new Vector2(560f, 100f));
+        var gift = UiKit.Node(t, "GiftOffer", Anchor.Center, new Vector2(0f, -170f), new Vector2(560f, 96f));
         var offer = UiKit.PillButton(gift.Transform, "VideoGiftButton", "button_orange", "", Anchor.Center, new Vector2(-36f, 0f), new Vector2(360f, 96f), win.OnClickVideoGift, 40f);
         UiKit.Picture(offer.Transform, "Video", "sprites/ui/video", Anchor.Left, new Vector2(30f, 4f), new Vector2(50f, 50f));
         UiKit.Picture(offer.Transform, "Coin", "sprites/items/coin", Anchor.Center, new Vector2(-36f, 4f), new Vector2(54f, 54f));

@@ -41,6 +41,12 @@ public sealed class GamePage : PagePase
     public GiftPopup? giftPopup;
     public HowToPlayPopup? howToPlayPopup;
 
+    /// <summary>The settings popup, opened from the pause panel's gear.</summary>
+    public PopupAction? settingsPopup;
+
+    /// <summary>The first-encounter tip card; it holds the level while it shows.</summary>
+    public PopupAction? tipsPopup;
+
     /// <summary>Whether <see cref="ContinueGame"/> may resume the level.</summary>
     public bool setContinue = true;
 
@@ -226,6 +232,14 @@ public sealed class GamePage : PagePase
         themeController.Show();
     }
 
+    /// <summary>The pause panel's gear: the settings over the held level.</summary>
+    public void ButtonSettingsClick()
+    {
+        Click();
+        Log("pause_settings_btn");
+        settingsPopup?.Show();
+    }
+
     private void OnThemeClosed()
     {
         if (!_themeHolds)
@@ -332,6 +346,13 @@ public sealed class GamePage : PagePase
         LeaveToHome(static () =>
         {
             var prefs = PrefSaver.instance;
+
+            // Once per window and mode: replaying a level of a finished window must not pay the chest again.
+            if (prefs.ChallengeRewarded)
+            {
+                return;
+            }
+
             var reward = GameResource.Instance.challengeData.GetRewardChallenge(prefs.ChallengeMode == 1);
             RewardRule.Grant(reward, false, "no_mess", storeWithoutPopup: true);
             prefs.ChallengeRewarded = true;
@@ -411,7 +432,7 @@ public sealed class GamePage : PagePase
 
     /// <summary>Whether one of the popups that hold the level is still open.</summary>
     public bool PopupOpen() =>
-        IsOpen(shopController) || IsOpen(themeController) || IsOpen(howToPlayPopup) || IsOpen(giftPopup);
+        IsOpen(shopController) || IsOpen(themeController) || IsOpen(howToPlayPopup) || IsOpen(giftPopup) || IsOpen(settingsPopup) || IsOpen(tipsPopup);
 
     private static bool IsOpen(Component? popup) => popup.IsAlive() && popup.GameObject.ActiveSelf;
 }

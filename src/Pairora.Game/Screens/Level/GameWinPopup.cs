@@ -21,6 +21,9 @@ public sealed class GameWinPopup : Component
 {
     public Label? levelText;
     public Label? scoreText;
+
+    /// <summary>The best score, under the level's score.</summary>
+    public Label? bestText;
     public Label? coinBonusText;
     public GameObject?[] starObject = new GameObject?[3];
     public GameObject buttonPanel = null!;
@@ -64,6 +67,11 @@ public sealed class GameWinPopup : Component
             scoreText.Text = "0";
         }
 
+        if (bestText.IsAlive())
+        {
+            bestText.Text = string.Empty;
+        }
+
         foreach (var star in starObject)
         {
             star?.SetActive(false);
@@ -102,6 +110,11 @@ public sealed class GameWinPopup : Component
         if (scoreText.IsAlive())
         {
             Tweens.Typing(scoreText, ManagerController.Score.ToString(CultureInfo.InvariantCulture), 0.5f).SetUpdate(realTime: true);
+        }
+
+        if (bestText.IsAlive())
+        {
+            bestText.Text = "Best: " + ManagerController.HighScore.ToString(CultureInfo.InvariantCulture);
         }
 
         var board = ManagerController.Ins;

@@ -57,6 +57,7 @@ public static class HowToPlayLayout
         }
 
         UiKit.PillButton(panel, "PlayButton", "button_green", "Let's play", Anchor.Bottom, new Vector2(0f, 44f), new Vector2(360f, 104f), popup.BackButtonOnClick, 42f);
+        KeyTarget.Attach(popup.GameObject, "Panel/PlayButton", "Panel/PlayButton");
         return popup;
     }
 

@@ -28,9 +28,9 @@ public static class PopupLayouts
     /// <summary>The coin packs of the simulated store (test purchases).</summary>
     public static readonly CoinPack[] CoinPacks =
     {
-        new("coins_small", "Handful of coins", "0.99", 500),
-        new("coins_medium", "Pouch of coins", "2.99", 1800),
-        new("coins_large", "Chest of coins", "5.99", 4000),
+        new("coins_small", "Handful of coins", "$0.99", 500),
+        new("coins_medium", "Pouch of coins", "$2.99", 1800),
+        new("coins_large", "Chest of coins", "$5.99", 4000),
     };
 
     /// <summary>A popup: a dimmed screen that takes every tap, with a cream panel that slides in.</summary>
@@ -38,8 +38,10 @@ public static class PopupLayouts
         where T : PopupAction, new()
     {
         var root = UiKit.Fill(canvas, name);
-        UiKit.Shade(root.Transform);
+        UiKit.Shade(root.Transform).GameObject.AddComponent<StackedShade>();
         var popup = root.AddComponent<T>();
+        // Every popup takes Esc; a layout that names its buttons gives Enter/Space and a better Esc.
+        root.AddComponent<KeyTarget>().Popup = popup;
         var rect = UiKit.Node(root.Transform, "Panel", Anchor.Center, Vector2.Zero, size);
         UiKit.Sliced(rect, "sprites/ui/panel");
         popup.rect = rect.RectTransform!;
@@ -69,6 +71,7 @@ public static class PopupLayouts
         UiKit.Picture(doubleButton.Transform, "Video", "sprites/ui/video", Anchor.Left, new Vector2(26f, 4f), new Vector2(48f, 48f));
         popup.doubleButton = doubleButton.GameObject;
         UiKit.PillButton(panel, "CloseButton", "button_green", "Collect", Anchor.Bottom, new Vector2(0f, 40f), new Vector2(300f, 100f), popup.OnclickCLose, 40f);
+        KeyTarget.Attach(popup.GameObject, "Panel/CloseButton", "Panel/CloseButton");
         return popup;
     }
 
@@ -101,7 +104,7 @@ public static class PopupLayouts
             var pack = CoinPacks[i];
             var row = UiKit.Node(packs.Transform, pack.Id, Anchor.Center, new Vector2(0f, 118f - (i * 166f)), new Vector2(560f, 150f));
             UiKit.Sliced(row, "sprites/ui/panel", 0.32f, raycast: false);
-            UiKit.Picture(row.Transform, "Coin", "sprites/items/coin", Anchor.Left, new Vector2(20f, 0f), new Vector2(100f, 100f));
+            PackPicture(row.Transform, i);
             UiKit.Text(row.Transform, "Title", pack.Title, 30f, Anchor.Left, new Vector2(130f, 24f), new Vector2(240f, 44f)).Alignment = TextAlignment.MiddleLeft;
             UiKit.Text(row.Transform, "Payout", pack.Payout.ToString("N0", CultureInfo.InvariantCulture) + " coins", 36f, Anchor.Left, new Vector2(130f, -22f), new Vector2(240f, 48f), Palette.Title, bold: true).Alignment = TextAlignment.MiddleLeft;
             UiKit.PillButton(row.Transform, "BuyButton", "button_green", pack.Price, Anchor.Right, new Vector2(-16f, 0f), new Vector2(170f, 92f), () =>
@@ -138,13 +141,36 @@ public static class PopupLayouts
         shop.bompNumberText = labels[3];
         shop.coinShop = boosters;
         UiKit.RoundButton(panel, "CloseButton", "close", Anchor.TopRight, new Vector2(10f, 10f), 88f, shop.OnClickClose, Color.FromBytes(0xFF, 0x8A, 0x80));
+        KeyTarget.Attach(shop.GameObject, null, "Panel/CloseButton");
         return shop;
+    }
+
+    // Each pack its own picture: one coin, a heap of coins, a chest with coins.
+    private static void PackPicture(Transform row, int size)
+    {
+        switch (size)
+        {
+            case 0:
+                UiKit.Picture(row, "Coin", "sprites/items/coin", Anchor.Left, new Vector2(30f, 0f), new Vector2(84f, 84f));
+                break;
+            case 1:
+                UiKit.Picture(row, "Coin", "sprites/items/coin", Anchor.Left, new Vector2(14f, -16f), new Vector2(70f, 70f));
+                UiKit.Picture(row, "Coin2", "sprites/items/coin", Anchor.Left, new Vector2(52f, -16f), new Vector2(70f, 70f));
+                UiKit.Picture(row, "Coin3", "sprites/items/coin", Anchor.Left, new Vector2(33f, 18f), new Vector2(70f, 70f));
+                break;
+            default:
+                UiKit.Picture(row, "Coin", "sprites/ui/chest_closed", Anchor.Left, new Vector2(12f, 0f), new Vector2(112f, 112f));
+                UiKit.Picture(row, "Coin2", "sprites/items/coin", Anchor.Left, new Vector2(70f, -30f), new Vector2(54f, 54f));
+                break;
+        }
     }
 
     // A page tab; the returned mark (a lit face under the caption) shows while its page is open.
     private static GameObject Tab(Transform tabs, string name, string caption, Anchor anchor, Action onClick)
     {
         var tab = UiKit.PillButton(tabs, name, "button_purple", caption, anchor, Vector2.Zero, new Vector2(274f, 86f), onClick, 36f);
+        // The closed tab is faded; the open one wears its bright mark over it.
+        tab.GameObject.GetComponent<Image>()!.Color = new Color(1f, 1f, 1f, 0.5f);
         var mark = UiKit.Fill(tab.Transform, "Mark");
         UiKit.Sliced(mark, "sprites/ui/button_orange", 0.9f, raycast: false);
         mark.Transform.SetAsFirstSibling();
@@ -161,6 +187,7 @@ public static class PopupLayouts
         var index = 0;
         themes.themePrefab = new Prefab("ThemeItem", go => BuildThemeCell(go, themes, index++), ui: true);
         UiKit.RoundButton(panel, "CloseButton", "close", Anchor.TopRight, new Vector2(10f, 10f), 88f, themes.BackButtonOnClick, Color.FromBytes(0xFF, 0x8A, 0x80));
+        KeyTarget.Attach(themes.GameObject, null, "Panel/CloseButton");
         return themes;
     }
 
@@ -230,6 +257,7 @@ public static class PopupLayouts
         popup.backgroundSprite = background;
         UiKit.PillButton(panel, "TryButton", "button_green", "Try now", Anchor.Bottom, new Vector2(0f, 60f), new Vector2(320f, 100f), popup.OnCLickTryNow, 40f);
         UiKit.RoundButton(panel, "CloseButton", "close", Anchor.TopRight, new Vector2(10f, 10f), 80f, popup.BackButtonOnClick, Color.FromBytes(0xFF, 0x8A, 0x80));
+        KeyTarget.Attach(popup.GameObject, "Panel/TryButton", "Panel/CloseButton");
         return popup;
     }
 }

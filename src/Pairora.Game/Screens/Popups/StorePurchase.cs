@@ -18,7 +18,8 @@ public static class StorePurchase
     {
         var canvas = shop.Transform.Parent ?? shop.Transform;
         var root = UiKit.Fill(canvas, "PurchaseConfirm");
-        UiKit.Shade(root.Transform);
+        // Always over the shop: the darker shade of a stacked popup.
+        UiKit.Shade(root.Transform).Color = StackedShade.Stacked;
         UiKit.Panel(root.Transform, "Panel", Anchor.Center, Vector2.Zero, new Vector2(560f, 460f));
         var panel = root.Transform.Find("Panel")!;
         UiKit.Text(panel, "Title", "Test purchase", 44f, Anchor.Top, new Vector2(0f, -60f), new Vector2(480f, 60f), Palette.Title, bold: true);
@@ -35,6 +36,8 @@ public static class StorePurchase
             SoundController.Ins?.PlayClickSoundButton();
             EngineObject.Destroy(root);
         }, 36f);
+
+        KeyTarget.Attach(root, "Panel/BuyButton", "Panel/CancelButton");
 
         // It drops in like every popup.
         var rect = (RectTransform)panel;

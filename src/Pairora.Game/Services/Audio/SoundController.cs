@@ -49,10 +49,12 @@ public sealed class SoundController : Component
             return;
         }
 
+        var volume = PrefSaver.instance.EffectsVolume;
         foreach (var source in AudioSources)
         {
             if (!source.IsPlaying)
             {
+                source.Volume = volume;
                 source.Clip = clip;
                 source.Play();
                 return;
@@ -62,6 +64,7 @@ public sealed class SoundController : Component
         var added = GameObject.AddComponent<AudioSource>();
         added.PlayOnAwake = false;
         AudioSources.Add(added);
+        added.Volume = volume;
         added.Clip = clip;
         added.Play();
     }
@@ -134,5 +137,12 @@ public sealed class SoundController : Component
     }
 
     /// <summary>A short haptic pulse (the desktop shakes the board); not affected by the sound switch.</summary>
-    public static void Vibrate() => Application.Vibrate(15);
+    public static void Vibrate()
+    {
+        // The desktop's stand-in is a screen shake, which a player may switch off.
+        if (PrefSaver.instance.ScreenShakeOn)
+        {
+            Application.Vibrate(15);
+        }
+    }
 }

@@ -17,7 +17,12 @@ namespace Pairora.Game.Services.Startup;
 /// <item><c>debug.rewarded-ads=1</c>: rewarded videos are "watched" at once, so their rewards can be seen;</item>
 /// <item><c>debug.daily-gift=N</c>: N daily gifts were taken before and today's can be taken;</item>
 /// <item><c>debug.free-coins=N</c>: N free-coin videos (0–5) were watched today;</item>
-/// <item><c>debug.clock-offset=HOURS</c>: the game's clocks run this many hours ahead (a new day, a window's end).</item>
+/// <item><c>debug.clock-offset=HOURS</c>: the game's clocks run this many hours ahead (a new day, a window's end);</item>
+/// <item><c>debug.challenge=N</c>: N levels (0–5) of the current challenge window are won;</item>
+/// <item><c>debug.challenge-mode=normal|hard</c>: the window's mode;</item>
+/// <item><c>debug.challenge-rewarded=1</c>: the window's reward has been given;</item>
+/// <item><c>debug.challenge-map=N</c>: the window shows challenge map N (0–9);</item>
+/// <item><c>debug.open-map=campaign|challenge</c>: the home page opens that map as it starts.</item>
 /// </list>
 /// </summary>
 public static class DebugSettings
@@ -35,6 +40,11 @@ public static class DebugSettings
             Level = null;
             AutoPlay = null;
             RewardedAds = false;
+            ChallengeWon = null;
+            ChallengeHard = null;
+            ChallengeRewarded = null;
+            ChallengeMap = null;
+            OpenMap = null;
             PromotionPanel = false;
             _progressApplied = false;
             DailyGift = null;
@@ -54,6 +64,18 @@ public static class DebugSettings
     public static float? AutoPlay { get; private set; }
 
     public static bool RewardedAds { get; private set; }
+
+    /// <summary>Challenge levels of the window already won, 0 to 5.</summary>
+    public static int? ChallengeWon { get; private set; }
+
+    public static bool? ChallengeHard { get; private set; }
+
+    public static bool? ChallengeRewarded { get; private set; }
+
+    public static int? ChallengeMap { get; private set; }
+
+    /// <summary>"campaign" or "challenge": the map the home page opens as it starts.</summary>
+    public static string? OpenMap { get; private set; }
 
     /// <summary>The promotion panel opens at every check of the promotion rule (for looking at it).</summary>
     public static bool PromotionPanel { get; private set; }
@@ -102,6 +124,21 @@ public static class DebugSettings
                     }
 
                     break;
+                case "challenge":
+                    ChallengeWon = Whole(key, value, 0) is { } won ? (won <= 5 ? won : Refuse<int?>(key, value, "a whole number from 0 to 5")) : null;
+                    break;
+                case "challenge-mode":
+                    ChallengeHard = value switch { "normal" or "0" => false, "hard" or "1" => true, _ => Refuse<bool?>(key, value, "normal or hard") };
+                    break;
+                case "challenge-rewarded":
+                    ChallengeRewarded = value switch { "1" or "true" or "on" => true, "0" or "false" or "off" => false, _ => Refuse<bool?>(key, value, "1 or 0") };
+                    break;
+                case "challenge-map":
+                    ChallengeMap = Whole(key, value, 0) is { } map ? (map <= 9 ? map : Refuse<int?>(key, value, "a whole number from 0 to 9")) : null;
+                    break;
+                case "open-map":
+                    OpenMap = value is "campaign" or "challenge" ? value : Refuse<string?>(key, value, "campaign or challenge");
+                    break;
                 case "daily-gift":
                     DailyGift = Whole(key, value, 0);
                     break;
@@ -123,7 +160,7 @@ public static class DebugSettings
                     PromotionPanel = value is "1" or "true" or "on";
                     break;
                 default:
-                    Debug.LogWarning($"--set {key}: there is no such debug switch (level-time, coins, level, autoplay, rewarded-ads, promotion-panel, daily-gift, free-coins, clock-offset); it is ignored.");
+                    Debug.LogWarning($"--set {key}: there is no such debug switch (level-time, coins, level, autoplay, rewarded-ads, promotion-panel, daily-gift, free-coins, clock-offset, challenge, challenge-mode, challenge-rewarded, challenge-map, open-map); it is ignored.");
                     break;
             }
         }
@@ -176,6 +213,58 @@ public static class DebugSettings
                 Data.Settings.DataManager.TimeLogin = TrustedTime.GameClock.LocalNow;
             }
         }
+
+        ApplyChallenge(prefs);
+    }
+
+    // The window is begun first when it has ended (a fresh data folder), so the game's own start does
+    // not begin a new one over the switches.
+    private static void ApplyChallenge(PrefSaver prefs)
+    {
+        if (ChallengeWon is null && ChallengeHard is null && ChallengeRewarded is null && ChallengeMap is null)
+        {
+            return;
+        }
+
+        var now = Services.TrustedTime.GameClock.TrustedNow;
+        if (now >= prefs.ChallengeEndTime)
+        {
+            Data.Config.GameLevel.Instance.ResetChallenge(now);
+        }
+
+        if (ChallengeHard is { } hard)
+        {
+            prefs.ChallengeMode = hard ? 1 : 0;
+        }
+
+        if (ChallengeWon is { } won)
+        {
+            int[] pattern = { 3, 2, 3, 1, 2 };
+            var stars = new List<int>();
+            for (var i = 0; i < won; i++)
+            {
+                stars.Add(pattern[i]);
+            }
+
+            prefs.ChallengeLevelMax = won;
+            prefs.ChallengeStarList = stars;
+        }
+
+        if (ChallengeRewarded is { } rewarded)
+        {
+            prefs.ChallengeRewarded = rewarded;
+        }
+
+        if (ChallengeMap is { } map)
+        {
+            prefs.ChallengeMapIndex = map;
+        }
+    }
+
+    private static T Refuse<T>(string key, string value, string expected)
+    {
+        Fault(key, value, expected);
+        return default!;
     }
 
     private static float? Seconds(string key, string value, float least)

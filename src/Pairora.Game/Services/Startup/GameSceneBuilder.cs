@@ -3,6 +3,8 @@ using Pairora.Engine;
 using Pairora.Game.Board;
 using Pairora.Game.Screens.Level;
 using Pairora.Game.Screens.Popups;
+using Pairora.Game.Screens.Settings;
+using Pairora.Game.Screens.Tips;
 using Pairora.Game.Screens.Widgets;
 using Pairora.Game.Services.Audio;
 
@@ -52,6 +54,9 @@ internal static class GameSceneBuilder
         page.GameBoard.gameComplete.themeUnlockPopup = PopupLayouts.ThemeUnlock(popupCanvas.Transform, backdrop);
         Screens.Gift.GiftLayouts.DailyBonus(popupCanvas.Transform);
         Notice.Build(popupCanvas.Transform);
+        page.settingsPopup = SettingsLayout.Build(popupCanvas.Transform);
+        page.tipsPopup = TipsPopup.Build(popupCanvas.Transform);
+        new GameObject("Keys").AddComponent<PopupKeys>();
 
         if (DebugSettings.DrivesLevel)
         {

@@ -1,5 +1,6 @@
 using Pairora.Engine;
 using Pairora.Game.Screens.Home;
+using Pairora.Game.Screens.Popups;
 using Pairora.Game.Screens.Widgets;
 using Pairora.Game.Services.Audio;
 using Pairora.Game.Services.Social;
@@ -20,7 +21,14 @@ internal static class HomeSceneBuilder
         var popups = SceneChrome.Canvas("PopupCanvas", 20);
         HomeLayout.Build(canvas.Transform, popups.Transform, backdrop);
         new GameObject("AndroidShare").AddComponent<AndroidShare>();
+        if (DebugSettings.OpenMap is not null)
+        {
+            Screens.Maps.MapDebugOpener.Attach(popups.Transform);
+        }
+
         Notice.Build(popups.Transform);
         Social.PlayGamesScript.Ensure();
+        var keys = new GameObject("Keys").AddComponent<PopupKeys>();
+        keys.OnEscape = QuitConfirm.Build(popups.Transform).Ask;
     }
 }

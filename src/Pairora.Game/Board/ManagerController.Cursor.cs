@@ -1,0 +1,144 @@
+using System.Numerics;
+using Pairora.Engine;
+
+namespace Pairora.Game.Board;
+
+/// <summary>
+/// Play without a mouse: the arrow keys move a cursor from tile to tile, Enter or Space taps the tile
+/// under it (the same selection rules as a click).
+/// </summary>
+public sealed partial class ManagerController
+{
+    private SpriteRenderer? _cursor;
+    private int _cursorRow = -1;
+    private int _cursorCol = -1;
+
+    /// <summary>The cell under the keyboard cursor, or (−1, −1) before the first arrow key.</summary>
+    public Point CursorCell => new(_cursorRow, _cursorCol);
+
+    private void HandleCursorKeys()
+    {
+        var dr = 0;
+        var dc = 0;
+        if (Input.GetKeyDown(Key.Left))
+        {
+            dc = -1;
+        }
+        else if (Input.GetKeyDown(Key.Right))
+        {
+            dc = 1;
+        }
+        else if (Input.GetKeyDown(Key.Up))
+        {
+            dr = -1;
+        }
+        else if (Input.GetKeyDown(Key.Down))
+        {
+            dr = 1;
+        }
+
+        if (dr != 0 || dc != 0)
+        {
+            MoveCursor(dr, dc);
+        }
+
+        if ((Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space)) && IsPlaying && CursorOnBoard())
+        {
+            var item = Items[_cursorRow, _cursorCol];
+            if (item is not null && item.Collider.Enabled && !item.IsMoving)
+            {
+                IsSuggestion = false;
+                RemoveHint();
+                SelectedItem = item;
+                TakeTap();
+            }
+        }
+
+        PlaceCursor();
+    }
+
+    private bool CursorOnBoard() => _cursorRow >= 1 && _cursorCol >= 1 && _cursorRow <= NumRow - 2 && _cursorCol <= NumColl - 2;
+
+    /// <summary>Steps to the next tile in a direction (past empty cells); the first press lands on the first tile.</summary>
+    private void MoveCursor(int dr, int dc)
+    {
+        if (!CursorOnBoard())
+        {
+            for (var r = 1; r <= NumRow - 2; r++)
+            {
+                for (var c = 1; c <= NumColl - 2; c++)
+                {
+                    if (Items[r, c] is not null)
+                    {
+                        _cursorRow = r;
+                        _cursorCol = c;
+                        return;
+                    }
+                }
+            }
+
+            return;
+        }
+
+        var row = _cursorRow + dr;
+        var col = _cursorCol + dc;
+        while (row >= 1 && col >= 1 && row <= NumRow - 2 && col <= NumColl - 2)
+        {
+            if (Items[row, col] is not null)
+            {
+                _cursorRow = row;
+                _cursorCol = col;
+                return;
+            }
+
+            row += dr;
+            col += dc;
+        }
+
+        // No tile that way: the cursor still moves one cell, so every cell can be reached.
+        row = _cursorRow + dr;
+        col = _cursorCol + dc;
+        if (row >= 1 && col >= 1 && row <= NumRow - 2 && col <= NumColl - 2)
+        {
+            _cursorRow = row;
+            _cursorCol = col;
+        }
+    }
+
+    private void PlaceCursor()
+    {
+        if (!CursorOnBoard())
+        {
+            if (_cursor is not null && _cursor.GameObject.ActiveSelf)
+            {
+                _cursor.GameObject.SetActive(false);
+            }
+
+            return;
+        }
+
+        if (_cursor is null)
+        {
+            var go = new GameObject("Cursor", Contain.Transform);
+            _cursor = go.AddComponent<SpriteRenderer>();
+            _cursor.Sprite = Resources.LoadSprite("sprites/board/tile_cursor", BoardPrefabs.CardPixelsPerUnit);
+            go.Transform.LocalScale = new Vector3(1.1f, 1.1f, 1f);
+        }
+
+        if (!_cursor.GameObject.ActiveSelf)
+        {
+            _cursor.GameObject.SetActive(true);
+        }
+
+        // On the card face, as the tile's own rings are (the card art carries its shadow below right).
+        _cursor.Transform.Position = CellToWorld(_cursorRow, _cursorCol, -0.5f) + BoardPrefabs.CardOffset;
+    }
+
+    /// <summary>A new board starts without a cursor until an arrow key is pressed.</summary>
+    private void ResetCursor()
+    {
+        _cursorRow = -1;
+        _cursorCol = -1;
+        _cursor?.GameObject.SetActive(false);
+    }
+}

@@ -1,0 +1,47 @@
+using Pairora.Engine;
+
+namespace Pairora.Game.Data.Progress;
+
+/// <summary>The player's settings: volumes, screen shake, fullscreen and reminders.</summary>
+public sealed partial class PrefSaver
+{
+    public const string MUSIC_VOLUME = "MUSIC_VOLUME";
+    public const string EFFECTS_VOLUME = "EFFECTS_VOLUME";
+    public const string SCREEN_SHAKE_ON = "SCREEN_SHAKE_ON";
+    public const string FULLSCREEN_ON = "FULLSCREEN_ON";
+
+    /// <summary>Kept in the plain store as 1/0 (default 0): the reminder service reads it there.</summary>
+    public const string REMINDERS_ON = "REMINDERS_ON";
+
+    /// <summary>Music volume, 0 to 1.</summary>
+    public float MusicVolume
+    {
+        get => System.Math.Clamp(E.GetFloat(MUSIC_VOLUME, 1f), 0f, 1f);
+        set => E.SetFloat(MUSIC_VOLUME, System.Math.Clamp(value, 0f, 1f));
+    }
+
+    /// <summary>Sound-effect volume, 0 to 1.</summary>
+    public float EffectsVolume
+    {
+        get => System.Math.Clamp(E.GetFloat(EFFECTS_VOLUME, 1f), 0f, 1f);
+        set => E.SetFloat(EFFECTS_VOLUME, System.Math.Clamp(value, 0f, 1f));
+    }
+
+    public bool ScreenShakeOn
+    {
+        get => E.GetBool(SCREEN_SHAKE_ON, true);
+        set => E.SetBool(SCREEN_SHAKE_ON, value);
+    }
+
+    public bool FullscreenOn
+    {
+        get => E.GetBool(FULLSCREEN_ON, false);
+        set => E.SetBool(FULLSCREEN_ON, value);
+    }
+
+    public bool RemindersOn
+    {
+        get => PlayerPrefs.GetInt(REMINDERS_ON, 0) == 1;
+        set => PlayerPrefs.SetInt(REMINDERS_ON, value ? 1 : 0);
+    }
+}

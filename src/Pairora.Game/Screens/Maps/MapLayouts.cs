@@ -1,0 +1,244 @@
+using System.Collections.Generic;
+using System.Numerics;
+using Pairora.Engine;
+using Pairora.Game.Screens.Popups;
+using Pairora.Game.Screens.Widgets;
+
+namespace Pairora.Game.Screens.Maps;
+
+/// <summary>The two level maps of the home page: the campaign map and the challenge map.</summary>
+public static class MapLayouts
+{
+    public static readonly Vector2 PanelSize = new(680f, 1200f);
+    private static readonly Color Close = Color.FromBytes(0xFF, 0x8A, 0x80);
+
+    public static CampaignLevelController Campaign(Transform popupCanvas)
+    {
+        var map = PopupLayouts.Popup<CampaignLevelController>(popupCanvas, "CampaignMap", PanelSize, out var panel);
+        var ground = UiKit.Fill(panel, "Ground", 16f).AddComponent<Image>();
+        ground.RaycastTarget = false;
+        var veil = UiKit.Fill(panel, "Veil", 16f).AddComponent<Image>();
+        veil.Color = new Color(1f, 1f, 1f, 0.12f);
+        veil.RaycastTarget = false;
+        map.mapBackground = ground;
+        UiKit.Ribbon(panel, "LEVELS", 480f, 58f);
+
+        // The player's progress above the path: the stars and the highest level reached.
+        var stars = UiKit.Node(panel, "StarChip", Anchor.Top, new Vector2(-150f, -96f), new Vector2(230f, 64f));
+        UiKit.Sliced(stars, "sprites/ui/bar_frame", 1f, raycast: false);
+        UiKit.Picture(stars.Transform, "Star", "sprites/ui/star_full", Anchor.Left, new Vector2(-8f, 2f), new Vector2(66f, 66f));
+        map.currentStarText = ChipText(stars.Transform, "0/0");
+        var level = UiKit.Node(panel, "LevelChip", Anchor.Top, new Vector2(150f, -96f), new Vector2(230f, 64f));
+        UiKit.Sliced(level, "sprites/ui/bar_frame", 1f, raycast: false);
+        var flag = UiKit.Picture(level.Transform, "Flag", "sprites/ui/trophy", Anchor.Left, new Vector2(-6f, 2f), new Vector2(60f, 60f));
+        flag.RaycastTarget = false;
+        map.currentLevelText = ChipText(level.Transform, "1");
+
+        var road = UiKit.Node(panel, "Road", Anchor.Center, new Vector2(0f, -10f), new Vector2(640f, 860f));
+        map.road = road.Transform;
+        var points = CampaignPoints();
+        MapPath.Draw(road.Transform, points, 60f, 22f, 30f, 0.2f, CampaignBends());
+        var buttons = new CampaignLevel[CampaignLevelController.LevelsPerPage];
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            buttons[i] = CampaignNode(road.Transform, i + 1, points[i]);
+        }
+
+        map.campaignLevels = buttons;
+
+        // The page strip at the bottom: back, "PAGE N", forward.
+        var strip = UiKit.Node(panel, "Pages", Anchor.Bottom, new Vector2(0f, 44f), new Vector2(560f, 100f));
+        map.prevPageButton = UiKit.RoundButton(strip.Transform, "PrevButton", "arrow_left", Anchor.Left, Vector2.Zero, 96f, map.OnclickPrevPage, Color.FromBytes(0xC9, 0xA2, 0xFF));
+        map.nextPageButton = UiKit.RoundButton(strip.Transform, "NextButton", "arrow_right", Anchor.Right, Vector2.Zero, 96f, map.OnclickNextPage, Color.FromBytes(0xC9, 0xA2, 0xFF));
+        var page = UiKit.Node(strip.Transform, "PageChip", Anchor.Center, Vector2.Zero, new Vector2(250f, 80f));
+        UiKit.Sliced(page, "sprites/ui/button_purple", 0.8f, raycast: false);
+        map.currentPageText = UiKit.ButtonText(page.Transform, "PAGE 1", 38f);
+        UiKit.RoundButton(panel, "CloseButton", "close", Anchor.TopRight, new Vector2(10f, 10f), 88f, map.BackButtonOnClick, Close);
+        return map;
+    }
+
+    public static ChallengeController Challenge(Transform popupCanvas)
+    {
+        var map = PopupLayouts.Popup<ChallengeController>(popupCanvas, "ChallengeMap", PanelSize, out var panel);
+        var ground = UiKit.Fill(panel, "Ground", 16f).AddComponent<Image>();
+        ground.RaycastTarget = false;
+        map.bgInChallenge = ground;
+        map.normalBG = UiKit.Sprite("themes/theme09");
+        map.hellBG = UiKit.Sprite("themes/theme06");
+        map.hellTint = Color.FromBytes(0xFF, 0x7A, 0x6A);
+        map.title = UiKit.Ribbon(panel, ChallengeController.NormalTitle, 540f, 58f);
+        var hint = UiKit.Text(panel, "Hint", "Win the five levels in order to open the chest", 28f, Anchor.Top, new Vector2(0f, -92f), new Vector2(600f, 44f), Palette.White, bold: true);
+        hint.OutlineColor = new Color(0.2f, 0.1f, 0.3f, 0.55f);
+        hint.OutlineWidth = 3f;
+        map.hint = hint;
+
+        // What is left of the window.
+        var timer = UiKit.Node(panel, "Countdown", Anchor.Top, new Vector2(0f, -146f), new Vector2(220f, 56f));
+        UiKit.Sliced(timer, "sprites/ui/bar_frame", 0.9f, raycast: false);
+        UiKit.Picture(timer.Transform, "Clock", "sprites/ui/clock", Anchor.Left, new Vector2(-8f, 2f), new Vector2(62f, 62f));
+        var countdown = timer.AddComponent<ChallengeCountdown>();
+        countdown.label = ChipText(timer.Transform, "48:00:00");
+        countdown.label.FontSize = 30f;
+
+        var maps = new List<MapChallengeControl>();
+        for (var i = 0; i < ChallengeMaps.All.Length; i++)
+        {
+            maps.Add(ChallengeLayout(panel, map, i, ChallengeMaps.All[i]));
+        }
+
+        map.mapLists = maps.ToArray();
+        UiKit.RoundButton(panel, "CloseButton", "close", Anchor.TopRight, new Vector2(10f, 10f), 88f, map.BackButtonOnClick, Close);
+        return map;
+    }
+
+    // Twenty places climbing from the bottom: four to a row, each row walked the other way, each node a
+    // little above or below its neighbours so the road winds.
+    private static Vector2[] CampaignPoints()
+    {
+        var points = new Vector2[CampaignLevelController.LevelsPerPage];
+        float[] xs = { -222f, -74f, 74f, 222f };
+        float[] lift = { -16f, 16f, -16f, 16f };
+        for (var i = 0; i < points.Length; i++)
+        {
+            var row = i / 4;
+            var col = row % 2 == 0 ? i % 4 : 3 - (i % 4);
+            points[i] = new Vector2(xs[col], -360f + (row * 178f) + lift[col]);
+        }
+
+        return points;
+    }
+
+    // Along a row the road sags gently; at the row's end it swings out in a wide turn.
+    private static float[] CampaignBends()
+    {
+        var bends = new float[CampaignLevelController.LevelsPerPage - 1];
+        for (var i = 0; i < bends.Length; i++)
+        {
+            var row = i / 4;
+            var turn = i % 4 == 3;
+            bends[i] = turn ? (row % 2 == 0 ? -0.55f : 0.55f) : (row % 2 == 0 ? -0.25f : 0.25f);
+        }
+
+        return bends;
+    }
+
+    private static CampaignLevel CampaignNode(Transform road, int levelID, Vector2 at)
+    {
+        var go = UiKit.Node(road, "Level" + levelID, Anchor.Center, at, new Vector2(96f, 96f));
+        var node = go.AddComponent<CampaignLevel>();
+        node.levelID = levelID;
+
+        var pulse = UiKit.Picture(go.Transform, "Pulse", "sprites/board/glow_dot", Anchor.Center, Vector2.Zero, new Vector2(158f, 158f));
+        pulse.PreserveAspect = false;
+        pulse.Color = new Color(1f, 0.86f, 0.35f, 0.9f);
+        pulse.GameObject.AddComponent<MapPulse>().scaleAmount = 0.2f;
+        node.animPunch = pulse.GameObject;
+
+        node.face = UiKit.Sliced(go, CampaignLevel.OpenFace, 1f);
+        node.currentButton = go.AddComponent<Button>();
+        var text = UiKit.Text(go.Transform, "Number", levelID.ToString(System.Globalization.CultureInfo.InvariantCulture), 40f, Anchor.Center, new Vector2(0f, 3f), new Vector2(96f, 60f), Palette.White, bold: true);
+        text.OutlineColor = new Color(0.25f, 0.12f, 0.3f, 0.45f);
+        text.OutlineWidth = 3f;
+        node.levelText = text;
+        var lockIcon = UiKit.Picture(go.Transform, "Lock", "sprites/ui/lock", Anchor.Center, new Vector2(0f, 2f), new Vector2(54f, 54f));
+        node.unlockObject = lockIcon.GameObject;
+
+        // Three stars on an arc under the face.
+        var holder = UiKit.Node(go.Transform, "Stars", Anchor.Bottom, new Vector2(0f, -24f), new Vector2(110f, 40f));
+        node.starHolder = holder;
+        for (var i = 0; i < 3; i++)
+        {
+            var x = (i - 1) * 30f;
+            var y = i == 1 ? -4f : 4f;
+            var socket = UiKit.Picture(holder.Transform, "Socket" + (i + 1), "sprites/ui/star_empty", Anchor.Center, new Vector2(x, y), new Vector2(34f, 34f));
+            var star = UiKit.Picture(socket.Transform, "Star", "sprites/ui/star_full", Anchor.Center, Vector2.Zero, new Vector2(34f, 34f));
+            node.starLevel[i] = star.GameObject;
+        }
+
+        return node;
+    }
+
+    private static MapChallengeControl ChallengeLayout(Transform panel, ChallengeController owner, int index, ChallengeMaps.Layout layout)
+    {
+        var root = UiKit.Fill(panel, "Map" + index);
+        var control = root.AddComponent<MapChallengeControl>();
+        control.controller = owner;
+        var area = UiKit.Node(root.Transform, "Area", Anchor.Center, new Vector2(0f, 20f), new Vector2(640f, 860f));
+        // The layouts are drawn a little flatter than written, to leave the hard-mode button its strip.
+        var points = new List<Vector2>();
+        foreach (var p in layout.Levels)
+        {
+            points.Add(new Vector2(p.X, p.Y * 0.94f));
+        }
+
+        var chestAt = new Vector2(layout.Chest.X, layout.Chest.Y * 0.94f);
+        points.Add(chestAt);
+        MapPath.Draw(area.Transform, points, 70f, 24f, 30f, 0.2f, layout.Bends);
+
+        var levels = new ChallengeLevel[layout.Levels.Length];
+        for (var i = 0; i < levels.Length; i++)
+        {
+            levels[i] = ChallengeNode(area.Transform, i, points[i]);
+        }
+
+        control.challengeLevel = levels;
+        var chest = UiKit.Node(area.Transform, "Chest", Anchor.Center, chestAt, new Vector2(170f, 170f));
+        var glow = UiKit.Picture(chest.Transform, "Glow", "sprites/board/glow_dot", Anchor.Center, Vector2.Zero, new Vector2(260f, 260f));
+        glow.PreserveAspect = false;
+        glow.Color = new Color(1f, 0.92f, 0.5f, 0.75f);
+        control.giftClose = UiKit.Picture(chest.Transform, "Closed", "sprites/ui/chest_closed", Anchor.Center, Vector2.Zero, new Vector2(170f, 170f)).GameObject;
+        control.giftOpen = UiKit.Picture(chest.Transform, "Open", "sprites/ui/chest_open", Anchor.Center, Vector2.Zero, new Vector2(170f, 170f)).GameObject;
+
+        var hell = UiKit.PillButton(root.Transform, "OpenHellButton", "button_red", "Hell mode", Anchor.Bottom, new Vector2(0f, 26f), new Vector2(380f, 92f), control.OnCLickButtonOpenHell, 38f);
+        var label = hell.Transform.Find("Text")!.GameObject.GetComponent<Label>()!;
+        label.RectTransform.Stretch(70f, 12f, 16f, 8f);
+        UiKit.Picture(hell.Transform, "Video", "sprites/ui/video", Anchor.Left, new Vector2(26f, 4f), new Vector2(56f, 56f));
+        control.buttonOpenHell = hell.GameObject;
+        root.SetActive(false);
+        return control;
+    }
+
+    private static ChallengeLevel ChallengeNode(Transform area, int levelID, Vector2 at)
+    {
+        var go = UiKit.Node(area, "Level" + (levelID + 1), Anchor.Center, at, new Vector2(124f, 124f));
+        var node = go.AddComponent<ChallengeLevel>();
+        node.levelID = levelID;
+        node.face = UiKit.Sliced(go, CampaignLevel.OpenFace, 124f / 96f);
+        node.currentButton = go.AddComponent<Button>();
+        var text = UiKit.Text(go.Transform, "Number", (levelID + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 54f, Anchor.Center, new Vector2(0f, 4f), new Vector2(124f, 76f), Palette.White, bold: true);
+        text.OutlineColor = new Color(0.25f, 0.12f, 0.3f, 0.45f);
+        text.OutlineWidth = 3f;
+        node.levelText = text;
+        node.lockMark = UiKit.Picture(go.Transform, "Lock", "sprites/ui/lock", Anchor.TopRight, new Vector2(10f, 10f), new Vector2(50f, 50f)).GameObject;
+
+        var stars = UiKit.Node(go.Transform, "Stars", Anchor.Bottom, new Vector2(0f, -30f), new Vector2(140f, 48f));
+        for (var i = 0; i < 3; i++)
+        {
+            var x = (i - 1) * 40f;
+            var y = i == 1 ? -6f : 4f;
+            var socket = UiKit.Picture(stars.Transform, "Socket" + (i + 1), "sprites/ui/star_empty", Anchor.Center, new Vector2(x, y), new Vector2(44f, 44f));
+            node.starHolder[i] = socket.GameObject;
+            node.starLevel[i] = UiKit.Picture(socket.Transform, "Star", "sprites/ui/star_full", Anchor.Center, Vector2.Zero, new Vector2(44f, 44f)).GameObject;
+        }
+
+        // The marker over the next level to play, bobbing.
+        var head = UiKit.Node(go.Transform, "Head", Anchor.Top, new Vector2(0f, 66f), new Vector2(74f, 74f));
+        UiKit.Sliced(head, "sprites/ui/button_red", 0.77f, raycast: false);
+        var arrow = UiKit.Picture(head.Transform, "Play", "sprites/ui/play", Anchor.Center, new Vector2(0f, 0f), new Vector2(46f, 46f));
+        arrow.Transform.LocalRotationZ = -90f;
+        var bob = head.AddComponent<MapPulse>();
+        bob.scaleAmount = 0.06f;
+        bob.bobHeight = 12f;
+        bob.period = 0.9f;
+        node.head = head;
+        return node;
+    }
+
+    private static Label ChipText(Transform chip, string text)
+    {
+        var label = UiKit.Text(chip, "Count", text, 34f, Anchor.Center, new Vector2(18f, 2f), new Vector2(150f, 50f), Palette.White, bold: true);
+        label.OutlineColor = new Color(0f, 0f, 0f, 0.25f);
+        label.OutlineWidth = 2f;
+        return label;
+    }
+}

@@ -1,0 +1,58 @@
+using System;
+using System.Numerics;
+using Pairora.Engine;
+using Pairora.Game.Screens.Popups;
+using Pairora.Game.Screens.Widgets;
+
+namespace Pairora.Game.Screens.Settings;
+
+/// <summary>Lays out the settings popup: a row per setting, each with its value and its buttons.</summary>
+public static class SettingsLayout
+{
+    public static readonly Vector2 PanelSize = new(620f, 820f);
+    private const float RowGap = 106f;
+
+    public static SettingsPopup Build(Transform popupCanvas)
+    {
+        var popup = PopupLayouts.Popup<SettingsPopup>(popupCanvas, "SettingsPopup", PanelSize, out var panel);
+        UiKit.Ribbon(panel, "Settings", 480f, 58f);
+        var y = -120f;
+        popup.MusicText = Stepper(panel, "Music", "Music", y, popup.MusicDown, popup.MusicUp);
+        y -= RowGap;
+        popup.EffectsText = Stepper(panel, "Effects", "Effects", y, popup.EffectsDown, popup.EffectsUp);
+        y -= RowGap;
+        popup.ShakeText = Toggle(panel, "Shake", "Screen shake", y, popup.ToggleShake);
+        y -= RowGap;
+        popup.FullscreenText = Toggle(panel, "Fullscreen", "Fullscreen", y, popup.ToggleFullscreen);
+        y -= RowGap;
+        popup.RemindersText = Toggle(panel, "Reminders", "Reminders", y, popup.ToggleReminders);
+        UiKit.PillButton(panel, "CloseButton", "button_green", "Done", Anchor.Bottom, new Vector2(0f, 44f), new Vector2(300f, 100f), popup.BackButtonOnClick, 40f);
+        KeyTarget.Attach(popup.GameObject, "Panel/CloseButton", "Panel/CloseButton");
+        return popup;
+    }
+
+    private static GameObject Row(Transform panel, string name, string caption, float y)
+    {
+        var row = UiKit.Node(panel, name, Anchor.Top, new Vector2(0f, y), new Vector2(540f, 96f));
+        var title = UiKit.Text(row.Transform, "Caption", caption, 34f, Anchor.Left, Vector2.Zero, new Vector2(250f, 50f), Palette.Ink, bold: true);
+        title.Alignment = TextAlignment.MiddleLeft;
+        title.RectTransform.Pivot = new Vector2(0f, 0.5f);
+        return row;
+    }
+
+    private static Label Stepper(Transform panel, string name, string caption, float y, Action down, Action up)
+    {
+        var row = Row(panel, name, caption, y);
+        UiKit.PillButton(row.Transform, "DownButton", "button_orange", "-", Anchor.Right, new Vector2(-230f, 0f), new Vector2(84f, 80f), down, 44f);
+        var value = UiKit.Text(row.Transform, "Value", "100%", 32f, Anchor.Right, new Vector2(-110f, 0f), new Vector2(110f, 50f), Palette.Ink, bold: true);
+        UiKit.PillButton(row.Transform, "UpButton", "button_green", "+", Anchor.Right, new Vector2(-20f, 0f), new Vector2(84f, 80f), up, 44f);
+        return value;
+    }
+
+    private static Label Toggle(Transform panel, string name, string caption, float y, Action toggle)
+    {
+        var row = Row(panel, name, caption, y);
+        var button = UiKit.PillButton(row.Transform, "ToggleButton", "button_blue", "On", Anchor.Right, new Vector2(-80f, 0f), new Vector2(170f, 84f), toggle, 38f);
+        return button.Transform.Find("Text")!.GameObject.GetComponent<Label>()!;
+    }
+}

@@ -1,0 +1,40 @@
+using System;
+using System.Data.Common;
+using System.Threading;
+using System.Threading.Tasks;
+
+namespace Pairora.Server.Data;
+
+internal static class SchemaSteps
+{
+    /// <summary>Runs the steps after the stored version, inside the caller's transaction.</summary>
+    public static async Task ApplyAsync(DbConnection connection, DbTransaction transaction, string[] steps, CancellationToken cancel)
+    {
+        await using (var create = ScoreDatabase.Command(connection, Migrations.VersionTable, transaction))
+        {
+            await create.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
+        }
+
+        int version;
+        await using (var read = ScoreDatabase.Command(connection, "SELECT COALESCE(MAX(version), 0) FROM schema_version", transaction))
+        {
+            version = Convert.ToInt32(await read.ExecuteScalarAsync(cancel).ConfigureAwait(false), System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        if (version > steps.Length)
+        {
+            throw new InvalidOperationException($"The database has schema version {version}, newer than this service ({steps.Length}); update the service.");
+        }
+
+        for (var i = version; i < steps.Length; i++)
+        {
+            await using (var step = ScoreDatabase.Command(connection, steps[i], transaction))
+            {
+                await step.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
+            }
+
+            await using var mark = ScoreDatabase.Command(connection, "INSERT INTO schema_version (version) VALUES (@v)", transaction).With("@v", i + 1);
+            await mark.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
+        }
+    }
+}

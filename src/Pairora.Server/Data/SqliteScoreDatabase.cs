@@ -1,0 +1,91 @@
+using System;
+using System.Data.Common;
+using System.IO;
+using System.Threading;
+using System.Threading.Tasks;
+using Microsoft.Data.Sqlite;
+
+namespace Pairora.Server.Data;
+
+/// <summary>The embedded database: one file in the data folder, write-ahead log, writers queued in process.</summary>
+public sealed class SqliteScoreDatabase : ScoreDatabase
+{
+    private readonly string _connectionString;
+    private readonly SemaphoreSlim _writer = new(1, 1);
+
+    public SqliteScoreDatabase(string connectionString)
+    {
+        var builder = new SqliteConnectionStringBuilder(connectionString)
+        {
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = true,
+            DefaultTimeout = 30,
+        };
+        _connectionString = builder.ToString();
+        if (builder.DataSource is { Length: > 0 } file && file != ":memory:")
+        {
+            FilePath = Path.GetFullPath(file);
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        }
+    }
+
+    public static SqliteScoreDatabase InFolder(string dataFolder) =>
+        new(new SqliteConnectionStringBuilder { DataSource = Path.Combine(dataFolder, "pairora.db") }.ToString());
+
+    public string? FilePath { get; }
+
+    public override string Kind => "sqlite";
+
+    public override async ValueTask<DbConnection> OpenAsync(CancellationToken cancel)
+    {
+        var connection = new SqliteConnection(_connectionString);
+        try
+        {
+            await connection.OpenAsync(cancel).ConfigureAwait(false);
+            // Per-connection: with the write-ahead log, NORMAL only risks the last commits on power loss, never
+            // corruption. Checkpoints are the background checkpointer's job; the high threshold is only a backstop.
+            using var pragma = Command(connection, "PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 20000;");
+            await pragma.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
+            return connection;
+        }
+        catch
+        {
+            await connection.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+    }
+
+    public override async ValueTask<IDisposable?> EnterWriteAsync(CancellationToken cancel)
+    {
+        await _writer.WaitAsync(cancel).ConfigureAwait(false);
+        return new Release(_writer);
+    }
+
+    public override async Task MigrateAsync(CancellationToken cancel)
+    {
+        await using var connection = await OpenAsync(cancel).ConfigureAwait(false);
+        await using (var wal = Command(connection, "PRAGMA journal_mode = WAL;"))
+        {
+            await wal.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
+        }
+
+        // BEGIN IMMEDIATE: a second copy starting at the same moment waits rather than racing the upgrade.
+        await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync(cancel).ConfigureAwait(false);
+        await SchemaSteps.ApplyAsync(connection, transaction, Migrations.Sqlite, cancel).ConfigureAwait(false);
+        await transaction.CommitAsync(cancel).ConfigureAwait(false);
+    }
+
+    public override ValueTask DisposeAsync()
+    {
+        _writer.Dispose();
+        SqliteConnection.ClearAllPools();
+        return base.DisposeAsync();
+    }
+
+    private sealed class Release(SemaphoreSlim gate) : IDisposable
+    {
+        private SemaphoreSlim? _gate = gate;
+
+        public void Dispose() => Interlocked.Exchange(ref _gate, null)?.Release();
+    }
+}
