@@ -35,6 +35,7 @@ public static class Program
             return 0;
         }
 
+        MallocTuning.Apply();
         var log = new StderrLog();
         GameServices.HostCommandRunner = new ProcessCommandRunner();
         try

@@ -16,9 +16,11 @@ public static class Program
         ["contact-sheet"] = (ContactSheet.Help, ContactSheet.Run),
         ["server-load"] = (ServerLoad.ServerLoadCommand.Help, ServerLoad.ServerLoadCommand.Run),
         ["gen-content"] = (Content.GenerateContent.Help, Content.GenerateContent.Run),
+        ["kill-loop"] = (KillLoop.KillLoopCommand.Help, KillLoop.KillLoopCommand.Run),
         ["perf"] = (Perf.PerfCommand.Help, Perf.PerfCommand.Run),
         ["promo-demo"] = (Promo.PromoDemo.Help, Promo.PromoDemo.Run),
         ["promo-serve"] = (Promo.PromoServe.Help, Promo.PromoServe.Run),
+        ["soak"] = (Soak.SoakCommand.Help, Soak.SoakCommand.Run),
         ["validate"] = (Validate.ValidateCommand.Help, Validate.ValidateCommand.Run),
     };
 

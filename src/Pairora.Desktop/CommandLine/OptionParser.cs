@@ -56,6 +56,9 @@ public static class OptionParser
         not be carried out), 2 bad option or script.
         """;
 
+    /// <summary>The highest scene number (0 logo, 1 home, 2 game).</summary>
+    public const int LastScene = 2;
+
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
         string? dataDir = null;
@@ -127,7 +130,7 @@ public static class OptionParser
 
                     break;
                 case "--data-dir":
-                    dataDir = PathValue(arg, Value(args, ref i, arg, inlineValue));
+                    dataDir = DataFolderValue(PathValue(arg, Value(args, ref i, arg, inlineValue)));
                     break;
                 case "--assets":
                     assetsDir = PathValue(arg, Value(args, ref i, arg, inlineValue));
@@ -155,7 +158,7 @@ public static class OptionParser
                     frames = IntValue(arg, Value(args, ref i, arg, inlineValue), 1, int.MaxValue);
                     break;
                 case "--scene":
-                    scene = IntValue(arg, Value(args, ref i, arg, inlineValue), 0, 1000);
+                    scene = IntValue(arg, Value(args, ref i, arg, inlineValue), 0, LastScene);
                     break;
                 case "--window":
                     (width, height) = WindowValue(Value(args, ref i, arg, inlineValue));
@@ -165,7 +168,7 @@ public static class OptionParser
                     settings[key] = value;
                     break;
                 case "--remote-settings":
-                    settings["remote-settings"] = Value(args, ref i, arg, inlineValue);
+                    settings["remote-settings"] = RemoteSourceValue(Value(args, ref i, arg, inlineValue));
                     break;
                 case "--server":
                     settings["server"] = ServerValue(Value(args, ref i, arg, inlineValue));
@@ -178,6 +181,11 @@ public static class OptionParser
         }
 
         var script = scriptPath is null ? null : ScriptParser.Load(scriptPath);
+        if (script is not null)
+        {
+            CheckTaps(script, width, height);
+        }
+
         return new DesktopOptions
         {
             ShowHelp = help,
@@ -248,6 +256,62 @@ public static class OptionParser
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
             throw new UsageException($"{option}: '{value}' is not a usable path ({e.Message}).");
+        }
+    }
+
+    private static string DataFolderValue(string path)
+    {
+        if (File.Exists(path))
+        {
+            throw new UsageException($"--data-dir: '{path}' is a file, not a folder.");
+        }
+
+        // A file standing where a parent folder should be makes the folder impossible to create.
+        for (var parent = Path.GetDirectoryName(path); !string.IsNullOrEmpty(parent); parent = Path.GetDirectoryName(parent))
+        {
+            if (File.Exists(parent))
+            {
+                throw new UsageException($"--data-dir: '{path}' cannot be a folder: '{parent}' is a file.");
+            }
+
+            if (Directory.Exists(parent))
+            {
+                break;
+            }
+        }
+
+        return path;
+    }
+
+    private static string RemoteSourceValue(string value)
+    {
+        if (Uri.TryCreate(value, UriKind.Absolute, out var uri) && !uri.IsFile)
+        {
+            if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+            {
+                throw new UsageException($"--remote-settings: '{value}' is neither an http(s) address nor a file.");
+            }
+
+            return value;
+        }
+
+        var path = PathValue("--remote-settings", value);
+        if (!File.Exists(path))
+        {
+            throw new UsageException($"--remote-settings: the file '{path}' does not exist.");
+        }
+
+        return value;
+    }
+
+    private static void CheckTaps(Script script, int width, int height)
+    {
+        foreach (var step in script.Steps)
+        {
+            if (step.Action == ScriptAction.Tap && (step.Point.X >= width || step.Point.Y >= height))
+            {
+                throw new UsageException($"{script.File}:{step.Line}: the tap at {step.Point.X}, {step.Point.Y} is outside the {width}x{height} window.\n    {step.Text}");
+            }
         }
     }
 

@@ -98,6 +98,7 @@ public sealed class DesktopHost
         var feeder = new InputFeeder();
         var script = _options.Script is null ? null : new ScriptRunner(_options.Script, feeder);
         var autoplay = _options.AutoPlay ? new AutoPlayDriver(_options.Seed ?? 1) : null;
+        var soak = autoplay is null ? null : new SoakReport(_log);
         bool focused = Raylib.IsWindowFocused();
         bool minimised = Raylib.IsWindowMinimized();
         var perf = _options.PerfReportPath is null ? null : new PerfRecorder();
@@ -176,6 +177,7 @@ public sealed class DesktopHost
             Raylib.EndDrawing();
             perf?.EndFrame(core.ActiveScene.Path, draws, flushes);
             lastDrawn = last;
+            soak?.AfterFrame(renderer, autoplay!, frames);
             if (last)
             {
                 break;

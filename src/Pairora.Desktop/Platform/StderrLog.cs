@@ -1,11 +1,20 @@
 using System;
+using System.IO;
 using Pairora.Engine;
 
 namespace Pairora.Desktop.Platform;
 
-/// <summary>Debug lines to standard error, one a line, marked with their level.</summary>
+/// <summary>Debug lines to standard error, one a line, marked with their level, as plain text (label markup such as colour tags is taken out).</summary>
 public sealed class StderrLog : ILogSink
 {
+    private readonly TextWriter? _writer;
+
+    /// <param name="writer">Where the lines go; standard error when null.</param>
+    public StderrLog(TextWriter? writer = null)
+    {
+        _writer = writer;
+    }
+
     public void Write(LogLevel level, string message)
     {
         var tag = level switch
@@ -16,6 +25,6 @@ public sealed class StderrLog : ILogSink
         };
 
         // Console.Error is synchronised, so lines from other threads do not interleave.
-        Console.Error.WriteLine($"[{tag}] {message}");
+        (_writer ?? Console.Error).WriteLine($"[{tag}] {RichText.Plain(message)}");
     }
 }

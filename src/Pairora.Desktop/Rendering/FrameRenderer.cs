@@ -84,6 +84,7 @@ public sealed class FrameRenderer : IDisposable
         _fonts.BeginFrame();
         var camera = core.MainCamera;
         var hasCamera = camera is not null && camera.IsActiveAndEnabled;
+        _textures.BeginFrame();
         Raylib.ClearBackground(Gfx.ToRl(hasCamera ? camera!.BackgroundColor : Pairora.Engine.Color.Black));
         Rlgl.DisableBackfaceCulling();
 

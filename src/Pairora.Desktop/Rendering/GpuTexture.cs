@@ -22,6 +22,12 @@ public sealed class GpuTexture
 
     public int Height => Texture.Height;
 
+    /// <summary>The renderer's frame in which it was last drawn (the cache unloads pictures long unused).</summary>
+    public long LastUsedFrame { get; set; }
+
+    /// <summary>Set when the cache has let the picture go; the next draw loads it again.</summary>
+    public bool Unloaded { get; set; }
+
     /// <summary>Set once a scrolling image has asked for repeat wrapping.</summary>
     public bool Repeats { get; set; }
 }

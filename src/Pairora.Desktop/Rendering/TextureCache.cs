@@ -10,15 +10,68 @@ namespace Pairora.Desktop.Rendering;
 /// Loads picture files on first use, with mipmaps (tile pictures are made at 128 pixels and shown
 /// at about 60, so minification must stay smooth). One GPU texture per file,
 /// shared by every engine texture naming it; a file that cannot be loaded is reported once.
+/// Each level deals a new tile pack and themes change, so over a long session every picture would stay
+/// loaded; beyond a memory budget, pictures not drawn for a while are unloaded (and loaded again when
+/// drawn), which keeps a long session's memory flat.
 /// </summary>
 public sealed unsafe class TextureCache : IDisposable
 {
     private readonly ILogSink _log;
     private readonly Dictionary<string, GpuTexture?> _byPath = new(StringComparer.Ordinal);
+    private readonly List<(long LastUsed, string Path)> _evict = new();
+    private readonly long _budget;
+    private long _frame;
 
-    public TextureCache(ILogSink log)
+    /// <param name="budgetBytes">Picture memory kept without question; above it, long-unused pictures go.</param>
+    public TextureCache(ILogSink log, long budgetBytes = DefaultBudget)
     {
         _log = log;
+        _budget = budgetBytes;
+    }
+
+    public const long DefaultBudget = 48L * 1024 * 1024;
+
+    /// <summary>Frames a picture must have gone undrawn before it may be unloaded.</summary>
+    public const int IdleFrames = 600;
+
+    /// <summary>Pictures unloaded so far to stay within the budget.</summary>
+    public int EvictedCount { get; private set; }
+
+    /// <summary>Call before a frame is drawn: counts frames and, now and then, unloads long-unused pictures over the budget.</summary>
+    public void BeginFrame()
+    {
+        _frame++;
+        if (_frame % 120 != 0 || LoadedBytes <= _budget)
+        {
+            return;
+        }
+
+        // Nothing of this frame is queued yet, and what is unloaded was not drawn for many frames.
+        _evict.Clear();
+        foreach (var (path, t) in _byPath)
+        {
+            if (t is not null && _frame - t.LastUsedFrame > IdleFrames)
+            {
+                _evict.Add((t.LastUsedFrame, path));
+            }
+        }
+
+        _evict.Sort();
+        foreach (var (_, path) in _evict)
+        {
+            if (LoadedBytes <= _budget)
+            {
+                break;
+            }
+
+            var t = _byPath[path]!;
+            Raylib.UnloadTexture(t.Texture);
+            t.Unloaded = true;
+            _byPath.Remove(path);
+            LoadedCount--;
+            LoadedBytes -= BytesOf(t.Texture);
+            EvictedCount++;
+        }
     }
 
     public GpuTexture? Get(Engine.Texture? texture)
@@ -28,8 +81,9 @@ public sealed unsafe class TextureCache : IDisposable
             return null;
         }
 
-        if (texture.HostHandle is GpuTexture ready)
+        if (texture.HostHandle is GpuTexture { Unloaded: false } ready)
         {
+            ready.LastUsedFrame = _frame;
             return ready;
         }
 
@@ -40,8 +94,19 @@ public sealed unsafe class TextureCache : IDisposable
 
         var loaded = Load(texture.Path);
         texture.HostHandle = loaded is null ? MissingTexture.Instance : loaded;
+        if (loaded is not null)
+        {
+            loaded.LastUsedFrame = _frame;
+        }
+
         return loaded;
     }
+
+    /// <summary>Pictures held on the GPU now.</summary>
+    public int LoadedCount { get; private set; }
+
+    /// <summary>Their pixel memory with mipmaps (about a third more than the base level).</summary>
+    public long LoadedBytes { get; private set; }
 
     /// <summary>A texture loaded by path (for pictures the host itself draws).</summary>
     public GpuTexture? Load(string path)
@@ -80,6 +145,8 @@ public sealed unsafe class TextureCache : IDisposable
                 Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
                 Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
                 result = new GpuTexture(tex, opaque);
+                LoadedCount++;
+                LoadedBytes += BytesOf(tex);
             }
         }
 
@@ -99,6 +166,8 @@ public sealed unsafe class TextureCache : IDisposable
 
         _byPath.Clear();
     }
+
+    private static long BytesOf(Texture2D t) => (long)t.Width * t.Height * 4 * 4 / 3;
 
     private sealed class MissingTexture
     {

@@ -28,8 +28,11 @@ namespace Pairora.Engine;
 /// </para>
 /// <para>
 /// A store file that cannot be read is moved aside (<c>prefs.json.broken-1</c>, …) with one error
-/// line, and the game starts with an empty store; entries that cannot be read are skipped, each with a
-/// line naming its key, and a copy of the file as found is kept the same way. Nothing stored is lost.
+/// line, and the newest backup that reads cleanly is restored (<see cref="StoreBackups"/>), or the game
+/// starts with an empty store; entries that cannot be read (wrong type, text that is not valid UTF-8 or
+/// holds an unpaired surrogate) are skipped, each with a line naming its key, and a copy of the file as
+/// found is kept the same way. A complete temporary file left by a write stopped before its rename is
+/// the newest content and is used. Nothing stored is lost.
 /// </para>
 /// </summary>
 public sealed class PreferenceStore : IDisposable
@@ -61,6 +64,7 @@ public sealed class PreferenceStore : IDisposable
     private bool _writeQueued;
     private bool _failing;
     private int _writeCount;
+    private byte[]? _lastWritten;
 
     private bool _dirty;
     private bool _closed;
@@ -74,10 +78,14 @@ public sealed class PreferenceStore : IDisposable
         FilePath = Path.Combine(dataFolder, fileName);
         _log = log;
         _writer = new Utf8JsonWriter(_buffer, WriterOptions);
+        Backups = new StoreBackups(FilePath, log);
         Load();
     }
 
     public string DataFolder { get; }
+
+    /// <summary>The rotating backups of the store file.</summary>
+    public StoreBackups Backups { get; }
 
     /// <summary>Full path of the store file.</summary>
     public string FilePath { get; }
@@ -184,6 +192,13 @@ public sealed class PreferenceStore : IDisposable
     {
         Flush(wait: true);
         _closed = true;
+        lock (_fileGate)
+        {
+            if (_lastWritten is { } last && !_saveBlocked)
+            {
+                Backups.Keep(last);
+            }
+        }
     }
 
     public void Dispose() => Close();
@@ -300,15 +315,8 @@ public sealed class PreferenceStore : IDisposable
 
         try
         {
-            Directory.CreateDirectory(DataFolder);
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
-            {
-                stream.Write(data);
-                stream.Flush(flushToDisk: true);
-            }
-
-            BeforeReplace?.Invoke(TempPath);
-            File.Move(TempPath, FilePath, overwrite: true);
+            AtomicFile.Write(FilePath, data, BeforeReplace);
+            _lastWritten = data;
             Interlocked.Increment(ref _writeCount);
             if (_failing)
             {
@@ -334,7 +342,8 @@ public sealed class PreferenceStore : IDisposable
 
     private void Load()
     {
-        RemoveLeftoverTemp();
+        RemoveLeftoverBackupTemps();
+        RecoverTemp();
         if (!File.Exists(FilePath))
         {
             return;
@@ -348,9 +357,41 @@ public sealed class PreferenceStore : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             SetAside($"it cannot be read: {e.Message}");
+            RestoreBackup();
             return;
         }
 
+        var found = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        var (fault, skipped) = Read(bytes, found, report: true);
+        if (fault is not null)
+        {
+            SetAside(fault);
+            RestoreBackup();
+            return;
+        }
+
+        foreach (var (key, entry) in found)
+        {
+            _values[key] = entry;
+        }
+
+        if (skipped > 0)
+        {
+            KeepCopy(skipped);
+        }
+        else
+        {
+            // A file that read cleanly is a good generation worth keeping.
+            Backups.Keep(bytes);
+        }
+    }
+
+    /// <summary>
+    /// Reads a whole store file into <paramref name="into"/>. The fault is set when nothing of the file can
+    /// be used; otherwise the count is of the parts skipped (each reported when <paramref name="report"/>).
+    /// </summary>
+    private (string? Fault, int Skipped) Read(byte[] bytes, Dictionary<string, Entry> into, bool report)
+    {
         JsonDocument doc;
         try
         {
@@ -358,8 +399,7 @@ public sealed class PreferenceStore : IDisposable
         }
         catch (JsonException e)
         {
-            SetAside($"it is not valid JSON at {Json.Describe(e)}");
-            return;
+            return ($"it is not valid JSON at {Json.Describe(e)}", 0);
         }
 
         using (doc)
@@ -367,62 +407,78 @@ public sealed class PreferenceStore : IDisposable
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
-                SetAside($"its top level is {Json.KindOf(root.ValueKind)}, not an object");
-                return;
+                return ($"its top level is {Json.KindOf(root.ValueKind)}, not an object", 0);
             }
 
             var skipped = 0;
             foreach (var member in root.EnumerateObject())
             {
-                switch (member.Name)
+                if (!TryName(member, out var name))
+                {
+                    Warn(report, "a member whose name is not valid text (broken UTF-8 or an unpaired \\u escape) is skipped");
+                    skipped++;
+                    continue;
+                }
+
+                switch (name)
                 {
                     case "format":
                         if (member.Value.ValueKind != JsonValueKind.Number || !member.Value.TryGetInt32(out var format) || format != FormatVersion)
                         {
-                            Warn($"its format is {member.Value.GetRawText()}, this game writes format {FormatVersion}; reading the entries it knows");
+                            Warn(report, $"its format is {member.Value.GetRawText()}, this game writes format {FormatVersion}; reading the entries it knows");
                             skipped++;
                         }
 
                         break;
                     case IntSection:
-                        skipped += ReadSection(member.Value, member.Name, PreferenceKind.Int);
+                        skipped += ReadSection(member.Value, name, PreferenceKind.Int, into, report);
                         break;
                     case FloatSection:
-                        skipped += ReadSection(member.Value, member.Name, PreferenceKind.Float);
+                        skipped += ReadSection(member.Value, name, PreferenceKind.Float, into, report);
                         break;
                     case StringSection:
-                        skipped += ReadSection(member.Value, member.Name, PreferenceKind.String);
+                        skipped += ReadSection(member.Value, name, PreferenceKind.String, into, report);
                         break;
                     default:
-                        Warn($"the unknown member \"{member.Name}\" is skipped");
+                        Warn(report, $"the unknown member \"{name}\" is skipped");
                         skipped++;
                         break;
                 }
             }
 
-            if (skipped > 0)
-            {
-                KeepCopy(skipped);
-            }
+            return (null, skipped);
         }
     }
 
-    private int ReadSection(JsonElement section, string name, PreferenceKind kind)
+    private int ReadSection(JsonElement section, string name, PreferenceKind kind, Dictionary<string, Entry> into, bool report)
     {
         if (section.ValueKind != JsonValueKind.Object)
         {
-            Warn($"the section \"{name}\" is {Json.KindOf(section.ValueKind)}, not an object; its entries are skipped");
+            Warn(report, $"the section \"{name}\" is {Json.KindOf(section.ValueKind)}, not an object; its entries are skipped");
             return 1;
         }
 
         var skipped = 0;
         foreach (var item in section.EnumerateObject())
         {
-            var key = item.Name;
-            var v = item.Value;
-            if (_values.TryGetValue(key, out var first))
+            if (!TryName(item, out var key))
             {
-                Warn($"entry \"{key}\" in \"{name}\" is skipped: the key already holds {Describe(first.Kind)} read earlier in the file");
+                Warn(report, $"an entry in \"{name}\" whose key is not valid text (broken UTF-8 or an unpaired \\u escape) is skipped");
+                skipped++;
+                continue;
+            }
+
+            var v = item.Value;
+            if (into.TryGetValue(key, out var first))
+            {
+                Warn(report, $"entry \"{key}\" in \"{name}\" is skipped: the key already holds {Describe(first.Kind)} read earlier in the file");
+                skipped++;
+                continue;
+            }
+
+            if (kind == PreferenceKind.String && v.ValueKind == JsonValueKind.String && !TryText(v, out _))
+            {
+                Warn(report, $"entry \"{key}\" in \"{name}\" is skipped: its value is not valid text (broken UTF-8 or an unpaired \\u escape)");
                 skipped++;
                 continue;
             }
@@ -436,16 +492,57 @@ public sealed class PreferenceStore : IDisposable
             };
             if (entry is { } e)
             {
-                _values[key] = e;
+                into[key] = e;
             }
             else
             {
-                Warn($"entry \"{key}\" in \"{name}\" is skipped: {Json.Shorten(v.GetRawText())} is not {Describe(kind)}");
+                Warn(report, $"entry \"{key}\" in \"{name}\" is skipped: {Json.Shorten(SafeRaw(v))} is not {Describe(kind)}");
                 skipped++;
             }
         }
 
         return skipped;
+    }
+
+    // The reader checks structure only; broken UTF-8 or a lone surrogate shows when a text is decoded.
+    private static bool TryName(JsonProperty property, out string name)
+    {
+        try
+        {
+            name = property.Name;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            name = string.Empty;
+            return false;
+        }
+    }
+
+    private static bool TryText(JsonElement value, out string text)
+    {
+        try
+        {
+            text = value.GetString() ?? string.Empty;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            text = string.Empty;
+            return false;
+        }
+    }
+
+    private static string SafeRaw(JsonElement value)
+    {
+        try
+        {
+            return value.GetRawText();
+        }
+        catch (InvalidOperationException)
+        {
+            return "a value that is not valid text";
+        }
     }
 
     private static bool TryReadFloat(JsonElement v, out float value)
@@ -457,12 +554,12 @@ public sealed class PreferenceStore : IDisposable
             return v.TryGetSingle(out value) && float.IsFinite(value);
         }
 
-        if (v.ValueKind != JsonValueKind.String)
+        if (v.ValueKind != JsonValueKind.String || !TryText(v, out var text))
         {
             return false;
         }
 
-        switch (v.GetString())
+        switch (text)
         {
             case "NaN":
                 value = float.NaN;
@@ -478,20 +575,88 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
-    private void RemoveLeftoverTemp()
+    /// <summary>
+    /// A temporary file left by a write that was stopped before its rename. When it holds a whole store
+    /// (it was flushed to the disk before the rename) it is the newest content and replaces the store file;
+    /// a half-written one is removed.
+    /// </summary>
+    private void RecoverTemp()
     {
+        if (!File.Exists(TempPath))
+        {
+            return;
+        }
+
         try
         {
-            if (File.Exists(TempPath))
+            var bytes = File.ReadAllBytes(TempPath);
+            var (fault, skipped) = Read(bytes, new Dictionary<string, Entry>(StringComparer.Ordinal), report: false);
+            if (fault is null && skipped == 0 && bytes.Length > 0)
             {
-                // An unfinished write from an earlier run; the store file itself still holds a full content.
-                File.Delete(TempPath);
-                _log.Write(LogLevel.Warning, $"Preferences: removed '{TempPath}', left by a write that did not finish; '{FilePath}' is used as it is.");
+                if (File.Exists(FilePath))
+                {
+                    // The content it replaces stays as a generation of its own.
+                    Backups.Keep(File.ReadAllBytes(FilePath));
+                }
+
+                File.Move(TempPath, FilePath, overwrite: true);
+                _log.Write(LogLevel.Warning, $"Preferences: '{TempPath}', written in full by a write that was stopped before it replaced '{FilePath}', holds the newest content; it is used.");
+                return;
             }
+
+            // An unfinished write from an earlier run; the store file itself still holds a full content.
+            File.Delete(TempPath);
+            _log.Write(LogLevel.Warning, $"Preferences: removed '{TempPath}', left by a write that did not finish; '{FilePath}' is used as it is.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Write(LogLevel.Warning, $"Preferences: '{TempPath}', left by a write that did not finish, could not be removed ({e.Message}); it is ignored.");
+            _log.Write(LogLevel.Warning, $"Preferences: '{TempPath}', left by a write that did not finish, could not be used or removed ({e.Message}); it is ignored.");
+        }
+    }
+
+    private void RemoveLeftoverBackupTemps() => Backups.RemoveLeftovers();
+
+    /// <summary>After the store file was found broken: the newest backup that reads cleanly takes its place.</summary>
+    private void RestoreBackup()
+    {
+        foreach (var path in Backups.NewestFirst())
+        {
+            byte[] bytes;
+            try
+            {
+                bytes = File.ReadAllBytes(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                continue;
+            }
+
+            var found = new Dictionary<string, Entry>(StringComparer.Ordinal);
+            var (fault, skipped) = Read(bytes, found, report: false);
+            if (fault is not null || skipped > 0)
+            {
+                continue;
+            }
+
+            foreach (var (key, entry) in found)
+            {
+                _values[key] = entry;
+            }
+
+            var written = File.GetLastWriteTimeUtc(path).ToString("yyyy-MM-dd HH:mm 'UTC'", CultureInfo.InvariantCulture);
+            if (!_saveBlocked)
+            {
+                // Back on disk at once, so a second crash does not find the store missing.
+                lock (_pendingGate)
+                {
+                    _pending = bytes;
+                }
+
+                WritePending();
+            }
+
+            _log.Write(LogLevel.Warning, $"Preferences: the backup '{Path.GetFileName(path)}' (saved {written}) was restored in place of the broken file; progress made after it is lost.");
+            return;
         }
     }
 
@@ -538,7 +703,13 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
-    private void Warn(string what) => _log.Write(LogLevel.Warning, $"Preferences file '{FilePath}': {what}.");
+    private void Warn(bool report, string what)
+    {
+        if (report)
+        {
+            _log.Write(LogLevel.Warning, $"Preferences file '{FilePath}': {what}.");
+        }
+    }
 
     private static string Describe(PreferenceKind kind) => kind switch
     {

@@ -24,6 +24,7 @@ public sealed class SecurePreferenceStore
     private readonly byte[] _iv;
     private readonly Dictionary<string, string> _entryNames = new();
     private readonly object _gate = new();
+    private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
 
     public SecurePreferenceStore(PreferenceStore plain, string applicationIdentifier)
     {
@@ -46,11 +47,37 @@ public sealed class SecurePreferenceStore
 
     public void SetDateTime(string key, DateTime value) => SetString(key, value.ToString("o", CultureInfo.InvariantCulture));
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        Read(key, '1') is { } text && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : defaultValue;
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        if (Read(key, '1') is not { } text)
+        {
+            return defaultValue;
+        }
 
-    public float GetFloat(string key, float defaultValue = 0f) =>
-        Read(key, '0') is { } text && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : defaultValue;
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v))
+        {
+            return v;
+        }
+
+        WarnOnce(key, $"holds \"{Shorten(text)}\", which is not a whole number");
+        return defaultValue;
+    }
+
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        if (Read(key, '0') is not { } text)
+        {
+            return defaultValue;
+        }
+
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v))
+        {
+            return v;
+        }
+
+        WarnOnce(key, $"holds \"{Shorten(text)}\", which is not a number");
+        return defaultValue;
+    }
 
     public string GetString(string key, string defaultValue = "") => Read(key, '2') ?? defaultValue;
 
@@ -70,7 +97,7 @@ public sealed class SecurePreferenceStore
             return v;
         }
 
-        Debug.LogWarning($"Preferences: entry '{key}' holds \"{text}\", which is not a date; the default is used.");
+        WarnOnce(key, $"holds \"{Shorten(text)}\", which is not a date");
         return defaultValue;
     }
 
@@ -88,6 +115,7 @@ public sealed class SecurePreferenceStore
 
         if (stored[0] != type)
         {
+            WarnOnce(key, $"holds {KindName(stored[0])} where {KindName(type)} is expected");
             return null;
         }
 
@@ -97,14 +125,38 @@ public sealed class SecurePreferenceStore
         }
         catch (FormatException)
         {
-            Debug.LogWarning($"Preferences: entry '{key}' is damaged (not Base64); the default is used.");
+            WarnOnce(key, "is damaged (not Base64)");
             return null;
         }
         catch (CryptographicException)
         {
-            Debug.LogWarning($"Preferences: entry '{key}' is damaged (cannot be deciphered); the default is used.");
+            WarnOnce(key, "is damaged (cannot be deciphered)");
             return null;
         }
+    }
+
+    private static string KindName(char type) => type switch
+    {
+        '0' => "a float",
+        '1' => "an integer",
+        '2' => "a text",
+        _ => $"an unknown type '{type}'",
+    };
+
+    private static string Shorten(string text) => text.Length <= 40 ? text : text[..37] + "...";
+
+    // Getters run often (every frame for some); one line per damaged entry and run is enough.
+    private void WarnOnce(string key, string fault)
+    {
+        lock (_gate)
+        {
+            if (!_warned.Add(key))
+            {
+                return;
+            }
+        }
+
+        Debug.LogWarning($"Preferences: entry '{key}' {fault}; the default is used and the stored value is kept until the game writes this entry again.");
     }
 
     private string EntryName(string key)

@@ -14,6 +14,10 @@ public readonly record struct TextRun(int Start, int Length, Color? Color);
 /// </summary>
 public static class RichText
 {
+    /// <summary>The text with its markup taken out, for places that show plain text (a terminal, a log).</summary>
+    public static string Plain(string text) =>
+        text.IndexOf('<', StringComparison.Ordinal) < 0 ? text : Parse(text, new List<TextRun>());
+
     public static string Parse(string text, List<TextRun> runs)
     {
         runs.Clear();

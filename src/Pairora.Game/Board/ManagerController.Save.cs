@@ -126,6 +126,7 @@ public sealed partial class ManagerController
         multiLayerCount = PlayerPrefs.GetInt("multiLayer");
         recoverCount = PlayerPrefs.GetInt("recoverCount");
         SetMapInforNew();
+        _curTime = StoredRange.Float("curTime", _curTime, 0f, _maxTime, 0f);
         if (isLayer)
         {
             // A later layer: its own record and the stored size are in force; the level's time stays.

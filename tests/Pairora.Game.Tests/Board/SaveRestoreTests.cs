@@ -81,6 +81,40 @@ public sealed class SaveRestoreTests
         }
     }
 
+    [Theory]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(1e9f, 100f)]
+    [InlineData(-5f, 0f)]
+    public void A_saved_level_time_out_of_range_is_read_within_the_level_time_with_a_warning(float stored, float expected)
+    {
+        using var folder = new KeptDataFolder();
+        LevelScene Start(bool resume)
+        {
+            var fixture = new LevelFixture { Level = 3, DataFolder = folder.Path, Continue = resume };
+            fixture.Shapes[1] = LevelFixture.Full(4, 4);
+            for (var i = 0; i < 3; i++)
+            {
+                fixture.Levels.Add(LevelFixture.Record(time: 100));
+            }
+
+            return fixture.Start();
+        }
+
+        using (var scene = Start(false))
+        {
+            scene.Settle();
+            scene.Host.SendPause(true);
+            PlayerPrefs.SetFloat("curTime", stored);
+            EngineCore.Current.Prefs.Flush(wait: true);
+        }
+
+        using (var scene = Start(true))
+        {
+            Assert.InRange(scene.Board._curTime, expected, expected + 0.5f);
+            Assert.Contains(scene.Host.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("'curTime'", StringComparison.Ordinal));
+        }
+    }
+
     [Fact]
     public void A_saved_level_takes_the_level_time_as_it_is_computed_now()
     {

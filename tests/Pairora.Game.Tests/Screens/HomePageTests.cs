@@ -157,8 +157,10 @@ public sealed class HomePageTests
         {
             p.DailyVideoWatched = watched;
             p.DailyGiftCanTake = giftTakeable;
-            p.ActiveLeaderBoard = leaderboard;
         });
+
+        // The switch as the remote settings leave it; the button follows it while the page is open.
+        PrefSaver.instance.ActiveLeaderBoard = leaderboard;
         host.RunFor(0.5f);
         Assert.Equal(watched < 5, Active(Icons + "FreeCoinButton/Badge"));
         Assert.Equal(giftTakeable, Active(Icons + "DailyGiftButton/Badge"));
@@ -241,7 +243,8 @@ public sealed class HomePageTests
     [InlineData("Icons/RankButton", "rank_btn")]
     public void Each_entry_plays_the_click_and_logs_its_button(string button, string id)
     {
-        using var host = Start((p, _) => p.ActiveLeaderBoard = true);
+        using var host = Start();
+        PrefSaver.instance.ActiveLeaderBoard = true;
         host.RunFor(1.2f);
         var probe = SoundProbe.Attach();
         host.Click(Page + button);

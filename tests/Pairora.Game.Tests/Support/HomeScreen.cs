@@ -29,6 +29,11 @@ public static class HomeScreen
             prepare?.Invoke(prefs, (SimulatedClock)EngineCore.Current.Services.Clock);
         });
         host.RunUntil(() => HomePage.Instance.IsAlive(), 5f, "the home page");
+
+        // The start-up settings fetch ends on a worker thread and then writes its values (the leaderboard
+        // switch among them) on a later frame: let it land now, so no test races it.
+        Assert.True(Pairora.Game.Data.Settings.RemoteConfigController.StartupFetch.Wait(TimeSpan.FromSeconds(30)), "The start-up settings fetch did not end.");
+        host.RunFor(0.05f);
         return host;
     }
 

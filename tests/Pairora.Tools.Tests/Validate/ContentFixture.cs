@@ -11,17 +11,20 @@ namespace Pairora.Tools.Tests.Validate;
 /// </summary>
 public sealed class ContentFixture : IDisposable
 {
+    /// <summary>The members every level record carries besides those a case changes.</summary>
+    private const string Rest = ",\"kind\":0,\"repeat\":0,\"up\":false,\"down\":false,\"left\":false,\"right\":false,\"movenum\":0,\"countdown\":false";
+
     public ContentFixture()
     {
         Root = Path.Combine(Path.GetTempPath(), "pairora-validate-" + Guid.NewGuid().ToString("N"));
         Files["config/cfgLevels.json"] = "{\"levelDatas\":[\n"
-            + "{\"atlasid\":1,\"shapeid\":1,\"time\":60,\"boom\":0,\"score\":10,\"props\":[0]},\n"
-            + "{\"atlasid\":2,\"shapeid\":2,\"time\":70,\"boom\":1,\"score\":12,\"props\":[0,2],\"recover\":[4,1,2]},\n"
-            + "{\"atlasid\":1,\"shapeid\":1,\"time\":90,\"boom\":0,\"score\":20,\"props\":[0],\"multilayer\":[1]}\n]}";
+            + "{\"atlasid\":1,\"shapeid\":1,\"time\":60,\"boom\":0,\"score\":10,\"props\":[0]" + Rest + "},\n"
+            + "{\"atlasid\":2,\"shapeid\":2,\"time\":70,\"boom\":1,\"score\":12,\"props\":[0,2],\"recover\":[4,1,2]" + Rest + "},\n"
+            + "{\"atlasid\":1,\"shapeid\":1,\"time\":90,\"boom\":0,\"score\":20,\"props\":[0],\"multilayer\":[1]" + Rest + "}\n]}";
         var challenge = new List<string>();
         for (var i = 1; i <= 10; i++)
         {
-            challenge.Add($"{{\"atlasid\":{1 + (i % 2)},\"shapeid\":{1 + (i % 2)},\"time\":{100 + i},\"score\":9,\"props\":[0]}}");
+            challenge.Add($"{{\"atlasid\":{1 + (i % 2)},\"shapeid\":{1 + (i % 2)},\"time\":{100 + i},\"boom\":0,\"score\":9,\"props\":[0]{Rest}}}");
         }
 
         Files["config/cfgChallengeLevels.json"] = "{\"levelDatas\":[\n" + string.Join(",\n", challenge) + "\n]}";

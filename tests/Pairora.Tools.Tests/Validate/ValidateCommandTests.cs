@@ -34,8 +34,8 @@ public sealed class ValidateCommandTests
         Assert.Equal(1, code);
         var lines = output.TrimEnd().Split('\n');
         Assert.Equal(4, lines.Length);
-        Assert.StartsWith("config/cfgLevels.json: level 2: ", lines[0], System.StringComparison.Ordinal);
-        Assert.StartsWith("config/cfgLevels.json: level 2: ", lines[1], System.StringComparison.Ordinal);
+        Assert.StartsWith("config/cfgLevels.json: ", lines[0], System.StringComparison.Ordinal);
+        Assert.StartsWith("config/cfgLevels.json: ", lines[1], System.StringComparison.Ordinal);
         Assert.Equal("2 fault(s).", lines[3].TrimEnd());
     }
 

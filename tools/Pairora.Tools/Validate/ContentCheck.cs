@@ -93,6 +93,7 @@ public static class ContentCheck
         var reader = new ConfigReader(assets.TextPath(name));
         var result = parse(assets.Text(name), reader);
         report.Faults.AddRange(reader.Errors);
+        report.Faults.AddRange(reader.Doubts);
         return result;
     }
 

@@ -42,6 +42,21 @@ public sealed unsafe class FontCache : IDisposable
 
     public int LoadedCount => _faces.Count;
 
+    /// <summary>Pixel memory of the loaded faces' glyph atlases.</summary>
+    public long LoadedBytes
+    {
+        get
+        {
+            long total = 0;
+            foreach (var face in _faces.Values)
+            {
+                total += (long)face.Font.Texture.Width * face.Font.Texture.Height * 4;
+            }
+
+            return total;
+        }
+    }
+
     /// <summary>The face of a font file at a pixel size; the built-in font when the file is null or unusable.</summary>
     public FontFace Get(string? path, int pixelSize)
     {

@@ -32,6 +32,7 @@ public static class ChallengeGroups
                 continue;
             }
 
+            reader.Members(e, where, ["isHellMode", "type", "lvIds"], []);
             if (!TryIntText(e, "isHellMode", out var hellMode) || !TryIntText(e, "type", out var type))
             {
                 reader.Fault(where, "\"isHellMode\" and \"type\" must be whole numbers; the group is left out");
@@ -61,6 +62,11 @@ public static class ChallengeGroups
             if (!ok)
             {
                 continue;
+            }
+
+            if (hellMode is not 0 and not 1)
+            {
+                reader.Doubt(where, string.Create(CultureInfo.InvariantCulture, $"\"isHellMode\" is {hellMode}; it is 0 or 1, and it reads as 1"));
             }
 
             (hellMode != 0 ? hell : normal).Add(new LevelChallenge(ids, type));

@@ -30,6 +30,64 @@ public sealed class ConfigReader
 
     public void Fault(string where, string what) => Errors.Add($"{Resource}: {where}: {what}");
 
+    /// <summary>
+    /// Entries the game can still use after reading them another way (an unknown or missing member, a value
+    /// outside what the game can use, read as the nearest usable one). The content check counts them as
+    /// faults; the game sums them up in one warning.
+    /// </summary>
+    public List<string> Doubts { get; } = new();
+
+    public void Doubt(string where, string what) => Doubts.Add($"{Resource}: {where}: {what}");
+
+    /// <summary>Notes members the record has that the game does not know (a misspelling reads as a default) and required ones it lacks.</summary>
+    public void Members(JsonElement obj, string where, string[] required, string[] optional)
+    {
+        if (obj.ValueKind != JsonValueKind.Object)
+        {
+            return;
+        }
+
+        foreach (var p in obj.EnumerateObject())
+        {
+            if (Array.IndexOf(required, p.Name) < 0 && Array.IndexOf(optional, p.Name) < 0)
+            {
+                Doubt(where, $"unknown member \"{p.Name}\" is ignored");
+            }
+        }
+
+        foreach (var name in required)
+        {
+            if (!obj.TryGetProperty(name, out _))
+            {
+                Doubt(where, $"member \"{name}\" is missing; it reads as 0");
+            }
+        }
+    }
+
+    /// <summary>A whole number kept within what the game can use; a value outside is noted and read as the nearest bound.</summary>
+    public int Within(int value, string member, string where, int min, int max)
+    {
+        if (value >= min && value <= max)
+        {
+            return value;
+        }
+
+        var used = value < min ? min : max;
+        Doubt(where, string.Create(CultureInfo.InvariantCulture, $"member \"{member}\" is {value}, outside {min} to {max}; it reads as {used}"));
+        return used;
+    }
+
+    /// <summary>Every element of an array kept within range, as <see cref="Within"/>.</summary>
+    public int[] Within(int[] values, string member, string where, int min, int max)
+    {
+        for (var i = 0; i < values.Length; i++)
+        {
+            values[i] = Within(values[i], member + " element " + i.ToString(CultureInfo.InvariantCulture), where, min, max);
+        }
+
+        return values;
+    }
+
     public bool TryParse(string? text, out JsonElement root)
     {
         root = default;

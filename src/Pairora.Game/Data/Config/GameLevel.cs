@@ -94,6 +94,7 @@ public sealed class GameLevel : PersistentSingleton<GameLevel>
         atlasDatas = AtlasTable.Parse(text("cfgAtlas"), atlas);
         var groups = new ConfigReader("cfbt_Challenge");
         ChallengeGroups.Parse(text("cfbt_Challenge"), groups, levelChallengesNormal, levelChallengesHell);
+        var doubts = new List<string>();
         foreach (var reader in new[] { levels, challenge, atlas, groups })
         {
             foreach (var line in reader.Errors)
@@ -101,7 +102,24 @@ public sealed class GameLevel : PersistentSingleton<GameLevel>
                 ConfigErrors.Add(line);
                 Debug.LogError(line);
             }
+
+            doubts.AddRange(reader.Doubts);
         }
+
+        WarnDoubts(doubts);
+    }
+
+    /// <summary>One line for all entries read another way than written, so a damaged table does not flood the log.</summary>
+    private static void WarnDoubts(List<string> doubts)
+    {
+        if (doubts.Count == 0)
+        {
+            return;
+        }
+
+        var shown = string.Join("; ", doubts.GetRange(0, Math.Min(3, doubts.Count)));
+        var more = doubts.Count > 3 ? $"; and {doubts.Count - 3} more" : string.Empty;
+        Debug.LogWarning($"Content: {doubts.Count} entr{(doubts.Count == 1 ? "y" : "ies")} the game cannot use as written {(doubts.Count == 1 ? "was" : "were")} read the nearest usable way ({shown}{more}); the 'validate' tool lists them all.");
     }
 
     /// <summary>The campaign record of a level number; numbers below 1 read the first record.</summary>
@@ -280,6 +298,8 @@ public sealed class GameLevel : PersistentSingleton<GameLevel>
             ConfigErrors.Add(line);
             Debug.LogError(line);
         }
+
+        WarnDoubts(reader.Doubts);
 
         if (shape is null)
         {

@@ -20,6 +20,7 @@ public static class ShapeTable
         }
 
         const string where = "shape";
+        reader.Members(root, where, ["row", "col", "datas"], ["width", "height", "condition"]);
         var shape = new ShapeData
         {
             row = reader.Int(root, "row", where),
@@ -49,6 +50,15 @@ public static class ShapeTable
             Array.Fill(fixedDatas, 1);
             Array.Copy(shape.datas, fixedDatas, Math.Min(cells, shape.datas.Length));
             shape.datas = fixedDatas;
+        }
+
+        for (var i = 0; i < shape.datas.Length; i++)
+        {
+            if (shape.datas[i] is not 0 and not 1)
+            {
+                reader.Doubt(where, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"\"datas\" entry {i} is {shape.datas[i]}; a cell is 0 (a tile) or 1 (a hole), and it reads as a hole"));
+                shape.datas[i] = 1;
+            }
         }
 
         return shape;

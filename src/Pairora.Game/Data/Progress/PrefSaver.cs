@@ -22,6 +22,14 @@ public enum GamePlayMode
 /// </summary>
 public sealed partial class PrefSaver
 {
+    /// <summary>Highest level number a store may hold (far beyond any campaign; keeps n + 1 from overflowing).</summary>
+    public const int MaxLevel = 1_000_000;
+
+    /// <summary>Range of the level-time and time-bonus factors: a factor near 0 would end levels at once.</summary>
+    public const float MinTimeFactor = 0.1f;
+
+    public const float MaxFactor = 10f;
+
     private static PrefSaver? _instance;
 
     static PrefSaver()
@@ -59,7 +67,7 @@ public sealed partial class PrefSaver
 
     public int ThemeSelectID
     {
-        get => E.GetInt(Key.THEME_SELECT_ID, 0);
+        get => StoredRange.Int(Key.THEME_SELECT_ID, E.GetInt(Key.THEME_SELECT_ID, 0), 0, int.MaxValue);
         set => E.SetInt(Key.THEME_SELECT_ID, value);
     }
 
@@ -77,7 +85,7 @@ public sealed partial class PrefSaver
 
     public int DailyGiftIndex
     {
-        get => E.GetInt(Key.DAILYGIFT_INDEX, 0);
+        get => StoredRange.Int(Key.DAILYGIFT_INDEX, E.GetInt(Key.DAILYGIFT_INDEX, 0), 0, int.MaxValue);
         set => E.SetInt(Key.DAILYGIFT_INDEX, value);
     }
 
@@ -95,13 +103,13 @@ public sealed partial class PrefSaver
 
     public List<int> CampaignStarList
     {
-        get => ReadList(Key.CAMPAIGN_STAR_LIST);
+        get => StoredRange.Entries(Key.CAMPAIGN_STAR_LIST, ReadList(Key.CAMPAIGN_STAR_LIST), 0, 3);
         set => WriteList(Key.CAMPAIGN_STAR_LIST, value);
     }
 
     public int CampaignTotalStar
     {
-        get => E.GetInt(Key.CAMPAIGN_TOTAL_STAR, 0);
+        get => StoredRange.Int(Key.CAMPAIGN_TOTAL_STAR, E.GetInt(Key.CAMPAIGN_TOTAL_STAR, 0), 0, int.MaxValue);
         set
         {
             var games = PlayGamesScript.instance;
@@ -116,7 +124,7 @@ public sealed partial class PrefSaver
 
     public int CampaignMaxLevel
     {
-        get => E.GetInt(Key.CAMPAIGN_MAX_LEVEL, 1);
+        get => StoredRange.Int(Key.CAMPAIGN_MAX_LEVEL, E.GetInt(Key.CAMPAIGN_MAX_LEVEL, 1), 1, MaxLevel);
         set
         {
             var games = PlayGamesScript.instance;
@@ -132,7 +140,7 @@ public sealed partial class PrefSaver
     /// <summary>The campaign level being played. Shares its stored value with <see cref="ChallengeCurrentLevel"/>.</summary>
     public int CampaignCurrentLevel
     {
-        get => E.GetInt(Key.CHALLENGE_CURRENT_LEVEL, 1);
+        get => StoredRange.Int(Key.CHALLENGE_CURRENT_LEVEL, E.GetInt(Key.CHALLENGE_CURRENT_LEVEL, 1), 1, MaxLevel);
         set => E.SetInt(Key.CHALLENGE_CURRENT_LEVEL, value);
     }
 
@@ -153,32 +161,32 @@ public sealed partial class PrefSaver
 
     public int ChallengeMode
     {
-        get => E.GetInt(Key.CHALLENGE_MODE, 0);
+        get => StoredRange.Int(Key.CHALLENGE_MODE, E.GetInt(Key.CHALLENGE_MODE, 0), 0, 1);
         set => E.SetInt(Key.CHALLENGE_MODE, value);
     }
 
     public int ChallengeMapIndex
     {
-        get => E.GetInt(Key.CHALLENGE_MAP_INDEX, 0);
+        get => StoredRange.Int(Key.CHALLENGE_MAP_INDEX, E.GetInt(Key.CHALLENGE_MAP_INDEX, 0), 0, 9);
         set => E.SetInt(Key.CHALLENGE_MAP_INDEX, value);
     }
 
     public int ChallengeLevelMax
     {
-        get => E.GetInt(Key.CHALLENGE_LEVEL_MAX, 0);
+        get => StoredRange.Int(Key.CHALLENGE_LEVEL_MAX, E.GetInt(Key.CHALLENGE_LEVEL_MAX, 0), 0, int.MaxValue);
         set => E.SetInt(Key.CHALLENGE_LEVEL_MAX, value);
     }
 
     /// <summary>The challenge level being played, 0-based. Shares its stored value with <see cref="CampaignCurrentLevel"/>.</summary>
     public int ChallengeCurrentLevel
     {
-        get => E.GetInt(Key.CHALLENGE_CURRENT_LEVEL, 0);
+        get => StoredRange.Int(Key.CHALLENGE_CURRENT_LEVEL, E.GetInt(Key.CHALLENGE_CURRENT_LEVEL, 0), 0, MaxLevel);
         set => E.SetInt(Key.CHALLENGE_CURRENT_LEVEL, value);
     }
 
     public List<int> ChallengeStarList
     {
-        get => ReadList(Key.CHALLENGE_STAR_LIST);
+        get => StoredRange.Entries(Key.CHALLENGE_STAR_LIST, ReadList(Key.CHALLENGE_STAR_LIST), 0, 3);
         set => WriteList(Key.CHALLENGE_STAR_LIST, value);
     }
 
@@ -190,7 +198,7 @@ public sealed partial class PrefSaver
 
     public int ChallengeLevelGroup
     {
-        get => E.GetInt(Key.CHALLENGE_LEVEL_GROUP_ID, 0);
+        get => StoredRange.Int(Key.CHALLENGE_LEVEL_GROUP_ID, E.GetInt(Key.CHALLENGE_LEVEL_GROUP_ID, 0), 0, int.MaxValue);
         set => E.SetInt(Key.CHALLENGE_LEVEL_GROUP_ID, value);
     }
 
@@ -203,13 +211,13 @@ public sealed partial class PrefSaver
 
     public int DailyVideoWatched
     {
-        get => E.GetInt(Key.WATCHTIMES_DAILY, 0);
+        get => StoredRange.Int(Key.WATCHTIMES_DAILY, E.GetInt(Key.WATCHTIMES_DAILY, 0), 0, int.MaxValue);
         set => E.SetInt(Key.WATCHTIMES_DAILY, value);
     }
 
     public int OnSound
     {
-        get => E.GetInt(Key.ON_SOUND, 1);
+        get => StoredRange.Int(Key.ON_SOUND, E.GetInt(Key.ON_SOUND, 1), 0, 1);
         set => E.SetInt(Key.ON_SOUND, value);
     }
 
@@ -221,7 +229,7 @@ public sealed partial class PrefSaver
 
     public int ItemCoin
     {
-        get => E.GetInt(Key.ITEM_COIN, 0);
+        get => StoredRange.Int(Key.ITEM_COIN, E.GetInt(Key.ITEM_COIN, 0), 0, int.MaxValue);
         set
         {
             E.SetInt(Key.ITEM_COIN, value);
@@ -231,7 +239,7 @@ public sealed partial class PrefSaver
 
     public int ItemSearch
     {
-        get => E.GetInt(Key.ITEM_SEARCH, 0);
+        get => StoredRange.Int(Key.ITEM_SEARCH, E.GetInt(Key.ITEM_SEARCH, 0), 0, int.MaxValue);
         set
         {
             E.SetInt(Key.ITEM_SEARCH, value);
@@ -241,7 +249,7 @@ public sealed partial class PrefSaver
 
     public int ItemRestype
     {
-        get => E.GetInt(Key.ITEM_RESTYPE, 0);
+        get => StoredRange.Int(Key.ITEM_RESTYPE, E.GetInt(Key.ITEM_RESTYPE, 0), 0, int.MaxValue);
         set
         {
             E.SetInt(Key.ITEM_RESTYPE, value);
@@ -251,7 +259,7 @@ public sealed partial class PrefSaver
 
     public int ItemSwap
     {
-        get => E.GetInt(Key.ITEM_SWAP, 0);
+        get => StoredRange.Int(Key.ITEM_SWAP, E.GetInt(Key.ITEM_SWAP, 0), 0, int.MaxValue);
         set
         {
             E.SetInt(Key.ITEM_SWAP, value);
@@ -261,7 +269,7 @@ public sealed partial class PrefSaver
 
     public int ItemBoom
     {
-        get => E.GetInt(Key.ITEM_BOMP, 0);
+        get => StoredRange.Int(Key.ITEM_BOMP, E.GetInt(Key.ITEM_BOMP, 0), 0, int.MaxValue);
         set
         {
             E.SetInt(Key.ITEM_BOMP, value);
@@ -271,31 +279,31 @@ public sealed partial class PrefSaver
 
     public float TimeBonusScoreIndex
     {
-        get => E.GetFloat(Key.TIME_BONUS_SCORE_INDEX, 1f);
+        get => StoredRange.Float(Key.TIME_BONUS_SCORE_INDEX, E.GetFloat(Key.TIME_BONUS_SCORE_INDEX, 1f), 0f, MaxFactor, 1f);
         set => E.SetFloat(Key.TIME_BONUS_SCORE_INDEX, value);
     }
 
     public float TimeConfig20to40
     {
-        get => E.GetFloat(Key.TIME_CONFIG_20_TO_40_INDEX, 1f);
+        get => StoredRange.Float(Key.TIME_CONFIG_20_TO_40_INDEX, E.GetFloat(Key.TIME_CONFIG_20_TO_40_INDEX, 1f), MinTimeFactor, MaxFactor, 1f);
         set => E.SetFloat(Key.TIME_CONFIG_20_TO_40_INDEX, value);
     }
 
     public float TimeConfig40to60
     {
-        get => E.GetFloat(Key.TIME_CONFIG_40_TO_60_INDEX, 1f);
+        get => StoredRange.Float(Key.TIME_CONFIG_40_TO_60_INDEX, E.GetFloat(Key.TIME_CONFIG_40_TO_60_INDEX, 1f), MinTimeFactor, MaxFactor, 1f);
         set => E.SetFloat(Key.TIME_CONFIG_40_TO_60_INDEX, value);
     }
 
     public float TimeConfig60to100
     {
-        get => E.GetFloat(Key.TIME_CONFIG_60_TO_100_INDEX, 1f);
+        get => StoredRange.Float(Key.TIME_CONFIG_60_TO_100_INDEX, E.GetFloat(Key.TIME_CONFIG_60_TO_100_INDEX, 1f), MinTimeFactor, MaxFactor, 1f);
         set => E.SetFloat(Key.TIME_CONFIG_60_TO_100_INDEX, value);
     }
 
     public float TimeConfig100
     {
-        get => E.GetFloat(Key.TIME_CONFIG_100_INDEX, 1f);
+        get => StoredRange.Float(Key.TIME_CONFIG_100_INDEX, E.GetFloat(Key.TIME_CONFIG_100_INDEX, 1f), MinTimeFactor, MaxFactor, 1f);
         set => E.SetFloat(Key.TIME_CONFIG_100_INDEX, value);
     }
 

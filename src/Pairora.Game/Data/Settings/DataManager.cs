@@ -1,6 +1,7 @@
 using System;
 using System.Globalization;
 using Pairora.Engine;
+using Pairora.Game.Data.Progress;
 
 namespace Pairora.Game.Data.Settings;
 
@@ -15,37 +16,37 @@ public static class DataManager
 
     public static int ShowStartMax
     {
-        get => PlayerPrefs.GetInt(GameEnums.SHOW_START_MAX, 3);
+        get => StoredRange.Int(GameEnums.SHOW_START_MAX, PlayerPrefs.GetInt(GameEnums.SHOW_START_MAX, 3), 0, 1000);
         set => PlayerPrefs.SetInt(GameEnums.SHOW_START_MAX, value);
     }
 
     public static int ShowStartCount
     {
-        get => PlayerPrefs.GetInt(GameEnums.SHOW_START_COUNT, 0);
+        get => StoredRange.Int(GameEnums.SHOW_START_COUNT, PlayerPrefs.GetInt(GameEnums.SHOW_START_COUNT, 0), 0, int.MaxValue);
         set => PlayerPrefs.SetInt(GameEnums.SHOW_START_COUNT, value);
     }
 
     public static int CheckShowStartCount
     {
-        get => PlayerPrefs.GetInt(GameEnums.CHECK_SHOW_START_COUNT, 0);
+        get => StoredRange.Int(GameEnums.CHECK_SHOW_START_COUNT, PlayerPrefs.GetInt(GameEnums.CHECK_SHOW_START_COUNT, 0), 0, int.MaxValue);
         set => PlayerPrefs.SetInt(GameEnums.CHECK_SHOW_START_COUNT, value);
     }
 
     public static float PercentShowStart
     {
-        get => PlayerPrefs.GetFloat(GameEnums.PERCENT_SHOW_START, 0f);
+        get => StoredRange.Float(GameEnums.PERCENT_SHOW_START, PlayerPrefs.GetFloat(GameEnums.PERCENT_SHOW_START, 0f), 0f, 1f, 0f);
         set => PlayerPrefs.SetFloat(GameEnums.PERCENT_SHOW_START, value);
     }
 
     public static float PercentShowCross
     {
-        get => PlayerPrefs.GetFloat(GameEnums.PERCENT_SHOW_CROSS, 0f);
+        get => StoredRange.Float(GameEnums.PERCENT_SHOW_CROSS, PlayerPrefs.GetFloat(GameEnums.PERCENT_SHOW_CROSS, 0f), 0f, 1f, 0f);
         set => PlayerPrefs.SetFloat(GameEnums.PERCENT_SHOW_CROSS, value);
     }
 
     public static int ShowCross
     {
-        get => PlayerPrefs.GetInt(GameEnums.SHOW_CROSS, 0);
+        get => StoredRange.Int(GameEnums.SHOW_CROSS, PlayerPrefs.GetInt(GameEnums.SHOW_CROSS, 0), 0, 1);
         set => PlayerPrefs.SetInt(GameEnums.SHOW_CROSS, value);
     }
 
@@ -62,13 +63,13 @@ public static class DataManager
 
     public static int DeltaSecondShowInter
     {
-        get => PlayerPrefs.GetInt(GameEnums.DELTA_SECOND_SHOW_INTER, 60);
+        get => StoredRange.Int(GameEnums.DELTA_SECOND_SHOW_INTER, PlayerPrefs.GetInt(GameEnums.DELTA_SECOND_SHOW_INTER, 60), 0, 86_400);
         set => PlayerPrefs.SetInt(GameEnums.DELTA_SECOND_SHOW_INTER, value);
     }
 
     public static int StartLevelShowInter
     {
-        get => PlayerPrefs.GetInt(GameEnums.START_LEVEL_SHOW_INTER, 6);
+        get => StoredRange.Int(GameEnums.START_LEVEL_SHOW_INTER, PlayerPrefs.GetInt(GameEnums.START_LEVEL_SHOW_INTER, 6), 0, 1_000_000);
         set => PlayerPrefs.SetInt(GameEnums.START_LEVEL_SHOW_INTER, value);
     }
 
@@ -81,19 +82,19 @@ public static class DataManager
 
     public static int NumberSearchDefault
     {
-        get => PlayerPrefs.GetInt(GameEnums.NUMBER_SEARCH, 2);
+        get => StoredRange.Int(GameEnums.NUMBER_SEARCH, PlayerPrefs.GetInt(GameEnums.NUMBER_SEARCH, 2), 0, 100);
         set => PlayerPrefs.SetInt(GameEnums.NUMBER_SEARCH, value);
     }
 
     public static int NumberRandomDefault
     {
-        get => PlayerPrefs.GetInt(GameEnums.NUMBER_RANDOM, 2);
+        get => StoredRange.Int(GameEnums.NUMBER_RANDOM, PlayerPrefs.GetInt(GameEnums.NUMBER_RANDOM, 2), 0, 100);
         set => PlayerPrefs.SetInt(GameEnums.NUMBER_RANDOM, value);
     }
 
     public static int NumberRevive
     {
-        get => PlayerPrefs.GetInt(GameEnums.REVIVE, 1);
+        get => StoredRange.Int(GameEnums.REVIVE, PlayerPrefs.GetInt(GameEnums.REVIVE, 1), 0, 100);
         set => PlayerPrefs.SetInt(GameEnums.REVIVE, value);
     }
 

@@ -83,6 +83,15 @@ public sealed class HomePage : PagePase
         leaderBoardButton?.SetActive(PrefSaver.instance.ActiveLeaderBoard);
     }
 
+    // The leaderboard switch comes with the remote settings, which may arrive after the page started.
+    protected override void Update()
+    {
+        if (leaderBoardButton is not null && leaderBoardButton.ActiveSelf != PrefSaver.instance.ActiveLeaderBoard)
+        {
+            leaderBoardButton.SetActive(!leaderBoardButton.ActiveSelf);
+        }
+    }
+
     protected override void OnEnable()
     {
         var canContinue = CanContinue;

@@ -53,9 +53,12 @@ public sealed class Notice : Component
     public static Notice Build(Transform canvas)
     {
         var go = UiKit.Node(canvas, "Notice", Anchor.Bottom, new Vector2(0f, 300f), new Vector2(560f, 84f));
-        var back = UiKit.Sliced(go, "sprites/ui/bar_frame", 1f, raycast: false);
-        back.Color = new Color(1f, 1f, 1f, 0.96f);
-        var text = UiKit.Text(go.Transform, "Text", string.Empty, 30f, Anchor.Center, Vector2.Zero, new Vector2(520f, 70f), Palette.White, bold: true);
+        // A dark, solid pill: the notice must read over any card or theme behind it.
+        var back = UiKit.Sliced(go, "sprites/ui/button_purple", 0.8f, raycast: false);
+        back.Color = new Color(0.42f, 0.36f, 0.52f, 1f);
+        var text = UiKit.Text(go.Transform, "Text", string.Empty, 32f, Anchor.Center, Vector2.Zero, new Vector2(520f, 70f), Palette.White, bold: true);
+        text.ShadowColor = Palette.TextShadow;
+        text.ShadowOffset = new Vector2(0f, 3f);
         var notice = go.AddComponent<Notice>();
         notice.Group = go.AddComponent<CanvasGroup>();
         notice.Group.BlocksRaycasts = false;

@@ -21,7 +21,15 @@ public sealed class RemoteSettingsClient : IRemoteSettingsService
 {
     public const string FileName = "remote-settings.json";
     private const int MaxBytes = 256 * 1024;
-    private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(10) };
+    private const int MaxRedirects = 3;
+
+    // Redirects are followed by hand, so each hop can be checked against the first address.
+    private static readonly HttpClient Http = new(new SocketsHttpHandler { AllowAutoRedirect = false, ConnectTimeout = TimeSpan.FromSeconds(10) })
+    {
+        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
+    };
+
+    private readonly TimeSpan _fetchTimeout;
 
     private readonly object _gate = new();
     private readonly string? _source;
@@ -33,8 +41,10 @@ public sealed class RemoteSettingsClient : IRemoteSettingsService
     private DateTime _fetchedAtUtc = DateTime.MinValue;
     private bool _lastFetchSucceeded;
 
-    public RemoteSettingsClient(string? source, string dataFolder, Func<DateTime> utcNow)
+    /// <param name="fetchTimeout">The whole fetch (connection, headers and body) must finish within it; 10 s when not given.</param>
+    public RemoteSettingsClient(string? source, string dataFolder, Func<DateTime> utcNow, TimeSpan? fetchTimeout = null)
     {
+        _fetchTimeout = fetchTimeout ?? TimeSpan.FromSeconds(10);
         _source = string.IsNullOrWhiteSpace(source) ? null : source.Trim();
         _cachePath = Path.Combine(dataFolder, FileName);
         _utcNow = utcNow;
@@ -135,9 +145,17 @@ public sealed class RemoteSettingsClient : IRemoteSettingsService
         string text;
         try
         {
-            text = await ReadSourceAsync(_source!).ConfigureAwait(false);
+            using var limit = new System.Threading.CancellationTokenSource(_fetchTimeout);
+            try
+            {
+                text = await ReadSourceAsync(_source!, limit.Token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException) when (limit.IsCancellationRequested)
+            {
+                throw new TimeoutException(string.Create(CultureInfo.InvariantCulture, $"the answer did not arrive in full within {_fetchTimeout.TotalSeconds:0.###} s"));
+            }
         }
-        catch (Exception e) when (e is IOException or HttpRequestException or TaskCanceledException or UnauthorizedAccessException or InvalidDataException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is IOException or HttpRequestException or TaskCanceledException or UnauthorizedAccessException or InvalidDataException or ArgumentException or NotSupportedException or TimeoutException)
         {
             Debug.LogWarning($"Remote settings: {_source}: could not be read ({e.Message}).");
             SetResult(false);
@@ -153,6 +171,23 @@ public sealed class RemoteSettingsClient : IRemoteSettingsService
 
         lock (_gate)
         {
+            foreach (var key in new List<string>(values.Keys))
+            {
+                if (RemoteSettingRules.Fault(key, values[key]) is { } fault)
+                {
+                    var kept = _active.TryGetValue(key, out var previous);
+                    Debug.LogWarning($"Remote settings: {_source}: \"{key}\" = \"{Shorten(values[key])}\" cannot be used ({fault}); {(kept ? $"the previous value \"{previous}\" is kept" : "its fallback applies")}.");
+                    if (kept)
+                    {
+                        values[key] = previous!;
+                    }
+                    else
+                    {
+                        values.Remove(key);
+                    }
+                }
+            }
+
             _fetched = values;
             _fetchedAtUtc = now;
             _lastFetchSucceeded = true;
@@ -170,15 +205,32 @@ public sealed class RemoteSettingsClient : IRemoteSettingsService
         }
     }
 
-    private static async Task<string> ReadSourceAsync(string source)
+    private static string Shorten(string text) => text.Length <= 40 ? text : text[..37] + "...";
+
+    private async Task<string> ReadSourceAsync(string source, System.Threading.CancellationToken token)
     {
         if (Uri.TryCreate(source, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
         {
-            using var response = await Http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
-            response.EnsureSuccessStatusCode();
-            Startup.GameServices.ObserveServerDate(response.Headers.Date);
-            await using var stream = await response.Content.ReadAsStreamAsync().ConfigureAwait(false);
-            return await ReadLimitedAsync(stream).ConfigureAwait(false);
+            var address = uri;
+            for (var hop = 0; ; hop++)
+            {
+                using var response = await Http.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+                if ((int)response.StatusCode is >= 300 and < 400 && response.Headers.Location is { } location)
+                {
+                    address = NextHop(uri, address, location, hop);
+                    continue;
+                }
+
+                response.EnsureSuccessStatusCode();
+                Startup.GameServices.ObserveServerDate(response.Headers.Date);
+                if (response.Content.Headers.ContentLength is > MaxBytes)
+                {
+                    throw new InvalidDataException($"the answer is larger than {MaxBytes / 1024} KB");
+                }
+
+                await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+                return await ReadLimitedAsync(stream, token).ConfigureAwait(false);
+            }
         }
 
         if (uri is not null && !uri.IsFile)
@@ -188,15 +240,37 @@ public sealed class RemoteSettingsClient : IRemoteSettingsService
 
         var path = uri is not null && uri.IsFile ? uri.LocalPath : source;
         await using var file = File.OpenRead(path);
-        return await ReadLimitedAsync(file).ConfigureAwait(false);
+        return await ReadLimitedAsync(file, token).ConfigureAwait(false);
     }
 
-    private static async Task<string> ReadLimitedAsync(Stream stream)
+    /// <summary>A redirect is followed only to http(s) on the host first asked, and only a few times.</summary>
+    private static Uri NextHop(Uri first, Uri current, Uri location, int hop)
+    {
+        var next = location.IsAbsoluteUri ? location : new Uri(current, location);
+        if (hop + 1 > MaxRedirects)
+        {
+            throw new HttpRequestException($"more than {MaxRedirects} redirects");
+        }
+
+        if (next.Scheme != Uri.UriSchemeHttp && next.Scheme != Uri.UriSchemeHttps)
+        {
+            throw new HttpRequestException($"the redirect to '{next}' is not followed: only http and https addresses are");
+        }
+
+        if (!string.Equals(next.Host, first.Host, StringComparison.OrdinalIgnoreCase))
+        {
+            throw new HttpRequestException($"the redirect to '{next}' is not followed: it leaves the host {first.Host}");
+        }
+
+        return next;
+    }
+
+    private static async Task<string> ReadLimitedAsync(Stream stream, System.Threading.CancellationToken token)
     {
         using var buffer = new MemoryStream();
         var chunk = new byte[8192];
         int read;
-        while ((read = await stream.ReadAsync(chunk).ConfigureAwait(false)) > 0)
+        while ((read = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
         {
             if (buffer.Length + read > MaxBytes)
             {
@@ -294,17 +368,28 @@ public sealed class RemoteSettingsClient : IRemoteSettingsService
         }
     }
 
-    private static Dictionary<string, string> ReadMap(JsonElement root, string member)
+    private Dictionary<string, string> ReadMap(JsonElement root, string member)
     {
         var map = new Dictionary<string, string>(StringComparer.Ordinal);
         if (root.TryGetProperty(member, out var obj) && obj.ValueKind == JsonValueKind.Object)
         {
             foreach (var p in obj.EnumerateObject())
             {
-                if (p.Value.ValueKind == JsonValueKind.String)
+                if (p.Value.ValueKind != JsonValueKind.String)
                 {
-                    map[p.Name] = p.Value.GetString() ?? string.Empty;
+                    continue;
                 }
+
+                var value = p.Value.GetString() ?? string.Empty;
+
+                // A file kept by an older game, or edited by hand, is held to the same rules as a fetch.
+                if (RemoteSettingRules.Fault(p.Name, value) is { } fault)
+                {
+                    Debug.LogWarning($"Remote settings: {_cachePath}: the kept \"{p.Name}\" = \"{Shorten(value)}\" cannot be used ({fault}); its fallback applies.");
+                    continue;
+                }
+
+                map[p.Name] = value;
             }
         }
 

@@ -244,4 +244,24 @@ public sealed class GameLevelTests
             Assert.True(level.CurrentLevelChallengeData(0).time > 0);
         }
     }
+
+    [Fact]
+    public void Entries_the_game_cannot_use_as_written_give_one_warning_and_usable_values()
+    {
+        var (host, level) = Start(
+            atlas: "[{\"packid\":[1],\"count\":[3]}]",
+            levels: "{\"levelDatas\":[{\"atlasid\":1,\"shapeid\":1,\"tiem\":60,\"time\":1000000000,\"movenum\":-4,\"props\":[0]}]}",
+            groups: "[{\"isHellMode\":100000,\"type\":1,\"lvIds\":\"1\"}]");
+        using (host)
+        {
+            var atlasId = -1;
+            level.LoadDataLevel(1, ref atlasId);
+
+            var record = level.CampaignRecord(1);
+            Assert.Equal((LevelTable.MaxTime, 0), (record.time, record.movenum));
+            var warning = Assert.Single(host.Log.Lines, l => l.Level == Pairora.Engine.LogLevel.Warning && l.Message.StartsWith("Content:", StringComparison.Ordinal));
+            Assert.Contains("\"tiem\"", warning.Message, StringComparison.Ordinal);
+            Assert.Contains("'validate'", warning.Message, StringComparison.Ordinal);
+        }
+    }
 }

@@ -107,8 +107,11 @@ public sealed class TableReadingTests
         Assert.Equal(new[] { 7 }, a.multilayer);
         Assert.Equal(new[] { 6, 2, 2 }, a.recover);
 
+        // A record that leaves members out is noted, and a time of 0 (a level over at once) reads as 1 s.
         var b = table.levelDatas[1];
-        Assert.Equal((0, 0, false), (b.time, b.HammerCount, b.countdown));
+        Assert.Equal((1, 0, false), (b.time, b.HammerCount, b.countdown));
+        Assert.Contains(reader.Doubts, d => d.Contains("record 2: member \"time\" is missing", StringComparison.Ordinal));
+        Assert.DoesNotContain(reader.Doubts, d => d.Contains("record 1", StringComparison.Ordinal));
         Assert.Empty(b.props);
         Assert.Empty(b.multilayer);
         Assert.Empty(b.recover);

@@ -61,7 +61,7 @@ public sealed class PrefSaverTests
 
     public static TheoryData<string, Action<PrefSaver>, Func<PrefSaver, object>, object> RoundTrips => new()
     {
-        { "int", p => p.ItemCoin = -12345, p => p.ItemCoin, -12345 },
+        { "int", p => p.ItemCoin = 12345, p => p.ItemCoin, 12345 },
         { "int max", p => p.DailyGiftIndex = int.MaxValue, p => p.DailyGiftIndex, int.MaxValue },
         { "float", p => p.TimeConfig60to100 = 1.2345678f, p => p.TimeConfig60to100, 1.2345678f },
         { "float tiny", p => p.TimeBonusScoreIndex = 1e-7f, p => p.TimeBonusScoreIndex, 1e-7f },
@@ -69,7 +69,7 @@ public sealed class PrefSaverTests
         { "bool true", p => p.GameCanLoad = true, p => p.GameCanLoad, true },
         { "mode", p => p.GameMode = GamePlayMode.Challenge, p => p.GameMode, GamePlayMode.Challenge },
         { "list", p => p.CampaignStarList = new List<int> { 3, 1, 2 }, p => string.Join(",", p.CampaignStarList), "3,1,2" },
-        { "list negative", p => p.ChallengeStarList = new List<int> { -1, int.MinValue }, p => string.Join(",", p.ChallengeStarList), $"-1,{int.MinValue}" },
+        { "list out of range", p => p.ChallengeStarList = new List<int> { -1, int.MinValue, 7 }, p => string.Join(",", p.ChallengeStarList), "0,0,3" },
     };
 
     [Theory]
@@ -195,18 +195,19 @@ public sealed class PrefSaverTests
     }
 
     [Fact]
-    public void Paying_more_than_the_stock_goes_below_zero_and_unknown_kinds_are_ignored()
+    public void Paying_more_than_the_stock_stores_below_zero_reads_zero_and_unknown_kinds_are_ignored()
     {
         using var host = Start();
         var prefs = PrefSaver.instance;
         prefs.ItemCoin = 40;
         prefs.AddItem(new ItemGame(GameItem.Coin, 100), -1);
-        Assert.Equal(-60, prefs.ItemCoin);
+        Assert.Equal(-60, EngineCore.Current.SecurePrefs.GetInt(PrefSaver.Key.ITEM_COIN));
+        Assert.Equal(0, prefs.ItemCoin);
 
         prefs.AddItem(new ItemGame((GameItem)9, 5));
         Assert.Equal(0, prefs.GetItemValue((GameItem)9));
         Assert.False(prefs.CheckCanSubtrac(new ItemGame((GameItem)9, 0)));
-        Assert.Equal(-60, prefs.ItemCoin);
+        Assert.Equal(0, prefs.ItemCoin);
     }
 
     [Fact]

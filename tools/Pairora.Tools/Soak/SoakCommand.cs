@@ -1,0 +1,181 @@
+using System;
+using System.Collections.Generic;
+using System.Diagnostics;
+using System.Globalization;
+using System.IO;
+using System.Threading;
+
+namespace Pairora.Tools.Soak;
+
+/// <summary>
+/// <c>soak [--minutes M] [--seed N] [--csv FILE]</c>: runs the built desktop game with the bot playing for M
+/// minutes and prints, every half minute, its resident memory, the pictures and font atlases it holds, the
+/// managed heap and the levels won and lost. Exits 1 when the game stops early or memory grew by more than
+/// a fifth over the second half of the run (after warm-up a session should stay flat).
+/// </summary>
+public static class SoakCommand
+{
+    public const string Help = "run the desktop game with the bot for a while and report memory over time: [--minutes M] [--seed N] [--csv FILE]";
+
+    private const string Marker = "Soak: ";
+
+    public static int Run(string[] args)
+    {
+        var minutes = 10.0;
+        var seed = 7;
+        string? csv = null;
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--minutes" when i + 1 < args.Length && double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var m) && m is > 0 and <= 24 * 60:
+                    minutes = m;
+                    i++;
+                    break;
+                case "--seed" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var s):
+                    seed = s;
+                    i++;
+                    break;
+                case "--csv" when i + 1 < args.Length:
+                    csv = args[++i];
+                    break;
+                default:
+                    Console.Error.WriteLine($"soak: unexpected '{args[i]}'. {Help}");
+                    return 2;
+            }
+        }
+
+        if (GameProcess.FindGame() is not { } game)
+        {
+            Console.Error.WriteLine("soak: the desktop game is not built; run 'dotnet build Pairora.sln' first.");
+            return 2;
+        }
+
+        var data = Path.Combine(Path.GetTempPath(), "pairora-soak-" + Guid.NewGuid().ToString("N"));
+        var samples = new List<Dictionary<string, string>>();
+        var gate = new object();
+        var other = new Queue<string>();
+        Console.WriteLine($"soak: {minutes:F1} min, seed {seed}, data in {data}");
+        Console.WriteLine("   time  rss_mb  texture_mb  font_mb  managed_mb  won  lost");
+        var clock = Stopwatch.StartNew();
+        using (var process = GameProcess.Start(game, data, seed, line =>
+        {
+            var at = line.IndexOf(Marker, StringComparison.Ordinal);
+            if (at < 0)
+            {
+                lock (gate)
+                {
+                    // What the game said last, shown when it stops early.
+                    other.Enqueue(line);
+                    if (other.Count > 12)
+                    {
+                        other.Dequeue();
+                    }
+                }
+
+                return;
+            }
+
+            var fields = Parse(line[(at + Marker.Length)..]);
+            lock (gate)
+            {
+                samples.Add(fields);
+            }
+
+            Console.WriteLine($"{Get(fields, "t"),7}  {Get(fields, "rss_mb"),6}  {Get(fields, "texture_mb"),10}  {Get(fields, "font_mb"),7}  {Get(fields, "managed_mb"),10}  {Get(fields, "won"),3}  {Get(fields, "lost"),4}");
+        }))
+        {
+            while (clock.Elapsed.TotalMinutes < minutes && !process.HasExited)
+            {
+                Thread.Sleep(500);
+            }
+
+            if (process.HasExited)
+            {
+                Console.Error.WriteLine($"soak: the game stopped after {clock.Elapsed.TotalSeconds:F0} s. Its last lines:");
+                lock (gate)
+                {
+                    foreach (var line in other)
+                    {
+                        Console.Error.WriteLine("  " + line);
+                    }
+                }
+
+                return 1;
+            }
+        }
+
+        TryDelete(data);
+        List<Dictionary<string, string>> all;
+        lock (gate)
+        {
+            all = new List<Dictionary<string, string>>(samples);
+        }
+
+        if (csv is not null)
+        {
+            using var w = new StreamWriter(csv);
+            w.WriteLine("t,rss_mb,texture_mb,font_mb,managed_mb,won,lost");
+            foreach (var f in all)
+            {
+                w.WriteLine($"{Get(f, "t").TrimEnd('s')},{Get(f, "rss_mb")},{Get(f, "texture_mb")},{Get(f, "font_mb")},{Get(f, "managed_mb")},{Get(f, "won")},{Get(f, "lost")}");
+            }
+        }
+
+        if (all.Count < 4)
+        {
+            Console.WriteLine("soak: too short a run to judge growth.");
+            return 0;
+        }
+
+        var mid = Number(all[all.Count / 2], "rss_mb");
+        var end = Number(all[^1], "rss_mb");
+        var peak = 0.0;
+        foreach (var f in all)
+        {
+            peak = Math.Max(peak, Number(f, "rss_mb"));
+        }
+
+        var won = Get(all[^1], "won");
+        Console.WriteLine($"soak: levels won {won}, lost {Get(all[^1], "lost")}; RSS first {Number(all[0], "rss_mb"):F0} MB, half-way {mid:F0} MB, end {end:F0} MB, peak {peak:F0} MB");
+        if (end > mid * 1.2)
+        {
+            Console.Error.WriteLine("soak: memory kept growing over the second half of the run.");
+            return 1;
+        }
+
+        return 0;
+    }
+
+    private static Dictionary<string, string> Parse(string text)
+    {
+        var fields = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var part in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var eq = part.IndexOf('=', StringComparison.Ordinal);
+            if (eq > 0)
+            {
+                fields[part[..eq]] = part[(eq + 1)..];
+            }
+        }
+
+        return fields;
+    }
+
+    private static string Get(Dictionary<string, string> f, string key) => f.TryGetValue(key, out var v) ? v : "?";
+
+    private static double Number(Dictionary<string, string> f, string key) =>
+        double.TryParse(Get(f, key).TrimEnd('s'), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : 0;
+
+    internal static void TryDelete(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"note: '{folder}' could not be removed ({e.Message}).");
+        }
+    }
+}
