@@ -33,7 +33,7 @@ public sealed class TipsReelView : Component
     public Image? progress;
     public GameObject? buttonClose;
     public Label? countdown;
-    public TipKind kind;
+    public ReelTopic kind;
     public float elapsed;
 
     private readonly Image?[] _actors = new Image?[ActorCount];
@@ -82,7 +82,7 @@ public sealed class TipsReelView : Component
     public static int TipCount => Tips.Length;
 
     /// <summary>Plays the card of <paramref name="tip"/>; <paramref name="finished"/> gets true when it ran to its end.</summary>
-    public void Show(TipKind tip, Action<bool> finished)
+    public void Show(ReelTopic tip, Action<bool> finished)
     {
         kind = tip;
         _finished = finished;
@@ -143,7 +143,7 @@ public sealed class TipsReelView : Component
         finished?.Invoke(toEnd);
     }
 
-    private void SetArt(TipKind tip)
+    private void SetArt(ReelTopic tip)
     {
         var tiles = Resources.LoadAtlas("tiles/pack01");
         Sprite? Tile(int i) => tiles is null || tiles.Sprites.Count == 0 ? null : tiles.Sprites[i % tiles.Sprites.Count];
@@ -153,11 +153,11 @@ public sealed class TipsReelView : Component
         _tileFaces = tiles;
         (Sprite?, Sprite?, Sprite?, Sprite?) art = tip switch
         {
-            TipKind.Bombs => (b, a, UiKit.Sprite("sprites/board/bomb"), UiKit.Sprite("sprites/items/defuser")),
-            TipKind.Hammers => (a, UiKit.Sprite("sprites/board/hammer"), b, b),
-            TipKind.Countdown => (UiKit.Sprite("sprites/ui/clock"), a, a, UiKit.Sprite("sprites/board/star")),
-            TipKind.Boosters => (UiKit.Sprite("sprites/items/hint"), UiKit.Sprite("sprites/items/shuffle"), UiKit.Sprite("sprites/items/tileset"), UiKit.Sprite("sprites/items/defuser")),
-            TipKind.Connect => (a, b, c, a),
+            ReelTopic.Bombs => (b, a, UiKit.Sprite("sprites/board/bomb"), UiKit.Sprite("sprites/items/defuser")),
+            ReelTopic.Hammers => (a, UiKit.Sprite("sprites/board/hammer"), b, b),
+            ReelTopic.Countdown => (UiKit.Sprite("sprites/ui/clock"), a, a, UiKit.Sprite("sprites/board/star")),
+            ReelTopic.Boosters => (UiKit.Sprite("sprites/items/hint"), UiKit.Sprite("sprites/items/shuffle"), UiKit.Sprite("sprites/items/tileset"), UiKit.Sprite("sprites/items/defuser")),
+            ReelTopic.Connect => (a, b, c, a),
             _ => (a, b, c, b),
         };
         Set(0, art.Item1);
@@ -200,7 +200,7 @@ public sealed class TipsReelView : Component
             var alpha = 1f;
             switch (kind)
             {
-                case TipKind.Connect:
+                case ReelTopic.Connect:
                     // The outer two are a pair: they pulse, then vanish together.
                     if (i is 0 or 3)
                     {
@@ -209,7 +209,7 @@ public sealed class TipsReelView : Component
                     }
 
                     break;
-                case TipKind.Shifting:
+                case ReelTopic.Shifting:
                     if (i == 0)
                     {
                         alpha = phase < 0.3f ? 1f : 0f;
@@ -220,7 +220,7 @@ public sealed class TipsReelView : Component
                     }
 
                     break;
-                case TipKind.Bombs:
+                case ReelTopic.Bombs:
                     if (i == 2)
                     {
                         offset = new Vector2(-260f, 40f);
@@ -233,7 +233,7 @@ public sealed class TipsReelView : Component
                     }
 
                     break;
-                case TipKind.Hammers:
+                case ReelTopic.Hammers:
                     if (i == 1)
                     {
                         offset = new Vector2(-130f, 60f + (30f * MathF.Sin(phase * MathF.Tau)));
@@ -245,7 +245,7 @@ public sealed class TipsReelView : Component
                     }
 
                     break;
-                case TipKind.Refills:
+                case ReelTopic.Refills:
                     if (i >= 2)
                     {
                         offset.Y = 260f * (1f - Smooth(phase * 1.6f));
@@ -253,11 +253,11 @@ public sealed class TipsReelView : Component
                     }
 
                     break;
-                case TipKind.Layers:
+                case ReelTopic.Layers:
                     offset.X = phase < 0.5f ? 0f : -420f * Smooth((phase - 0.5f) * 2.5f);
                     alpha = phase < 0.5f ? 1f : 1f - Smooth((phase - 0.5f) * 2.5f);
                     break;
-                case TipKind.Countdown:
+                case ReelTopic.Countdown:
                     if (i == 0)
                     {
                         scale = 1f + (0.1f * MathF.Sin(elapsed * 12f));
@@ -269,7 +269,7 @@ public sealed class TipsReelView : Component
                     }
 
                     break;
-                case TipKind.Boosters:
+                case ReelTopic.Boosters:
                     var lit = (int)(phase * ActorCount);
                     scale = i == lit ? 1.2f : 0.9f;
                     alpha = i == lit ? 1f : 0.55f;

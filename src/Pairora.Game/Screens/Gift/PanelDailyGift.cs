@@ -20,8 +20,7 @@ public sealed class PanelDailyGift : Component
     public GameObject? buttonClaim;
     public bool isDouble;
 
-    private bool _shown;
-    private bool _wasPlaying;
+    private BoardHold _hold;
     private Action? _onDouble;
 
     protected override void Start()
@@ -44,31 +43,14 @@ public sealed class PanelDailyGift : Component
 
         var sound = SoundController.Ins;
         sound?.PlayerSound(sound.FinishSound);
-        // The level waits while the panel is up, so its clock does not run behind it.
-        var board = ManagerController.Ins;
-        _shown = true;
-        _wasPlaying = board.IsAlive() && board.IsPlaying;
-        if (board.IsAlive())
-        {
-            board.IsPlaying = false;
-        }
+        _hold.Take();
 
         StartCoroutine(RevealButtons());
     }
 
     protected override void OnDisable()
     {
-        if (!_shown)
-        {
-            return;
-        }
-
-        _shown = false;
-        var board = ManagerController.Ins;
-        if (board.IsAlive() && _wasPlaying)
-        {
-            board.IsPlaying = true;
-        }
+        _hold.Release();
     }
 
     private IEnumerator RevealButtons()
@@ -95,7 +77,7 @@ public sealed class PanelDailyGift : Component
     /// <summary>The video was watched: the bonus doubles.</summary>
     public void OnDouble()
     {
-        if (!_shown)
+        if (!_hold.Held)
         {
             return;
         }

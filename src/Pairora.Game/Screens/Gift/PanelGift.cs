@@ -28,8 +28,7 @@ public sealed class PanelGift : Component
     public GameObject? objectGift;
     public int idGift;
 
-    private bool _shown;
-    private bool _wasPlaying;
+    private BoardHold _hold;
     private Action? _onAdComplete;
 
     protected override void Start()
@@ -49,33 +48,18 @@ public sealed class PanelGift : Component
         objectGift?.SetActive(true);
         var sound = SoundController.Ins;
         sound?.PlayerSound(sound.FinishSound);
-        var board = ManagerController.Ins;
-        _shown = true;
-        _wasPlaying = board.IsAlive() && board.IsPlaying;
-        if (board.IsAlive())
-        {
-            board.IsPlaying = false;
-        }
+        _hold.Take();
 
         StartCoroutine(RevealButtons());
     }
 
-    // The board is put back as the panel found it: a finished level must not start its timer again.
+    // The special gift is offered once: closing the panel uses it up.
     protected override void OnDisable()
     {
-        if (!_shown)
+        if (_hold.Release())
         {
-            return;
+            PrefSaver.instance.CampaignCanShowGift = false;
         }
-
-        _shown = false;
-        var board = ManagerController.Ins;
-        if (board.IsAlive())
-        {
-            board.IsPlaying = _wasPlaying;
-        }
-
-        PrefSaver.instance.CampaignCanShowGift = false;
     }
 
     private IEnumerator RevealButtons()
@@ -99,7 +83,7 @@ public sealed class PanelGift : Component
     /// <summary>The video was watched: the gift opens.</summary>
     public void OnAdComplete()
     {
-        if (!_shown)
+        if (!_hold.Held)
         {
             return;
         }

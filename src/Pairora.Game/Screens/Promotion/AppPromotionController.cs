@@ -112,25 +112,8 @@ public sealed class AppPromotionController : Component
         }
         else
         {
-            StartCoroutine(FetchIcon(data, filePath));
+            StartCoroutine(CachedPicture.FetchThenShow(data.image, MediaKind.Icon, filePath, $"the icon of '{data.id}'", ShowIcon));
         }
-    }
-
-    private IEnumerator FetchIcon(AppPromotionData data, string target)
-    {
-        var fetch = GetAppPromotion.Downloader.FetchAsync(data.image, GetAppPromotion.BaseAddress, MediaKind.Icon, target);
-        while (!fetch.IsCompleted)
-        {
-            yield return null;
-        }
-
-        if (!fetch.Result.Ok)
-        {
-            Debug.Log($"Promotion: the icon of '{data.id}' was not fetched: {fetch.Result.Fault}");
-            yield break;
-        }
-
-        ShowIcon(CachedPicture.Load(target));
     }
 
     private void ShowIcon(Sprite? sprite)

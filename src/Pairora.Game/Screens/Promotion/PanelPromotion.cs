@@ -88,25 +88,8 @@ public sealed class PanelPromotion : Component
         }
         else
         {
-            StartCoroutine(FetchPicture(data, filePath));
+            StartCoroutine(CachedPicture.FetchThenShow(data.fullImage, MediaKind.FullImage, filePath, $"the large picture of '{data.id}'", ShowPicture));
         }
-    }
-
-    private IEnumerator FetchPicture(AppPromotionData data, string target)
-    {
-        var fetch = GetAppPromotion.Downloader.FetchAsync(data.fullImage, GetAppPromotion.BaseAddress, MediaKind.FullImage, target);
-        while (!fetch.IsCompleted)
-        {
-            yield return null;
-        }
-
-        if (!fetch.Result.Ok)
-        {
-            Debug.Log($"Promotion: the large picture of '{data.id}' was not fetched: {fetch.Result.Fault}");
-            yield break;
-        }
-
-        ShowPicture(CachedPicture.Load(target));
     }
 
     private void ShowPicture(Sprite? sprite)

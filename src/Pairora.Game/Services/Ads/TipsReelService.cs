@@ -20,7 +20,7 @@ public sealed class TipsReelService : IVideoAdsService
 
     public bool Showing => _view.IsAlive() && _view.GameObject.ActiveSelf;
 
-    public TipKind LastTip { get; private set; }
+    public ReelTopic LastTip { get; private set; }
 
     public void Show(string placementId, Action<VideoShowResult> onFinish)
     {
@@ -34,7 +34,7 @@ public sealed class TipsReelService : IVideoAdsService
             _next = EngineRandom.Range(0, TipsReelView.TipCount);
         }
 
-        LastTip = (TipKind)_next;
+        LastTip = (ReelTopic)_next;
         _next = (_next + 1) % TipsReelView.TipCount;
         _view.Show(LastTip, toEnd => onFinish(toEnd ? VideoShowResult.Finished : VideoShowResult.Skipped));
     }

@@ -1,4 +1,5 @@
 using System;
+using System.Collections;
 using System.IO;
 using Pairora.Engine;
 
@@ -37,5 +38,26 @@ public static class CachedPicture
         }
 
         return Sprite.FromTexture(Path.GetFileNameWithoutExtension(path), new Texture(path, w, h));
+    }
+
+    /// <summary>
+    /// A routine that fetches a picture into the cache and then hands it to <paramref name="show"/>; a failed
+    /// fetch shows nothing and writes why, naming <paramref name="what"/>.
+    /// </summary>
+    public static IEnumerator FetchThenShow(string address, MediaKind kind, string target, string what, Action<Sprite?> show)
+    {
+        var fetch = GetAppPromotion.Downloader.FetchAsync(address, GetAppPromotion.BaseAddress, kind, target);
+        while (!fetch.IsCompleted)
+        {
+            yield return null;
+        }
+
+        if (!fetch.Result.Ok)
+        {
+            Debug.Log($"Promotion: {what} was not fetched: {fetch.Result.Fault}");
+            yield break;
+        }
+
+        show(Load(target));
     }
 }

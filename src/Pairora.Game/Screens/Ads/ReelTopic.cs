@@ -1,7 +1,7 @@
 namespace Pairora.Game.Screens.Ads;
 
 /// <summary>The rules the tips reel teaches, one card each.</summary>
-public enum TipKind
+public enum ReelTopic
 {
     Connect = 0,
     Shifting = 1,
