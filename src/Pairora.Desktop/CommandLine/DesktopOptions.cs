@@ -43,5 +43,11 @@ public sealed class DesktopOptions
     /// <summary>Draw the lean comparison frame (a plain loop of the library) instead of the game.</summary>
     public bool LeanFrame { get; init; }
 
+    /// <summary>Draw every frame whole instead of only what changed (for measuring and comparing).</summary>
+    public bool FullRedraw { get; init; }
+
+    /// <summary>Draw every frame whole beside the kept picture and fail the run when the two differ.</summary>
+    public bool CheckRedraw { get; init; }
+
     public IReadOnlyDictionary<string, string> Settings { get; init; } = new Dictionary<string, string>();
 }

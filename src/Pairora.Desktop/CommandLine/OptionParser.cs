@@ -51,6 +51,10 @@ public static class OptionParser
                                  to FILE as JSON when the run ends
           --lean-frame           draw a lean comparison frame of the same kind as the game's
                                  (background, 88 tile cards, two bars, text) instead of the game
+          --full-redraw          draw every frame whole (by default only what changed since the
+                                 last frame is drawn again)
+          --check-redraw         also draw every frame whole off screen and compare: the run
+                                 fails (exit 1) when the picture on screen differs from it
 
         Exit codes: 0 done, 1 failure while running (including a script step that could
         not be carried out), 2 bad option or script.
@@ -75,6 +79,8 @@ public static class OptionParser
         var renderTest = false;
         var uncapped = false;
         var leanFrame = false;
+        var fullRedraw = false;
+        var checkRedraw = false;
         string? perfReport = null;
         var help = false;
         var settings = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -120,6 +126,14 @@ public static class OptionParser
                 case "--lean-frame":
                     NoValue(arg, inlineValue);
                     leanFrame = true;
+                    break;
+                case "--full-redraw":
+                    NoValue(arg, inlineValue);
+                    fullRedraw = true;
+                    break;
+                case "--check-redraw":
+                    NoValue(arg, inlineValue);
+                    checkRedraw = true;
                     break;
                 case "--perf-report":
                     perfReport = PathValue(arg, Value(args, ref i, arg, inlineValue));
@@ -186,6 +200,11 @@ public static class OptionParser
             CheckTaps(script, width, height);
         }
 
+        if (fullRedraw && checkRedraw)
+        {
+            throw new UsageException("--check-redraw compares the usual drawing with whole frames; it cannot go with --full-redraw.");
+        }
+
         return new DesktopOptions
         {
             ShowHelp = help,
@@ -205,6 +224,8 @@ public static class OptionParser
             Uncapped = uncapped,
             PerfReportPath = perfReport,
             LeanFrame = leanFrame,
+            FullRedraw = fullRedraw,
+            CheckRedraw = checkRedraw,
         };
     }
 

@@ -62,7 +62,7 @@ public sealed class DesktopHost
             audio = AudioStartup.Open(_log);
             var shake = new ScreenShake();
             var platform = new DesktopPlatform(dataFolder, shake);
-            renderer = new FrameRenderer(_log, FrameRenderer.FindFallbackFont(assets));
+            renderer = new FrameRenderer(_log, FrameRenderer.FindFallbackFont(assets), _options.FullRedraw, _options.CheckRedraw);
             // Scripted runs must draw the same pictures every time; measured ones must show real costs.
             renderer.Fonts.BakeNow = _options.FixedStep && _options.PerfReportPath is null;
             renderer.PrefetchFonts(assets);
@@ -198,6 +198,17 @@ public sealed class DesktopHost
             renderer.Draw(core, viewport, shake.Offset(viewport.Height));
             SaveScreenshot(path);
             Raylib.EndDrawing();
+        }
+
+        if (_options.CheckRedraw)
+        {
+            var composer = renderer.Composer;
+            if (composer.MismatchedFrames > 0)
+            {
+                throw new ScriptFailure($"Redraw check: {composer.MismatchedFrames} of {frames} frames differ from the same frame drawn whole; the first: {composer.FirstMismatch}.");
+            }
+
+            _log.Write(LogLevel.Info, $"Redraw check: all {frames} frames match the same frames drawn whole.");
         }
     }
 

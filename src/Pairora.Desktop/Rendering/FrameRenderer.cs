@@ -12,8 +12,8 @@ namespace Pairora.Desktop.Rendering;
 /// Draws one frame of the running game, in this order: the window cleared with the camera's
 /// background colour; canvases behind the world; the world through the main camera (sprites,
 /// lines, other drawables); the canvases in front (the scene-change fade is simply the topmost).
-/// Nothing is clipped: a clip change would flush the draw batch, so the frame goes to the GPU in
-/// one or two batches (the opaque backdrop, then the rest).
+/// The frame is written as a list of shapes; the <see cref="FrameComposer"/> puts on screen only
+/// what changed since the last frame, with no clip state, in one to three batches.
 /// </summary>
 public sealed class FrameRenderer : IDisposable
 {
@@ -22,9 +22,11 @@ public sealed class FrameRenderer : IDisposable
     private readonly StrokeDrawer _strokes;
     private readonly FontCache _fonts;
     private readonly UiRenderer _ui;
+    private readonly FrameComposer _composer;
 
-    public FrameRenderer(ILogSink log, string? fallbackFont)
+    public FrameRenderer(ILogSink log, string? fallbackFont, bool fullRedraw = false, bool checkRedraw = false)
     {
+        _composer = new FrameComposer(fullRedraw, checkRedraw);
         _textures = new TextureCache(log);
         _strokes = new StrokeDrawer();
         _fonts = new FontCache(log, fallbackFont);
@@ -38,6 +40,11 @@ public sealed class FrameRenderer : IDisposable
     public TextureCache Textures => _textures;
 
     public FontCache Fonts => _fonts;
+
+    /// <summary>Share of the window drawn again in the last frame.</summary>
+    public double RedrawnShare => _composer.RedrawnShare;
+
+    public FrameComposer Composer => _composer;
 
     /// <summary>The font for labels without one: the asset folder's own when there is one.</summary>
     public static string? FindFallbackFont(string assetsRoot)
@@ -85,8 +92,7 @@ public sealed class FrameRenderer : IDisposable
         var camera = core.MainCamera;
         var hasCamera = camera is not null && camera.IsActiveAndEnabled;
         _textures.BeginFrame();
-        Raylib.ClearBackground(Gfx.ToRl(hasCamera ? camera!.BackgroundColor : Pairora.Engine.Color.Black));
-        Rlgl.DisableBackfaceCulling();
+        Gfx.List.Clear();
 
         core.Ui.CollectDrawList(_items, behindWorld: true);
         _ui.Draw(_items, viewport);
@@ -101,6 +107,9 @@ public sealed class FrameRenderer : IDisposable
         core.Ui.CollectDrawList(_items, behindWorld: false);
         _ui.Draw(_items, viewport);
 
+        Rlgl.DisableBackfaceCulling();
+        var clear = Gfx.ToRl(hasCamera ? camera!.BackgroundColor : Pairora.Engine.Color.Black);
+        _composer.Compose(Gfx.List, viewport.WindowWidth, viewport.WindowHeight, clear);
         RenderStats.Flush();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -109,6 +118,7 @@ public sealed class FrameRenderer : IDisposable
 
     public void Dispose()
     {
+        _composer.Dispose();
         _fonts.Dispose();
         _strokes.Dispose();
         _textures.Dispose();

@@ -7,13 +7,19 @@ using RlColor = Raylib_cs.Color;
 namespace Pairora.Desktop.Rendering;
 
 /// <summary>
-/// Textured quads and triangles through the library's batch. Everything on screen is drawn as
-/// textured geometry with few vertices: under software GL the cost is in vertices and draw calls,
-/// not in texture lookups.
+/// Textured quads and triangles for the frame. Nothing is sent to the GPU here: every shape is
+/// written into the frame's <see cref="DrawList"/>, which the <see cref="FrameComposer"/> compares
+/// with the previous frame's and redraws only where the two differ.
 /// </summary>
 public static class Gfx
 {
+    private static uint _texture;
+    private static RlColor _color;
+
     public static uint WhiteTexture => Rlgl.GetTextureIdDefault();
+
+    /// <summary>The shapes of the frame being drawn.</summary>
+    public static DrawList List { get; } = new();
 
     public static RlColor ToRl(Color c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
 
@@ -26,58 +32,47 @@ public static class Gfx
         Quad(texture, tl, tr, br, bl, uv0, new Vector2(uv1.X, uv0.Y), uv1, new Vector2(uv0.X, uv1.Y), color);
 
     /// <summary>A quad with its own texture coordinate at each corner.</summary>
-    public static void Quad(uint texture, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, Vector2 uvTl, Vector2 uvTr, Vector2 uvBr, Vector2 uvBl, RlColor color)
-    {
-        RenderStats.Texture(texture);
-        RenderStats.Vertices(4);
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Rlgl.Normal3f(0f, 0f, 1f);
-        Rlgl.TexCoord2f(uvTl.X, uvTl.Y);
-        Rlgl.Vertex2f(tl.X, tl.Y);
-        Rlgl.TexCoord2f(uvBl.X, uvBl.Y);
-        Rlgl.Vertex2f(bl.X, bl.Y);
-        Rlgl.TexCoord2f(uvBr.X, uvBr.Y);
-        Rlgl.Vertex2f(br.X, br.Y);
-        Rlgl.TexCoord2f(uvTr.X, uvTr.Y);
-        Rlgl.Vertex2f(tr.X, tr.Y);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
+    public static void Quad(uint texture, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, Vector2 uvTl, Vector2 uvTr, Vector2 uvBr, Vector2 uvBl, RlColor color) =>
+        List.Add(texture, color, tl, uvTl, bl, uvBl, br, uvBr, tr, uvTr);
 
     /// <summary>
-    /// Starts a run of textured triangles; each <see cref="Triangle"/> adds one, <see cref="EndTriangles"/>
-    /// closes the run. Triangles go into the batch as quads with a repeated corner: switching the
-    /// batch to another primitive would drop the texture just set.
+    /// Starts a run of shapes in one texture and colour: <see cref="Triangle"/> and <see cref="Vertices"/>
+    /// add to it, <see cref="Tint"/> changes the colour of what follows.
     /// </summary>
     public static void BeginTriangles(uint texture, RlColor color)
     {
-        RenderStats.Texture(texture);
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Rlgl.Normal3f(0f, 0f, 1f);
+        _texture = texture;
+        _color = color;
     }
 
-    public static void Triangle(Vector2 a, Vector2 uvA, Vector2 b, Vector2 uvB, Vector2 c, Vector2 uvC)
-    {
-        RenderStats.Vertices(4);
-        Rlgl.TexCoord2f(uvA.X, uvA.Y);
-        Rlgl.Vertex2f(a.X, a.Y);
-        Rlgl.TexCoord2f(uvB.X, uvB.Y);
-        Rlgl.Vertex2f(b.X, b.Y);
-        Rlgl.TexCoord2f(uvC.X, uvC.Y);
-        Rlgl.Vertex2f(c.X, c.Y);
-        Rlgl.TexCoord2f(uvC.X, uvC.Y);
-        Rlgl.Vertex2f(c.X, c.Y);
-    }
+    /// <summary>Changes the colour of the shapes that follow in the run.</summary>
+    public static void Tint(RlColor color) => _color = color;
+
+    public static void Triangle(Vector2 a, Vector2 uvA, Vector2 b, Vector2 uvB, Vector2 c, Vector2 uvC) =>
+        List.Add(_texture, _color, a, uvA, b, uvB, c, uvC, c, uvC);
+
+    /// <summary>
+    /// A quad of the run given corner by corner, in drawing order: it is filled as the triangles
+    /// (0, 1, 2) and (0, 2, 3).
+    /// </summary>
+    public static void Vertices(Vector2 p0, Vector2 t0, Vector2 p1, Vector2 t1, Vector2 p2, Vector2 t2, Vector2 p3, Vector2 t3) =>
+        List.Add(_texture, _color, p0, t0, p1, t1, p2, t2, p3, t3);
 
     public static void EndTriangles()
     {
-        Rlgl.End();
-        Rlgl.SetTexture(0);
     }
+
+    /// <summary>
+    /// Shapes that follow replace what is under them instead of blending with it (fully opaque
+    /// pictures: nothing under them needs to be read back).
+    /// </summary>
+    public static void Opaque(bool on) => List.Opaque = on;
+
+    /// <summary>
+    /// Tells the frame that a texture's pixels or sampling changed under the same id, so shapes
+    /// drawn with it are drawn again even where nothing else moved.
+    /// </summary>
+    public static void Changed(uint texture) => List.TextureChanged(texture);
 
     /// <summary>A plain rectangle in window pixels.</summary>
     public static void Fill(float x, float y, float w, float h, RlColor color) =>

@@ -97,6 +97,7 @@ public sealed unsafe class StrokeDrawer : IDisposable
         Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        Gfx.Changed(texture.Id);
         return texture;
     }
 
@@ -142,11 +143,7 @@ public sealed unsafe class StrokeDrawer : IDisposable
             }
         }
 
-        RenderStats.Texture(strip.Id);
-        Rlgl.SetTexture(strip.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Rlgl.Normal3f(0f, 0f, 1f);
+        Gfx.BeginTriangles(strip.Id, color);
         for (var i = 0; i < n - 1; i++)
         {
             var a = pts[i];
@@ -171,15 +168,11 @@ public sealed unsafe class StrokeDrawer : IDisposable
             StripQuad(a, aR, bR, b, 0.5f, 1f);
         }
 
-        Rlgl.End();
+        Gfx.EndTriangles();
 
         // Wedges filling the outside of each bend, and round caps at both ends.
         // Triangles as quads with a repeated corner (see Gfx.BeginTriangles).
-        RenderStats.Texture(disc.Id);
-        Rlgl.SetTexture(disc.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Rlgl.Normal3f(0f, 0f, 1f);
+        Gfx.BeginTriangles(disc.Id, color);
         for (var j = 1; j < n - 1; j++)
         {
             var dA = Direction(pts[j - 1], pts[j]);
@@ -210,8 +203,7 @@ public sealed unsafe class StrokeDrawer : IDisposable
         var d1 = Direction(pts[n - 2], pts[n - 1]);
         var n1 = new Vector2(d1.Y, -d1.X);
         Fan(pts[n - 1], r, MathF.Atan2(n1.Y, n1.X), MathF.PI);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        Gfx.EndTriangles();
     }
 
     private static Vector2 Direction(Vector2 from, Vector2 to)
@@ -247,14 +239,7 @@ public sealed unsafe class StrokeDrawer : IDisposable
     private static void StripQuad(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, float u0, float u1)
     {
         // p0, p1 at the start (u0, u1); p3, p2 at the end (u0, u1).
-        Rlgl.TexCoord2f(u0, 0.5f);
-        Rlgl.Vertex2f(p0.X, p0.Y);
-        Rlgl.TexCoord2f(u1, 0.5f);
-        Rlgl.Vertex2f(p1.X, p1.Y);
-        Rlgl.TexCoord2f(u1, 0.5f);
-        Rlgl.Vertex2f(p2.X, p2.Y);
-        Rlgl.TexCoord2f(u0, 0.5f);
-        Rlgl.Vertex2f(p3.X, p3.Y);
+        Gfx.Vertices(p0, new Vector2(u0, 0.5f), p1, new Vector2(u1, 0.5f), p2, new Vector2(u1, 0.5f), p3, new Vector2(u0, 0.5f));
     }
 
     /// <summary>A slice of the disc around <paramref name="c"/>, from angle <paramref name="from"/> over <paramref name="sweep"/>.</summary>
@@ -267,13 +252,8 @@ public sealed unsafe class StrokeDrawer : IDisposable
         {
             var a = from + (step * s);
             var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
-            Rlgl.TexCoord2f(0.5f, 0.5f);
-            Rlgl.Vertex2f(c.X, c.Y);
-            Rlgl.TexCoord2f(0.5f + (prevDir.X * 0.5f), 0.5f + (prevDir.Y * 0.5f));
-            Rlgl.Vertex2f(c.X + (prevDir.X * r), c.Y + (prevDir.Y * r));
-            Rlgl.TexCoord2f(0.5f + (dir.X * 0.5f), 0.5f + (dir.Y * 0.5f));
-            Rlgl.Vertex2f(c.X + (dir.X * r), c.Y + (dir.Y * r));
-            Rlgl.Vertex2f(c.X + (dir.X * r), c.Y + (dir.Y * r));
+            var uvDir = new Vector2(0.5f, 0.5f) + (dir * 0.5f);
+            Gfx.Triangle(c, new Vector2(0.5f, 0.5f), c + (prevDir * r), new Vector2(0.5f, 0.5f) + (prevDir * 0.5f), c + (dir * r), uvDir);
             prevDir = dir;
         }
     }

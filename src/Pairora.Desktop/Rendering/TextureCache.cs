@@ -144,6 +144,7 @@ public sealed unsafe class TextureCache : IDisposable
                 Raylib.GenTextureMipmaps(ref tex);
                 Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
                 Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+                Gfx.Changed(tex.Id);
                 result = new GpuTexture(tex, opaque);
                 LoadedCount++;
                 LoadedBytes += BytesOf(tex);

@@ -92,11 +92,8 @@ public sealed class UiRenderer
 
         // The first thing drawn over the whole window, fully opaque: drawn without blending, which
         // saves reading back every pixel under it.
-        var opaque = color.A == 255 && (gpu is null || gpu.Opaque) && RenderStats.Draws == 0;
-        if (opaque)
-        {
-            Rlgl.DisableColorBlend();
-        }
+        var opaque = color.A == 255 && (gpu is null || gpu.Opaque) && Gfx.List.Count == 0;
+        Gfx.Opaque(opaque);
 
         if (gpu is null)
         {
@@ -124,12 +121,7 @@ public sealed class UiRenderer
             }
         }
 
-        if (opaque)
-        {
-            RenderStats.Flush();
-            Rlgl.EnableColorBlend();
-        }
-
+        Gfx.Opaque(false);
     }
 
     /// <summary>
@@ -281,25 +273,72 @@ public sealed class UiRenderer
         var scale = MathF.Max(1e-3f, image.BorderScale * item.PixelScale);
         var centre = (frame.TopLeft + frame.BottomRight) * 0.5f;
         var b = sprite.Border;
-        var info = new NPatchInfo
-        {
-            Source = new Rectangle(sprite.Source.X, sprite.Source.Y, sprite.Source.Width, sprite.Source.Height),
-            Left = (int)b.X,
-            Bottom = (int)b.Y,
-            Right = (int)b.Z,
-            Top = (int)b.W,
-            Layout = NPatchLayout.NinePatch,
-        };
-        Rlgl.PushMatrix();
-        Rlgl.Translatef(centre.X, centre.Y, 0f);
-        Rlgl.Rotatef(-item.Rotation, 0f, 0f, 1f);
-        Rlgl.Scalef(scale, scale, 1f);
         var w = width / scale;
         var h = height / scale;
-        RenderStats.Texture(gpu.Id);
-        RenderStats.Vertices(36);
-        Raylib.DrawTextureNPatch(gpu.Texture, info, new Rectangle(0f, 0f, w, h), new Vector2(w * 0.5f, h * 0.5f), 0f, color);
-        Rlgl.PopMatrix();
+        var angle = -item.Rotation * (MathF.PI / 180f);
+        var cos = MathF.Cos(angle) * scale;
+        var sin = MathF.Sin(angle) * scale;
+        var origin = new Vector2(w * 0.5f, h * 0.5f);
+
+        // Borders keep their pixel size; when the rectangle is narrower (or lower) than both
+        // borders together, they share what there is and the middle column (or row) is left out.
+        var patchW = (int)w <= 0 ? 0f : w;
+        var patchH = (int)h <= 0 ? 0f : h;
+        float left = (int)b.X, right = (int)b.Z, top = (int)b.W, bottom = (int)b.Y;
+        var drawCentre = true;
+        var drawMiddle = true;
+        if (patchW <= left + right)
+        {
+            drawCentre = false;
+            left = left / (left + right) * patchW;
+            right = patchW - left;
+        }
+
+        if (patchH <= top + bottom)
+        {
+            drawMiddle = false;
+            top = top / (top + bottom) * patchH;
+            bottom = patchH - top;
+        }
+
+        var src = sprite.Source;
+        var tw = (float)gpu.Width;
+        var th = (float)gpu.Height;
+        Span<float> xs = stackalloc float[] { 0f, left, patchW - right, patchW };
+        Span<float> ys = stackalloc float[] { 0f, top, patchH - bottom, patchH };
+        Span<float> us = stackalloc float[] { src.X / tw, (src.X + left) / tw, (src.X + src.Width - right) / tw, (src.X + src.Width) / tw };
+        Span<float> vs = stackalloc float[] { src.Y / th, (src.Y + top) / th, (src.Y + src.Height - bottom) / th, (src.Y + src.Height) / th };
+        Gfx.BeginTriangles(gpu.Id, color);
+        for (var row = 0; row < 3; row++)
+        {
+            if (row == 1 && !drawMiddle)
+            {
+                continue;
+            }
+
+            for (var col = 0; col < 3; col++)
+            {
+                if (col == 1 && !drawCentre)
+                {
+                    continue;
+                }
+
+                Gfx.Vertices(
+                    Place(xs[col], ys[row + 1]), new Vector2(us[col], vs[row + 1]),
+                    Place(xs[col + 1], ys[row + 1]), new Vector2(us[col + 1], vs[row + 1]),
+                    Place(xs[col + 1], ys[row]), new Vector2(us[col + 1], vs[row]),
+                    Place(xs[col], ys[row]), new Vector2(us[col], vs[row]));
+            }
+        }
+
+        Gfx.EndTriangles();
+
+        Vector2 Place(float x, float y)
+        {
+            var px = x - origin.X;
+            var py = y - origin.Y;
+            return new Vector2(centre.X + (px * cos) - (py * sin), centre.Y + (px * sin) + (py * cos));
+        }
     }
 
     private void DrawRaw(in UiDrawItem item, RawImage raw, Vector2 origin, float dim)
@@ -316,6 +355,7 @@ public sealed class UiRenderer
         if (gpu is not null && !gpu.Repeats && (uv.X < 0f || uv.Y < 0f || uv.XMax > 1f || uv.YMax > 1f))
         {
             Raylib.SetTextureWrap(gpu.Texture, TextureWrap.Repeat);
+            Gfx.Changed(gpu.Id);
             gpu.Repeats = true;
         }
 

@@ -386,6 +386,7 @@ public sealed unsafe class FontCache : IDisposable
         var texture = Raylib.LoadTextureFromImage(raw.Atlas);
         Raylib.UnloadImage(raw.Atlas);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Gfx.Changed(texture.Id);
         var font = new Font
         {
             BaseSize = raw.PixelSize,

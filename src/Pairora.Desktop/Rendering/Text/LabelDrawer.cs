@@ -109,11 +109,7 @@ public sealed unsafe class LabelDrawer
         var texH = (float)font.Texture.Height;
         var glyphs = layout.Glyphs;
         var current = color;
-        RenderStats.Texture(face.TextureId);
-        Rlgl.SetTexture(face.TextureId);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Rlgl.Normal3f(0f, 0f, 1f);
+        Gfx.BeginTriangles(face.TextureId, color);
         for (var i = 0; i < layout.GlyphCount; i++)
         {
             ref var g = ref glyphs[i];
@@ -148,7 +144,7 @@ public sealed unsafe class LabelDrawer
             if (want.R != current.R || want.G != current.G || want.B != current.B || want.A != current.A)
             {
                 current = want;
-                Rlgl.Color4ub(current.R, current.G, current.B, current.A);
+                Gfx.Tint(current);
             }
 
             var u0 = (rec.X - pad) / texW;
@@ -163,19 +159,10 @@ public sealed unsafe class LabelDrawer
             var p = box.Map(x, y);
             var ax = box.XAxis * w;
             var ay = box.YAxis * h;
-            RenderStats.Vertices(4);
-            Rlgl.TexCoord2f(u0, v0);
-            Rlgl.Vertex2f(p.X, p.Y);
-            Rlgl.TexCoord2f(u0, v1);
-            Rlgl.Vertex2f(p.X + ay.X, p.Y + ay.Y);
-            Rlgl.TexCoord2f(u1, v1);
-            Rlgl.Vertex2f(p.X + ax.X + ay.X, p.Y + ax.Y + ay.Y);
-            Rlgl.TexCoord2f(u1, v0);
-            Rlgl.Vertex2f(p.X + ax.X, p.Y + ax.Y);
+            Gfx.Vertices(p, new Vector2(u0, v0), p + ay, new Vector2(u0, v1), p + ax + ay, new Vector2(u1, v1), p + ax, new Vector2(u1, v0));
         }
 
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        Gfx.EndTriangles();
     }
 
     /// <summary>The outline in one pass: each glyph's baked cell, reaching the outline's width past its padded quad.</summary>
@@ -188,11 +175,7 @@ public sealed unsafe class LabelDrawer
         var texH = (float)baked.Texture.Height;
         var glyphs = layout.Glyphs;
         var cells = baked.Cells;
-        RenderStats.Texture(baked.Texture.Id);
-        Rlgl.SetTexture(baked.Texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Rlgl.Normal3f(0f, 0f, 1f);
+        Gfx.BeginTriangles(baked.Texture.Id, color);
         for (var i = 0; i < layout.GlyphCount; i++)
         {
             ref var g = ref glyphs[i];
@@ -229,19 +212,10 @@ public sealed unsafe class LabelDrawer
             var p = box.Map(x, y);
             var ax = box.XAxis * w;
             var ay = box.YAxis * h;
-            RenderStats.Vertices(4);
-            Rlgl.TexCoord2f(u0, v0);
-            Rlgl.Vertex2f(p.X, p.Y);
-            Rlgl.TexCoord2f(u0, v1);
-            Rlgl.Vertex2f(p.X + ay.X, p.Y + ay.Y);
-            Rlgl.TexCoord2f(u1, v1);
-            Rlgl.Vertex2f(p.X + ax.X + ay.X, p.Y + ax.Y + ay.Y);
-            Rlgl.TexCoord2f(u1, v0);
-            Rlgl.Vertex2f(p.X + ax.X, p.Y + ax.Y);
+            Gfx.Vertices(p, new Vector2(u0, v0), p + ay, new Vector2(u0, v1), p + ax + ay, new Vector2(u1, v1), p + ax, new Vector2(u1, v0));
         }
 
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        Gfx.EndTriangles();
     }
 
     /// <summary>Cuts a glyph quad and its texture rectangle to the box; false when nothing is left.</summary>

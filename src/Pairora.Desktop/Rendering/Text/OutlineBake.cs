@@ -98,6 +98,7 @@ public sealed class OutlineBake
         }
 
         Raylib.SetTextureFilter(Texture, TextureFilter.Bilinear);
+        Gfx.Changed(Texture.Id);
         Cells = baked.Cells;
     }
 

@@ -1,0 +1,229 @@
+using System;
+using System.Collections.Generic;
+
+namespace Pairora.Desktop.Rendering;
+
+/// <summary>A rectangle of whole window pixels, from (X0, Y0) inclusive to (X1, Y1) exclusive.</summary>
+public readonly record struct PixelRect(int X0, int Y0, int X1, int Y1)
+{
+    public bool IsEmpty => X1 <= X0 || Y1 <= Y0;
+
+    public long Area => IsEmpty ? 0 : (long)(X1 - X0) * (Y1 - Y0);
+
+    public PixelRect Union(PixelRect o) => new(Math.Min(X0, o.X0), Math.Min(Y0, o.Y0), Math.Max(X1, o.X1), Math.Max(Y1, o.Y1));
+
+    /// <summary>True when the two overlap or lie within <paramref name="gap"/> pixels of each other.</summary>
+    public bool Near(PixelRect o, int gap) => o.X0 < X1 + gap && X0 < o.X1 + gap && o.Y0 < Y1 + gap && Y0 < o.Y1 + gap;
+
+    public bool Intersects(PixelRect o) => o.X0 < X1 && X0 < o.X1 && o.Y0 < Y1 && Y0 < o.Y1;
+
+    public bool Contains(PixelRect o) => o.X0 >= X0 && o.X1 <= X1 && o.Y0 >= Y0 && o.Y1 <= Y1;
+
+    /// <summary>The pixels whose centres a shape can cover; empty for a shape with corners that are not numbers.</summary>
+    public static PixelRect Around(in Shape s, int width, int height)
+    {
+        var minX = MathF.Min(MathF.Min(s.P0.X, s.P1.X), MathF.Min(s.P2.X, s.P3.X));
+        var maxX = MathF.Max(MathF.Max(s.P0.X, s.P1.X), MathF.Max(s.P2.X, s.P3.X));
+        var minY = MathF.Min(MathF.Min(s.P0.Y, s.P1.Y), MathF.Min(s.P2.Y, s.P3.Y));
+        var maxY = MathF.Max(MathF.Max(s.P0.Y, s.P1.Y), MathF.Max(s.P2.Y, s.P3.Y));
+        if (!float.IsFinite(minX) || !float.IsFinite(maxX) || !float.IsFinite(minY) || !float.IsFinite(maxY))
+        {
+            return default;
+        }
+
+        return new PixelRect(
+            (int)Math.Clamp(MathF.Floor(minX), 0f, width),
+            (int)Math.Clamp(MathF.Floor(minY), 0f, height),
+            (int)Math.Clamp(MathF.Ceiling(maxX), 0f, width),
+            (int)Math.Clamp(MathF.Ceiling(maxY), 0f, height));
+    }
+}
+
+/// <summary>
+/// Finds where a frame differs from the one before it. Each shape is known by a hash of itself and
+/// of the shape drawn just before it, so a shape that appears, disappears, changes or moves in the
+/// drawing order marks its rectangle (and, when gone, its old one) as damaged. The damage is kept
+/// as a few disjoint rectangles; when it covers most of the window the whole window is redrawn.
+/// </summary>
+public sealed class DamageTracker
+{
+    /// <summary>At most this many separate rectangles; more are merged with their nearest.</summary>
+    public const int MaxRects = 16;
+
+    /// <summary>Rectangles closer than this are merged: one rectangle costs less than two small ones.</summary>
+    private const int Gap = 8;
+
+    /// <summary>Damage over this share of the window redraws all of it.</summary>
+    private const double FullShare = 0.55;
+
+    private readonly List<PixelRect> _dirty = new(MaxRects + 1);
+    private Dictionary<ulong, int> _counts = new();
+    private Dictionary<ulong, int> _previousCounts = new();
+    private ulong[] _keys = new ulong[2048];
+    private ulong[] _previousKeys = new ulong[2048];
+    private PixelRect[] _bounds = new PixelRect[2048];
+    private PixelRect[] _previousBounds = new PixelRect[2048];
+    private int _count;
+    private int _width;
+    private int _height;
+    private uint _clear;
+    private bool _valid;
+
+    /// <summary>The damaged rectangles of the last update, disjoint.</summary>
+    public ReadOnlySpan<PixelRect> Dirty => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_dirty);
+
+    /// <summary>The last update damaged the whole window.</summary>
+    public bool Full { get; private set; }
+
+    /// <summary>The pixels damaged by the last update.</summary>
+    public long DirtyArea { get; private set; }
+
+    /// <summary>The shapes' rectangles in the window, as of the last update.</summary>
+    public ReadOnlySpan<PixelRect> Bounds => _bounds.AsSpan(0, _count);
+
+    /// <summary>Forgets the previous frame: the next update damages the whole window.</summary>
+    public void Invalidate() => _valid = false;
+
+    public void Update(ReadOnlySpan<Shape> shapes, int width, int height, uint clearColor)
+    {
+        // The arrays of the previous frame become this frame's, and the other way round.
+        (_keys, _previousKeys) = (_previousKeys, _keys);
+        (_bounds, _previousBounds) = (_previousBounds, _bounds);
+        (_counts, _previousCounts) = (_previousCounts, _counts);
+        var previousCount = _count;
+        if (_keys.Length < shapes.Length)
+        {
+            _keys = new ulong[shapes.Length * 2];
+            _bounds = new PixelRect[shapes.Length * 2];
+        }
+
+        _counts.Clear();
+        var before = 0UL;
+        for (var i = 0; i < shapes.Length; i++)
+        {
+            var h = DrawList.Hash(shapes[i]);
+            var key = DrawList.Mix(h ^ (before * 0x9E3779B97F4A7C15UL));
+            before = h;
+            _keys[i] = key;
+            _bounds[i] = PixelRect.Around(shapes[i], width, height);
+            _counts[key] = _counts.GetValueOrDefault(key) + 1;
+        }
+
+        _count = shapes.Length;
+        _dirty.Clear();
+        DirtyArea = 0;
+        Full = false;
+        if (!_valid || width != _width || height != _height || clearColor != _clear)
+        {
+            _valid = true;
+            _width = width;
+            _height = height;
+            _clear = clearColor;
+            MarkFull();
+            return;
+        }
+
+        // Shapes of this frame the previous one did not have, then shapes it had that are gone.
+        for (var i = 0; i < shapes.Length; i++)
+        {
+            var key = _keys[i];
+            if (_previousCounts.TryGetValue(key, out var n) && n > 0)
+            {
+                _previousCounts[key] = n - 1;
+            }
+            else
+            {
+                Add(_bounds[i]);
+            }
+        }
+
+        for (var i = 0; i < previousCount; i++)
+        {
+            var key = _previousKeys[i];
+            if (_previousCounts.TryGetValue(key, out var n) && n > 0)
+            {
+                _previousCounts[key] = n - 1;
+                Add(_previousBounds[i]);
+            }
+        }
+
+        long area = 0;
+        foreach (var r in Dirty)
+        {
+            area += r.Area;
+        }
+
+        if (area > (long)(FullShare * width * height))
+        {
+            MarkFull();
+            return;
+        }
+
+        DirtyArea = area;
+    }
+
+    private void MarkFull()
+    {
+        _dirty.Clear();
+        _dirty.Add(new PixelRect(0, 0, _width, _height));
+        DirtyArea = (long)_width * _height;
+        Full = true;
+    }
+
+    private void Add(PixelRect r)
+    {
+        if (r.IsEmpty)
+        {
+            return;
+        }
+
+        while (true)
+        {
+            var merged = false;
+            for (var j = 0; j < _dirty.Count; j++)
+            {
+                if (_dirty[j].Contains(r))
+                {
+                    return;
+                }
+
+                if (_dirty[j].Near(r, Gap))
+                {
+                    r = r.Union(_dirty[j]);
+                    _dirty[j] = _dirty[^1];
+                    _dirty.RemoveAt(_dirty.Count - 1);
+                    merged = true;
+                    break;
+                }
+            }
+
+            if (merged)
+            {
+                continue;
+            }
+
+            if (_dirty.Count < MaxRects)
+            {
+                _dirty.Add(r);
+                return;
+            }
+
+            // Too many: join the rectangle to the one whose union grows least, and look again.
+            var best = 0;
+            var bestGrowth = long.MaxValue;
+            for (var j = 0; j < _dirty.Count; j++)
+            {
+                var growth = r.Union(_dirty[j]).Area - _dirty[j].Area;
+                if (growth < bestGrowth)
+                {
+                    bestGrowth = growth;
+                    best = j;
+                }
+            }
+
+            r = r.Union(_dirty[best]);
+            _dirty[best] = _dirty[^1];
+            _dirty.RemoveAt(_dirty.Count - 1);
+        }
+    }
+}
