@@ -175,7 +175,7 @@ public sealed class DesktopHost
             var draws = RenderStats.Draws;
             var flushes = RenderStats.Flushes;
             Raylib.EndDrawing();
-            perf?.EndFrame(core.ActiveScene.Path, draws, flushes);
+            perf?.EndFrame(core.ActiveScene.Path, draws, flushes, renderer.RedrawnShare);
             lastDrawn = last;
             soak?.AfterFrame(renderer, autoplay!, frames);
             if (last)

@@ -26,7 +26,7 @@ public sealed class PerfRecorder
     public double? FirstFrameSeconds { get; private set; }
 
     /// <summary>Ends a presented frame of the given scene.</summary>
-    public void EndFrame(string scene, int draws, int flushes)
+    public void EndFrame(string scene, int draws, int flushes, double redrawn = 1)
     {
         var now = _clock.ElapsedTicks;
         if (FirstFrameSeconds is null)
@@ -50,7 +50,7 @@ public sealed class PerfRecorder
 
         var ms = (float)((now - _last) * 1000.0 / Stopwatch.Frequency);
         _last = now;
-        _current!.Add(ms, draws, flushes);
+        _current!.Add(ms, draws, flushes, redrawn);
     }
 
     public PerfReport Report(string label)
@@ -84,13 +84,15 @@ public sealed class PerfRecorder
         private readonly float[] _at = new float[MaxFrames];
         private long _draws;
         private long _flushes;
+        private double _redrawn;
+        private int _whole;
 
         public int Count { get; private set; }
 
         /// <summary>Milliseconds the scene has been on screen in this stretch.</summary>
         public float SinceStart { get; set; }
 
-        public void Add(float ms, int draws, int flushes)
+        public void Add(float ms, int draws, int flushes, double redrawn)
         {
             SinceStart += ms;
             if (Count >= MaxFrames)
@@ -102,6 +104,8 @@ public sealed class PerfRecorder
             _at[Count] = SinceStart;
             _draws += draws;
             _flushes += flushes;
+            _redrawn += redrawn;
+            _whole += redrawn >= 1 ? 1 : 0;
             Count++;
         }
 
@@ -141,6 +145,8 @@ public sealed class PerfRecorder
                 SettledOverTwiceMedian = overTwice,
                 DrawsPerFrame = Math.Round((double)_draws / Count, 2),
                 FlushesPerFrame = Math.Round((double)_flushes / Count, 2),
+                RedrawnShare = Math.Round(_redrawn / Count, 3),
+                WholeFrames = _whole,
             };
         }
 
@@ -181,6 +187,12 @@ public sealed class SceneFigures
     public double DrawsPerFrame { get; set; }
 
     public double FlushesPerFrame { get; set; }
+
+    /// <summary>Share of the window drawn again, on average per frame (1 when every frame is drawn whole).</summary>
+    public double RedrawnShare { get; set; }
+
+    /// <summary>Frames drawn whole: the first, a change of window size, or changes over most of the window.</summary>
+    public int WholeFrames { get; set; }
 }
 
 [JsonSourceGenerationOptions(WriteIndented = true, PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
