@@ -135,6 +135,22 @@ public class DamageTrackerTests
     }
 
     [Fact]
+    public void Changes_that_only_touch_are_not_joined_into_one_big_rectangle()
+    {
+        // A timer bar shrinking, its clock icon ticking over its left end and a star over its middle:
+        // the three rectangles, not the box around them.
+        Shape[] before = [Box(0, 0, W, H), Box(20, 200, 300, 10, texture: 3), Box(10, 190, 30, 30, texture: 4), Box(150, 205, 20, 40, texture: 5)];
+        Shape[] after = [Box(0, 0, W, H), Box(20, 200, 299.5f, 10, texture: 3), Box(10, 191, 30, 30, texture: 4), Box(150, 206, 20, 40, texture: 5)];
+        var t = Settled(before);
+        t.Update(after, W, H, 0);
+        Assert.True(t.DirtyArea <= 3000 + 900 + 1000 + 64, $"{t.DirtyArea} pixels redrawn");
+        foreach (var s in after[1..])
+        {
+            Assert.True(Covered(t, PixelRect.Around(s, W, H)));
+        }
+    }
+
+    [Fact]
     public void Damage_over_most_of_the_window_redraws_all_of_it()
     {
         var t = Settled([Box(0, 0, W, H), Box(0, 0, 300, 250, texture: 3)]);
