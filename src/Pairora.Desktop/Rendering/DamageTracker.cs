@@ -142,7 +142,6 @@ public sealed class DamageTracker
             }
             else
             {
-
                 Add(_bounds[i]);
             }
         }
@@ -153,7 +152,6 @@ public sealed class DamageTracker
             if (_previousCounts.TryGetValue(key, out var n) && n > 0)
             {
                 _previousCounts[key] = n - 1;
-
                 Add(_previousBounds[i]);
             }
         }
