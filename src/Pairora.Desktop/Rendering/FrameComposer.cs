@@ -62,8 +62,18 @@ public sealed class FrameComposer : IDisposable
             return;
         }
 
+        var covered = Draw(list, width, height, clear, out var shapes);
+        if (_check)
+        {
+            CheckAgainstWhole(shapes, covered, clear, width, height);
+        }
+    }
+
+    /// <summary>Puts the frame on screen; true when an opaque shape covers the whole window (<paramref name="shapes"/> starts with it).</summary>
+    private bool Draw(DrawList list, int width, int height, RlColor clear, out ReadOnlySpan<Shape> shapes)
+    {
         // Everything under the last opaque shape covering the whole window is hidden by it.
-        var shapes = list.Shapes;
+        shapes = list.Shapes;
         var covered = false;
         for (var i = shapes.Length - 1; i >= 0; i--)
         {
@@ -84,7 +94,8 @@ public sealed class FrameComposer : IDisposable
             }
 
             Replay(shapes);
-            return;
+            SetBlend(off: false);
+            return covered;
         }
 
         _damage.Update(shapes, width, height, Pack(clear));
@@ -102,7 +113,7 @@ public sealed class FrameComposer : IDisposable
 
             Replay(shapes);
             SetBlend(off: false);
-            return;
+            return covered;
         }
 
         if (_damage.Dirty.Length > 0 || _stale)
@@ -132,11 +143,6 @@ public sealed class FrameComposer : IDisposable
             Rlgl.DisableBackfaceCulling();
         }
 
-        if (_check)
-        {
-            CheckAgainstWhole(shapes, covered, clear, width, height);
-        }
-
         // The kept picture, copied pixel for pixel: rows of a render texture run bottom to top.
         _boundTexture = 0;
         SetBlend(off: true);
@@ -155,6 +161,7 @@ public sealed class FrameComposer : IDisposable
         };
         Emit(s);
         SetBlend(off: false);
+        return covered;
     }
 
     /// <summary>Draws every shape whole, in order.</summary>
@@ -221,9 +228,15 @@ public sealed class FrameComposer : IDisposable
         }
     }
 
-    /// <summary>Draws the frame whole into a second texture and counts the pixels where the kept picture differs.</summary>
+    /// <summary>
+    /// Reads back what is on screen, draws the frame whole into a second texture and counts the
+    /// pixels where the two differ.
+    /// </summary>
     private unsafe void CheckAgainstWhole(ReadOnlySpan<Shape> shapes, bool covered, RlColor clear, int width, int height)
     {
+        RenderStats.Flush();
+        Rlgl.DrawRenderBatchActive();
+        var screen = Raylib.LoadImageFromScreen();
         if (_whole.Id == 0 || _whole.Texture.Width != width || _whole.Texture.Height != height)
         {
             if (_whole.Id != 0)
@@ -248,25 +261,35 @@ public sealed class FrameComposer : IDisposable
         Rlgl.DisableBackfaceCulling();
         _boundTexture = 0;
 
-        var kept = Raylib.LoadImageFromTexture(_target.Texture);
         var whole = Raylib.LoadImageFromTexture(_whole.Texture);
         try
         {
-            var a = new ReadOnlySpan<byte>(kept.Data, width * height * 4);
+            if (screen.Width != width || screen.Height != height)
+            {
+                return;
+            }
+
+            // The screen reads top row first, the texture bottom row first.
+            var a = new ReadOnlySpan<byte>(screen.Data, width * height * 4);
             var b = new ReadOnlySpan<byte>(whole.Data, width * height * 4);
             var bad = 0;
             int x0 = width, y0 = height, x1 = -1, y1 = -1;
-            for (var i = 0; i < a.Length; i += 4)
+            for (var y = 0; y < height; y++)
             {
-                if (Math.Abs(a[i] - b[i]) > CheckTolerance || Math.Abs(a[i + 1] - b[i + 1]) > CheckTolerance || Math.Abs(a[i + 2] - b[i + 2]) > CheckTolerance)
+                var ra = y * width * 4;
+                var rb = (height - 1 - y) * width * 4;
+                for (var x = 0; x < width; x++)
                 {
-                    bad++;
-                    var x = (i / 4) % width;
-                    var y = height - 1 - ((i / 4) / width);
-                    x0 = Math.Min(x0, x);
-                    x1 = Math.Max(x1, x);
-                    y0 = Math.Min(y0, y);
-                    y1 = Math.Max(y1, y);
+                    var i = ra + (x * 4);
+                    var j = rb + (x * 4);
+                    if (Math.Abs(a[i] - b[j]) > CheckTolerance || Math.Abs(a[i + 1] - b[j + 1]) > CheckTolerance || Math.Abs(a[i + 2] - b[j + 2]) > CheckTolerance)
+                    {
+                        bad++;
+                        x0 = Math.Min(x0, x);
+                        x1 = Math.Max(x1, x);
+                        y0 = Math.Min(y0, y);
+                        y1 = Math.Max(y1, y);
+                    }
                 }
             }
 
@@ -278,7 +301,7 @@ public sealed class FrameComposer : IDisposable
         }
         finally
         {
-            Raylib.UnloadImage(kept);
+            Raylib.UnloadImage(screen);
             Raylib.UnloadImage(whole);
         }
     }
@@ -297,8 +320,10 @@ public sealed class FrameComposer : IDisposable
             return;
         }
 
-        // Changing the blending sends what is batched so far.
+        // The library switches blending at once, not when the batch is drawn: what is batched so
+        // far goes first, with the blending it was meant for.
         RenderStats.Flush();
+        Rlgl.DrawRenderBatchActive();
         _boundTexture = 0;
         _blendOff = off;
         if (off)
