@@ -11,28 +11,13 @@ namespace Pairora.Desktop.Rendering;
 /// are drawn into it again (shapes cut to those rectangles on the CPU), and the texture is then
 /// copied to the window in one opaque quad. A still frame costs one read and write per pixel;
 /// a tile lifting or a timer bar shrinking costs its own rectangle. A frame that changes nearly
-/// everywhere is drawn whole straight to the window. Without a texture to keep the picture in
-/// (or with <c>fullRedraw</c>) every frame is drawn that way.
+/// everywhere is drawn whole straight to the window. What lies under a see-through layer over the
+/// whole window (a popup's shade, a scene fade) is kept in a second picture, so while the layer
+/// animates what is under it is copied rather than drawn. Without a texture to keep the picture
+/// in (or with <c>fullRedraw</c>) every frame is drawn whole.
 /// </summary>
 public sealed class FrameComposer : IDisposable
 {
-    private readonly DamageTracker _damage = new();
-    private readonly DamageTracker _baseDamage = new();
-    private Shape[] _composite = new Shape[256];
-    private RenderTexture2D _base;
-    private bool _hasBase;
-    private readonly bool _fullRedraw;
-    private RenderTexture2D _target;
-    private bool _hasTarget;
-    private bool _targetFailed;
-    private int _width;
-    private int _height;
-    private uint _boundTexture;
-    private bool _blendOff;
-
-    /// <summary>The last frame went straight to the window, so the kept picture is behind it.</summary>
-    private bool _stale;
-
     private const int GlOne = 1;
     private const int GlSrcAlpha = 0x0302;
     private const int GlOneMinusSrcAlpha = 0x0303;
@@ -47,10 +32,25 @@ public sealed class FrameComposer : IDisposable
     /// </summary>
     private const int CheckStrayPixels = 8;
 
+    private readonly DamageTracker _damage = new();
+    private readonly DamageTracker _baseDamage = new();
+    private readonly bool _fullRedraw;
     private readonly bool _check;
+    private RenderTexture2D _target;
+    private bool _hasTarget;
+    private bool _targetFailed;
+    private RenderTexture2D _base;
+    private bool _hasBase;
+    private Shape[] _composite = new Shape[256];
     private RenderTexture2D _whole;
+    private int _width;
+    private int _height;
+    private uint _boundTexture;
+    private bool _blendOff;
     private long _frame;
 
+    /// <summary>The last frame went straight to the window, so the kept picture is behind it.</summary>
+    private bool _stale;
 
     public FrameComposer(bool fullRedraw, bool check = false)
     {
