@@ -30,7 +30,7 @@ public sealed class PerfRecorder
     private long _drawEnd;
     private long _presentStart;
     private int _jitMethods = JitMethods();
-    private TimeSpan _jitTime = System.Runtime.JitInfo.GetCompilationTime();
+    private TimeSpan _jitTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
     private TimeSpan _gcPause = GC.GetTotalPauseDuration();
 
     /// <summary>Seconds from the process start to the first presented frame.</summary>
@@ -77,7 +77,7 @@ public sealed class PerfRecorder
     private FrameDetail Detail(long now)
     {
         var jitMethods = JitMethods();
-        var jitTime = System.Runtime.JitInfo.GetCompilationTime();
+        var jitTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         var gcPause = GC.GetTotalPauseDuration();
         var detail = new FrameDetail
         {
@@ -103,7 +103,7 @@ public sealed class PerfRecorder
 
     private static float Ms(long ticks) => ticks <= 0 ? 0f : (float)(ticks * 1000.0 / Stopwatch.Frequency);
 
-    private static int JitMethods() => (int)System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false);
+    private static int JitMethods() => (int)System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
 
     public PerfReport Report(string label)
     {
@@ -285,7 +285,7 @@ internal struct FrameDetail
 /// <summary>
 /// A slow frame: its time on screen and length, the game's step, the drawing and the present (swap and
 /// GPU wait); within them, pictures read and uploaded, font faces and outlines uploaded, work done on the
-/// main thread that could be done off it, methods compiled (and the compiler's time on every thread),
+/// main thread that could be done off it, methods compiled on the main thread and the time it took,
 /// and collection pauses.
 /// </summary>
 public sealed class SlowFrame

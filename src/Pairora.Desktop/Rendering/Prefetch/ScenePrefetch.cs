@@ -6,8 +6,10 @@ namespace Pairora.Desktop.Rendering.Prefetch;
 /// <summary>
 /// Gets a scene's pictures ready before they are drawn: when a scene opens, every picture its objects
 /// hold and that is not on the GPU is read on a worker, shown ones first, then those of its closed
-/// popups and panels, and uploaded a few per frame. Pictures the game only loads (a tile pack of a
-/// later level, a theme not chosen) are left until they are drawn.
+/// popups and panels, and uploaded one or a few per frame. Small pictures the game loads without
+/// showing them yet (the cells a popup makes when it first opens: theme thumbnails, shop items) are
+/// read ahead as soon as they are loaded; large ones that are only loaded (tile packs of later levels,
+/// themes not chosen) wait until they are drawn.
 /// </summary>
 public sealed class ScenePrefetch
 {
@@ -27,8 +29,23 @@ public sealed class ScenePrefetch
     /// <summary>Where later requests go (the texture cache, once the window is open).</summary>
     public void SendTo(System.Action<Texture> request) => _request = request;
 
-    /// <summary>Follows a game's scene openings.</summary>
-    public void Attach(EngineCore core) => core.SceneActivated += SceneOpened;
+    /// <summary>Pictures up to this many pixels are read ahead as soon as the game loads them.</summary>
+    public const int SmallPixels = 256 * 256;
+
+    /// <summary>Follows a game's scene openings and picture loads.</summary>
+    public void Attach(EngineCore core)
+    {
+        core.SceneActivated += SceneOpened;
+        core.Resources.TextureLoaded += Loaded;
+    }
+
+    private void Loaded(Texture texture)
+    {
+        if ((long)texture.Width * texture.Height <= SmallPixels)
+        {
+            _request(texture);
+        }
+    }
 
     /// <summary>Asks for the pictures of a scene's objects, shown ones first.</summary>
     public void SceneOpened(Scene scene)

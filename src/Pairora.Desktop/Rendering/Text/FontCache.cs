@@ -27,6 +27,7 @@ public sealed unsafe class FontCache : IDisposable
     private readonly Dictionary<(string Path, int Size), Task<RawFace?>> _pending = new();
     private readonly List<(string Path, int Size)> _finished = new();
     private readonly Dictionary<(string Path, int Size), long> _wanted = new();
+    private readonly List<(string Path, int Size)> _stale = new();
     private long _clock;
     private long _frame;
 
@@ -208,6 +209,11 @@ public sealed unsafe class FontCache : IDisposable
     public void BeginFrame()
     {
         _frame++;
+        if (_wanted.Count > 64)
+        {
+            Forget(_wanted);
+        }
+
         if (_pending.Count == 0)
         {
             return;
@@ -255,6 +261,27 @@ public sealed unsafe class FontCache : IDisposable
             _faces[key] = face;
         }
     }
+
+    /// <summary>Drops sizes last asked for long ago.</summary>
+    private void Forget(Dictionary<(string Path, int Size), long> sizes)
+    {
+        _stale.Clear();
+        foreach (var (key, frame) in sizes)
+        {
+            if (_frame - frame > WantedFrames && !_pending.ContainsKey(key))
+            {
+                _stale.Add(key);
+            }
+        }
+
+        foreach (var key in _stale)
+        {
+            sizes.Remove(key);
+        }
+    }
+
+    /// <summary>A face drawn this frame: it is the last to be let go of when the cache is full.</summary>
+    public void Touch(FontFace face) => face.LastUsed = ++_clock;
 
     /// <summary>Frees a face made off the main thread that will not be used.</summary>
     private static void Discard(RawFace raw)
