@@ -15,6 +15,9 @@ public readonly unsafe struct DecodedPicture
 
     public bool Exists { get; }
 
+    /// <summary>The file was read as a picture.</summary>
+    public bool HasPixels => Image.Data is not null;
+
     /// <summary>The file has no transparency (it can be drawn without blending).</summary>
     public bool Opaque { get; }
 
