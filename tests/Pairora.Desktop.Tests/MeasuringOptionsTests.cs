@@ -12,13 +12,17 @@ public class MeasuringOptionsTests
         var plain = OptionParser.Parse([]);
         Assert.False(plain.Uncapped);
         Assert.False(plain.LeanFrame);
+        Assert.False(plain.FullRedraw);
+        Assert.False(plain.CheckRedraw);
         Assert.Null(plain.PerfReportPath);
 
         var report = Path.Combine(Path.GetTempPath(), "pairora-report.json");
-        var measuring = OptionParser.Parse(["--uncapped", "--lean-frame", "--perf-report", report]);
+        var measuring = OptionParser.Parse(["--uncapped", "--lean-frame", "--perf-report", report, "--full-redraw"]);
         Assert.True(measuring.Uncapped);
         Assert.True(measuring.LeanFrame);
+        Assert.True(measuring.FullRedraw);
         Assert.Equal(report, measuring.PerfReportPath);
+        Assert.True(OptionParser.Parse(["--check-redraw"]).CheckRedraw);
     }
 
     [Theory]
@@ -26,9 +30,11 @@ public class MeasuringOptionsTests
     [InlineData("--uncapped=1", "takes no value")]
     [InlineData("--lean-frame=yes", "takes no value")]
     [InlineData("--perf-report=.", "is a folder")]
-    public void A_bad_measuring_option_is_a_usage_error(string option, string message)
+    [InlineData("--full-redraw=1", "takes no value")]
+    [InlineData("--check-redraw --full-redraw", "cannot go with --full-redraw")]
+    public void A_bad_measuring_option_is_a_usage_error(string options, string message)
     {
-        var e = Assert.Throws<UsageException>(() => OptionParser.Parse([option]));
+        var e = Assert.Throws<UsageException>(() => OptionParser.Parse(options.Split(' ')));
         Assert.Contains(message, e.Message);
     }
 }

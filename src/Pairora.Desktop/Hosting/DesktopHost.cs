@@ -213,7 +213,7 @@ public sealed class DesktopHost
             var flushes = RenderStats.Flushes;
             perf?.DrawEnds();
             Raylib.EndDrawing();
-            perf?.EndFrame(core.ActiveScene.Path, draws, flushes);
+            perf?.EndFrame(core.ActiveScene.Path, draws, flushes, renderer.RedrawnShare);
             lastDrawn = last;
             soak?.AfterFrame(renderer, autoplay!, frames);
             if (last)

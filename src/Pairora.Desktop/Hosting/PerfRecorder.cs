@@ -46,7 +46,7 @@ public sealed class PerfRecorder
     public void DrawEnds() => _drawEnd = _presentStart = _clock.ElapsedTicks;
 
     /// <summary>Ends a presented frame of the given scene.</summary>
-    public void EndFrame(string scene, int draws, int flushes)
+    public void EndFrame(string scene, int draws, int flushes, double redrawn = 1)
     {
         var now = _clock.ElapsedTicks;
         var detail = Detail(now);
@@ -71,7 +71,7 @@ public sealed class PerfRecorder
 
         var ms = (float)((now - _last) * 1000.0 / Stopwatch.Frequency);
         _last = now;
-        _current!.Add(ms, draws, flushes, detail);
+        _current!.Add(ms, draws, flushes, redrawn, detail);
     }
 
     private FrameDetail Detail(long now)
@@ -135,6 +135,8 @@ public sealed class PerfRecorder
         private readonly float[] _ms = new float[MaxFrames];
         private readonly float[] _at = new float[MaxFrames];
         private FrameDetail[] _details = new FrameDetail[1024];
+        private double _redrawn;
+        private int _whole;
         private long _draws;
         private long _flushes;
 
@@ -143,7 +145,7 @@ public sealed class PerfRecorder
         /// <summary>Milliseconds the scene has been on screen in this stretch.</summary>
         public float SinceStart { get; set; }
 
-        public void Add(float ms, int draws, int flushes, in FrameDetail detail)
+        public void Add(float ms, int draws, int flushes, double redrawn, in FrameDetail detail)
         {
             SinceStart += ms;
             if (Count >= MaxFrames)
@@ -161,6 +163,8 @@ public sealed class PerfRecorder
             _details[Count] = detail;
             _draws += draws;
             _flushes += flushes;
+            _redrawn += redrawn;
+            _whole += redrawn >= 1 ? 1 : 0;
             Count++;
         }
 
@@ -206,6 +210,8 @@ public sealed class PerfRecorder
                 SettledOverTwiceMedian = overTwice,
                 DrawsPerFrame = Math.Round((double)_draws / Count, 2),
                 FlushesPerFrame = Math.Round((double)_flushes / Count, 2),
+                RedrawnShare = Math.Round(_redrawn / Count, 3),
+                WholeFrames = _whole,
                 SlowFrames = Worst(slow),
             };
         }
@@ -260,6 +266,12 @@ public sealed class SceneFigures
     public double DrawsPerFrame { get; set; }
 
     public double FlushesPerFrame { get; set; }
+
+    /// <summary>Share of the window drawn again, on average per frame (1 when every frame is drawn whole).</summary>
+    public double RedrawnShare { get; set; }
+
+    /// <summary>Frames drawn whole: the first, a change of window size, or changes over most of the window.</summary>
+    public int WholeFrames { get; set; }
 
     /// <summary>Frames over twice the median (the slowest of them), with what they went on.</summary>
     public List<SlowFrame> SlowFrames { get; set; } = new();

@@ -48,7 +48,7 @@ public readonly record struct PixelRect(int X0, int Y0, int X1, int Y1)
 public sealed class DamageTracker
 {
     /// <summary>At most this many separate rectangles; more are merged with their nearest.</summary>
-    public const int MaxRects = 16;
+    public const int MaxRects = 48;
 
     /// <summary>Rectangles closer than this are merged: one rectangle costs less than two small ones.</summary>
     private const int Gap = 8;
@@ -56,7 +56,15 @@ public sealed class DamageTracker
     /// <summary>Damage over this share of the window redraws all of it.</summary>
     private const double FullShare = 0.55;
 
+    /// <summary>Placing one rectangle takes at most this many steps before all damage becomes one rectangle.</summary>
+    private const int MaxSteps = 512;
+
+    /// <summary>Two rectangles are joined when their union redraws at most this many pixels that neither needs.</summary>
+    private const long JoinWaste = 1024;
+
     private readonly List<PixelRect> _dirty = new(MaxRects + 1);
+    private readonly PixelRect[] _pending = new PixelRect[256];
+    private bool _joinOnly;
     private Dictionary<ulong, int> _counts = new();
     private Dictionary<ulong, int> _previousCounts = new();
     private ulong[] _keys = new ulong[2048];
@@ -111,6 +119,7 @@ public sealed class DamageTracker
 
         _count = shapes.Length;
         _dirty.Clear();
+        _joinOnly = false;
         DirtyArea = 0;
         Full = false;
         if (!_valid || width != _width || height != _height || clearColor != _clear)
@@ -177,27 +186,56 @@ public sealed class DamageTracker
             return;
         }
 
-        while (true)
+
+        // Rectangles still to be placed: the new one, or the parts of it left over a damaged one.
+        var pending = 0;
+        _pending[pending++] = r;
+        var steps = 0;
+        while (pending > 0)
         {
-            var merged = false;
+            r = _pending[--pending];
+            if (!_joinOnly && (++steps > MaxSteps || pending >= _pending.Length - MaxRects - 8))
+            {
+                // Cutting does not settle: place everything by joining only, which always does.
+                pending = JoinOnlyFromNow(r, pending);
+                continue;
+            }
+
+            var placed = true;
             for (var j = 0; j < _dirty.Count; j++)
             {
-                if (_dirty[j].Contains(r))
+                var e = _dirty[j];
+                if (e.Contains(r))
                 {
-                    return;
+                    placed = false;
+                    break;
                 }
 
-                if (_dirty[j].Near(r, Gap))
+                if (!e.Near(r, Gap))
                 {
-                    r = r.Union(_dirty[j]);
+                    continue;
+                }
+
+                // Join the two when their union adds next to nothing; otherwise keep only what lies outside.
+                var union = r.Union(e);
+                if (_joinOnly || union.Area <= r.Area + e.Area - Overlap(r, e) + JoinWaste)
+                {
                     _dirty[j] = _dirty[^1];
                     _dirty.RemoveAt(_dirty.Count - 1);
-                    merged = true;
+                    _pending[pending++] = union;
+                    placed = false;
+                    break;
+                }
+
+                if (r.Intersects(e))
+                {
+                    pending = Subtract(r, e, pending);
+                    placed = false;
                     break;
                 }
             }
 
-            if (merged)
+            if (!placed)
             {
                 continue;
             }
@@ -205,10 +243,17 @@ public sealed class DamageTracker
             if (_dirty.Count < MaxRects)
             {
                 _dirty.Add(r);
-                return;
+                continue;
             }
 
-            // Too many: join the rectangle to the one whose union grows least, and look again.
+            if (!_joinOnly)
+            {
+                // Too many: from now on in this frame, rectangles near each other are always joined.
+                pending = JoinOnlyFromNow(r, pending);
+                continue;
+            }
+
+            // Still too many: join the rectangle to the one whose union grows least.
             var best = 0;
             var bestGrowth = long.MaxValue;
             for (var j = 0; j < _dirty.Count; j++)
@@ -221,9 +266,54 @@ public sealed class DamageTracker
                 }
             }
 
-            r = r.Union(_dirty[best]);
+            _pending[pending++] = r.Union(_dirty[best]);
             _dirty[best] = _dirty[^1];
             _dirty.RemoveAt(_dirty.Count - 1);
         }
+    }
+
+    /// <summary>Puts the placed rectangles back with <paramref name="r"/> to be placed again, joining only.</summary>
+    private int JoinOnlyFromNow(PixelRect r, int pending)
+    {
+        _joinOnly = true;
+        _pending[pending++] = r;
+        foreach (var d in Dirty)
+        {
+            _pending[pending++] = d;
+        }
+
+        _dirty.Clear();
+        return pending;
+    }
+
+    private static long Overlap(PixelRect a, PixelRect b) =>
+        new PixelRect(Math.Max(a.X0, b.X0), Math.Max(a.Y0, b.Y0), Math.Min(a.X1, b.X1), Math.Min(a.Y1, b.Y1)).Area;
+
+    /// <summary>Queues the parts of <paramref name="r"/> outside <paramref name="e"/>: bands above and below, then left and right.</summary>
+    private int Subtract(PixelRect r, PixelRect e, int pending)
+    {
+        var top = Math.Max(r.Y0, e.Y0);
+        var bottom = Math.Min(r.Y1, e.Y1);
+        if (r.Y0 < e.Y0)
+        {
+            _pending[pending++] = new PixelRect(r.X0, r.Y0, r.X1, e.Y0);
+        }
+
+        if (r.Y1 > e.Y1)
+        {
+            _pending[pending++] = new PixelRect(r.X0, e.Y1, r.X1, r.Y1);
+        }
+
+        if (r.X0 < e.X0)
+        {
+            _pending[pending++] = new PixelRect(r.X0, top, e.X0, bottom);
+        }
+
+        if (r.X1 > e.X1)
+        {
+            _pending[pending++] = new PixelRect(e.X1, top, r.X1, bottom);
+        }
+
+        return pending;
     }
 }

@@ -10,8 +10,9 @@ namespace Pairora.Desktop.Rendering;
 /// window; each frame only the rectangles where this frame's shapes differ from the last frame's
 /// are drawn into it again (shapes cut to those rectangles on the CPU), and the texture is then
 /// copied to the window in one opaque quad. A still frame costs one read and write per pixel;
-/// a tile lifting or a timer bar shrinking costs its own rectangle. Without a texture to keep
-/// the picture in (or with <c>fullRedraw</c>) every frame is drawn whole, straight to the window.
+/// a tile lifting or a timer bar shrinking costs its own rectangle. A frame that changes nearly
+/// everywhere is drawn whole straight to the window. Without a texture to keep the picture in
+/// (or with <c>fullRedraw</c>) every frame is drawn that way.
 /// </summary>
 public sealed class FrameComposer : IDisposable
 {
@@ -25,12 +26,16 @@ public sealed class FrameComposer : IDisposable
     private uint _boundTexture;
     private bool _blendOff;
 
+    /// <summary>The last frame went straight to the window, so the kept picture is behind it.</summary>
+    private bool _stale;
+
     /// <summary>Channels may differ by this much where a shape was cut (rounding of the cut corners).</summary>
     private const int CheckTolerance = 3;
 
     private readonly bool _check;
     private RenderTexture2D _whole;
     private long _frame;
+
 
     public FrameComposer(bool fullRedraw, bool check = false)
     {
@@ -84,12 +89,28 @@ public sealed class FrameComposer : IDisposable
 
         _damage.Update(shapes, width, height, Pack(clear));
         RedrawnShare = (double)_damage.DirtyArea / ((double)width * height);
-        if (_damage.Dirty.Length > 0)
+        _frame++;
+        if (_damage.Full)
+        {
+            // Drawn whole anyway: straight to the window, without the copy. The kept picture is
+            // brought up to date by the next frame that changes less.
+            _stale = true;
+            if (!covered)
+            {
+                Raylib.ClearBackground(clear);
+            }
+
+            Replay(shapes);
+            SetBlend(off: false);
+            return;
+        }
+
+        if (_damage.Dirty.Length > 0 || _stale)
         {
             Raylib.BeginTextureMode(_target);
             Rlgl.DisableBackfaceCulling();
             _boundTexture = 0;
-            if (_damage.Full)
+            if (_stale)
             {
                 if (!covered)
                 {
@@ -97,6 +118,8 @@ public sealed class FrameComposer : IDisposable
                 }
 
                 Replay(shapes);
+                RedrawnShare = 1;
+                _stale = false;
             }
             else
             {
@@ -109,7 +132,6 @@ public sealed class FrameComposer : IDisposable
             Rlgl.DisableBackfaceCulling();
         }
 
-        _frame++;
         if (_check)
         {
             CheckAgainstWhole(shapes, covered, clear, width, height);
@@ -342,6 +364,7 @@ public sealed class FrameComposer : IDisposable
 
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Point);
         _hasTarget = true;
+        _stale = false;
         _targetFailed = false;
         _damage.Invalidate();
         return true;

@@ -93,6 +93,8 @@ public static class PerfCommand
                 ("lean", "lean", Start(exe, work, "lean1", [.. common, "--lean-frame", "--frames", frames.ToString(CultureInfo.InvariantCulture)])),
                 ("level 289", "Game/Scenes/GamePlay", Start(exe, work, "level", [.. common, .. level, "--scene", "2", "--script", script])),
                 ("home page", "Game/Scenes/Home", Start(exe, work, "home", [.. common, "--scene", "1", "--frames", frames.ToString(CultureInfo.InvariantCulture)])),
+                ("level, whole", "Game/Scenes/GamePlay", Start(exe, work, "level-whole", [.. common, .. level, "--full-redraw", "--scene", "2", "--script", script], data: "level")),
+                ("home, whole", "Game/Scenes/Home", Start(exe, work, "home-whole", [.. common, "--full-redraw", "--scene", "1", "--frames", frames.ToString(CultureInfo.InvariantCulture)])),
                 ("lean (again)", "lean", Start(exe, work, "lean2", [.. common, "--lean-frame", "--frames", frames.ToString(CultureInfo.InvariantCulture)])),
             };
             var coldGame = Start(exe, work, "cold-game", ["--fixed-step", "--window", "540x960", "--frames", "2"]);
@@ -112,7 +114,7 @@ public static class PerfCommand
                 .Select(r => Figures(r.Result.Report!, r.Scene)?.GetProperty("medianMs").GetDouble() ?? 0).ToArray();
             var lean = leanMedians.Average();
             Console.WriteLine($"Frame cost at {window} (fixed step, uncapped; frames timed present to present):");
-            Console.WriteLine($"{"run",-14} {"median",8} {"p99",8} {"p99/med",8} {"worst*",8} {">2x med*",9} {"draws",6} {"flushes",8} {"frag/px",8} {"x lean",7}");
+            Console.WriteLine($"{"run",-14} {"median",8} {"p99",8} {"p99/med",8} {"worst*",8} {">2x med*",9} {"draws",6} {"flushes",8} {"redrawn",8} {"frag/px",8} {"x lean",7}");
             foreach (var (name, scene, result) in runs)
             {
                 if (Figures(result.Report!, scene) is not { } f)
@@ -125,10 +127,11 @@ public static class PerfCommand
                 var p99 = f.GetProperty("p99Ms").GetDouble();
                 Console.WriteLine(string.Create(
                     CultureInfo.InvariantCulture,
-                    $"{name,-14} {median,8:0.00} {p99,8:0.00} {p99 / median,8:0.00} {f.GetProperty("settledMaxMs").GetDouble() / median,7:0.00}x {f.GetProperty("settledOverTwiceMedian").GetInt32(),9} {f.GetProperty("drawsPerFrame").GetDouble(),6:0.0} {f.GetProperty("flushesPerFrame").GetDouble(),8:0.00} {Fragments(result, pixels),8} {median / lean,7:0.00}"));
+                    $"{name,-14} {median,8:0.00} {p99,8:0.00} {p99 / median,8:0.00} {f.GetProperty("settledMaxMs").GetDouble() / median,7:0.00}x {f.GetProperty("settledOverTwiceMedian").GetInt32(),9} {f.GetProperty("drawsPerFrame").GetDouble(),6:0.0} {f.GetProperty("flushesPerFrame").GetDouble(),8:0.00} {(f.TryGetProperty("redrawnShare", out var r) ? r.GetDouble() : 0) * 100,7:0.0}% {Fragments(result, pixels),8} {median / lean,7:0.00}"));
             }
 
             Console.WriteLine("* after the scene's first second on screen; worst frame as a multiple of the median.");
+            Console.WriteLine("redrawn: share of the window drawn again per frame; \"whole\" runs draw every frame whole (--full-redraw).");
             Console.WriteLine(string.Create(
                 CultureInfo.InvariantCulture,
                 $"Time to the first frame at 540x960: game {coldGame.Report!.RootElement.GetProperty("firstFrameSeconds").GetDouble():0.00} s, lean {coldLean.Report!.RootElement.GetProperty("firstFrameSeconds").GetDouble():0.00} s."));
@@ -159,13 +162,13 @@ public static class PerfCommand
     }
 
     /// <summary>Runs the program once, and once more if it failed (a busy virtual display sometimes refuses a window).</summary>
-    private static RunResult Start(string exe, string work, string name, string[] args)
+    private static RunResult Start(string exe, string work, string name, string[] args, string? data = null)
     {
-        var first = StartOnce(exe, work, name, args);
-        return first.Report is null ? StartOnce(exe, work, name, args) : first;
+        var first = StartOnce(exe, work, name, args, data ?? name);
+        return first.Report is null ? StartOnce(exe, work, name, args, data ?? name) : first;
     }
 
-    private static RunResult StartOnce(string exe, string work, string name, string[] args)
+    private static RunResult StartOnce(string exe, string work, string name, string[] args, string data)
     {
         var report = Path.Combine(work, name + ".json");
         var hud = Path.Combine(work, name + "-hud");
@@ -187,7 +190,7 @@ public static class PerfCommand
         }
 
         info.ArgumentList.Add("--data-dir");
-        info.ArgumentList.Add(Path.Combine(work, name + "-data"));
+        info.ArgumentList.Add(Path.Combine(work, data + "-data"));
         info.ArgumentList.Add("--perf-report");
         info.ArgumentList.Add(report);
 

@@ -1,0 +1,248 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Pairora.Desktop.Rendering;
+using RlColor = Raylib_cs.Color;
+
+namespace Pairora.Desktop.Tests;
+
+public class DamageTrackerTests
+{
+    private const int W = 400;
+    private const int H = 300;
+
+    private static Shape Box(float x, float y, float w, float h, uint texture = 2, byte alpha = 255)
+    {
+        var list = new DrawList();
+        list.Add(texture, new RlColor((byte)255, (byte)255, (byte)255, alpha), new Vector2(x, y), Vector2.Zero, new Vector2(x, y + h), Vector2.UnitY, new Vector2(x + w, y + h), Vector2.One, new Vector2(x + w, y), Vector2.UnitX);
+        return list.Shapes[0];
+    }
+
+    private static DamageTracker Settled(Shape[] frame)
+    {
+        var tracker = new DamageTracker();
+        tracker.Update(frame, W, H, 0);
+        tracker.Update(frame, W, H, 0);
+        return tracker;
+    }
+
+    private static bool Covered(DamageTracker t, PixelRect r)
+    {
+        // Every pixel of r lies in one of the damaged rectangles.
+        for (var y = r.Y0; y < r.Y1; y++)
+        {
+            for (var x = r.X0; x < r.X1; x++)
+            {
+                var inside = false;
+                foreach (var d in t.Dirty)
+                {
+                    inside |= x >= d.X0 && x < d.X1 && y >= d.Y0 && y < d.Y1;
+                }
+
+                if (!inside)
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+
+    [Fact]
+    public void The_first_frame_and_any_change_of_window_or_clear_colour_redraw_everything_and_a_still_frame_nothing()
+    {
+        Shape[] frame = [Box(0, 0, W, H), Box(10, 10, 50, 50)];
+        var t = new DamageTracker();
+        t.Update(frame, W, H, 0);
+        Assert.True(t.Full);
+
+        t.Update(frame, W, H, 0);
+        Assert.False(t.Full);
+        Assert.Equal(0, t.Dirty.Length);
+        Assert.Equal(0, t.DirtyArea);
+
+        t.Update(frame, W, H, 7);
+        Assert.True(t.Full);
+        t.Update(frame, W + 1, H, 7);
+        Assert.True(t.Full);
+        t.Invalidate();
+        t.Update(frame, W + 1, H, 7);
+        Assert.True(t.Full);
+        Assert.Equal(new PixelRect(0, 0, W + 1, H), t.Dirty[0]);
+    }
+
+    public static TheoryData<string, Shape[], Shape[], PixelRect[]> Changes => new()
+    {
+        {
+            "moved: old and new place",
+            [Box(0, 0, W, H), Box(10, 10, 20, 20)],
+            [Box(0, 0, W, H), Box(100.5f, 10, 20, 20)],
+            [new PixelRect(10, 10, 30, 30), new PixelRect(100, 10, 121, 30)]
+        },
+        {
+            "gone: its old place",
+            [Box(0, 0, W, H), Box(10, 10, 20, 20), Box(200, 200, 30, 30)],
+            [Box(0, 0, W, H), Box(200, 200, 30, 30)],
+            [new PixelRect(10, 10, 30, 30)]
+        },
+        {
+            "new: its place",
+            [Box(0, 0, W, H)],
+            [Box(0, 0, W, H), Box(50, 60, 10, 10)],
+            [new PixelRect(50, 60, 60, 70)]
+        },
+        {
+            "faded: same corners, other colour",
+            [Box(0, 0, W, H), Box(10, 10, 20, 20)],
+            [Box(0, 0, W, H), Box(10, 10, 20, 20, alpha: 128)],
+            [new PixelRect(10, 10, 30, 30)]
+        },
+        {
+            "other texture",
+            [Box(0, 0, W, H), Box(10, 10, 20, 20, texture: 3)],
+            [Box(0, 0, W, H), Box(10, 10, 20, 20, texture: 4)],
+            [new PixelRect(10, 10, 30, 30)]
+        },
+        {
+            "two overlapping shapes drawn in the other order: their overlap",
+            [Box(0, 0, W, H), Box(10, 10, 40, 40, texture: 3), Box(30, 30, 40, 40, texture: 4), Box(300, 10, 5, 5)],
+            [Box(0, 0, W, H), Box(30, 30, 40, 40, texture: 4), Box(10, 10, 40, 40, texture: 3), Box(300, 10, 5, 5)],
+            [new PixelRect(30, 30, 50, 50)]
+        },
+        {
+            "a shape drawn twice, once removed",
+            [Box(0, 0, W, H), Box(10, 10, 20, 20), Box(10, 10, 20, 20)],
+            [Box(0, 0, W, H), Box(10, 10, 20, 20)],
+            [new PixelRect(10, 10, 30, 30)]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_change_damages_what_it_covered_and_covers(string change, Shape[] before, Shape[] after, PixelRect[] mustRedraw)
+    {
+        var t = Settled(before);
+        t.Update(after, W, H, 0);
+        Assert.False(t.Full, change);
+        foreach (var r in mustRedraw)
+        {
+            Assert.True(Covered(t, r), $"{change}: {r} is not redrawn");
+        }
+
+        // Far less than the window: the background under the change is not a change.
+        Assert.True(t.DirtyArea < (W * H) / 4, change);
+    }
+
+    [Fact]
+    public void Changes_that_only_touch_are_not_joined_into_one_big_rectangle()
+    {
+        // A timer bar shrinking, its clock icon ticking over its left end and a star over its middle:
+        // the three rectangles, not the box around them.
+        Shape[] before = [Box(0, 0, W, H), Box(20, 200, 300, 10, texture: 3), Box(10, 190, 30, 30, texture: 4), Box(150, 205, 20, 40, texture: 5)];
+        Shape[] after = [Box(0, 0, W, H), Box(20, 200, 299.5f, 10, texture: 3), Box(10, 191, 30, 30, texture: 4), Box(150, 206, 20, 40, texture: 5)];
+        var t = Settled(before);
+        t.Update(after, W, H, 0);
+        Assert.True(t.DirtyArea <= 3000 + 900 + 1000 + 64, $"{t.DirtyArea} pixels redrawn");
+        foreach (var s in after[1..])
+        {
+            Assert.True(Covered(t, PixelRect.Around(s, W, H)));
+        }
+    }
+
+    [Fact]
+    public void Damage_over_most_of_the_window_redraws_all_of_it()
+    {
+        var t = Settled([Box(0, 0, W, H), Box(0, 0, 300, 250, texture: 3)]);
+        t.Update([Box(0, 0, W, H), Box(1, 0, 300, 250, texture: 3)], W, H, 0);
+        Assert.True(t.Full);
+        Assert.Equal(W * H, t.DirtyArea);
+    }
+
+    [Fact]
+    public void Shapes_off_the_window_or_with_corners_that_are_not_numbers_damage_nothing()
+    {
+        var t = Settled([Box(0, 0, W, H), Box(-50, -50, 10, 10), Box(float.NaN, 0, 5, 5)]);
+        t.Update([Box(0, 0, W, H), Box(-80, -50, 10, 10), Box(float.NaN, 1, 5, 5), Box(float.PositiveInfinity, 0, 5, 5)], W, H, 0);
+        Assert.Equal(0, t.Dirty.Length);
+    }
+
+    [Fact]
+    public void Many_scattered_changes_stay_few_disjoint_rectangles_that_cover_every_change()
+    {
+        // A pseudo-random walk of small shapes: each frame some move, appear or disappear.
+        var state = 12345u;
+        uint Next() => state = (state * 1664525u) + 1013904223u;
+        // Each shape's texture is its name, to tell what became of it.
+        var shapes = new List<Shape> { Box(0, 0, W, H, texture: 1) };
+        for (var i = 0; i < 60; i++)
+        {
+            shapes.Add(Box(Next() % (W - 12), Next() % (H - 12), 4 + (Next() % 8), 4 + (Next() % 8), (uint)(2 + i)));
+        }
+
+        var name = 100u;
+        var t = new DamageTracker();
+        t.Update(shapes.ToArray(), W, H, 0);
+        for (var frame = 0; frame < 40; frame++)
+        {
+            var before = shapes.ToArray();
+            for (var k = 0; k < 6; k++)
+            {
+                var i = 1 + (int)(Next() % (uint)(shapes.Count - 1));
+                switch (Next() % 4)
+                {
+                    case 0:
+                        shapes.RemoveAt(i);
+                        continue;
+                    case 1:
+                        shapes.Insert(i, Box(Next() % (W - 12), Next() % (H - 12), 6, 6, name++));
+                        continue;
+                }
+
+                shapes[i] = Box(Next() % (W - 12), Next() % (H - 12), 4 + (Next() % 8), 4 + (Next() % 8), shapes[i].Texture);
+            }
+
+            var changed = new List<PixelRect>();
+            foreach (var added in shapes)
+            {
+                if (Array.FindIndex(before, x => x.Texture == added.Texture) < 0)
+                {
+                    changed.Add(PixelRect.Around(added, W, H));
+                }
+            }
+
+            foreach (var old in before)
+            {
+                var now = shapes.Find(x => x.Texture == old.Texture);
+                if (now.Texture == 0 || !now.Equals(old))
+                {
+                    changed.Add(PixelRect.Around(old, W, H));
+                    if (now.Texture != 0)
+                    {
+                        changed.Add(PixelRect.Around(now, W, H));
+                    }
+                }
+            }
+
+            t.Update(shapes.ToArray(), W, H, 0);
+            if (t.Full)
+            {
+                continue;
+            }
+
+            Assert.True(t.Dirty.Length <= DamageTracker.MaxRects);
+            for (var a = 0; a < t.Dirty.Length; a++)
+            {
+                for (var b = a + 1; b < t.Dirty.Length; b++)
+                {
+                    Assert.False(t.Dirty[a].Intersects(t.Dirty[b]), $"frame {frame}: {t.Dirty[a]} and {t.Dirty[b]} overlap");
+                }
+            }
+
+            foreach (var r in changed)
+            {
+                Assert.True(Covered(t, r), $"frame {frame}: {r} is not redrawn");
+            }
+        }
+    }
+}
