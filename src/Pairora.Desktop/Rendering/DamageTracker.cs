@@ -92,7 +92,12 @@ public sealed class DamageTracker
     /// <summary>Forgets the previous frame: the next update damages the whole window.</summary>
     public void Invalidate() => _valid = false;
 
-    public void Update(ReadOnlySpan<Shape> shapes, int width, int height, uint clearColor)
+    /// <summary>
+    /// Compares the frame's shapes with the last frame's. <paramref name="alsoDirty"/> (or, with
+    /// <paramref name="allDirty"/>, the whole window) is damaged as well: pixels of a shape that changed
+    /// while the shape stayed the same, such as a kept picture drawn again in places.
+    /// </summary>
+    public void Update(ReadOnlySpan<Shape> shapes, int width, int height, uint clearColor, ReadOnlySpan<PixelRect> alsoDirty = default, bool allDirty = false)
     {
         // The arrays of the previous frame become this frame's, and the other way round.
         (_keys, _previousKeys) = (_previousKeys, _keys);
@@ -122,7 +127,7 @@ public sealed class DamageTracker
         _joinOnly = false;
         DirtyArea = 0;
         Full = false;
-        if (!_valid || width != _width || height != _height || clearColor != _clear)
+        if (!_valid || allDirty || width != _width || height != _height || clearColor != _clear)
         {
             _valid = true;
             _width = width;
@@ -154,6 +159,11 @@ public sealed class DamageTracker
                 _previousCounts[key] = n - 1;
                 Add(_previousBounds[i]);
             }
+        }
+
+        foreach (var r in alsoDirty)
+        {
+            Add(r);
         }
 
         long area = 0;

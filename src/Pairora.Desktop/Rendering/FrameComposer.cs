@@ -11,31 +11,46 @@ namespace Pairora.Desktop.Rendering;
 /// are drawn into it again (shapes cut to those rectangles on the CPU), and the texture is then
 /// copied to the window in one opaque quad. A still frame costs one read and write per pixel;
 /// a tile lifting or a timer bar shrinking costs its own rectangle. A frame that changes nearly
-/// everywhere is drawn whole straight to the window. Without a texture to keep the picture in
-/// (or with <c>fullRedraw</c>) every frame is drawn that way.
+/// everywhere is drawn whole straight to the window. What lies under a see-through layer over the
+/// whole window (a popup's shade, a scene fade) is kept in a second picture, so while the layer
+/// animates what is under it is copied rather than drawn. Without a texture to keep the picture
+/// in (or with <c>fullRedraw</c>) every frame is drawn whole.
 /// </summary>
 public sealed class FrameComposer : IDisposable
 {
-    private readonly DamageTracker _damage = new();
-    private readonly bool _fullRedraw;
-    private RenderTexture2D _target;
-    private bool _hasTarget;
-    private bool _targetFailed;
-    private int _width;
-    private int _height;
-    private uint _boundTexture;
-    private bool _blendOff;
-
-    /// <summary>The last frame went straight to the window, so the kept picture is behind it.</summary>
-    private bool _stale;
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
 
     /// <summary>Channels may differ by this much where a shape was cut (rounding of the cut corners).</summary>
     private const int CheckTolerance = 3;
 
+    /// <summary>
+    /// A frame may have this many pixels that differ more: a turned shape's edge through a pixel's
+    /// very centre can fall either way once the shape is cut.
+    /// </summary>
+    private const int CheckStrayPixels = 8;
+
+    private readonly DamageTracker _damage = new();
+    private readonly DamageTracker _baseDamage = new();
+    private readonly bool _fullRedraw;
     private readonly bool _check;
+    private RenderTexture2D _target;
+    private bool _hasTarget;
+    private bool _targetFailed;
+    private RenderTexture2D _base;
+    private bool _hasBase;
+    private Shape[] _composite = new Shape[256];
     private RenderTexture2D _whole;
+    private int _width;
+    private int _height;
+    private uint _boundTexture;
+    private bool _blendOff;
     private long _frame;
 
+    /// <summary>The last frame went straight to the window, so the kept picture is behind it.</summary>
+    private bool _stale;
 
     public FrameComposer(bool fullRedraw, bool check = false)
     {
@@ -62,6 +77,20 @@ public sealed class FrameComposer : IDisposable
             return;
         }
 
+        // Blending as usual for colour; coverage adds up, so a kept picture stays opaque wherever its
+        // backdrop was and can be copied or blended over without its own alpha showing through.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        var covered = Draw(list, width, height, clear, out var shapes);
+        if (_check)
+        {
+            CheckAgainstWhole(shapes, covered, clear, width, height);
+        }
+    }
+
+    /// <summary>Puts the frame on screen; true when an opaque shape covers the whole window (<paramref name="shapes"/> starts with it).</summary>
+    private bool Draw(DrawList list, int width, int height, RlColor clear, out ReadOnlySpan<Shape> visible)
+    {
         // Everything under the last opaque shape covering the whole window is hidden by it.
         var shapes = list.Shapes;
         var covered = false;
@@ -75,6 +104,8 @@ public sealed class FrameComposer : IDisposable
             }
         }
 
+        visible = shapes;
+
         if (_fullRedraw || !EnsureTarget(width, height))
         {
             RedrawnShare = 1;
@@ -84,10 +115,52 @@ public sealed class FrameComposer : IDisposable
             }
 
             Replay(shapes);
-            return;
+            SetBlend(off: false);
+            return covered;
         }
 
-        _damage.Update(shapes, width, height, Pack(clear));
+        // What lies under a see-through layer over the whole window (a popup's shade, a fade) is kept
+        // in a picture of its own: while the layer animates, what is under it is copied, not drawn.
+        var coveredWhole = covered;
+        var split = FindSplit(shapes, width, height);
+        var baseFull = false;
+        ReadOnlySpan<PixelRect> baseDirty = default;
+        if (split > 0 && EnsureBase(width, height))
+        {
+            var under = shapes[..split];
+            _baseDamage.Update(under, width, height, Pack(clear));
+            if (_baseDamage.Dirty.Length > 0)
+            {
+                Raylib.BeginTextureMode(_base);
+                Rlgl.DisableBackfaceCulling();
+                _boundTexture = 0;
+                if (_baseDamage.Full)
+                {
+                    if (!covered)
+                    {
+                        Raylib.ClearBackground(clear);
+                    }
+
+                    Replay(under);
+                }
+                else
+                {
+                    ReplayClipped(under, _baseDamage, covered ? null : clear);
+                }
+
+                SetBlend(off: false);
+                RenderStats.Flush();
+                Raylib.EndTextureMode();
+                Rlgl.DisableBackfaceCulling();
+            }
+
+            baseFull = _baseDamage.Full;
+            baseDirty = _baseDamage.Dirty;
+            shapes = Composite(shapes[split..], _base.Texture.Id, width, height);
+            covered = true;
+        }
+
+        _damage.Update(shapes, width, height, Pack(clear), baseDirty, baseFull);
         RedrawnShare = (double)_damage.DirtyArea / ((double)width * height);
         _frame++;
         if (_damage.Full)
@@ -102,7 +175,7 @@ public sealed class FrameComposer : IDisposable
 
             Replay(shapes);
             SetBlend(off: false);
-            return;
+            return coveredWhole;
         }
 
         if (_damage.Dirty.Length > 0 || _stale)
@@ -123,7 +196,7 @@ public sealed class FrameComposer : IDisposable
             }
             else
             {
-                ReplayClipped(shapes, covered ? null : clear, width, height);
+                ReplayClipped(shapes, _damage, covered ? null : clear);
             }
 
             SetBlend(off: false);
@@ -132,29 +205,13 @@ public sealed class FrameComposer : IDisposable
             Rlgl.DisableBackfaceCulling();
         }
 
-        if (_check)
-        {
-            CheckAgainstWhole(shapes, covered, clear, width, height);
-        }
-
-        // The kept picture, copied pixel for pixel: rows of a render texture run bottom to top.
+        // The kept picture, copied to the window.
         _boundTexture = 0;
         SetBlend(off: true);
-        var s = new Shape
-        {
-            Texture = _target.Texture.Id,
-            Color = RlColor.White,
-            P0 = Vector2.Zero,
-            T0 = new Vector2(0f, 1f),
-            P1 = new Vector2(0f, height),
-            T1 = Vector2.Zero,
-            P2 = new Vector2(width, height),
-            T2 = new Vector2(1f, 0f),
-            P3 = new Vector2(width, 0f),
-            T3 = Vector2.One,
-        };
+        var s = Copy(_target.Texture.Id, width, height);
         Emit(s);
         SetBlend(off: false);
+        return coveredWhole;
     }
 
     /// <summary>Draws every shape whole, in order.</summary>
@@ -168,12 +225,12 @@ public sealed class FrameComposer : IDisposable
     }
 
     /// <summary>Draws the damaged rectangles, each over the clear colour when one is given: the parts of the shapes inside them.</summary>
-    private void ReplayClipped(ReadOnlySpan<Shape> shapes, RlColor? clearColor, int width, int height)
+    private void ReplayClipped(ReadOnlySpan<Shape> shapes, DamageTracker damage, RlColor? clearColor)
     {
         // Shapes marked opaque are fully opaque pictures: blended, they give the same pixels, and
         // the redraw stays in one batch.
         SetBlend(off: false);
-        var rects = _damage.Dirty;
+        var rects = damage.Dirty;
         if (clearColor is { } c)
         {
             c.A = 255;
@@ -194,7 +251,7 @@ public sealed class FrameComposer : IDisposable
             }
         }
 
-        var bounds = _damage.Bounds;
+        var bounds = damage.Bounds;
         Span<Shape> pieces = stackalloc Shape[ShapeClipper.MaxPieces];
         foreach (var r in rects)
         {
@@ -221,9 +278,15 @@ public sealed class FrameComposer : IDisposable
         }
     }
 
-    /// <summary>Draws the frame whole into a second texture and counts the pixels where the kept picture differs.</summary>
+    /// <summary>
+    /// Reads back what is on screen, draws the frame whole into a second texture and counts the
+    /// pixels where the two differ.
+    /// </summary>
     private unsafe void CheckAgainstWhole(ReadOnlySpan<Shape> shapes, bool covered, RlColor clear, int width, int height)
     {
+        RenderStats.Flush();
+        Rlgl.DrawRenderBatchActive();
+        var screen = Raylib.LoadImageFromScreen();
         if (_whole.Id == 0 || _whole.Texture.Width != width || _whole.Texture.Height != height)
         {
             if (_whole.Id != 0)
@@ -248,29 +311,39 @@ public sealed class FrameComposer : IDisposable
         Rlgl.DisableBackfaceCulling();
         _boundTexture = 0;
 
-        var kept = Raylib.LoadImageFromTexture(_target.Texture);
         var whole = Raylib.LoadImageFromTexture(_whole.Texture);
         try
         {
-            var a = new ReadOnlySpan<byte>(kept.Data, width * height * 4);
+            if (screen.Width != width || screen.Height != height)
+            {
+                return;
+            }
+
+            // The screen reads top row first, the texture bottom row first.
+            var a = new ReadOnlySpan<byte>(screen.Data, width * height * 4);
             var b = new ReadOnlySpan<byte>(whole.Data, width * height * 4);
             var bad = 0;
             int x0 = width, y0 = height, x1 = -1, y1 = -1;
-            for (var i = 0; i < a.Length; i += 4)
+            for (var y = 0; y < height; y++)
             {
-                if (Math.Abs(a[i] - b[i]) > CheckTolerance || Math.Abs(a[i + 1] - b[i + 1]) > CheckTolerance || Math.Abs(a[i + 2] - b[i + 2]) > CheckTolerance)
+                var ra = y * width * 4;
+                var rb = (height - 1 - y) * width * 4;
+                for (var x = 0; x < width; x++)
                 {
-                    bad++;
-                    var x = (i / 4) % width;
-                    var y = height - 1 - ((i / 4) / width);
-                    x0 = Math.Min(x0, x);
-                    x1 = Math.Max(x1, x);
-                    y0 = Math.Min(y0, y);
-                    y1 = Math.Max(y1, y);
+                    var i = ra + (x * 4);
+                    var j = rb + (x * 4);
+                    if (Math.Abs(a[i] - b[j]) > CheckTolerance || Math.Abs(a[i + 1] - b[j + 1]) > CheckTolerance || Math.Abs(a[i + 2] - b[j + 2]) > CheckTolerance)
+                    {
+                        bad++;
+                        x0 = Math.Min(x0, x);
+                        x1 = Math.Max(x1, x);
+                        y0 = Math.Min(y0, y);
+                        y1 = Math.Max(y1, y);
+                    }
                 }
             }
 
-            if (bad > 0)
+            if (bad > CheckStrayPixels)
             {
                 MismatchedFrames++;
                 FirstMismatch ??= $"frame {_frame}: {bad} pixels differ, within ({x0}, {y0})–({x1}, {y1})";
@@ -278,9 +351,80 @@ public sealed class FrameComposer : IDisposable
         }
         finally
         {
-            Raylib.UnloadImage(kept);
+            Raylib.UnloadImage(screen);
             Raylib.UnloadImage(whole);
         }
+    }
+
+    /// <summary>
+    /// The index of the last see-through shape over the whole window with something under it, or 0:
+    /// the layers under it are kept apart.
+    /// </summary>
+    private static int FindSplit(ReadOnlySpan<Shape> shapes, int width, int height)
+    {
+        for (var i = shapes.Length - 1; i > 0; i--)
+        {
+            if (!shapes[i].Opaque && shapes[i].Color.A < 255 && Covers(shapes[i], width, height))
+            {
+                return i;
+            }
+        }
+
+        return 0;
+    }
+
+    /// <summary>The frame as the kept picture of what lies under <paramref name="over"/>, then <paramref name="over"/>.</summary>
+    private ReadOnlySpan<Shape> Composite(ReadOnlySpan<Shape> over, uint underTexture, int width, int height)
+    {
+        if (_composite.Length < over.Length + 1)
+        {
+            _composite = new Shape[(over.Length + 1) * 2];
+        }
+
+        _composite[0] = Copy(underTexture, width, height);
+        over.CopyTo(_composite.AsSpan(1));
+        return _composite.AsSpan(0, over.Length + 1);
+    }
+
+    /// <summary>A kept picture over the whole window, pixel for pixel: rows of a render texture run bottom to top.</summary>
+    private static Shape Copy(uint texture, int width, int height) => new()
+    {
+        Texture = texture,
+        Color = RlColor.White,
+        Flags = Shape.OpaqueFlag,
+        P0 = Vector2.Zero,
+        T0 = new Vector2(0f, 1f),
+        P1 = new Vector2(0f, height),
+        T1 = Vector2.Zero,
+        P2 = new Vector2(width, height),
+        T2 = new Vector2(1f, 0f),
+        P3 = new Vector2(width, 0f),
+        T3 = Vector2.One,
+    };
+
+    private bool EnsureBase(int width, int height)
+    {
+        if (_hasBase && _base.Texture.Width == width && _base.Texture.Height == height)
+        {
+            return true;
+        }
+
+        if (_hasBase)
+        {
+            Raylib.UnloadRenderTexture(_base);
+            _hasBase = false;
+        }
+
+        _base = Raylib.LoadRenderTexture(width, height);
+        if (_base.Id == 0 || _base.Texture.Id == 0)
+        {
+            return false;
+        }
+
+        Raylib.SetTextureFilter(_base.Texture, TextureFilter.Point);
+        _hasBase = true;
+        _baseDamage.Invalidate();
+        return true;
     }
 
     private static bool Covers(in Shape s, int width, int height)
@@ -297,8 +441,10 @@ public sealed class FrameComposer : IDisposable
             return;
         }
 
-        // Changing the blending sends what is batched so far.
+        // The library switches blending at once, not when the batch is drawn: what is batched so
+        // far goes first, with the blending it was meant for.
         RenderStats.Flush();
+        Rlgl.DrawRenderBatchActive();
         _boundTexture = 0;
         _blendOff = off;
         if (off)
@@ -374,6 +520,12 @@ public sealed class FrameComposer : IDisposable
 
     public void Dispose()
     {
+        if (_hasBase)
+        {
+            Raylib.UnloadRenderTexture(_base);
+            _hasBase = false;
+        }
+
         if (_whole.Id != 0)
         {
             Raylib.UnloadRenderTexture(_whole);
