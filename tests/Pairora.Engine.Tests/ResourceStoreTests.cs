@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.IO;
 using System.Linq;
 using System.Numerics;
@@ -69,7 +70,14 @@ public sealed class ResourceStoreTests : IDisposable
     {
         _assets.Write("sprites/ui/pause.png", AssetFixtures.Png(37, 21));
         var store = Store();
+        var announced = new List<Texture>();
+        store.TextureLoaded += announced.Add;
         var t = store.LoadTexture("sprites/ui/pause")!;
+        store.LoadSprite("sprites/ui/pause");
+        store.LoadTexture("sprites/none");
+
+        // The host reads each picture ahead once: a repeat, a sprite of it or a missing file announce nothing.
+        Assert.Equal([t], announced);
         Assert.Equal(37, t.Width);
         Assert.Equal(21, t.Height);
         Assert.Equal(_assets.File("sprites/ui/pause.png"), t.Path);

@@ -1,9 +1,11 @@
 using System;
 using System.IO;
+using System.Threading.Tasks;
 using Pairora.Desktop.Audio;
 using Pairora.Desktop.CommandLine;
 using Pairora.Desktop.Platform;
 using Pairora.Desktop.Rendering;
+using Pairora.Desktop.Rendering.Prefetch;
 using Pairora.Engine;
 using Raylib_cs;
 
@@ -43,31 +45,18 @@ public sealed class DesktopHost
         _log.Write(LogLevel.Info, $"Pairora: seed {seed} (repeat a run with --seed {seed}), data in {dataFolder}");
 
         RaylibLog.Install(_log);
-        if (WindowOpener.Open(_options.WindowWidth, _options.WindowHeight, "Pairora", vsync: !_options.Uncapped) is { } problem)
-        {
-            throw new HostStartException(problem);
-        }
-
         IAudioBackend? audio = null;
         FrameRenderer? renderer = null;
         EngineCore? core = null;
         DesktopClock? clock = null;
+        Task? boot = null;
+        PictureDecoder<DecodedPicture>? early = null;
+        var windowOpen = false;
         try
         {
-            // Escape belongs to the game (back, pause); only the window's close button quits.
-            Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetWindowMinSize(180, 320);
-            Pace(_options);
-
             audio = AudioStartup.Open(_log);
             var shake = new ScreenShake();
             var platform = new DesktopPlatform(dataFolder, shake);
-            renderer = new FrameRenderer(_log, FrameRenderer.FindFallbackFont(assets), _options.FullRedraw, _options.CheckRedraw);
-            // Scripted runs must draw the same pictures every time; measured ones must show real costs.
-            renderer.Fonts.BakeNow = _options.FixedStep && _options.PerfReportPath is null;
-            renderer.PrefetchFonts(assets);
-            ConfigureRenderer?.Invoke(renderer);
-
             core = new EngineCore(new EngineServices
             {
                 Log = _log,
@@ -78,18 +67,64 @@ public sealed class DesktopHost
                 Seed = seed,
             });
 
+            // The game builds its first scene, and the scene's pictures are read, while the window opens
+            // and the renderer starts: nothing of the engine or the game needs the window before the
+            // first frame, and the two are joined before it.
+            var reader = early = DecodedPicture.NewDecoder();
+            var prefetch = new ScenePrefetch(t => reader.Request(t.Path));
+            var planned = Viewport.For(_options.WindowWidth, _options.WindowHeight);
+            core.SetScreenSize(planned.Width, planned.Height);
+            prefetch.Attach(core);
+            var started = core;
+            boot = Task.Run(() => _game.Boot(started, new GameStartOptions { StartScene = _options.StartScene, Settings = _options.Settings }));
+
+            if (WindowOpener.Open(_options.WindowWidth, _options.WindowHeight, "Pairora", vsync: !_options.Uncapped) is { } problem)
+            {
+                throw new HostStartException(problem);
+            }
+
+            windowOpen = true;
+
+            // Escape belongs to the game (back, pause); only the window's close button quits.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(180, 320);
+            Pace(_options);
+
+            renderer = new FrameRenderer(_log, FrameRenderer.FindFallbackFont(assets), _options.FullRedraw, _options.CheckRedraw);
+            // Scripted runs must draw the same pictures every time; measured ones must show real costs.
+            renderer.Fonts.BakeNow = _options.FixedStep && _options.PerfReportPath is null;
+            renderer.PrefetchFonts(assets);
+            ConfigureRenderer?.Invoke(renderer);
+
+            boot.GetAwaiter().GetResult();
+            renderer.Textures.AdoptDecoder(reader);
+            early = null;
+            prefetch.SendTo(renderer.Textures.Prefetch);
             var viewport = Viewport.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             core.SetScreenSize(viewport.Width, viewport.Height);
-            _game.Boot(core, new GameStartOptions { StartScene = _options.StartScene, Settings = _options.Settings });
             Loop(core, renderer, shake, platform);
         }
         finally
         {
+            // A failed start still lets the game's start-up finish before its stores are closed.
+            try
+            {
+                boot?.Wait();
+            }
+            catch (AggregateException)
+            {
+                // Already reported by the start-up itself, or by the join above.
+            }
+
+            early?.Dispose();
             core?.Shutdown();
             clock?.Flush();
             renderer?.Dispose();
             (audio as IDisposable)?.Dispose();
-            Raylib.CloseWindow();
+            if (windowOpen)
+            {
+                Raylib.CloseWindow();
+            }
         }
     }
 
@@ -154,7 +189,9 @@ public sealed class DesktopHost
 
             scripted ??= autoplay?.BeginFrame(core, viewport, delta);
             feeder.Feed(core.Input, viewport, scripted ?? InputFeeder.ReadMouse());
+            perf?.StepStarts();
             core.Step(delta);
+            perf?.StepEnds();
             shake.Advance(delta);
             frames++;
 
@@ -174,6 +211,7 @@ public sealed class DesktopHost
 
             var draws = RenderStats.Draws;
             var flushes = RenderStats.Flushes;
+            perf?.DrawEnds();
             Raylib.EndDrawing();
             perf?.EndFrame(core.ActiveScene.Path, draws, flushes, renderer.RedrawnShare);
             lastDrawn = last;

@@ -4,6 +4,7 @@ using System.Diagnostics;
 using System.IO;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Pairora.Desktop.Rendering.Prefetch;
 
 namespace Pairora.Desktop.Hosting;
 
@@ -11,24 +12,44 @@ namespace Pairora.Desktop.Hosting;
 /// Frame times per scene, with the draws and batch flushes of each frame, for the frame report
 /// (<c>--perf-report FILE</c>). A frame is timed from the end of one presented frame to the end of
 /// the next, so the GPU's work and the swap are in it. Samples go into arrays made beforehand.
+/// Frames over twice their scene's median are listed with what they went on (the game's step, the
+/// drawing, the present, pictures and fonts made, code compiled, collections).
 /// </summary>
 public sealed class PerfRecorder
 {
     private const int MaxFrames = 1 << 16;
+    private const int MaxSlowFrames = 80;
 
     private readonly Dictionary<string, SceneSamples> _scenes = new(StringComparer.Ordinal);
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private long _last = -1;
     private SceneSamples? _current;
     private string? _currentName;
+    private long _stepStart;
+    private long _stepEnd;
+    private long _drawEnd;
+    private long _presentStart;
+    private int _jitMethods = JitMethods();
+    private TimeSpan _jitTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+    private TimeSpan _gcPause = GC.GetTotalPauseDuration();
 
     /// <summary>Seconds from the process start to the first presented frame.</summary>
     public double? FirstFrameSeconds { get; private set; }
+
+    /// <summary>The game's step of the frame starts.</summary>
+    public void StepStarts() => _stepStart = _clock.ElapsedTicks;
+
+    /// <summary>The step is done; the drawing starts.</summary>
+    public void StepEnds() => _stepEnd = _clock.ElapsedTicks;
+
+    /// <summary>The frame is drawn (screenshots included); the present starts.</summary>
+    public void DrawEnds() => _drawEnd = _presentStart = _clock.ElapsedTicks;
 
     /// <summary>Ends a presented frame of the given scene.</summary>
     public void EndFrame(string scene, int draws, int flushes, double redrawn = 1)
     {
         var now = _clock.ElapsedTicks;
+        var detail = Detail(now);
         if (FirstFrameSeconds is null)
         {
             FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
@@ -50,8 +71,39 @@ public sealed class PerfRecorder
 
         var ms = (float)((now - _last) * 1000.0 / Stopwatch.Frequency);
         _last = now;
-        _current!.Add(ms, draws, flushes, redrawn);
+        _current!.Add(ms, draws, flushes, redrawn, detail);
     }
+
+    private FrameDetail Detail(long now)
+    {
+        var jitMethods = JitMethods();
+        var jitTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        var gcPause = GC.GetTotalPauseDuration();
+        var detail = new FrameDetail
+        {
+            StepMs = Ms(_stepEnd - _stepStart),
+            DrawMs = Ms(_drawEnd - _stepEnd),
+            PresentMs = Ms(now - _presentStart),
+            PicturesRead = LoadMeter.PicturesRead,
+            PicturesUploaded = LoadMeter.PicturesUploaded,
+            PictureMs = Ms(LoadMeter.PictureTicks),
+            FontsMade = LoadMeter.FontsMade,
+            FontMs = Ms(LoadMeter.FontTicks),
+            OffThreadMs = Ms(LoadMeter.OffThreadTicks),
+            JitMethods = jitMethods - _jitMethods,
+            JitMs = (float)(jitTime - _jitTime).TotalMilliseconds,
+            GcPauseMs = (float)(gcPause - _gcPause).TotalMilliseconds,
+        };
+        LoadMeter.Clear();
+        _jitMethods = jitMethods;
+        _jitTime = jitTime;
+        _gcPause = gcPause;
+        return detail;
+    }
+
+    private static float Ms(long ticks) => ticks <= 0 ? 0f : (float)(ticks * 1000.0 / Stopwatch.Frequency);
+
+    private static int JitMethods() => (int)System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
 
     public PerfReport Report(string label)
     {
@@ -82,17 +134,18 @@ public sealed class PerfRecorder
     {
         private readonly float[] _ms = new float[MaxFrames];
         private readonly float[] _at = new float[MaxFrames];
-        private long _draws;
-        private long _flushes;
+        private FrameDetail[] _details = new FrameDetail[1024];
         private double _redrawn;
         private int _whole;
+        private long _draws;
+        private long _flushes;
 
         public int Count { get; private set; }
 
         /// <summary>Milliseconds the scene has been on screen in this stretch.</summary>
         public float SinceStart { get; set; }
 
-        public void Add(float ms, int draws, int flushes, double redrawn)
+        public void Add(float ms, int draws, int flushes, double redrawn, in FrameDetail detail)
         {
             SinceStart += ms;
             if (Count >= MaxFrames)
@@ -100,8 +153,14 @@ public sealed class PerfRecorder
                 return;
             }
 
+            if (Count == _details.Length)
+            {
+                Array.Resize(ref _details, _details.Length * 2);
+            }
+
             _ms[Count] = ms;
             _at[Count] = SinceStart;
+            _details[Count] = detail;
             _draws += draws;
             _flushes += flushes;
             _redrawn += redrawn;
@@ -118,8 +177,14 @@ public sealed class PerfRecorder
             var worstSettled = 0f;
             var overTwice = 0;
             var settled = 0;
+            var slow = new List<SlowFrame>();
             for (var i = 0; i < Count; i++)
             {
+                if (_ms[i] > 2f * median)
+                {
+                    slow.Add(SlowFrame.Of(i, _at[i], _ms[i], _details[i]));
+                }
+
                 if (_at[i] < 1000f)
                 {
                     continue;
@@ -147,7 +212,21 @@ public sealed class PerfRecorder
                 FlushesPerFrame = Math.Round((double)_flushes / Count, 2),
                 RedrawnShare = Math.Round(_redrawn / Count, 3),
                 WholeFrames = _whole,
+                SlowFrames = Worst(slow),
             };
+        }
+
+        /// <summary>The slowest frames, in the order they were shown.</summary>
+        private static List<SlowFrame> Worst(List<SlowFrame> slow)
+        {
+            if (slow.Count > MaxSlowFrames)
+            {
+                slow.Sort(static (a, b) => b.Ms.CompareTo(a.Ms));
+                slow.RemoveRange(MaxSlowFrames, slow.Count - MaxSlowFrames);
+                slow.Sort(static (a, b) => a.Frame.CompareTo(b.Frame));
+            }
+
+            return slow;
         }
 
         private static double Percentile(float[] sorted, double q) =>
@@ -193,6 +272,84 @@ public sealed class SceneFigures
 
     /// <summary>Frames drawn whole: the first, a change of window size, or changes over most of the window.</summary>
     public int WholeFrames { get; set; }
+
+    /// <summary>Frames over twice the median (the slowest of them), with what they went on.</summary>
+    public List<SlowFrame> SlowFrames { get; set; } = new();
+}
+
+/// <summary>The parts of one frame's time (milliseconds), kept for every frame of a measured run.</summary>
+internal struct FrameDetail
+{
+    public float StepMs;
+    public float DrawMs;
+    public float PresentMs;
+    public int PicturesRead;
+    public int PicturesUploaded;
+    public float PictureMs;
+    public int FontsMade;
+    public float FontMs;
+    public float OffThreadMs;
+    public int JitMethods;
+    public float JitMs;
+    public float GcPauseMs;
+}
+
+/// <summary>
+/// A slow frame: its time on screen and length, the game's step, the drawing and the present (swap and
+/// GPU wait); within them, pictures read and uploaded, font faces and outlines uploaded, work done on the
+/// main thread that could be done off it, methods compiled on the main thread and the time it took,
+/// and collection pauses.
+/// </summary>
+public sealed class SlowFrame
+{
+    public int Frame { get; set; }
+
+    public double AtMs { get; set; }
+
+    public double Ms { get; set; }
+
+    public double StepMs { get; set; }
+
+    public double DrawMs { get; set; }
+
+    public double PresentMs { get; set; }
+
+    public int PicturesRead { get; set; }
+
+    public int PicturesUploaded { get; set; }
+
+    public double PictureMs { get; set; }
+
+    public int FontsMade { get; set; }
+
+    public double FontMs { get; set; }
+
+    public double OffThreadMs { get; set; }
+
+    public int JitMethods { get; set; }
+
+    public double JitMs { get; set; }
+
+    public double GcPauseMs { get; set; }
+
+    internal static SlowFrame Of(int frame, float at, float ms, in FrameDetail d) => new()
+    {
+        Frame = frame,
+        AtMs = Math.Round(at, 1),
+        Ms = Math.Round(ms, 2),
+        StepMs = Math.Round(d.StepMs, 2),
+        DrawMs = Math.Round(d.DrawMs, 2),
+        PresentMs = Math.Round(d.PresentMs, 2),
+        PicturesRead = d.PicturesRead,
+        PicturesUploaded = d.PicturesUploaded,
+        PictureMs = Math.Round(d.PictureMs, 2),
+        FontsMade = d.FontsMade,
+        FontMs = Math.Round(d.FontMs, 2),
+        OffThreadMs = Math.Round(d.OffThreadMs, 2),
+        JitMethods = d.JitMethods,
+        JitMs = Math.Round(d.JitMs, 2),
+        GcPauseMs = Math.Round(d.GcPauseMs, 2),
+    };
 }
 
 [JsonSourceGenerationOptions(WriteIndented = true, PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]

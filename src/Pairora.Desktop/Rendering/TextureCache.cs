@@ -1,6 +1,8 @@
 using System;
 using System.Collections.Generic;
+using System.Diagnostics;
 using System.IO;
+using Pairora.Desktop.Rendering.Prefetch;
 using Pairora.Engine;
 using Raylib_cs;
 
@@ -13,6 +15,8 @@ namespace Pairora.Desktop.Rendering;
 /// Each level deals a new tile pack and themes change, so over a long session every picture would stay
 /// loaded; beyond a memory budget, pictures not drawn for a while are unloaded (and loaded again when
 /// drawn), which keeps a long session's memory flat.
+/// Pictures asked for ahead (<see cref="Prefetch"/>) are read on worker threads and uploaded a few per
+/// frame, so a popup's first frame finds them ready.
 /// </summary>
 public sealed unsafe class TextureCache : IDisposable
 {
@@ -20,6 +24,7 @@ public sealed unsafe class TextureCache : IDisposable
     private readonly Dictionary<string, GpuTexture?> _byPath = new(StringComparer.Ordinal);
     private readonly List<(long LastUsed, string Path)> _evict = new();
     private readonly long _budget;
+    private PictureDecoder<DecodedPicture> _decoder = DecodedPicture.NewDecoder();
     private long _frame;
 
     /// <param name="budgetBytes">Picture memory kept without question; above it, long-unused pictures go.</param>
@@ -41,6 +46,7 @@ public sealed unsafe class TextureCache : IDisposable
     public void BeginFrame()
     {
         _frame++;
+        UploadReady();
         if (_frame % 120 != 0 || LoadedBytes <= _budget)
         {
             return;
@@ -121,17 +127,81 @@ public sealed unsafe class TextureCache : IDisposable
             return known;
         }
 
+        var started = LoadMeter.Now;
+        if (!_decoder.TryTake(path, out var picture, out var readHere))
+        {
+            picture = DecodedPicture.Read(path);
+            readHere = true;
+        }
+
+        return Store(path, picture, started, readHere);
+    }
+
+    /// <summary>
+    /// Starts reading a picture off the main thread, to be uploaded in a later frame before it is first
+    /// drawn; nothing happens for one already loaded or asked for.
+    /// </summary>
+    public void Prefetch(Engine.Texture? texture)
+    {
+        if (texture is null || string.IsNullOrEmpty(texture.Path)
+            || texture.HostHandle is GpuTexture { Unloaded: false } or MissingTexture
+            || _byPath.ContainsKey(texture.Path))
+        {
+            return;
+        }
+
+        _decoder.Request(texture.Path);
+    }
+
+    /// <summary>
+    /// Takes over the workers reading pictures ahead, with what they were asked for (pictures of a scene
+    /// built while the window was opening); call before anything is drawn.
+    /// </summary>
+    public void AdoptDecoder(PictureDecoder<DecodedPicture> decoder)
+    {
+        _decoder.Dispose();
+        _decoder = decoder;
+    }
+
+    /// <summary>Pictures asked for ahead and not yet uploaded.</summary>
+    public int PrefetchPending => _decoder.Pending;
+
+    /// <summary>Main-thread time a frame may spend uploading pictures read ahead.</summary>
+    public double UploadBudgetMs { get; set; } = 2.0;
+
+    /// <summary>
+    /// Uploads pictures read ahead, oldest first, while the frame's budget lasts (at least one a frame:
+    /// most of an upload's cost is the GPU making its smaller sizes, a few milliseconds whatever its size).
+    /// </summary>
+    private void UploadReady()
+    {
+        var budget = (long)(UploadBudgetMs * Stopwatch.Frequency / 1000.0);
+        var start = LoadMeter.Now;
+        while (LoadMeter.Now - start < budget && _decoder.TakeReady(out var path, out var picture))
+        {
+            if (_byPath.ContainsKey(path))
+            {
+                DecodedPicture.Release(picture);
+                continue;
+            }
+
+            Store(path, picture, LoadMeter.Now, readHere: false)?.LastUsedFrame = _frame;
+        }
+    }
+
+    private GpuTexture? Store(string path, DecodedPicture picture, long started, bool readHere)
+    {
         GpuTexture? result = null;
-        if (!File.Exists(path))
+        if (!picture.Exists)
         {
             _log.Write(LogLevel.Warning, $"Texture: the picture file '{path}' is missing; it is not drawn.");
         }
         else
         {
-            var image = Raylib.LoadImage(path);
-            var opaque = image.Format is PixelFormat.UncompressedR8G8B8 or PixelFormat.UncompressedGrayscale or PixelFormat.UncompressedR5G6B5;
+            var image = picture.Image;
+            var opaque = picture.Opaque;
             var tex = image.Data is null ? default : Raylib.LoadTextureFromImage(image);
-            Raylib.UnloadImage(image);
+            DecodedPicture.Release(picture);
             if (tex.Id == 0)
             {
                 _log.Write(LogLevel.Warning, $"Texture: '{path}' could not be read as a picture; it is not drawn.");
@@ -148,6 +218,7 @@ public sealed unsafe class TextureCache : IDisposable
                 result = new GpuTexture(tex, opaque);
                 LoadedCount++;
                 LoadedBytes += BytesOf(tex);
+                LoadMeter.Picture(started, readHere);
             }
         }
 
@@ -157,6 +228,7 @@ public sealed unsafe class TextureCache : IDisposable
 
     public void Dispose()
     {
+        _decoder.Dispose();
         foreach (var t in _byPath.Values)
         {
             if (t is not null)

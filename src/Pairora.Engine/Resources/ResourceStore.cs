@@ -43,6 +43,12 @@ public sealed class ResourceStore
 
     public string AssetsRoot { get; }
 
+    /// <summary>
+    /// Raised once for each picture file when it is first asked for (usually while a scene is built, well
+    /// before it is drawn), so the host can read it ahead.
+    /// </summary>
+    public event Action<Texture>? TextureLoaded;
+
     private AssetIndex Index => _index ??= new AssetIndex(AssetsRoot, _log);
 
     /// <summary>
@@ -167,7 +173,9 @@ public sealed class ResourceStore
             return null;
         }
 
-        return new Texture(full, width, height);
+        var texture = new Texture(full, width, height);
+        TextureLoaded?.Invoke(texture);
+        return texture;
     }
 
     private Sprite? ReadSprite(string path, float pixelsPerUnit)

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.IO;
 using System.Threading.Tasks;
+using Pairora.Desktop.Rendering.Prefetch;
 using Pairora.Engine;
 using Raylib_cs;
 
@@ -25,7 +26,16 @@ public sealed unsafe class FontCache : IDisposable
     private readonly List<FontFace> _retired = new();
     private readonly Dictionary<(string Path, int Size), Task<RawFace?>> _pending = new();
     private readonly List<(string Path, int Size)> _finished = new();
+    private readonly Dictionary<(string Path, int Size), long> _wanted = new();
+    private readonly List<(string Path, int Size)> _stale = new();
     private long _clock;
+    private long _frame;
+
+    /// <summary>Frames a face made beside the frames is kept for after the last label asked for it.</summary>
+    private const int WantedFrames = 2;
+
+    /// <summary>Main-thread time a frame spends uploading faces made beside the frames (at least one goes up).</summary>
+    private static readonly long UploadBudget = System.Diagnostics.Stopwatch.Frequency / 500;
 
     public FontCache(ILogSink log, string? fallbackPath, int capacity = 24)
     {
@@ -89,10 +99,12 @@ public sealed unsafe class FontCache : IDisposable
                 _pending[key] = Task.Run(() => Prepare(bytes, size));
             }
 
+            _wanted[key] = _frame;
             standIn.LastUsed = ++_clock;
             return standIn;
         }
 
+        _wanted.Remove(key);
         face = _pending.Remove(key, out var started) ? Await(path, started) : Rasterise(path, bytes, pixelSize);
         if (face is null)
         {
@@ -124,12 +136,14 @@ public sealed unsafe class FontCache : IDisposable
         }
 
         _pending[key] = Task.Run(() => Prepare(bytes, pixelSize));
+        _wanted[key] = long.MaxValue;
     }
 
     /// <summary>A face made beside the frames and needed now: waits for it.</summary>
     private FontFace? Await(string path, Task<RawFace?> started)
     {
         RawFace? raw;
+        var waiting = LoadMeter.Now;
         try
         {
             raw = started.GetAwaiter().GetResult();
@@ -138,6 +152,8 @@ public sealed unsafe class FontCache : IDisposable
         {
             raw = null;
         }
+
+        LoadMeter.OffThread(waiting);
 
         if (raw is null)
         {
@@ -165,12 +181,39 @@ public sealed unsafe class FontCache : IDisposable
     public bool IsPending(string? path, int pixelSize)
     {
         path ??= FallbackPath;
-        return path is not null && _pending.Count > 0 && _pending.ContainsKey((path, Math.Clamp(pixelSize, 1, MaxPixelSize)));
+        if (path is null || _pending.Count == 0)
+        {
+            return false;
+        }
+
+        var key = (path, Math.Clamp(pixelSize, 1, MaxPixelSize));
+        if (!_pending.ContainsKey(key))
+        {
+            return false;
+        }
+
+        // A label still waiting for this face keeps it wanted.
+        if (_wanted.TryGetValue(key, out var last) && last < _frame)
+        {
+            _wanted[key] = _frame;
+        }
+
+        return true;
     }
 
-    /// <summary>Takes in the faces finished off the main thread; call before the frame's drawing.</summary>
+    /// <summary>
+    /// Takes in the faces finished off the main thread; call before the frame's drawing. A face no label
+    /// has asked for in the last frames (a size passed through while text was scaling) is dropped
+    /// instead of uploaded, and uploads stop for the frame once their budget is spent.
+    /// </summary>
     public void BeginFrame()
     {
+        _frame++;
+        if (_wanted.Count > 64)
+        {
+            Forget(_wanted);
+        }
+
         if (_pending.Count == 0)
         {
             return;
@@ -185,12 +228,26 @@ public sealed unsafe class FontCache : IDisposable
             }
         }
 
+        var start = LoadMeter.Now;
         foreach (var key in _finished)
         {
             var task = _pending[key];
-            _pending.Remove(key);
-            if (!task.IsCompletedSuccessfully || task.Result is not { } raw || _faces.ContainsKey(key))
+            var wanted = _wanted.TryGetValue(key, out var last) && _frame - last <= WantedFrames;
+            if (wanted && LoadMeter.Now - start > UploadBudget)
             {
+                continue;
+            }
+
+            _pending.Remove(key);
+            _wanted.Remove(key);
+            if (!task.IsCompletedSuccessfully || task.Result is not { } raw)
+            {
+                continue;
+            }
+
+            if (!wanted || _faces.ContainsKey(key))
+            {
+                Discard(raw);
                 continue;
             }
 
@@ -203,6 +260,35 @@ public sealed unsafe class FontCache : IDisposable
             face.LastUsed = ++_clock;
             _faces[key] = face;
         }
+    }
+
+    /// <summary>Drops sizes last asked for long ago.</summary>
+    private void Forget(Dictionary<(string Path, int Size), long> sizes)
+    {
+        _stale.Clear();
+        foreach (var (key, frame) in sizes)
+        {
+            if (_frame - frame > WantedFrames && !_pending.ContainsKey(key))
+            {
+                _stale.Add(key);
+            }
+        }
+
+        foreach (var key in _stale)
+        {
+            sizes.Remove(key);
+        }
+    }
+
+    /// <summary>A face drawn this frame: it is the last to be let go of when the cache is full.</summary>
+    public void Touch(FontFace face) => face.LastUsed = ++_clock;
+
+    /// <summary>Frees a face made off the main thread that will not be used.</summary>
+    private static void Discard(RawFace raw)
+    {
+        Raylib.UnloadFontData((GlyphInfo*)raw.Glyphs, raw.Present.Length);
+        Raylib.MemFree((void*)raw.Recs);
+        Raylib.UnloadImage(raw.Atlas);
     }
 
     /// <summary>The ready face of the file nearest in size, preferring a larger one; null when there is none.</summary>
@@ -320,7 +406,9 @@ public sealed unsafe class FontCache : IDisposable
 
     private FontFace? Rasterise(string path, byte[] bytes, int pixelSize)
     {
+        var started = LoadMeter.Now;
         var raw = Prepare(bytes, pixelSize);
+        LoadMeter.OffThread(started);
         if (raw is null)
         {
             _log.Write(LogLevel.Warning, $"Font: '{path}' is not a usable TrueType font; text uses the fallback font.");
@@ -383,6 +471,7 @@ public sealed unsafe class FontCache : IDisposable
     /// <summary>Uploads a prepared face's atlas (main thread).</summary>
     private static FontFace Finish(string path, RawFace raw)
     {
+        var started = LoadMeter.Now;
         var texture = Raylib.LoadTextureFromImage(raw.Atlas);
         Raylib.UnloadImage(raw.Atlas);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
@@ -396,6 +485,7 @@ public sealed unsafe class FontCache : IDisposable
             Recs = (Rectangle*)raw.Recs,
             Glyphs = (GlyphInfo*)raw.Glyphs,
         };
+        LoadMeter.Font(started);
         return new FontFace(path, raw.PixelSize, font, builtIn: false, raw.Present, raw.Copy);
     }
 

@@ -63,6 +63,9 @@ public sealed unsafe class LabelDrawer
             return;
         }
 
+        // Faces are let go of least recently drawn first, not least recently laid out.
+        _fonts.Touch(face);
+
         // Text that overflows its box is cut to it glyph by glyph (a clip rectangle would cost a
         // batch flush per label).
         var clip = layout.Clipped && upright;

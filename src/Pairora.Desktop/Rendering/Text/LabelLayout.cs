@@ -93,6 +93,7 @@ public sealed class LabelLayout
             return;
         }
 
+        var scaling = _hasLayout && _version == label.Version && MathF.Abs(_pixelScale - pixelScale) >= 1e-5f;
         _version = label.Version;
         _fontPath = path;
         _fontSize = label.FontSize;
@@ -106,10 +107,10 @@ public sealed class LabelLayout
         _pixelScale = pixelScale;
         _hasLayout = true;
         Builds++;
-        Build(label, fonts, path);
+        Build(label, fonts, path, scaling);
     }
 
-    private void Build(Label label, FontCache fonts, string? path)
+    private void Build(Label label, FontCache fonts, string? path, bool scaling)
     {
         ReadText(label);
         var spacing = label.LineSpacing > 0f ? label.LineSpacing : 1f;
@@ -163,10 +164,12 @@ public sealed class LabelLayout
             }
         }
 
-        var face = fonts.Get(path, size);
+        // Text being scaled (a popup opening) passes through a new size every frame: it is drawn from the
+        // nearest face made, and its own face is asked for once it comes to rest.
+        var face = scaling ? fonts.Peek(path, size) : fonts.Get(path, size);
         Face = face;
         PixelSize = size;
-        _waiting = fonts.IsPending(path, size);
+        _waiting = scaling ? face.PixelSize != Math.Clamp(size, 1, FontCache.MaxPixelSize) : fonts.IsPending(path, size);
         GlyphScale = face.Scale * size / face.PixelSize;
         Measure(face, size);
         BreakLines(label.WordWrap, breakWords: true, out _);

@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using System.Threading.Tasks;
+using Pairora.Desktop.Rendering.Prefetch;
 using Raylib_cs;
 
 namespace Pairora.Desktop.Rendering.Text;
@@ -41,7 +42,10 @@ public sealed class OutlineBake
         var bake = new OutlineBake(width, directions.Length, (int)MathF.Ceiling(width) + 1);
         if (now)
         {
-            bake.Upload(Bake(atlas, width, directions, bake.Margin));
+            var started = LoadMeter.Now;
+            var baked = Bake(atlas, width, directions, bake.Margin);
+            LoadMeter.OffThread(started);
+            bake.Upload(baked);
         }
         else
         {
@@ -84,6 +88,7 @@ public sealed class OutlineBake
 
     private unsafe void Upload(Baked baked)
     {
+        var started = LoadMeter.Now;
         fixed (byte* data = baked.Pixels)
         {
             var image = new Image
@@ -100,6 +105,7 @@ public sealed class OutlineBake
         Raylib.SetTextureFilter(Texture, TextureFilter.Bilinear);
         Gfx.Changed(Texture.Id);
         Cells = baked.Cells;
+        LoadMeter.Font(started);
     }
 
     private static Baked Bake(FontFace.AtlasCopy atlas, float width, Vector2[] directions, int margin)
