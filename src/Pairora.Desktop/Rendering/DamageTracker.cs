@@ -48,7 +48,7 @@ public readonly record struct PixelRect(int X0, int Y0, int X1, int Y1)
 public sealed class DamageTracker
 {
     /// <summary>At most this many separate rectangles; more are merged with their nearest.</summary>
-    public const int MaxRects = 48;
+    public const int MaxRects = 128;
 
     /// <summary>Rectangles closer than this are merged: one rectangle costs less than two small ones.</summary>
     private const int Gap = 8;
@@ -63,7 +63,7 @@ public sealed class DamageTracker
     private const long JoinWaste = 1024;
 
     private readonly List<PixelRect> _dirty = new(MaxRects + 1);
-    private readonly PixelRect[] _pending = new PixelRect[256];
+    private readonly PixelRect[] _pending = new PixelRect[512];
     private bool _joinOnly;
     private Dictionary<ulong, int> _counts = new();
     private Dictionary<ulong, int> _previousCounts = new();

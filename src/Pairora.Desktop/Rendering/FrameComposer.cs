@@ -42,6 +42,8 @@ public sealed class FrameComposer : IDisposable
     private RenderTexture2D _base;
     private bool _hasBase;
     private Shape[] _composite = new Shape[256];
+    private ulong[] _prefix = new ulong[64];
+    private int _prefixLength;
     private RenderTexture2D _whole;
     private int _width;
     private int _height;
@@ -357,20 +359,55 @@ public sealed class FrameComposer : IDisposable
     }
 
     /// <summary>
-    /// The index of the last see-through shape over the whole window with something under it, or 0:
-    /// the layers under it are kept apart.
+    /// Where the frame divides into what is kept apart and what is drawn over it, or 0: at the last
+    /// see-through shape over the whole window (a popup's shade, a fade), which may be animating; else
+    /// after the last large see-through shape (the board's tray) when nothing up to it changed since
+    /// the last frame.
     /// </summary>
-    private static int FindSplit(ReadOnlySpan<Shape> shapes, int width, int height)
+    private int FindSplit(ReadOnlySpan<Shape> shapes, int width, int height)
     {
+        var large = (long)width * height * 2 / 5;
+        var candidate = 0;
         for (var i = shapes.Length - 1; i > 0; i--)
         {
-            if (!shapes[i].Opaque && shapes[i].Color.A < 255 && Covers(shapes[i], width, height))
+            if (shapes[i].Opaque)
+            {
+                continue;
+            }
+
+            if (shapes[i].Color.A < 255 && Covers(shapes[i], width, height))
             {
                 return i;
             }
+
+            if (candidate == 0 && PixelRect.Around(shapes[i], width, height).Area >= large)
+            {
+                candidate = i;
+            }
         }
 
-        return 0;
+        if (candidate == 0)
+        {
+            _prefixLength = 0;
+            return 0;
+        }
+
+        if (_prefix.Length < candidate + 1)
+        {
+            _prefix = new ulong[(candidate + 1) * 2];
+            _prefixLength = 0;
+        }
+
+        var same = _prefixLength == candidate + 1;
+        for (var i = 0; i <= candidate; i++)
+        {
+            var h = DrawList.Hash(shapes[i]);
+            same &= _prefix[i] == h;
+            _prefix[i] = h;
+        }
+
+        _prefixLength = candidate + 1;
+        return same ? candidate + 1 : 0;
     }
 
     /// <summary>The frame as the kept picture of what lies under <paramref name="over"/>, then <paramref name="over"/>.</summary>
