@@ -69,9 +69,6 @@ public sealed class FrameComposer : IDisposable
     /// <summary>Share of the window drawn again in the last frame (1 for a whole frame).</summary>
     public double RedrawnShare { get; private set; }
 
-    /// <summary>Forgets the kept picture: the next frame is drawn whole.</summary>
-    public void Invalidate() => _damage.Invalidate();
-
     public void Compose(DrawList list, int width, int height, RlColor clear)
     {
         if (width <= 0 || height <= 0)

@@ -58,10 +58,6 @@ public static class Gfx
     public static void Vertices(Vector2 p0, Vector2 t0, Vector2 p1, Vector2 t1, Vector2 p2, Vector2 t2, Vector2 p3, Vector2 t3) =>
         List.Add(_texture, _color, p0, t0, p1, t1, p2, t2, p3, t3);
 
-    public static void EndTriangles()
-    {
-    }
-
     /// <summary>
     /// Shapes that follow replace what is under them instead of blending with it (fully opaque
     /// pictures: nothing under them needs to be read back).

@@ -168,7 +168,6 @@ public sealed unsafe class StrokeDrawer : IDisposable
             StripQuad(a, aR, bR, b, 0.5f, 1f);
         }
 
-        Gfx.EndTriangles();
 
         // Wedges filling the outside of each bend, and round caps at both ends.
         // Triangles as quads with a repeated corner (see Gfx.BeginTriangles).
@@ -203,7 +202,6 @@ public sealed unsafe class StrokeDrawer : IDisposable
         var d1 = Direction(pts[n - 2], pts[n - 1]);
         var n1 = new Vector2(d1.Y, -d1.X);
         Fan(pts[n - 1], r, MathF.Atan2(n1.Y, n1.X), MathF.PI);
-        Gfx.EndTriangles();
     }
 
     private static Vector2 Direction(Vector2 from, Vector2 to)

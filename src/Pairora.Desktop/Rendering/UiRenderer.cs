@@ -253,7 +253,6 @@ public sealed class UiRenderer
             Gfx.Triangle(pc, uc, pa, ua, pb, ub);
         }
 
-        Gfx.EndTriangles();
     }
 
     private static void Corner(in Frame frame, Vector4 area, in SourceRect source, Vector2 uv, out Vector2 position, out Vector2 texcoord)
@@ -331,7 +330,6 @@ public sealed class UiRenderer
             }
         }
 
-        Gfx.EndTriangles();
 
         Vector2 Place(float x, float y)
         {

@@ -123,7 +123,6 @@ public sealed class WorldRenderer
             Gfx.Triangle(pc, tc, pa, ta, pb, tb);
         }
 
-        Gfx.EndTriangles();
     }
 
     private static void Map(Vector2 unit, Matrix3x2 m, in WorldView view, Vector4 area, Vector4 uv, out Vector2 position, out Vector2 texcoord)

@@ -165,7 +165,6 @@ public sealed unsafe class LabelDrawer
             Gfx.Vertices(p, new Vector2(u0, v0), p + ay, new Vector2(u0, v1), p + ax + ay, new Vector2(u1, v1), p + ax, new Vector2(u1, v0));
         }
 
-        Gfx.EndTriangles();
     }
 
     /// <summary>The outline in one pass: each glyph's baked cell, reaching the outline's width past its padded quad.</summary>
@@ -218,7 +217,6 @@ public sealed unsafe class LabelDrawer
             Gfx.Vertices(p, new Vector2(u0, v0), p + ay, new Vector2(u0, v1), p + ax + ay, new Vector2(u1, v1), p + ax, new Vector2(u1, v0));
         }
 
-        Gfx.EndTriangles();
     }
 
     /// <summary>Cuts a glyph quad and its texture rectangle to the box; false when nothing is left.</summary>
