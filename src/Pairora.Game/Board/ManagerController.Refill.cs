@@ -67,16 +67,7 @@ public sealed partial class ManagerController
 
     private void StartRefill(int perRefill)
     {
-        RefillRoutine? refill = null;
-        foreach (var r in _refills)
-        {
-            if (r.Run is not { IsRunning: true })
-            {
-                refill = r;
-                break;
-            }
-        }
-
+        var refill = Idle(_refills);
         if (refill is null)
         {
             refill = new RefillRoutine(this);
@@ -84,7 +75,7 @@ public sealed partial class ManagerController
         }
 
         refill.Restart(perRefill);
-        refill.Run = StartCoroutine(refill, refill.Run);
+        Rerun(refill);
     }
 
     /// <summary>
@@ -92,7 +83,7 @@ public sealed partial class ManagerController
     /// built anew meanwhile (a replay) has its own start: the rest of this match's chain is not its.
     /// Made once and run again for every refill.
     /// </summary>
-    private sealed class RefillRoutine : IEnumerator
+    private sealed class RefillRoutine : IReusedRoutine
     {
         private readonly ManagerController _board;
         private Item?[,]? _grid;
@@ -104,7 +95,7 @@ public sealed partial class ManagerController
             _board = board;
         }
 
-        public Routine? Run;
+        public Routine? Run { get; set; }
 
         public object? Current { get; private set; }
 

@@ -19,16 +19,7 @@ public sealed partial class ManagerController
     /// <summary>After every match: maybe shift in a freshly drawn allowed direction, then the win check.</summary>
     public void MoveMap()
     {
-        ShiftRoutine? shift = null;
-        foreach (var s in _shifts)
-        {
-            if (s.Run is not { IsRunning: true })
-            {
-                shift = s;
-                break;
-            }
-        }
-
+        var shift = Idle(_shifts);
         if (shift is null)
         {
             shift = new ShiftRoutine(this);
@@ -36,14 +27,14 @@ public sealed partial class ManagerController
         }
 
         shift.Restart();
-        shift.Run = StartCoroutine(shift, shift.Run);
+        Rerun(shift);
     }
 
     /// <summary>
     /// 0.1 s, then the halt for the board change; when the level shifts: 0.2 s, the shift and 0.51 s for the
     /// tiles to slide; then play resumes and the win check runs. Made once and run again after every match.
     /// </summary>
-    private sealed class ShiftRoutine : IEnumerator
+    private sealed class ShiftRoutine : IReusedRoutine
     {
         private readonly ManagerController _board;
         private int _step;
@@ -53,7 +44,7 @@ public sealed partial class ManagerController
             _board = board;
         }
 
-        public Routine? Run;
+        public Routine? Run { get; set; }
 
         public object? Current { get; private set; }
 
