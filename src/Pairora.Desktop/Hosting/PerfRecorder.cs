@@ -161,6 +161,7 @@ public sealed class PerfRecorder
             _ms[Count] = ms;
             _at[Count] = SinceStart;
             _details[Count] = detail;
+            _details[Count].Redrawn = (float)redrawn;
             _draws += draws;
             _flushes += flushes;
             _redrawn += redrawn;
@@ -292,6 +293,7 @@ internal struct FrameDetail
     public int JitMethods;
     public float JitMs;
     public float GcPauseMs;
+    public float Redrawn;
 }
 
 /// <summary>
@@ -332,6 +334,9 @@ public sealed class SlowFrame
 
     public double GcPauseMs { get; set; }
 
+    /// <summary>Share of the window drawn again in this frame.</summary>
+    public double Redrawn { get; set; }
+
     internal static SlowFrame Of(int frame, float at, float ms, in FrameDetail d) => new()
     {
         Frame = frame,
@@ -349,6 +354,7 @@ public sealed class SlowFrame
         JitMethods = d.JitMethods,
         JitMs = Math.Round(d.JitMs, 2),
         GcPauseMs = Math.Round(d.GcPauseMs, 2),
+        Redrawn = Math.Round(d.Redrawn, 3),
     };
 }
 
