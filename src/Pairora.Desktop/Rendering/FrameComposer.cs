@@ -63,6 +63,8 @@ public sealed class FrameComposer : IDisposable
     private bool _layerLive;
     private int _layerStart;
     private int _layerEnd;
+    private int _candidateStart = -1;
+    private int _candidateEnd = -1;
     private bool[] _moving = new bool[2048];
     private bool[] _layerMoving = new bool[2048];
     private Shape[] _layerShapes = new Shape[2048];
@@ -169,15 +171,16 @@ public sealed class FrameComposer : IDisposable
         if (baseInUse)
         {
             var under = shapes[..split];
-            if (!_baseInUse && !_stale)
+            _baseDamage.Update(under, width, height, Pack(clear));
+            if (_baseDamage.Full && !_baseInUse && !_stale)
             {
                 // The kept picture holds the last frame, drawn without this split: what is now under
                 // the shade starts from a copy of it, and only where the two differ is drawn again.
                 _baseDamage.Adopt(_damage);
                 DrawInto(_base, default, copyFrom: _target.Texture.Id);
+                _baseDamage.Update(under, width, height, Pack(clear));
             }
 
-            _baseDamage.Update(under, width, height, Pack(clear));
             if (_baseDamage.AppendedFrom > 0)
             {
                 // Only laid over what the kept picture holds (a popup's shade now standing still): drawn over it.
@@ -604,6 +607,7 @@ public sealed class FrameComposer : IDisposable
         if (!found)
         {
             _layerLive = false;
+            _candidateStart = _candidateEnd = -1;
             return shapes;
         }
 
@@ -624,14 +628,22 @@ public sealed class FrameComposer : IDisposable
         ReadOnlySpan<bool> moving = _layerLive ? _layerMoving.AsSpan(0, n) : _moving.AsSpan(start, n);
         if (!_layerLive)
         {
+            // Worth a picture of its own only when large and moving the same way a second frame: the
+            // tiles of a board settling each on its own way would be drawn into it every frame.
+            var steady = start == _candidateStart && end == _candidateEnd;
+            _candidateStart = start;
+            _candidateEnd = end;
+            // It pays where it hides what is under it (a panel's opaque middle): a see-through picture
+            // blended over the page costs about what its shapes cost.
             var r = Extent(run, moving);
-            if (r.IsEmpty || r.X1 - r.X0 > width || r.Y1 - r.Y0 > height || !EnsureLayer(width, height))
+            var interior = steady ? Interior(run, moving, r, width, height) : default;
+            if (interior.IsEmpty || r.X1 - r.X0 > width || r.Y1 - r.Y0 > height || !EnsureLayer(width, height))
             {
                 return shapes;
             }
 
-            _layerInterior = DrawLayer(run, moving, r, width, height);
-
+            DrawLayer(run, moving, r);
+            _layerInterior = interior;
             if (_layerShapes.Length < n)
             {
                 _layerShapes = new Shape[n * 2];
@@ -697,11 +709,38 @@ public sealed class FrameComposer : IDisposable
     }
 
     /// <summary>Draws the shapes into the layer's picture, their extent's corner at its corner, over nothing.</summary>
-    private PixelRect DrawLayer(ReadOnlySpan<Shape> run, ReadOnlySpan<bool> moving, PixelRect r, int width, int height)
+    /// <summary>
+    /// The largest moving shape hiding what is under it (a panel's middle), in whole pixels from the
+    /// extent's corner, if it covers a sixteenth of the window: the picture is opaque there.
+    /// </summary>
+    private static PixelRect Interior(ReadOnlySpan<Shape> run, ReadOnlySpan<bool> moving, PixelRect r, int width, int height)
     {
-        // The largest shape hiding what is under it (a panel's middle) leaves the picture opaque there.
         var interior = default(PixelRect);
         var least = (long)width * height / 16;
+        for (var i = 0; i < run.Length; i++)
+        {
+            ref readonly var s = ref run[i];
+            if (!moving[i] || !OpaqueCells.Hides(s))
+            {
+                continue;
+            }
+
+            var inner = new PixelRect(
+                (int)MathF.Ceiling(MathF.Min(s.P0.X, s.P2.X)) - r.X0,
+                (int)MathF.Ceiling(MathF.Min(s.P0.Y, s.P2.Y)) - r.Y0,
+                (int)MathF.Floor(MathF.Max(s.P0.X, s.P2.X)) - r.X0,
+                (int)MathF.Floor(MathF.Max(s.P0.Y, s.P2.Y)) - r.Y0);
+            if (inner.Area >= least && inner.Area > interior.Area)
+            {
+                interior = inner;
+            }
+        }
+
+        return interior;
+    }
+
+    private void DrawLayer(ReadOnlySpan<Shape> run, ReadOnlySpan<bool> moving, PixelRect r)
+    {
         Raylib.BeginTextureMode(_layer);
         Rlgl.DisableBackfaceCulling();
         _boundTexture = 0;
@@ -720,19 +759,6 @@ public sealed class FrameComposer : IDisposable
             s.P1 += shift;
             s.P2 += shift;
             s.P3 += shift;
-            if (OpaqueCells.Hides(s))
-            {
-                var inner = new PixelRect(
-                    (int)MathF.Ceiling(MathF.Min(s.P0.X, s.P2.X)),
-                    (int)MathF.Ceiling(MathF.Min(s.P0.Y, s.P2.Y)),
-                    (int)MathF.Floor(MathF.Max(s.P0.X, s.P2.X)),
-                    (int)MathF.Floor(MathF.Max(s.P0.Y, s.P2.Y)));
-                if (inner.Area >= least && inner.Area > interior.Area)
-                {
-                    interior = inner;
-                }
-            }
-
             // Over nothing, colours come out multiplied by their coverage, which is how the quad is blended.
             SetBlend(BlendOf(s));
             Emit(s);
@@ -743,7 +769,6 @@ public sealed class FrameComposer : IDisposable
         Raylib.EndTextureMode();
         Rlgl.DisableBackfaceCulling();
         _boundTexture = 0;
-        return interior;
     }
 
     /// <summary>
