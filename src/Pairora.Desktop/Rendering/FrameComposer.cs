@@ -48,6 +48,9 @@ public sealed class FrameComposer : IDisposable
 
     /// <summary>The last frame had a part kept apart: the second picture is up to date with it.</summary>
     private bool _baseInUse;
+
+    /// <summary>This frame's split is under a see-through layer over the whole window that was not there, or was different, last frame.</summary>
+    private bool _newShade;
     private RenderTexture2D _whole;
     private int _width;
     private int _height;
@@ -175,9 +178,20 @@ public sealed class FrameComposer : IDisposable
             if (_baseDamage.Full && !_baseInUse && !_stale)
             {
                 // The kept picture holds the last frame, drawn without this split: what is now under
-                // the shade starts from a copy of it, and only where the two differ is drawn again.
+                // the shade starts from it, and only where the two differ is drawn again. A shade just
+                // laid over the whole window redraws all of it anyway: the two pictures trade places
+                // instead of one being copied to the other.
                 _baseDamage.Adopt(_damage);
-                DrawInto(_base, default, copyFrom: _target.Texture.Id);
+                if (_newShade)
+                {
+                    (_base, _target) = (_target, _base);
+                    _damage.Invalidate();
+                }
+                else
+                {
+                    DrawInto(_base, default, copyFrom: _target.Texture.Id);
+                }
+
                 _baseDamage.Update(under, width, height, Pack(clear));
             }
 
@@ -516,6 +530,7 @@ public sealed class FrameComposer : IDisposable
                 var h = DrawList.Hash(shapes[i]);
                 var steady = h == _shadeHash;
                 _shadeHash = h;
+                _newShade = !steady;
                 return steady ? i + 1 : i;
             }
 
@@ -526,6 +541,7 @@ public sealed class FrameComposer : IDisposable
         }
 
         _shadeHash = 0;
+        _newShade = false;
         if (candidate == 0)
         {
             _prefixLength = 0;

@@ -114,7 +114,7 @@ public static class PerfCommand
                 .Select(r => Figures(r.Result.Report!, r.Scene)?.GetProperty("medianMs").GetDouble() ?? 0).ToArray();
             var lean = leanMedians.Average();
             Console.WriteLine($"Frame cost at {window} (fixed step, uncapped; frames timed present to present):");
-            Console.WriteLine($"{"run",-14} {"median",8} {"p99",8} {"p99/med",8} {"worst*",8} {">2x med*",9} {"draws",6} {"flushes",8} {"redrawn",8} {"frag/px",8} {"x lean",7}");
+            Console.WriteLine($"{"run",-14} {"median",8} {"p99",8} {"p99/med",8} {"worst*",8} {">2x med*",9} {"draws",6} {"flushes",8} {"redrawn",8} {"frag/px",8} {"frag p99*",9} {"x lean",7}");
             foreach (var (name, scene, result) in runs)
             {
                 if (Figures(result.Report!, scene) is not { } f)
@@ -127,10 +127,10 @@ public static class PerfCommand
                 var p99 = f.GetProperty("p99Ms").GetDouble();
                 Console.WriteLine(string.Create(
                     CultureInfo.InvariantCulture,
-                    $"{name,-14} {median,8:0.00} {p99,8:0.00} {p99 / median,8:0.00} {f.GetProperty("settledMaxMs").GetDouble() / median,7:0.00}x {f.GetProperty("settledOverTwiceMedian").GetInt32(),9} {f.GetProperty("drawsPerFrame").GetDouble(),6:0.0} {f.GetProperty("flushesPerFrame").GetDouble(),8:0.00} {(f.TryGetProperty("redrawnShare", out var r) ? r.GetDouble() : 0) * 100,7:0.0}% {Fragments(result, pixels),8} {median / lean,7:0.00}"));
+                    $"{name,-14} {median,8:0.00} {p99,8:0.00} {p99 / median,8:0.00} {f.GetProperty("settledMaxMs").GetDouble() / median,7:0.00}x {f.GetProperty("settledOverTwiceMedian").GetInt32(),9} {f.GetProperty("drawsPerFrame").GetDouble(),6:0.0} {f.GetProperty("flushesPerFrame").GetDouble(),8:0.00} {(f.TryGetProperty("redrawnShare", out var r) ? r.GetDouble() : 0) * 100,7:0.0}% {Fragments(result, pixels, 0.5),8} {Fragments(result, pixels, 0.99, skip: 60),9} {median / lean,7:0.00}"));
             }
 
-            Console.WriteLine("* after the scene's first second on screen; worst frame as a multiple of the median.");
+            Console.WriteLine("* after the scene's first second on screen; worst frame as a multiple of the median; frag p99: fragments per pixel of the frame at the 99th percentile.");
             Console.WriteLine("redrawn: share of the window drawn again per frame; \"whole\" runs draw every frame whole (--full-redraw).");
             Console.WriteLine(string.Create(
                 CultureInfo.InvariantCulture,
@@ -147,7 +147,11 @@ public static class PerfCommand
         report.RootElement.GetProperty("scenes").TryGetProperty(scene, out var f) ? f : null;
 
     /// <summary>Mesa's fragment-shader invocations per frame over the window's pixels (the median of the dumped periods).</summary>
-    private static string Fragments(RunResult run, long pixels)
+    /// <summary>
+    /// Mesa's fragment-shader invocations per window pixel, one count a frame: the given quantile over
+    /// the frames after the first <paramref name="skip"/>. Unlike times, they do not move with the load.
+    /// </summary>
+    private static string Fragments(RunResult run, long pixels, double quantile, int skip = 0)
     {
         var file = Path.Combine(run.HudFolder, "ps_invocations");
         if (!File.Exists(file))
@@ -155,10 +159,12 @@ public static class PerfCommand
             return "n/a";
         }
 
-        var values = File.ReadAllLines(file)
+        var values = File.ReadAllLines(file).Skip(skip)
             .Select(l => double.TryParse(l, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : -1)
             .Where(v => v > 0).OrderBy(v => v).ToArray();
-        return values.Length == 0 ? "n/a" : (values[values.Length / 2] / pixels).ToString("0.00", CultureInfo.InvariantCulture);
+        return values.Length == 0
+            ? "n/a"
+            : (values[Math.Clamp((int)Math.Ceiling(quantile * values.Length) - 1, 0, values.Length - 1)] / pixels).ToString("0.00", CultureInfo.InvariantCulture);
     }
 
     /// <summary>Runs the program once, and once more if it failed (a busy virtual display sometimes refuses a window).</summary>
@@ -194,10 +200,10 @@ public static class PerfCommand
         info.ArgumentList.Add("--perf-report");
         info.ArgumentList.Add(report);
 
-        // Mesa's own counters, written to files and not drawn over the frame.
+        // Mesa's own counters, a line a frame, written to files and not drawn over the frame.
         info.Environment["GALLIUM_HUD"] = "ps-invocations";
         info.Environment["GALLIUM_HUD_VISIBLE"] = "false";
-        info.Environment["GALLIUM_HUD_PERIOD"] = "0.5";
+        info.Environment["GALLIUM_HUD_PERIOD"] = "0";
         info.Environment["GALLIUM_HUD_DUMP_DIR"] = hud;
 
         using var process = Process.Start(info)!;
