@@ -250,21 +250,34 @@ public sealed class FrameComposer : IDisposable
             }
         }
 
+        // Shape by shape: the rectangles are disjoint, so every pixel still sees the shapes in order,
+        // and a shape lying wholly inside the damage (across several rectangles) is drawn once, uncut.
         var bounds = damage.Bounds;
         Span<Shape> pieces = stackalloc Shape[ShapeClipper.MaxPieces];
-        foreach (var r in rects)
+        for (var i = 0; i < shapes.Length; i++)
         {
-            for (var i = 0; i < shapes.Length; i++)
+            var b = bounds[i];
+            long inside = 0;
+            foreach (var r in rects)
             {
-                var b = bounds[i];
+                inside += PixelRect.Overlap(b, r);
+            }
+
+            if (inside == 0)
+            {
+                continue;
+            }
+
+            if (inside == b.Area)
+            {
+                Emit(shapes[i]);
+                continue;
+            }
+
+            foreach (var r in rects)
+            {
                 if (!b.Intersects(r))
                 {
-                    continue;
-                }
-
-                if (r.Contains(b))
-                {
-                    Emit(shapes[i]);
                     continue;
                 }
 
