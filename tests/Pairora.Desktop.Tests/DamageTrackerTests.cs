@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Linq;
 using System.Numerics;
 using Pairora.Desktop.Rendering;
 using RlColor = Raylib_cs.Color;
@@ -243,6 +244,111 @@ public class DamageTrackerTests
             {
                 Assert.True(Covered(t, r), $"frame {frame}: {r} is not redrawn");
             }
+        }
+    }
+
+    /// <summary>A thin quad from <paramref name="a"/> to <paramref name="b"/>, <paramref name="half"/> pixels either side of the line.</summary>
+    private static Shape Segment(Vector2 a, Vector2 b, float half, uint texture)
+    {
+        var d = Vector2.Normalize(b - a);
+        var n = new Vector2(-d.Y, d.X) * half;
+        var list = new DrawList();
+        list.Add(texture, new RlColor((byte)255, (byte)255, (byte)255, (byte)200), a + n, Vector2.Zero, a - n, Vector2.UnitY, b - n, Vector2.One, b + n, Vector2.UnitX);
+        return list.Shapes[0];
+    }
+
+    /// <summary>Crackling lines across the window: zigzags of thin quads, every corner jittered afresh each frame.</summary>
+    private static Shape[] Crackling(int frame, int lines, float half)
+    {
+        var state = (uint)(frame * 7919) + 17;
+        float Jitter() => ((state = (state * 1664525u) + 1013904223u) >> 8) / (float)(1 << 24) * 30f - 15f;
+        var shapes = new List<Shape> { Box(0, 0, 1080, 1920, texture: 1) };
+        for (var l = 0; l < lines; l++)
+        {
+            var from = new Vector2(100 + (l * 60), 1500);
+            var to = new Vector2(900, 250 + (l * 80));
+            var prev = from;
+            for (var k = 1; k <= 120; k++)
+            {
+                var p = Vector2.Lerp(from, to, k / 120f) + (k < 120 ? new Vector2(Jitter(), Jitter()) : Vector2.Zero);
+                shapes.Add(Segment(prev, p, half, 2));
+                prev = p;
+            }
+        }
+
+        return shapes.ToArray();
+    }
+
+    private static Shape[] Chain(int frame, int count)
+    {
+        var shapes = new List<Shape> { Box(0, 0, 1080, 1920, texture: 1) };
+        for (var i = 0; i < count; i++)
+        {
+            shapes.Add(Box(60 + (i * 2.2f), 1700 - (i * 3.9f) - (frame % 2), 14, 14, texture: 2));
+        }
+
+        return shapes.ToArray();
+    }
+
+    private static Shape[] Sparks(int frame, int count, uint width, uint height)
+    {
+        var state = 99u;
+        uint Next() => state = (state * 1664525u) + 1013904223u;
+        var shapes = new List<Shape> { Box(0, 0, 1080, 1920, texture: 1) };
+        for (var i = 0; i < count; i++)
+        {
+            shapes.Add(Box(200 + ((Next() >> 8) % width) + (frame * 3), 300 + ((Next() >> 8) % height) - frame, 8, 8, texture: 2));
+        }
+
+        return shapes.ToArray();
+    }
+
+    public static TheoryData<string, Func<int, Shape[]>, double> Scattered => new()
+    {
+        // The share of the box around all of the change that may be redrawn.
+        { "three crackling lines across the board", f => Crackling(f, 3, 18f), 0.45 },
+        { "one thin crackling line", f => Crackling(f, 1, 3f), 0.2 },
+        { "a long diagonal chain of small boxes", f => Chain(f, 300), 0.3 },
+        { "a burst of sparks", f => Sparks(f, 150, 600, 900), 0.5 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Scattered))]
+    public void Damage_too_scattered_for_separate_rectangles_follows_the_change_instead_of_its_box(string change, Func<int, Shape[]> frame, double share)
+    {
+        var t = new DamageTracker();
+        t.Update(frame(0), 1080, 1920, 0);
+        for (var f = 1; f <= 3; f++)
+        {
+            var before = frame(f - 1);
+            var after = frame(f);
+            t.Update(after, 1080, 1920, 0);
+            Assert.False(t.Full, change);
+            Assert.InRange(t.Dirty.Length, 1, DamageTracker.MaxRects);
+            for (var a = 0; a < t.Dirty.Length; a++)
+            {
+                for (var b = a + 1; b < t.Dirty.Length; b++)
+                {
+                    Assert.False(t.Dirty[a].Intersects(t.Dirty[b]), $"{change}: {t.Dirty[a]} and {t.Dirty[b]} overlap");
+                }
+            }
+
+            // Every changed shape's old and new place is redrawn (the rectangles are disjoint, so their overlaps add up).
+            var box = default(PixelRect);
+            foreach (var s in before[1..].Concat(after[1..]))
+            {
+                var r = PixelRect.Around(s, 1080, 1920);
+                long inside = 0;
+                foreach (var d in t.Dirty)
+                {
+                    inside += PixelRect.Overlap(r, d);
+                }
+
+                Assert.True(inside == r.Area, $"{change}: {r} is not wholly redrawn");
+                box = box.IsEmpty ? r : box.Union(r);
+            }
+
+            Assert.True(t.DirtyArea <= share * box.Area, $"{change}: {t.DirtyArea} pixels redrawn of the {box.Area} around the change");
         }
     }
 }
