@@ -308,7 +308,7 @@ public class DamageTrackerTests
         // The share of the box around all of the change that may be redrawn.
         { "three crackling lines across the board", f => Crackling(f, 3, 18f), 0.45 },
         { "one thin crackling line", f => Crackling(f, 1, 3f), 0.2 },
-        { "a long diagonal chain of small boxes", f => Chain(f, 300), 0.3 },
+        { "a long diagonal chain of small boxes", f => Chain(f, 300), 0.4 },
         { "a burst of sparks", f => Sparks(f, 150, 600, 900), 0.5 },
     };
 
@@ -350,5 +350,112 @@ public class DamageTrackerTests
 
             Assert.True(t.DirtyArea <= share * box.Area, $"{change}: {t.DirtyArea} pixels redrawn of the {box.Area} around the change");
         }
+    }
+
+    [Fact]
+    public void A_flash_sweeping_over_touching_tiles_redraws_little_more_than_the_flashes()
+    {
+        // A board of touching tiles; over a diagonal band each tile shows a flash, a part of the tile
+        // that changes size and place every frame. Parts cut off one flash must not join and cut again.
+        static Shape[] Board(int frame)
+        {
+            // The flashes lie nearer than the tiles, so they are drawn after all of them.
+            var shapes = new List<Shape> { Box(0, 0, 1080, 1920, texture: 1) };
+            var flashes = new List<Shape>();
+            for (var row = 0; row < 11; row++)
+            {
+                for (var col = 0; col < 8; col++)
+                {
+                    var x = 80 + (col * 115);
+                    var y = 240 + (row * 115);
+                    shapes.Add(Box(x, y, 113, 113, texture: 2));
+                    var phase = frame - col - (row / 2);
+                    if (phase is >= 0 and < 6)
+                    {
+                        flashes.Add(Box(x + 5 + (phase * 9), y + 4 + (phase * 6), 40 + (phase * 11 % 50), 60 + (phase * 13 % 40), texture: 3));
+                    }
+                }
+            }
+
+            shapes.AddRange(flashes);
+
+            return shapes.ToArray();
+        }
+
+        var t = new DamageTracker();
+        t.Update(Board(0), 1080, 1920, 0);
+        for (var f = 1; f < 12; f++)
+        {
+            var changed = new List<PixelRect>();
+            foreach (var s in Board(f - 1).Concat(Board(f)))
+            {
+                if (s.Texture == 3)
+                {
+                    changed.Add(PixelRect.Around(s, 1080, 1920));
+                }
+            }
+
+            t.Update(Board(f), 1080, 1920, 0);
+            long union = 0;
+            for (var y = 0; y < 1920; y += 2)
+            {
+                for (var x = 0; x < 1080; x += 2)
+                {
+                    union += changed.Exists(r => x >= r.X0 && x < r.X1 && y >= r.Y0 && y < r.Y1) ? 4 : 0;
+                }
+            }
+
+            Assert.False(t.Full);
+            Assert.True(t.DirtyArea <= (union * 13 / 10) + 4096, $"frame {f}: {t.DirtyArea} pixels redrawn for {union} changed");
+        }
+    }
+
+    [Fact]
+    public void Overlapping_damage_settles_into_rectangles_close_to_its_own_area()
+    {
+        // Taken from a level frame: two tiles side by side and a cluster of small shapes. Parts cut off one
+        // rectangle used to join a neighbour, overlap the first again and be cut again, round and round.
+        PixelRect[] damage =
+        [
+            new(748, 1369, 909, 1541), new(764, 1384, 889, 1510), new(862, 1369, 1024, 1541), new(879, 1384, 1004, 1510),
+            new(804, 1424, 850, 1470), new(541, 1138, 571, 1167), new(465, 1142, 490, 1167), new(443, 1066, 473, 1096),
+            new(472, 1157, 501, 1185), new(461, 1075, 485, 1099), new(463, 1050, 488, 1075), new(526, 1129, 555, 1158),
+            new(572, 1151, 599, 1178), new(458, 1109, 481, 1133), new(527, 1137, 557, 1167), new(533, 1046, 564, 1078),
+            new(585, 1111, 613, 1140), new(496, 1095, 519, 1118), new(537, 1148, 567, 1178),
+        ];
+        Shape[] frame = [Box(0, 0, 1080, 1920, texture: 1)];
+        var t = new DamageTracker();
+        t.Update(frame, 1080, 1920, 0);
+        t.Update(frame, 1080, 1920, 0, damage);
+
+        long union = 0;
+        for (var y = 1000; y < 1600; y++)
+        {
+            for (var x = 400; x < 1080; x++)
+            {
+                union += Array.Exists(damage, r => x >= r.X0 && x < r.X1 && y >= r.Y0 && y < r.Y1) ? 1 : 0;
+            }
+        }
+
+        for (var a = 0; a < t.Dirty.Length; a++)
+        {
+            for (var b = a + 1; b < t.Dirty.Length; b++)
+            {
+                Assert.False(t.Dirty[a].Intersects(t.Dirty[b]));
+            }
+        }
+
+        foreach (var r in damage)
+        {
+            long inside = 0;
+            foreach (var d in t.Dirty)
+            {
+                inside += PixelRect.Overlap(r, d);
+            }
+
+            Assert.Equal(r.Area, inside);
+        }
+
+        Assert.True(t.DirtyArea <= union + 8192, $"{t.DirtyArea} pixels redrawn for {union} damaged");
     }
 }

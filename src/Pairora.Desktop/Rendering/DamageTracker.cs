@@ -71,6 +71,9 @@ public sealed class DamageTracker
 
     private readonly List<PixelRect> _dirty = new(MaxRects + 1);
     private readonly PixelRect[] _pending = new PixelRect[512];
+
+    /// <summary>Per queued rectangle: it is a part left over a damaged one (see <see cref="Add"/>).</summary>
+    private readonly bool[] _leftOver = new bool[512];
     private readonly PixelRect[] _open = new PixelRect[MaxRects + 1];
     private bool _gridMode;
     private ulong[] _grid = [];
@@ -222,11 +225,13 @@ public sealed class DamageTracker
 
         // Rectangles still to be placed: the new one, or the parts of it left over a damaged one.
         var pending = 0;
+        _leftOver[pending] = false;
         _pending[pending++] = r;
         var steps = 0;
         while (pending > 0)
         {
             r = _pending[--pending];
+            var leftOver = _leftOver[pending];
             if (++steps > MaxSteps || pending >= _pending.Length - 8)
             {
                 // Cutting does not settle: the rest of the frame's damage goes to the grid.
@@ -251,10 +256,13 @@ public sealed class DamageTracker
 
                 // Join the two when their union adds next to nothing; otherwise keep only what lies outside.
                 var union = r.Union(e);
-                if (union.Area <= r.Area + e.Area - PixelRect.Overlap(r, e) + JoinWaste)
+                // A part left over a damaged rectangle joins only where the union overlaps no other: cut
+                // again, it would give parts that join again, round and round.
+                if (union.Area <= r.Area + e.Area - PixelRect.Overlap(r, e) + JoinWaste && (!leftOver || !OverlapsOther(union, j)))
                 {
                     _dirty[j] = _dirty[^1];
                     _dirty.RemoveAt(_dirty.Count - 1);
+                    _leftOver[pending] = leftOver;
                     _pending[pending++] = union;
                     placed = false;
                     break;
@@ -449,6 +457,19 @@ public sealed class DamageTracker
         }
     }
 
+    private bool OverlapsOther(PixelRect r, int except)
+    {
+        for (var k = 0; k < _dirty.Count; k++)
+        {
+            if (k != except && _dirty[k].Intersects(r))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Queues the parts of <paramref name="r"/> outside <paramref name="e"/>: bands above and below, then left and right.</summary>
     private int Subtract(PixelRect r, PixelRect e, int pending)
     {
@@ -456,21 +477,25 @@ public sealed class DamageTracker
         var bottom = Math.Min(r.Y1, e.Y1);
         if (r.Y0 < e.Y0)
         {
+            _leftOver[pending] = true;
             _pending[pending++] = new PixelRect(r.X0, r.Y0, r.X1, e.Y0);
         }
 
         if (r.Y1 > e.Y1)
         {
+            _leftOver[pending] = true;
             _pending[pending++] = new PixelRect(r.X0, e.Y1, r.X1, r.Y1);
         }
 
         if (r.X0 < e.X0)
         {
+            _leftOver[pending] = true;
             _pending[pending++] = new PixelRect(r.X0, top, e.X0, bottom);
         }
 
         if (r.X1 > e.X1)
         {
+            _leftOver[pending] = true;
             _pending[pending++] = new PixelRect(e.X1, top, r.X1, bottom);
         }
 
