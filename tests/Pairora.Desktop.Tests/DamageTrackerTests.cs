@@ -152,6 +152,31 @@ public class DamageTrackerTests
     }
 
     [Fact]
+    public void Shapes_laid_over_an_unchanged_frame_are_known_as_added_and_a_frame_as_the_one_held()
+    {
+        Shape[] page = [Box(0, 0, W, H), Box(10, 10, 50, 50, texture: 3)];
+        Shape[] shaded = [.. page, Box(0, 0, W, H, texture: 4, alpha: 140)];
+        var t = Settled(page);
+        Assert.True(t.Holds(page, W, H, 0));
+        Assert.False(t.Holds(shaded, W, H, 0));
+        Assert.False(t.Holds(page, W, H + 1, 0));
+
+        t.Update(shaded, W, H, 0);
+        Assert.Equal(page.Length, t.AppendedFrom);
+
+        // Not when something under the new shapes changed too, when the window changed, or when nothing was added.
+        Shape[] moved = [page[0], Box(11, 10, 50, 50, texture: 3), shaded[2], Box(5, 5, 5, 5)];
+        t.Update(moved, W, H, 0);
+        Assert.Equal(-1, t.AppendedFrom);
+        t = Settled(page);
+        t.Update(shaded, W, H + 1, 0);
+        Assert.Equal(-1, t.AppendedFrom);
+        t = Settled(page);
+        t.Update(page, W, H, 0);
+        Assert.Equal(-1, t.AppendedFrom);
+    }
+
+    [Fact]
     public void Damage_over_most_of_the_window_redraws_all_of_it()
     {
         var t = Settled([Box(0, 0, W, H), Box(0, 0, 300, 250, texture: 3)]);

@@ -104,6 +104,36 @@ public sealed class DamageTracker
     /// <summary>The shapes' rectangles in the window, as of the last update.</summary>
     public ReadOnlySpan<PixelRect> Bounds => _bounds.AsSpan(0, _count);
 
+    /// <summary>
+    /// Where the last update's shapes went on from all of the frame before's, unchanged; -1 when they
+    /// did not, or when nothing was added. Drawing the shapes from there over the kept picture brings
+    /// it up to date.
+    /// </summary>
+    public int AppendedFrom { get; private set; } = -1;
+
+    /// <summary>True when <paramref name="shapes"/> are the shapes of the last update, in the same window.</summary>
+    public bool Holds(ReadOnlySpan<Shape> shapes, int width, int height, uint clearColor)
+    {
+        if (!_valid || shapes.Length != _count || width != _width || height != _height || clearColor != _clear)
+        {
+            return false;
+        }
+
+        var before = 0UL;
+        for (var i = 0; i < shapes.Length; i++)
+        {
+            var h = DrawList.Hash(shapes[i]);
+            if (DrawList.Mix(h ^ (before * 0x9E3779B97F4A7C15UL)) != _keys[i])
+            {
+                return false;
+            }
+
+            before = h;
+        }
+
+        return true;
+    }
+
     /// <summary>Forgets the previous frame: the next update damages the whole window.</summary>
     public void Invalidate() => _valid = false;
 
@@ -135,6 +165,13 @@ public sealed class DamageTracker
             _keys[i] = key;
             _bounds[i] = PixelRect.Around(shapes[i], width, height);
             _counts[key] = _counts.GetValueOrDefault(key) + 1;
+        }
+
+        AppendedFrom = -1;
+        if (_valid && !allDirty && alsoDirty.IsEmpty && width == _width && height == _height && clearColor == _clear &&
+            previousCount < shapes.Length && _previousKeys.AsSpan(0, previousCount).SequenceEqual(_keys.AsSpan(0, previousCount)))
+        {
+            AppendedFrom = previousCount;
         }
 
         _count = shapes.Length;

@@ -15,6 +15,9 @@ public struct Shape
 {
     public const int OpaqueFlag = 1;
 
+    /// <summary>The texture holds colours already multiplied by their coverage (a kept picture of see-through shapes).</summary>
+    public const int PremultipliedFlag = 2;
+
     public uint Texture;
 
     /// <summary>How many times the texture's pixels had changed under its id when the shape was drawn.</summary>
@@ -32,6 +35,8 @@ public struct Shape
     public Vector2 T3;
 
     public readonly bool Opaque => (Flags & OpaqueFlag) != 0;
+
+    public readonly bool Premultiplied => (Flags & PremultipliedFlag) != 0;
 }
 
 /// <summary>The shapes of one frame, in drawing order, in an array kept from frame to frame.</summary>

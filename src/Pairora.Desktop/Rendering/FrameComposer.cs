@@ -44,15 +44,42 @@ public sealed class FrameComposer : IDisposable
     private Shape[] _composite = new Shape[256];
     private ulong[] _prefix = new ulong[64];
     private int _prefixLength;
+    private ulong _shadeHash;
     private RenderTexture2D _whole;
     private int _width;
     private int _height;
     private uint _boundTexture;
-    private bool _blendOff;
+    private Blend _blend;
+    private readonly PixelRect[] _appended = new PixelRect[1];
+    private bool _premultipliedFactors;
+    private Shape[] _previous = new Shape[2048];
+    private int _previousCount = -1;
+    private Shape[] _layered = new Shape[2048];
+    private RenderTexture2D _layer;
+    private bool _hasLayer;
+    private bool _layerLive;
+    private int _layerStart;
+    private int _layerEnd;
+    private bool[] _moving = new bool[2048];
+    private bool[] _layerMoving = new bool[2048];
+    private Shape[] _layerShapes = new Shape[2048];
+    private int _layerGeneration;
+    private PixelRect _layerRect;
+    private PixelRect _layerInterior;
+
+    /// <summary>Where this frame's layer is opaque, in the window: the kept picture under it need not be copied there.</summary>
+    private PixelRect _occluder;
     private long _frame;
 
     /// <summary>The last frame went straight to the window, so the kept picture is behind it.</summary>
     private bool _stale;
+
+    private enum Blend
+    {
+        Normal,
+        Off,
+        Premultiplied,
+    }
 
     public FrameComposer(bool fullRedraw, bool check = false)
     {
@@ -78,8 +105,8 @@ public sealed class FrameComposer : IDisposable
 
         // Blending as usual for colour; coverage adds up, so a kept picture stays opaque wherever its
         // backdrop was and can be copied or blended over without its own alpha showing through.
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        SetFactors(premultiplied: false);
+        _premultipliedFactors = false;
         var covered = Draw(list, width, height, clear, out var shapes);
         if (_check)
         {
@@ -118,17 +145,48 @@ public sealed class FrameComposer : IDisposable
             return covered;
         }
 
+        // Shapes moving together, a popup's panel dropping in, are drawn once into a picture of
+        // their own and then moved as one quad.
+        shapes = WithMovingLayer(shapes, width, height);
+        visible = shapes;
+
         // What lies under a see-through layer over the whole window (a popup's shade, a fade) is kept
         // in a picture of its own: while the layer animates, what is under it is copied, not drawn.
         var coveredWhole = covered;
         var split = FindSplit(shapes, width, height);
         var baseFull = false;
         ReadOnlySpan<PixelRect> baseDirty = default;
+        if (split > _layerStart)
+        {
+            // The moving layer is under the popup's shade, in the kept picture: it hides nothing drawn later.
+            _occluder = default;
+        }
+
         if (split > 0 && EnsureBase(width, height))
         {
             var under = shapes[..split];
+            var pageKept = !_stale && _damage.Holds(under, width, height, Pack(clear));
             _baseDamage.Update(under, width, height, Pack(clear));
-            if (_baseDamage.Dirty.Length > 0)
+            if (_baseDamage.AppendedFrom > 0)
+            {
+                // Only laid over what the kept picture holds (a popup's shade now standing still): drawn over it.
+                var added = under[_baseDamage.AppendedFrom..];
+                DrawInto(_base, added, copyFrom: 0);
+                _appended[0] = PixelRect.Around(added[0], width, height);
+                foreach (ref readonly var a in added)
+                {
+                    _appended[0] = _appended[0].Union(PixelRect.Around(a, width, height));
+                }
+
+                baseDirty = _appended;
+            }
+            else if (_baseDamage.Full && pageKept)
+            {
+                // What is now under the shade is the last frame as it stands in the kept picture: copied, not drawn.
+                DrawInto(_base, default, copyFrom: _target.Texture.Id);
+                baseFull = true;
+            }
+            else if (_baseDamage.Dirty.Length > 0)
             {
                 Raylib.BeginTextureMode(_base);
                 Rlgl.DisableBackfaceCulling();
@@ -153,8 +211,12 @@ public sealed class FrameComposer : IDisposable
                 Rlgl.DisableBackfaceCulling();
             }
 
-            baseFull = _baseDamage.Full;
-            baseDirty = _baseDamage.Dirty;
+            if (_baseDamage.AppendedFrom <= 0)
+            {
+                baseFull = _baseDamage.Full;
+                baseDirty = _baseDamage.Dirty;
+            }
+
             shapes = Composite(shapes[split..], _base.Texture.Id, width, height);
             covered = true;
         }
@@ -172,7 +234,7 @@ public sealed class FrameComposer : IDisposable
                 Raylib.ClearBackground(clear);
             }
 
-            Replay(shapes);
+            ReplayOver(shapes, split > 0);
             SetBlend(off: false);
             return coveredWhole;
         }
@@ -189,7 +251,7 @@ public sealed class FrameComposer : IDisposable
                     Raylib.ClearBackground(clear);
                 }
 
-                Replay(shapes);
+                ReplayOver(shapes, split > 0);
                 RedrawnShare = 1;
                 _stale = false;
             }
@@ -213,12 +275,69 @@ public sealed class FrameComposer : IDisposable
         return coveredWhole;
     }
 
+    /// <summary>Draws into a kept picture: a copy of another one (when given), then the shapes whole.</summary>
+    private void DrawInto(RenderTexture2D target, ReadOnlySpan<Shape> shapes, uint copyFrom)
+    {
+        Raylib.BeginTextureMode(target);
+        Rlgl.DisableBackfaceCulling();
+        _boundTexture = 0;
+        if (copyFrom != 0)
+        {
+            SetBlend(Blend.Off);
+            Emit(Copy(copyFrom, target.Texture.Width, target.Texture.Height));
+        }
+
+        Replay(shapes);
+        SetBlend(Blend.Normal);
+        RenderStats.Flush();
+        Raylib.EndTextureMode();
+        Rlgl.DisableBackfaceCulling();
+        _boundTexture = 0;
+    }
+
+    /// <summary>
+    /// Draws every shape whole, in order; with <paramref name="backdropFirst"/>, the first (the kept
+    /// picture under a popup's shade) is left out where the moving layer's opaque middle hides it.
+    /// </summary>
+    private void ReplayOver(ReadOnlySpan<Shape> shapes, bool backdropFirst)
+    {
+        var o = _occluder;
+        if (!backdropFirst || o.IsEmpty || shapes.Length == 0)
+        {
+            Replay(shapes);
+            return;
+        }
+
+        Span<PixelRect> around = stackalloc PixelRect[4];
+        around[0] = new PixelRect(0, 0, _width, o.Y0);
+        around[1] = new PixelRect(0, o.Y1, _width, _height);
+        around[2] = new PixelRect(0, o.Y0, o.X0, o.Y1);
+        around[3] = new PixelRect(o.X1, o.Y0, _width, o.Y1);
+        Span<Shape> pieces = stackalloc Shape[ShapeClipper.MaxPieces];
+        SetBlend(BlendOf(shapes[0]));
+        foreach (var r in around)
+        {
+            if (r.IsEmpty)
+            {
+                continue;
+            }
+
+            var n = ShapeClipper.Clip(shapes[0], r, pieces);
+            for (var p = 0; p < n; p++)
+            {
+                Emit(pieces[p]);
+            }
+        }
+
+        Replay(shapes[1..]);
+    }
+
     /// <summary>Draws every shape whole, in order.</summary>
     private void Replay(ReadOnlySpan<Shape> shapes)
     {
         foreach (ref readonly var s in shapes)
         {
-            SetBlend(s.Opaque);
+            SetBlend(BlendOf(s));
             Emit(s);
         }
     }
@@ -250,8 +369,9 @@ public sealed class FrameComposer : IDisposable
             }
         }
 
-        // Shape by shape: the rectangles are disjoint, so every pixel still sees the shapes in order,
-        // and a shape lying wholly inside the damage (across several rectangles) is drawn once, uncut.
+        // Shape by shape, each over all the rectangles it meets: the rectangles are disjoint, so
+        // every pixel still sees the shapes in their order, and a texture is bound once per shape.
+        // A shape lying wholly inside the damage (across several rectangles) is drawn once, uncut.
         var bounds = damage.Bounds;
         Span<Shape> pieces = stackalloc Shape[ShapeClipper.MaxPieces];
         for (var i = 0; i < shapes.Length; i++)
@@ -268,6 +388,7 @@ public sealed class FrameComposer : IDisposable
                 continue;
             }
 
+            SetBlend(shapes[i].Premultiplied ? Blend.Premultiplied : Blend.Normal);
             if (inside == b.Area)
             {
                 Emit(shapes[i]);
@@ -387,7 +508,11 @@ public sealed class FrameComposer : IDisposable
 
             if (shapes[i].Color.A < 255 && Covers(shapes[i], width, height))
             {
-                return i;
+                // A layer that stood still since the last frame is kept with what is under it.
+                var h = DrawList.Hash(shapes[i]);
+                var steady = h == _shadeHash;
+                _shadeHash = h;
+                return steady ? i + 1 : i;
             }
 
             if (candidate == 0 && PixelRect.Around(shapes[i], width, height).Area >= large)
@@ -396,6 +521,7 @@ public sealed class FrameComposer : IDisposable
             }
         }
 
+        _shadeHash = 0;
         if (candidate == 0)
         {
             _prefixLength = 0;
@@ -449,6 +575,281 @@ public sealed class FrameComposer : IDisposable
         T3 = Vector2.One,
     };
 
+    /// <summary>
+    /// The frame with a stretch of shapes that moved together since the last frame replaced by one
+    /// quad of their kept picture, drawn when the stretch started moving and moved by whole pixels
+    /// since, and the stretch's loose shapes drawn over it. The shapes are drawn as they are again
+    /// once they stop.
+    /// </summary>
+    private ReadOnlySpan<Shape> WithMovingLayer(ReadOnlySpan<Shape> shapes, int width, int height)
+    {
+        _occluder = default;
+        if (_moving.Length < shapes.Length)
+        {
+            _moving = new bool[shapes.Length * 2];
+        }
+
+        var start = 0;
+        var end = 0;
+        var found = _previousCount >= 0 &&
+            MovingRun.Find(_previous.AsSpan(0, _previousCount), shapes, _moving, out start, out end);
+        if (_previous.Length < shapes.Length)
+        {
+            _previous = new Shape[shapes.Length * 2];
+        }
+
+        shapes.CopyTo(_previous);
+        _previousCount = shapes.Length;
+        if (!found)
+        {
+            _layerLive = false;
+            return shapes;
+        }
+
+        // Still moving: the picture drawn before stands while its shapes are where it puts them.
+        if (_layerLive && _layerEnd <= shapes.Length &&
+            MovingRun.StillMoved(_layerShapes.AsSpan(0, _layerEnd - _layerStart), shapes[_layerStart.._layerEnd], _layerMoving))
+        {
+            start = _layerStart;
+            end = _layerEnd;
+        }
+        else
+        {
+            _layerLive = false;
+        }
+
+        var n = end - start;
+        var run = shapes[start..end];
+        ReadOnlySpan<bool> moving = _layerLive ? _layerMoving.AsSpan(0, n) : _moving.AsSpan(start, n);
+        if (!_layerLive)
+        {
+            var r = Extent(run, moving);
+            if (r.IsEmpty || r.X1 - r.X0 > width || r.Y1 - r.Y0 > height || !EnsureLayer(width, height))
+            {
+                return shapes;
+            }
+
+            _layerInterior = DrawLayer(run, moving, r, width, height);
+
+            if (_layerShapes.Length < n)
+            {
+                _layerShapes = new Shape[n * 2];
+                _layerMoving = new bool[n * 2];
+            }
+
+            run.CopyTo(_layerShapes);
+            moving.CopyTo(_layerMoving);
+            moving = _layerMoving.AsSpan(0, n);
+            _layerLive = true;
+            _layerStart = start;
+            _layerEnd = end;
+            _layerRect = r;
+            _layerGeneration++;
+        }
+
+        if (_layered.Length < shapes.Length + 5)
+        {
+            _layered = new Shape[(shapes.Length + 5) * 2];
+        }
+
+        var moved = run[0].P0 - _layerShapes[0].P0;
+        shapes[..start].CopyTo(_layered);
+        var count = start;
+        count = LayerPieces(new Vector2(MathF.Round(moved.X), MathF.Round(moved.Y)), width, height, count);
+        for (var i = 0; i < n; i++)
+        {
+            if (!moving[i])
+            {
+                _layered[count++] = run[i];
+            }
+        }
+
+        shapes[end..].CopyTo(_layered.AsSpan(count));
+        return _layered.AsSpan(0, count + shapes.Length - end);
+    }
+
+    /// <summary>The whole pixels the moving shapes can touch, outside the window too.</summary>
+    private static PixelRect Extent(ReadOnlySpan<Shape> run, ReadOnlySpan<bool> moving)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (var i = 0; i < run.Length; i++)
+        {
+            if (!moving[i])
+            {
+                continue;
+            }
+
+            ref readonly var s = ref run[i];
+            x0 = MathF.Min(x0, MathF.Min(MathF.Min(s.P0.X, s.P1.X), MathF.Min(s.P2.X, s.P3.X)));
+            x1 = MathF.Max(x1, MathF.Max(MathF.Max(s.P0.X, s.P1.X), MathF.Max(s.P2.X, s.P3.X)));
+            y0 = MathF.Min(y0, MathF.Min(MathF.Min(s.P0.Y, s.P1.Y), MathF.Min(s.P2.Y, s.P3.Y)));
+            y1 = MathF.Max(y1, MathF.Max(MathF.Max(s.P0.Y, s.P1.Y), MathF.Max(s.P2.Y, s.P3.Y)));
+        }
+
+        const float Limit = 1 << 20;
+        if (!(x0 > -Limit && y0 > -Limit && x1 < Limit && y1 < Limit))
+        {
+            return default;
+        }
+
+        return new PixelRect((int)MathF.Floor(x0), (int)MathF.Floor(y0), (int)MathF.Ceiling(x1), (int)MathF.Ceiling(y1));
+    }
+
+    /// <summary>Draws the shapes into the layer's picture, their extent's corner at its corner, over nothing.</summary>
+    private PixelRect DrawLayer(ReadOnlySpan<Shape> run, ReadOnlySpan<bool> moving, PixelRect r, int width, int height)
+    {
+        // The largest shape hiding what is under it (a panel's middle) leaves the picture opaque there.
+        var interior = default(PixelRect);
+        var least = (long)width * height / 16;
+        Raylib.BeginTextureMode(_layer);
+        Rlgl.DisableBackfaceCulling();
+        _boundTexture = 0;
+        SetBlend(Blend.Off);
+        Emit(Rectangle(0f, 0f, r.X1 - r.X0, r.Y1 - r.Y0, default));
+        var shift = new Vector2(-r.X0, -r.Y0);
+        for (var i = 0; i < run.Length; i++)
+        {
+            if (!moving[i])
+            {
+                continue;
+            }
+
+            var s = run[i];
+            s.P0 += shift;
+            s.P1 += shift;
+            s.P2 += shift;
+            s.P3 += shift;
+            if (OpaqueCells.Hides(s))
+            {
+                var inner = new PixelRect(
+                    (int)MathF.Ceiling(MathF.Min(s.P0.X, s.P2.X)),
+                    (int)MathF.Ceiling(MathF.Min(s.P0.Y, s.P2.Y)),
+                    (int)MathF.Floor(MathF.Max(s.P0.X, s.P2.X)),
+                    (int)MathF.Floor(MathF.Max(s.P0.Y, s.P2.Y)));
+                if (inner.Area >= least && inner.Area > interior.Area)
+                {
+                    interior = inner;
+                }
+            }
+
+            // Over nothing, colours come out multiplied by their coverage, which is how the quad is blended.
+            SetBlend(BlendOf(s));
+            Emit(s);
+        }
+
+        SetBlend(Blend.Normal);
+        RenderStats.Flush();
+        Raylib.EndTextureMode();
+        Rlgl.DisableBackfaceCulling();
+        _boundTexture = 0;
+        return interior;
+    }
+
+    /// <summary>
+    /// Writes the layer's picture where its shapes are now (their place when drawn, moved by
+    /// <paramref name="moved"/>) from <paramref name="at"/>: its opaque middle drawn without blending,
+    /// the rest around it blended. Returns where the next shape goes.
+    /// </summary>
+    private int LayerPieces(Vector2 moved, int width, int height, int at)
+    {
+        var w = _layerRect.X1 - _layerRect.X0;
+        var h = _layerRect.Y1 - _layerRect.Y0;
+        var i = _layerInterior;
+        if (i.IsEmpty)
+        {
+            _layered[at++] = LayerQuad(new PixelRect(0, 0, w, h), moved, width, height, opaque: false);
+            return at;
+        }
+
+        Span<PixelRect> ring = stackalloc PixelRect[4];
+        ring[0] = new PixelRect(0, 0, w, i.Y0);
+        ring[1] = new PixelRect(0, i.Y1, w, h);
+        ring[2] = new PixelRect(0, i.Y0, i.X0, i.Y1);
+        ring[3] = new PixelRect(i.X1, i.Y0, w, i.Y1);
+        foreach (var r in ring)
+        {
+            if (!r.IsEmpty)
+            {
+                _layered[at++] = LayerQuad(r, moved, width, height, opaque: false);
+            }
+        }
+
+        _layered[at++] = LayerQuad(i, moved, width, height, opaque: true);
+        var x0 = _layerRect.X0 + (int)moved.X;
+        var y0 = _layerRect.Y0 + (int)moved.Y;
+        _occluder = new PixelRect(
+            Math.Clamp(x0 + i.X0, 0, width),
+            Math.Clamp(y0 + i.Y0, 0, height),
+            Math.Clamp(x0 + i.X1, 0, width),
+            Math.Clamp(y0 + i.Y1, 0, height));
+        return at;
+    }
+
+    /// <summary>A part of the layer's picture (pixels from its corner) where its shapes are now.</summary>
+    private Shape LayerQuad(PixelRect part, Vector2 moved, int width, int height, bool opaque)
+    {
+        var u0 = (float)part.X0 / width;
+        var u1 = (float)part.X1 / width;
+        var v0 = 1f - ((float)part.Y0 / height);
+        var v1 = 1f - ((float)part.Y1 / height);
+        var x0 = _layerRect.X0 + part.X0 + moved.X;
+        var y0 = _layerRect.Y0 + part.Y0 + moved.Y;
+        var x1 = _layerRect.X0 + part.X1 + moved.X;
+        var y1 = _layerRect.Y0 + part.Y1 + moved.Y;
+        return new Shape
+        {
+            Texture = _layer.Texture.Id,
+            Generation = _layerGeneration,
+            Color = RlColor.White,
+            Flags = opaque ? Shape.OpaqueFlag : Shape.PremultipliedFlag,
+            P0 = new Vector2(x0, y0),
+            T0 = new Vector2(u0, v0),
+            P1 = new Vector2(x0, y1),
+            T1 = new Vector2(u0, v1),
+            P2 = new Vector2(x1, y1),
+            T2 = new Vector2(u1, v1),
+            P3 = new Vector2(x1, y0),
+            T3 = new Vector2(u1, v0),
+        };
+    }
+
+    private static Shape Rectangle(float x0, float y0, float x1, float y1, RlColor color) => new()
+    {
+        Texture = Gfx.WhiteTexture,
+        Color = color,
+        P0 = new Vector2(x0, y0),
+        P1 = new Vector2(x0, y1),
+        P2 = new Vector2(x1, y1),
+        P3 = new Vector2(x1, y0),
+        T1 = Vector2.UnitY,
+        T2 = Vector2.One,
+        T3 = Vector2.UnitX,
+    };
+
+    private bool EnsureLayer(int width, int height)
+    {
+        if (_hasLayer && _layer.Texture.Width == width && _layer.Texture.Height == height)
+        {
+            return true;
+        }
+
+        if (_hasLayer)
+        {
+            Raylib.UnloadRenderTexture(_layer);
+            _hasLayer = false;
+        }
+
+        _layer = Raylib.LoadRenderTexture(width, height);
+        if (_layer.Id == 0 || _layer.Texture.Id == 0)
+        {
+            return false;
+        }
+
+        Raylib.SetTextureFilter(_layer.Texture, TextureFilter.Point);
+        _hasLayer = true;
+        return true;
+    }
+
     private bool EnsureBase(int width, int height)
     {
         if (_hasBase && _base.Texture.Width == width && _base.Texture.Height == height)
@@ -481,9 +882,23 @@ public sealed class FrameComposer : IDisposable
             s.P0.X == s.P1.X && s.P2.X == s.P3.X && s.P0.Y == s.P3.Y && s.P1.Y == s.P2.Y;
     }
 
-    private void SetBlend(bool off)
+    /// <summary>
+    /// Coverage adds up either way. Colour is blended by the source's alpha, or, for a kept picture
+    /// whose colours are already multiplied by their coverage, added over what the alpha leaves.
+    /// </summary>
+    private static void SetFactors(bool premultiplied)
     {
-        if (off == _blendOff)
+        Rlgl.SetBlendFactorsSeparate(premultiplied ? GlOne : GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+    }
+
+    private static Blend BlendOf(in Shape s) => s.Opaque ? Blend.Off : s.Premultiplied ? Blend.Premultiplied : Blend.Normal;
+
+    private void SetBlend(bool off) => SetBlend(off ? Blend.Off : Blend.Normal);
+
+    private void SetBlend(Blend blend)
+    {
+        if (blend == _blend)
         {
             return;
         }
@@ -493,15 +908,25 @@ public sealed class FrameComposer : IDisposable
         RenderStats.Flush();
         Rlgl.DrawRenderBatchActive();
         _boundTexture = 0;
-        _blendOff = off;
-        if (off)
+        if (blend == Blend.Off)
         {
             Rlgl.DisableColorBlend();
         }
         else
         {
-            Rlgl.EnableColorBlend();
+            if (_blend == Blend.Off)
+            {
+                Rlgl.EnableColorBlend();
+            }
+
+            if ((blend == Blend.Premultiplied) != _premultipliedFactors)
+            {
+                _premultipliedFactors = blend == Blend.Premultiplied;
+                SetFactors(_premultipliedFactors);
+            }
         }
+
+        _blend = blend;
     }
 
     private void Emit(in Shape s)
@@ -567,6 +992,12 @@ public sealed class FrameComposer : IDisposable
 
     public void Dispose()
     {
+        if (_hasLayer)
+        {
+            Raylib.UnloadRenderTexture(_layer);
+            _hasLayer = false;
+        }
+
         if (_hasBase)
         {
             Raylib.UnloadRenderTexture(_base);

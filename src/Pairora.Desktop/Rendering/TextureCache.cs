@@ -71,6 +71,7 @@ public sealed unsafe class TextureCache : IDisposable
             }
 
             var t = _byPath[path]!;
+            OpaqueCells.Set(t.Id, null);
             Raylib.UnloadTexture(t.Texture);
             t.Unloaded = true;
             _byPath.Remove(path);
@@ -200,6 +201,7 @@ public sealed unsafe class TextureCache : IDisposable
         {
             var image = picture.Image;
             var opaque = picture.Opaque;
+            var cells = picture.Cells;
             var tex = image.Data is null ? default : Raylib.LoadTextureFromImage(image);
             DecodedPicture.Release(picture);
             if (tex.Id == 0)
@@ -215,6 +217,7 @@ public sealed unsafe class TextureCache : IDisposable
                 Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
                 Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
                 Gfx.Changed(tex.Id);
+                OpaqueCells.Set(tex.Id, cells);
                 result = new GpuTexture(tex, opaque);
                 LoadedCount++;
                 LoadedBytes += BytesOf(tex);

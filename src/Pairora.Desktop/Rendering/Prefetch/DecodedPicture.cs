@@ -6,11 +6,12 @@ namespace Pairora.Desktop.Rendering.Prefetch;
 /// <summary>A picture file read into memory (or found missing), waiting for its upload.</summary>
 public readonly unsafe struct DecodedPicture
 {
-    private DecodedPicture(bool exists, Image image, bool opaque)
+    private DecodedPicture(bool exists, Image image, bool opaque, OpaqueCells? cells)
     {
         Exists = exists;
         Image = image;
         Opaque = opaque;
+        Cells = cells;
     }
 
     public bool Exists { get; }
@@ -20,6 +21,9 @@ public readonly unsafe struct DecodedPicture
 
     /// <summary>The file has no transparency (it can be drawn without blending).</summary>
     public bool Opaque { get; }
+
+    /// <summary>Which parts have no transparency (null when none).</summary>
+    public OpaqueCells? Cells { get; }
 
     /// <summary>The pixels (no data when the file is not a picture the library can read).</summary>
     public Image Image { get; }
@@ -42,7 +46,7 @@ public readonly unsafe struct DecodedPicture
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         }
 
-        return new DecodedPicture(true, image, opaque);
+        return new DecodedPicture(true, image, opaque, OpaqueCells.Of(image));
     }
 
     /// <summary>Frees the pixels (any thread).</summary>

@@ -1,0 +1,204 @@
+using System;
+using System.Numerics;
+
+namespace Pairora.Desktop.Rendering;
+
+/// <summary>
+/// Finds a stretch of shapes that moved together since the last frame and changed in nothing else:
+/// a popup's panel dropping in or leaving, a page sliding. Such a stretch can be drawn once into a
+/// picture of its own and then moved as one quad. A few shapes within it may do something else (a
+/// highlighted slot pulsing on the moving panel): they are left loose, to be drawn over the picture,
+/// which is only allowed when none of the moving shapes after them overlaps them.
+/// </summary>
+public static class MovingRun
+{
+    /// <summary>Fewer moving shapes than this are cheaper to draw than to keep apart.</summary>
+    public const int MinShapes = 12;
+
+    /// <summary>At most this many shapes in a row may be loose within the stretch.</summary>
+    public const int MaxGap = 64;
+
+    /// <summary>The corners of one shape may differ from its move by this much (rounding of the placement).</summary>
+    private const float Tolerance = 0.01f;
+
+    /// <summary>
+    /// A shape's move may differ from the stretch's by this much: text is placed on whole pixels, so
+    /// its letters move by whole pixels while their panel moves by fractions.
+    /// </summary>
+    public const float Snap = 1f;
+
+    /// <summary>
+    /// The stretch of <paramref name="current"/> with the most shapes that are the shapes at the same
+    /// places of <paramref name="previous"/> moved by one offset (not zero), in nothing else changed.
+    /// <paramref name="moving"/> (as long as the frame) is set for the moving shapes of the stretch and
+    /// cleared for the loose ones. Both frames must have the same number of shapes.
+    /// </summary>
+    public static bool Find(ReadOnlySpan<Shape> previous, ReadOnlySpan<Shape> current, Span<bool> moving, out int start, out int end)
+    {
+        start = 0;
+        end = 0;
+        if (previous.Length != current.Length || moving.Length < current.Length)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < current.Length; i++)
+        {
+            moving[i] = false;
+        }
+
+        // Runs of shapes moving by one offset, joined across short gaps when the offsets agree.
+        int bestStart = 0, bestEnd = 0, bestMoving = 0;
+        int groupStart = -1, groupEnd = 0, groupMoving = 0;
+        var groupOffset = Vector2.Zero;
+        var i0 = 0;
+        while (i0 < current.Length)
+        {
+            var d = current[i0].P0 - previous[i0].P0;
+            if (!Moved(previous[i0], current[i0], d))
+            {
+                i0++;
+                continue;
+            }
+
+            var i1 = i0 + 1;
+            while (i1 < current.Length && Moved(previous[i1], current[i1], current[i1].P0 - previous[i1].P0) &&
+                Near(current[i1].P0 - previous[i1].P0, d, Snap))
+            {
+                i1++;
+            }
+
+            if (groupStart >= 0 && i0 - groupEnd <= MaxGap && Near(d, groupOffset, Snap))
+            {
+                groupEnd = i1;
+                groupMoving += i1 - i0;
+            }
+            else if (groupStart >= 0 && i1 - groupEnd <= MaxGap && i1 - i0 < MinShapes)
+            {
+                // A few shapes moving otherwise within the stretch (letters of a pulsing label) are left loose.
+            }
+            else
+            {
+                if (groupMoving > bestMoving)
+                {
+                    (bestStart, bestEnd, bestMoving) = (groupStart, groupEnd, groupMoving);
+                }
+
+                (groupStart, groupEnd, groupMoving, groupOffset) = (i0, i1, i1 - i0, d);
+            }
+
+            i0 = i1;
+        }
+
+        if (groupMoving > bestMoving)
+        {
+            (bestStart, bestEnd, bestMoving) = (groupStart, groupEnd, groupMoving);
+        }
+
+        if (bestMoving < MinShapes)
+        {
+            return false;
+        }
+
+        var offset = current[bestStart].P0 - previous[bestStart].P0;
+        for (var i = bestStart; i < bestEnd; i++)
+        {
+            var d = current[i].P0 - previous[i].P0;
+            moving[i] = Moved(previous[i], current[i], d) && Near(d, offset, Snap);
+        }
+
+        // A loose shape is drawn over the picture of the moving ones, so a moving shape drawn after it
+        // that overlaps it is left loose too, to be drawn after it as before.
+        var left = bestMoving;
+        for (var j = bestStart; j < bestEnd; j++)
+        {
+            if (moving[j])
+            {
+                continue;
+            }
+
+            var loose = Extent(current[j]);
+            for (var k = j + 1; k < bestEnd; k++)
+            {
+                if (moving[k] && Overlap(loose, Extent(current[k])))
+                {
+                    moving[k] = false;
+                    left--;
+                }
+            }
+        }
+
+        if (left < MinShapes)
+        {
+            moving[..current.Length].Clear();
+            return false;
+        }
+
+        start = bestStart;
+        end = bestEnd;
+        return true;
+    }
+
+    /// <summary>
+    /// True when the picture of <paramref name="then"/>'s moving shapes still stands for <paramref name="now"/>:
+    /// each moving shape is the same shape moved by the first one's move, give or take the rounding of
+    /// text to whole pixels, and none overlaps a loose shape drawn before it.
+    /// </summary>
+    public static bool StillMoved(ReadOnlySpan<Shape> then, ReadOnlySpan<Shape> now, ReadOnlySpan<bool> moving)
+    {
+        if (then.Length != now.Length || then.Length == 0 || !moving[0])
+        {
+            return false;
+        }
+
+        var offset = now[0].P0 - then[0].P0;
+        for (var i = 0; i < now.Length; i++)
+        {
+            var d = now[i].P0 - then[i].P0;
+            if (moving[i] && !(Rigid(then[i], now[i], d) && Near(d, offset, Snap)))
+            {
+                return false;
+            }
+        }
+
+        for (var j = 0; j < now.Length; j++)
+        {
+            if (moving[j])
+            {
+                continue;
+            }
+
+            var loose = Extent(now[j]);
+            for (var k = j + 1; k < now.Length; k++)
+            {
+                if (moving[k] && Overlap(loose, Extent(now[k])))
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>True when <paramref name="b"/> is <paramref name="a"/> moved by <paramref name="d"/> (not zero), in nothing else changed.</summary>
+    private static bool Moved(in Shape a, in Shape b, Vector2 d) => d.LengthSquared() > Tolerance * Tolerance && Rigid(a, b, d);
+
+    /// <summary>True when <paramref name="b"/> is <paramref name="a"/> moved by <paramref name="d"/>, in nothing else changed.</summary>
+    private static bool Rigid(in Shape a, in Shape b, Vector2 d) =>
+        a.Texture == b.Texture && a.Generation == b.Generation && a.Flags == b.Flags &&
+        a.Color.R == b.Color.R && a.Color.G == b.Color.G && a.Color.B == b.Color.B && a.Color.A == b.Color.A &&
+        a.T0 == b.T0 && a.T1 == b.T1 && a.T2 == b.T2 && a.T3 == b.T3 &&
+        Near(b.P1 - a.P1, d, Tolerance) && Near(b.P2 - a.P2, d, Tolerance) && Near(b.P3 - a.P3, d, Tolerance);
+
+    private static bool Near(Vector2 a, Vector2 b, float tolerance) => MathF.Abs(a.X - b.X) <= tolerance && MathF.Abs(a.Y - b.Y) <= tolerance;
+
+    private static Vector4 Extent(in Shape s) => new(
+        MathF.Min(MathF.Min(s.P0.X, s.P1.X), MathF.Min(s.P2.X, s.P3.X)),
+        MathF.Min(MathF.Min(s.P0.Y, s.P1.Y), MathF.Min(s.P2.Y, s.P3.Y)),
+        MathF.Max(MathF.Max(s.P0.X, s.P1.X), MathF.Max(s.P2.X, s.P3.X)),
+        MathF.Max(MathF.Max(s.P0.Y, s.P1.Y), MathF.Max(s.P2.Y, s.P3.Y)));
+
+    /// <summary>Overlap within a pixel: pixels on a shared edge may be touched by both.</summary>
+    private static bool Overlap(Vector4 a, Vector4 b) => a.X < b.Z + 1f && b.X < a.Z + 1f && a.Y < b.W + 1f && b.Y < a.W + 1f;
+}

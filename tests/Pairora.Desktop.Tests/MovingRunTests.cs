@@ -1,0 +1,168 @@
+using System;
+using System.Numerics;
+using Pairora.Desktop.Rendering;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Pairora.Desktop.Tests;
+
+public class MovingRunTests
+{
+    private static Shape Box(float x, float y, float w, float h, uint texture = 2)
+    {
+        var list = new DrawList();
+        list.Add(texture, RlColor.White, new Vector2(x, y), Vector2.Zero, new Vector2(x, y + h), Vector2.UnitY, new Vector2(x + w, y + h), Vector2.One, new Vector2(x + w, y), Vector2.UnitX);
+        return list.Shapes[0];
+    }
+
+    private static Shape Moved(Shape s, Vector2 d)
+    {
+        s.P0 += d;
+        s.P1 += d;
+        s.P2 += d;
+        s.P3 += d;
+        return s;
+    }
+
+    /// <summary>A page's backdrop, then a panel of 20 slots in a row (each 10 wide, 2 apart).</summary>
+    private static Shape[] Page()
+    {
+        var shapes = new Shape[21];
+        shapes[0] = Box(0, 0, 400, 300, texture: 1);
+        for (var i = 0; i < 20; i++)
+        {
+            shapes[i + 1] = Box(i * 12, 50, 10, 10, texture: (uint)(10 + i));
+        }
+
+        return shapes;
+    }
+
+    private static string Marks(Span<bool> moving, int length)
+    {
+        var chars = new char[length];
+        for (var i = 0; i < length; i++)
+        {
+            chars[i] = moving[i] ? 'm' : '.';
+        }
+
+        return new string(chars);
+    }
+
+    public static TheoryData<string, Func<Shape[], Shape[]>, string?> Frames => new()
+    {
+        { "the panel moves", f => Map(f, (i, s) => i > 0 ? Moved(s, new Vector2(0, 37.3f)) : s), "." + new string('m', 20) },
+        {
+            "its letters move by whole pixels",
+            f => Map(f, (i, s) => i > 0 ? Moved(s, new Vector2(0, i % 3 == 0 ? 37f : 37.3f)) : s),
+            "." + new string('m', 20)
+        },
+        {
+            "one slot pulses",
+            f => Map(f, (i, s) => i == 5 ? Grown(Moved(s, new Vector2(0, 20)), 1f) : i > 0 ? Moved(s, new Vector2(0, 20)) : s),
+            "." + "mmmm.mmmmmmmmmmmmmmm"
+        },
+        {
+            "a pulsing slot grows under the next",
+            f => Map(f, (i, s) => i == 5 ? Grown(Moved(s, new Vector2(0, 20)), 4f) : i > 0 ? Moved(s, new Vector2(0, 20)) : s),
+            "." + "mmmm..mmmmmmmmmmmmmm"
+        },
+        { "nothing moves", f => f, null },
+        { "everything changes colour as it moves", f => Map(f, (i, s) => { s = Moved(s, new Vector2(3, 0)); s.Color.A = 9; return s; }), null },
+        { "too few move", f => Map(f, (i, s) => i > 0 && i < MovingRun.MinShapes ? Moved(s, new Vector2(0, 5)) : s), null },
+        { "a shape is added", f => [.. f, Box(1, 1, 2, 2)], null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Frames))]
+    public void Finds_the_shapes_that_moved_together_and_leaves_loose_what_did_something_else(string what, Func<Shape[], Shape[]> next, string? expected)
+    {
+        var before = Page();
+        var after = next(Page());
+        var moving = new bool[after.Length];
+
+        var found = MovingRun.Find(before, after, moving, out var start, out var end);
+
+        Assert.True(expected is not null == found, what);
+        if (expected is not null)
+        {
+            Assert.Equal(1, start);
+            Assert.Equal(after.Length, end);
+            Assert.Equal(expected, Marks(moving, after.Length));
+        }
+    }
+
+    [Fact]
+    public void A_kept_picture_stands_while_its_shapes_stay_within_a_pixel_of_where_it_puts_them()
+    {
+        var then = Page()[1..];
+        var moving = new bool[then.Length];
+        Array.Fill(moving, true);
+        moving[4] = false;
+
+        Assert.True(MovingRun.StillMoved(then, Map(then, (_, s) => Moved(s, new Vector2(5, 80.4f))), moving));
+
+        // One slot has crept more than a pixel from the others since the picture was drawn.
+        Assert.False(MovingRun.StillMoved(then, Map(then, (i, s) => Moved(s, new Vector2(5, i == 7 ? 81.6f : 80.4f))), moving));
+
+        // A loose shape may do anything, unless it now lies under a kept one drawn after it.
+        Assert.True(MovingRun.StillMoved(then, Map(then, (i, s) => i == 4 ? Grown(s, 1f) : s), moving));
+        Assert.False(MovingRun.StillMoved(then, Map(then, (i, s) => i == 4 ? Grown(s, 5f) : s), moving));
+    }
+
+    [Fact]
+    public void Opaque_cells_tell_a_shape_that_hides_what_is_under_it()
+    {
+        // A 64 × 64 picture, opaque but for a see-through frame 8 texels wide.
+        var image = Raylib.GenImageColor(64, 64, new RlColor((byte)0, (byte)0, (byte)0, (byte)0));
+        try
+        {
+            Raylib.ImageDrawRectangle(ref image, 8, 8, 48, 48, new RlColor((byte)200, (byte)100, (byte)50, (byte)255));
+            var cells = OpaqueCells.Of(image)!;
+            Assert.True(cells.Within(0.25f, 0.25f, 0.75f, 0.75f));
+            Assert.False(cells.Within(0.1f, 0.25f, 0.75f, 0.75f));
+            Assert.False(cells.Within(0.25f, 0.25f, 0.75f, 1.2f));
+
+            OpaqueCells.Set(4242, cells);
+            var middle = Box(10, 10, 30, 30, texture: 4242);
+            middle.T0 = new Vector2(0.25f, 0.25f);
+            middle.T1 = new Vector2(0.25f, 0.75f);
+            middle.T2 = new Vector2(0.75f, 0.75f);
+            middle.T3 = new Vector2(0.75f, 0.25f);
+            Assert.True(OpaqueCells.Hides(middle));
+
+            var faded = middle;
+            faded.Color.A = 200;
+            var turned = middle;
+            turned.P1.X += 3;
+            Assert.False(OpaqueCells.Hides(faded));
+            Assert.False(OpaqueCells.Hides(turned));
+
+            OpaqueCells.Set(4242, null);
+            Assert.False(OpaqueCells.Hides(middle));
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static Shape Grown(Shape s, float by)
+    {
+        s.P0 += new Vector2(-by, -by);
+        s.P1 += new Vector2(-by, by);
+        s.P2 += new Vector2(by, by);
+        s.P3 += new Vector2(by, -by);
+        return s;
+    }
+
+    private static Shape[] Map(Shape[] shapes, Func<int, Shape, Shape> f)
+    {
+        var result = new Shape[shapes.Length];
+        for (var i = 0; i < shapes.Length; i++)
+        {
+            result[i] = f(i, shapes[i]);
+        }
+
+        return result;
+    }
+}
