@@ -189,7 +189,10 @@ public sealed class DamageTracker
             return;
         }
 
-        // Shapes of this frame the previous one did not have, then shapes it had that are gone.
+        // Shapes of this frame the previous one did not have, then shapes it had that are gone. Shapes
+        // drawn one after another mostly lie side by side (the pieces of a line): each run of them
+        // whose box wastes next to nothing is placed as one.
+        var run = default(PixelRect);
         for (var i = 0; i < shapes.Length; i++)
         {
             var key = _keys[i];
@@ -199,7 +202,7 @@ public sealed class DamageTracker
             }
             else
             {
-                Add(_bounds[i]);
+                run = Extend(run, _bounds[i]);
             }
         }
 
@@ -209,9 +212,11 @@ public sealed class DamageTracker
             if (_previousCounts.TryGetValue(key, out var n) && n > 0)
             {
                 _previousCounts[key] = n - 1;
-                Add(_previousBounds[i]);
+                run = Extend(run, _previousBounds[i]);
             }
         }
+
+        Add(run);
 
         foreach (var r in alsoDirty)
         {
@@ -236,6 +241,29 @@ public sealed class DamageTracker
         }
 
         DirtyArea = area;
+    }
+
+    /// <summary>Grows the run by <paramref name="r"/> when their box wastes next to nothing; else places the run and starts another.</summary>
+    private PixelRect Extend(PixelRect run, PixelRect r)
+    {
+        if (r.IsEmpty)
+        {
+            return run;
+        }
+
+        if (run.IsEmpty)
+        {
+            return r;
+        }
+
+        var union = run.Union(r);
+        if (union.Area <= run.Area + r.Area - PixelRect.Overlap(run, r) + JoinWaste)
+        {
+            return union;
+        }
+
+        Add(run);
+        return r;
     }
 
     private void MarkFull()
