@@ -152,14 +152,18 @@ public class DamageTrackerTests
     }
 
     [Fact]
-    public void Shapes_laid_over_an_unchanged_frame_are_known_as_added_and_a_frame_as_the_one_held()
+    public void Shapes_laid_over_an_unchanged_frame_are_known_as_added_and_a_copied_picture_starts_from_its_frame()
     {
         Shape[] page = [Box(0, 0, W, H), Box(10, 10, 50, 50, texture: 3)];
         Shape[] shaded = [.. page, Box(0, 0, W, H, texture: 4, alpha: 140)];
         var t = Settled(page);
-        Assert.True(t.Holds(page, W, H, 0));
-        Assert.False(t.Holds(shaded, W, H, 0));
-        Assert.False(t.Holds(page, W, H + 1, 0));
+
+        // A second picture copied from the first finds only what differs from the first's frame.
+        var copy = new DamageTracker();
+        copy.Adopt(t);
+        copy.Update([page[0], Box(10, 10, 50, 50, texture: 5)], W, H, 0);
+        Assert.False(copy.Full);
+        Assert.Equal(50 * 50, copy.DirtyArea);
 
         t.Update(shaded, W, H, 0);
         Assert.Equal(page.Length, t.AppendedFrom);

@@ -111,27 +111,31 @@ public sealed class DamageTracker
     /// </summary>
     public int AppendedFrom { get; private set; } = -1;
 
-    /// <summary>True when <paramref name="shapes"/> are the shapes of the last update, in the same window.</summary>
-    public bool Holds(ReadOnlySpan<Shape> shapes, int width, int height, uint clearColor)
+    /// <summary>
+    /// Takes the last update of <paramref name="other"/> as this one's: after a copy of the picture
+    /// <paramref name="other"/> keeps, the next update finds what differs from it.
+    /// </summary>
+    public void Adopt(DamageTracker other)
     {
-        if (!_valid || shapes.Length != _count || width != _width || height != _height || clearColor != _clear)
+        if (_keys.Length < other._count)
         {
-            return false;
+            _keys = new ulong[other._count * 2];
+            _bounds = new PixelRect[other._count * 2];
         }
 
-        var before = 0UL;
-        for (var i = 0; i < shapes.Length; i++)
+        other._keys.AsSpan(0, other._count).CopyTo(_keys);
+        other._bounds.AsSpan(0, other._count).CopyTo(_bounds);
+        _counts.Clear();
+        foreach (var (key, n) in other._counts)
         {
-            var h = DrawList.Hash(shapes[i]);
-            if (DrawList.Mix(h ^ (before * 0x9E3779B97F4A7C15UL)) != _keys[i])
-            {
-                return false;
-            }
-
-            before = h;
+            _counts[key] = n;
         }
 
-        return true;
+        _count = other._count;
+        _width = other._width;
+        _height = other._height;
+        _clear = other._clear;
+        _valid = other._valid;
     }
 
     /// <summary>Forgets the previous frame: the next update damages the whole window.</summary>

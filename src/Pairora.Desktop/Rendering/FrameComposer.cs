@@ -45,6 +45,9 @@ public sealed class FrameComposer : IDisposable
     private ulong[] _prefix = new ulong[64];
     private int _prefixLength;
     private ulong _shadeHash;
+
+    /// <summary>The last frame had a part kept apart: the second picture is up to date with it.</summary>
+    private bool _baseInUse;
     private RenderTexture2D _whole;
     private int _width;
     private int _height;
@@ -162,10 +165,18 @@ public sealed class FrameComposer : IDisposable
             _occluder = default;
         }
 
-        if (split > 0 && EnsureBase(width, height))
+        var baseInUse = split > 0 && EnsureBase(width, height);
+        if (baseInUse)
         {
             var under = shapes[..split];
-            var pageKept = !_stale && _damage.Holds(under, width, height, Pack(clear));
+            if (!_baseInUse && !_stale)
+            {
+                // The kept picture holds the last frame, drawn without this split: what is now under
+                // the shade starts from a copy of it, and only where the two differ is drawn again.
+                _baseDamage.Adopt(_damage);
+                DrawInto(_base, default, copyFrom: _target.Texture.Id);
+            }
+
             _baseDamage.Update(under, width, height, Pack(clear));
             if (_baseDamage.AppendedFrom > 0)
             {
@@ -179,12 +190,6 @@ public sealed class FrameComposer : IDisposable
                 }
 
                 baseDirty = _appended;
-            }
-            else if (_baseDamage.Full && pageKept)
-            {
-                // What is now under the shade is the last frame as it stands in the kept picture: copied, not drawn.
-                DrawInto(_base, default, copyFrom: _target.Texture.Id);
-                baseFull = true;
             }
             else if (_baseDamage.Dirty.Length > 0)
             {
@@ -220,6 +225,8 @@ public sealed class FrameComposer : IDisposable
             shapes = Composite(shapes[split..], _base.Texture.Id, width, height);
             covered = true;
         }
+
+        _baseInUse = baseInUse;
 
         _damage.Update(shapes, width, height, Pack(clear), baseDirty, baseFull);
         RedrawnShare = (double)_damage.DirtyArea / ((double)width * height);

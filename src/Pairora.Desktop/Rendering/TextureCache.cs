@@ -213,7 +213,11 @@ public sealed unsafe class TextureCache : IDisposable
                 // One mipmap level sampled bilinearly: pictures are made at about twice the size they
                 // are shown, so the nearest level is already the right size, at half the cost of
                 // blending two levels.
-                Raylib.GenTextureMipmaps(ref tex);
+                if (tex.Mipmaps <= 1)
+                {
+                    Raylib.GenTextureMipmaps(ref tex);
+                }
+
                 Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
                 Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
                 Gfx.Changed(tex.Id);

@@ -46,7 +46,9 @@ public readonly unsafe struct DecodedPicture
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         }
 
-        return new DecodedPicture(true, image, opaque, OpaqueCells.Of(image));
+        var cells = OpaqueCells.Of(image);
+        MipChain.Make(ref image);
+        return new DecodedPicture(true, image, opaque, cells);
     }
 
     /// <summary>Frees the pixels (any thread).</summary>

@@ -147,6 +147,10 @@ public sealed class OutlineBake
             offsets[d] = directions[d] * width;
         }
 
+        // Per glyph and direction, the shifted glyph is read at the same fraction of a texel for every
+        // pixel: the weights of the four texels are worked out once, and a row at a time is read.
+        var alpha = atlas.Alpha;
+        var clearCell = Array.Empty<float>();
         for (var i = 0; i < count; i++)
         {
             var cell = cells[i];
@@ -160,29 +164,57 @@ public sealed class OutlineBake
             var sy = r.Y - pad;
             var sw = r.Z + (2 * pad);
             var sh = r.W + (2 * pad);
-            for (var cy = 0; cy < (int)cell.W; cy++)
+            var cw = (int)cell.Z;
+            var ch = (int)cell.W;
+            if (clearCell.Length < cw * ch)
             {
-                for (var cx = 0; cx < (int)cell.Z; cx++)
+                clearCell = new float[cw * ch];
+            }
+
+            var clear = clearCell.AsSpan(0, cw * ch);
+            clear.Fill(1f);
+            foreach (var off in offsets)
+            {
+                // Pixels whose shifted centre falls on the glyph's padded rectangle.
+                var cx0 = Math.Max(0, (int)MathF.Ceiling(margin - 0.5f + off.X));
+                var cx1 = Math.Min(cw, (int)MathF.Ceiling(sw + margin - 0.5f + off.X));
+                var cy0 = Math.Max(0, (int)MathF.Ceiling(margin - 0.5f + off.Y));
+                var cy1 = Math.Min(ch, (int)MathF.Ceiling(sh + margin - 0.5f + off.Y));
+                var fx = sx - margin - off.X;
+                var fy = sy - margin - off.Y;
+                var bx = (int)MathF.Floor(fx);
+                var by = (int)MathF.Floor(fy);
+                var ax = fx - bx;
+                var ay = fy - by;
+                for (var cy = cy0; cy < cy1; cy++)
                 {
-                    // The pixel's centre relative to the glyph's own (unshifted) padded rectangle.
-                    var px = cx - margin + 0.5f;
-                    var py = cy - margin + 0.5f;
-                    var clear = 1f;
-                    for (var d = 0; d < offsets.Length; d++)
+                    var row0 = Math.Clamp(by + cy, 0, atlas.Height - 1) * atlas.Width;
+                    var row1 = Math.Clamp(by + cy + 1, 0, atlas.Height - 1) * atlas.Width;
+                    var line = clear.Slice(cy * cw, cw);
+                    for (var cx = cx0; cx < cx1; cx++)
                     {
-                        var tx = px - offsets[d].X;
-                        var ty = py - offsets[d].Y;
-                        if (tx < 0f || ty < 0f || tx >= sw || ty >= sh)
+                        var x0 = Math.Clamp(bx + cx, 0, atlas.Width - 1);
+                        var x1 = Math.Clamp(bx + cx + 1, 0, atlas.Width - 1);
+                        float t00 = alpha[row0 + x0], t10 = alpha[row0 + x1], t01 = alpha[row1 + x0], t11 = alpha[row1 + x1];
+                        if (t00 + t10 + t01 + t11 == 0f)
                         {
                             continue;
                         }
 
-                        clear *= 1f - atlas.Sample(sx + tx, sy + ty);
+                        var a = t00 + ((t10 - t00) * ax);
+                        var b = t01 + ((t11 - t01) * ax);
+                        line[cx] *= 1f - ((a + ((b - a) * ay)) / 255f);
                     }
+                }
+            }
 
-                    var o = ((((int)cell.Y + cy) * rowWidth) + (int)cell.X + cx) * 2;
-                    pixels[o] = 255;
-                    pixels[o + 1] = (byte)((1f - clear) * 255f + 0.5f);
+            for (var cy = 0; cy < ch; cy++)
+            {
+                var o = ((((int)cell.Y + cy) * rowWidth) + (int)cell.X) * 2;
+                for (var cx = 0; cx < cw; cx++)
+                {
+                    pixels[o + (cx * 2)] = 255;
+                    pixels[o + (cx * 2) + 1] = (byte)((1f - clear[(cy * cw) + cx]) * 255f + 0.5f);
                 }
             }
         }
