@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Linq;
 using System.Numerics;
 using Pairora.Desktop.Rendering;
 using RlColor = Raylib_cs.Color;
@@ -273,5 +274,217 @@ public class DamageTrackerTests
                 Assert.True(Covered(t, r), $"frame {frame}: {r} is not redrawn");
             }
         }
+    }
+
+    /// <summary>A thin quad from <paramref name="a"/> to <paramref name="b"/>, <paramref name="half"/> pixels either side of the line.</summary>
+    private static Shape Segment(Vector2 a, Vector2 b, float half, uint texture)
+    {
+        var d = Vector2.Normalize(b - a);
+        var n = new Vector2(-d.Y, d.X) * half;
+        var list = new DrawList();
+        list.Add(texture, new RlColor((byte)255, (byte)255, (byte)255, (byte)200), a + n, Vector2.Zero, a - n, Vector2.UnitY, b - n, Vector2.One, b + n, Vector2.UnitX);
+        return list.Shapes[0];
+    }
+
+    /// <summary>Crackling lines across the window: zigzags of thin quads, every corner jittered afresh each frame.</summary>
+    private static Shape[] Crackling(int frame, int lines, float half)
+    {
+        var state = (uint)(frame * 7919) + 17;
+        float Jitter() => ((state = (state * 1664525u) + 1013904223u) >> 8) / (float)(1 << 24) * 30f - 15f;
+        var shapes = new List<Shape> { Box(0, 0, 1080, 1920, texture: 1) };
+        for (var l = 0; l < lines; l++)
+        {
+            var from = new Vector2(100 + (l * 60), 1500);
+            var to = new Vector2(900, 250 + (l * 80));
+            var prev = from;
+            for (var k = 1; k <= 120; k++)
+            {
+                var p = Vector2.Lerp(from, to, k / 120f) + (k < 120 ? new Vector2(Jitter(), Jitter()) : Vector2.Zero);
+                shapes.Add(Segment(prev, p, half, 2));
+                prev = p;
+            }
+        }
+
+        return shapes.ToArray();
+    }
+
+    private static Shape[] Chain(int frame, int count)
+    {
+        var shapes = new List<Shape> { Box(0, 0, 1080, 1920, texture: 1) };
+        for (var i = 0; i < count; i++)
+        {
+            shapes.Add(Box(60 + (i * 2.2f), 1700 - (i * 3.9f) - (frame % 2), 14, 14, texture: 2));
+        }
+
+        return shapes.ToArray();
+    }
+
+    private static Shape[] Sparks(int frame, int count, uint width, uint height)
+    {
+        var state = 99u;
+        uint Next() => state = (state * 1664525u) + 1013904223u;
+        var shapes = new List<Shape> { Box(0, 0, 1080, 1920, texture: 1) };
+        for (var i = 0; i < count; i++)
+        {
+            shapes.Add(Box(200 + ((Next() >> 8) % width) + (frame * 3), 300 + ((Next() >> 8) % height) - frame, 8, 8, texture: 2));
+        }
+
+        return shapes.ToArray();
+    }
+
+    public static TheoryData<string, Func<int, Shape[]>, double> Scattered => new()
+    {
+        // The share of the box around all of the change that may be redrawn.
+        { "three crackling lines across the board", f => Crackling(f, 3, 18f), 0.45 },
+        { "one thin crackling line", f => Crackling(f, 1, 3f), 0.2 },
+        { "a long diagonal chain of small boxes", f => Chain(f, 300), 0.4 },
+        { "a burst of sparks", f => Sparks(f, 150, 600, 900), 0.5 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Scattered))]
+    public void Damage_too_scattered_for_separate_rectangles_follows_the_change_instead_of_its_box(string change, Func<int, Shape[]> frame, double share)
+    {
+        var t = new DamageTracker();
+        t.Update(frame(0), 1080, 1920, 0);
+        for (var f = 1; f <= 3; f++)
+        {
+            var before = frame(f - 1);
+            var after = frame(f);
+            t.Update(after, 1080, 1920, 0);
+            Assert.False(t.Full, change);
+            Assert.InRange(t.Dirty.Length, 1, DamageTracker.MaxRects);
+            for (var a = 0; a < t.Dirty.Length; a++)
+            {
+                for (var b = a + 1; b < t.Dirty.Length; b++)
+                {
+                    Assert.False(t.Dirty[a].Intersects(t.Dirty[b]), $"{change}: {t.Dirty[a]} and {t.Dirty[b]} overlap");
+                }
+            }
+
+            // Every changed shape's old and new place is redrawn (the rectangles are disjoint, so their overlaps add up).
+            var box = default(PixelRect);
+            foreach (var s in before[1..].Concat(after[1..]))
+            {
+                var r = PixelRect.Around(s, 1080, 1920);
+                long inside = 0;
+                foreach (var d in t.Dirty)
+                {
+                    inside += PixelRect.Overlap(r, d);
+                }
+
+                Assert.True(inside == r.Area, $"{change}: {r} is not wholly redrawn");
+                box = box.IsEmpty ? r : box.Union(r);
+            }
+
+            Assert.True(t.DirtyArea <= share * box.Area, $"{change}: {t.DirtyArea} pixels redrawn of the {box.Area} around the change");
+        }
+    }
+
+    [Fact]
+    public void A_flash_sweeping_over_touching_tiles_redraws_little_more_than_the_flashes()
+    {
+        // A board of touching tiles; over a diagonal band each tile shows a flash, a part of the tile
+        // that changes size and place every frame. Parts cut off one flash must not join and cut again.
+        static Shape[] Board(int frame)
+        {
+            // The flashes lie nearer than the tiles, so they are drawn after all of them.
+            var shapes = new List<Shape> { Box(0, 0, 1080, 1920, texture: 1) };
+            var flashes = new List<Shape>();
+            for (var row = 0; row < 11; row++)
+            {
+                for (var col = 0; col < 8; col++)
+                {
+                    var x = 80 + (col * 115);
+                    var y = 240 + (row * 115);
+                    shapes.Add(Box(x, y, 113, 113, texture: 2));
+                    var phase = frame - col - (row / 2);
+                    if (phase is >= 0 and < 6)
+                    {
+                        flashes.Add(Box(x + 5 + (phase * 9), y + 4 + (phase * 6), 40 + (phase * 11 % 50), 60 + (phase * 13 % 40), texture: 3));
+                    }
+                }
+            }
+
+            shapes.AddRange(flashes);
+
+            return shapes.ToArray();
+        }
+
+        var t = new DamageTracker();
+        t.Update(Board(0), 1080, 1920, 0);
+        for (var f = 1; f < 12; f++)
+        {
+            var changed = new List<PixelRect>();
+            foreach (var s in Board(f - 1).Concat(Board(f)))
+            {
+                if (s.Texture == 3)
+                {
+                    changed.Add(PixelRect.Around(s, 1080, 1920));
+                }
+            }
+
+            t.Update(Board(f), 1080, 1920, 0);
+            long union = 0;
+            for (var y = 0; y < 1920; y += 2)
+            {
+                for (var x = 0; x < 1080; x += 2)
+                {
+                    union += changed.Exists(r => x >= r.X0 && x < r.X1 && y >= r.Y0 && y < r.Y1) ? 4 : 0;
+                }
+            }
+
+            Assert.False(t.Full);
+            Assert.True(t.DirtyArea <= (union * 13 / 10) + 4096, $"frame {f}: {t.DirtyArea} pixels redrawn for {union} changed");
+        }
+    }
+
+    [Fact]
+    public void Overlapping_damage_settles_into_rectangles_close_to_its_own_area()
+    {
+        // Taken from a level frame: two tiles side by side and a cluster of small shapes. Parts cut off one
+        // rectangle used to join a neighbour, overlap the first again and be cut again, round and round.
+        PixelRect[] damage =
+        [
+            new(748, 1369, 909, 1541), new(764, 1384, 889, 1510), new(862, 1369, 1024, 1541), new(879, 1384, 1004, 1510),
+            new(804, 1424, 850, 1470), new(541, 1138, 571, 1167), new(465, 1142, 490, 1167), new(443, 1066, 473, 1096),
+            new(472, 1157, 501, 1185), new(461, 1075, 485, 1099), new(463, 1050, 488, 1075), new(526, 1129, 555, 1158),
+            new(572, 1151, 599, 1178), new(458, 1109, 481, 1133), new(527, 1137, 557, 1167), new(533, 1046, 564, 1078),
+            new(585, 1111, 613, 1140), new(496, 1095, 519, 1118), new(537, 1148, 567, 1178),
+        ];
+        Shape[] frame = [Box(0, 0, 1080, 1920, texture: 1)];
+        var t = new DamageTracker();
+        t.Update(frame, 1080, 1920, 0);
+        t.Update(frame, 1080, 1920, 0, damage);
+
+        long union = 0;
+        for (var y = 1000; y < 1600; y++)
+        {
+            for (var x = 400; x < 1080; x++)
+            {
+                union += Array.Exists(damage, r => x >= r.X0 && x < r.X1 && y >= r.Y0 && y < r.Y1) ? 1 : 0;
+            }
+        }
+
+        for (var a = 0; a < t.Dirty.Length; a++)
+        {
+            for (var b = a + 1; b < t.Dirty.Length; b++)
+            {
+                Assert.False(t.Dirty[a].Intersects(t.Dirty[b]));
+            }
+        }
+
+        foreach (var r in damage)
+        {
+            long inside = 0;
+            foreach (var d in t.Dirty)
+            {
+                inside += PixelRect.Overlap(r, d);
+            }
+
+            Assert.Equal(r.Area, inside);
+        }
+
+        Assert.True(t.DirtyArea <= union + 8192, $"{t.DirtyArea} pixels redrawn for {union} damaged");
     }
 }

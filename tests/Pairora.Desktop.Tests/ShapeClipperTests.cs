@@ -106,4 +106,37 @@ public class ShapeClipperTests
 
         Assert.Equal(5000f - 1250f, area, 1);
     }
+
+    public static TheoryData<string, Shape, int> CutAlongCells => new()
+    {
+        // A piece of a crackling line: thin, turned, crossing cells corner to corner.
+        { "thin turned strip", Quad(new(12.3f, 40.1f), new(17.9f, 45.2f), new(61.4f, 8.6f), new(55.8f, 3.5f), new(0, 0.5f), new(1, 0.5f), new(1, 0.5f), new(0, 0.5f)), 16 },
+        { "diamond", Quad(new(50, 10), new(10, 50), new(50, 90), new(90, 50), new(0.5f, 0), new(0, 0.5f), new(0.5f, 1), new(1, 0.5f)), 7 },
+        { "triangle of a disc's wedge", Quad(new(40, 40), new(40.5f, 21), new(58.2f, 29.7f), new(58.2f, 29.7f), new(0.5f, 0.5f), new(0.5f, 0), new(1, 0.3f), new(1, 0.3f)), 16 },
+        { "upright rectangle", Quad(new(3.5f, 5), new(3.5f, 70.5f), new(66, 70.5f), new(66, 5), Vector2.Zero, Vector2.UnitY, Vector2.One, Vector2.UnitX), 16 },
+    };
+
+    [Theory]
+    [MemberData(nameof(CutAlongCells))]
+    public void Cut_along_a_grid_of_cells_a_shape_is_covered_once_with_no_seam(string name, Shape s, int cell)
+    {
+        // Damage read from the grid is many touching rectangles; a shape across them is cut once per rectangle.
+        Span<Shape> pieces = stackalloc Shape[ShapeClipper.MaxPieces];
+        var area = 0f;
+        for (var y = 0; y < 100; y += cell)
+        {
+            for (var x = 0; x < 100; x += cell)
+            {
+                var r = new PixelRect(x, y, x + cell, y + cell);
+                var n = ShapeClipper.Clip(s, r, pieces);
+                for (var i = 0; i < n; i++)
+                {
+                    AssertInside(pieces[i], r);
+                    area += Area(pieces[i]);
+                }
+            }
+        }
+
+        Assert.True(MathF.Abs(area - Area(s)) < 0.01f * Area(s), $"{name}: pieces cover {area} of {Area(s)}");
+    }
 }

@@ -19,6 +19,10 @@ public readonly record struct PixelRect(int X0, int Y0, int X1, int Y1)
 
     public bool Contains(PixelRect o) => o.X0 >= X0 && o.X1 <= X1 && o.Y0 >= Y0 && o.Y1 <= Y1;
 
+    /// <summary>The pixels the two have in common.</summary>
+    public static long Overlap(PixelRect a, PixelRect b) =>
+        new PixelRect(Math.Max(a.X0, b.X0), Math.Max(a.Y0, b.Y0), Math.Min(a.X1, b.X1), Math.Min(a.Y1, b.Y1)).Area;
+
     /// <summary>The pixels whose centres a shape can cover; empty for a shape with corners that are not numbers.</summary>
     public static PixelRect Around(in Shape s, int width, int height)
     {
@@ -62,9 +66,20 @@ public sealed class DamageTracker
     /// <summary>Two rectangles are joined when their union redraws at most this many pixels that neither needs.</summary>
     private const long JoinWaste = 1024;
 
+    /// <summary>Side of a cell of the coarse grid damage falls back to when it will not fit in separate rectangles.</summary>
+    public const int CellSize = 16;
+
     private readonly List<PixelRect> _dirty = new(MaxRects + 1);
     private readonly PixelRect[] _pending = new PixelRect[512];
-    private bool _joinOnly;
+
+    /// <summary>Per queued rectangle: it is a part left over a damaged one (see <see cref="Add"/>).</summary>
+    private readonly bool[] _leftOver = new bool[512];
+    private readonly PixelRect[] _open = new PixelRect[MaxRects + 1];
+    private bool _gridMode;
+    private ulong[] _grid = [];
+    private int _gridColumns;
+    private int _gridRows;
+    private int _gridWords;
     private Dictionary<ulong, int> _counts = new();
     private Dictionary<ulong, int> _previousCounts = new();
     private ulong[] _keys = new ulong[2048];
@@ -165,7 +180,7 @@ public sealed class DamageTracker
 
         _count = shapes.Length;
         _dirty.Clear();
-        _joinOnly = false;
+        _gridMode = false;
         DirtyArea = 0;
         Full = false;
         if (!_valid || allDirty || width != _width || height != _height || clearColor != _clear)
@@ -178,7 +193,10 @@ public sealed class DamageTracker
             return;
         }
 
-        // Shapes of this frame the previous one did not have, then shapes it had that are gone.
+        // Shapes of this frame the previous one did not have, then shapes it had that are gone. Shapes
+        // drawn one after another mostly lie side by side (the pieces of a line): each run of them
+        // whose box wastes next to nothing is placed as one.
+        var run = default(PixelRect);
         for (var i = 0; i < shapes.Length; i++)
         {
             var key = _keys[i];
@@ -188,7 +206,7 @@ public sealed class DamageTracker
             }
             else
             {
-                Add(_bounds[i]);
+                run = Extend(run, _bounds[i]);
             }
         }
 
@@ -198,13 +216,20 @@ public sealed class DamageTracker
             if (_previousCounts.TryGetValue(key, out var n) && n > 0)
             {
                 _previousCounts[key] = n - 1;
-                Add(_previousBounds[i]);
+                run = Extend(run, _previousBounds[i]);
             }
         }
+
+        Add(run);
 
         foreach (var r in alsoDirty)
         {
             Add(r);
+        }
+
+        if (_gridMode)
+        {
+            RectsFromGrid();
         }
 
         long area = 0;
@@ -220,6 +245,29 @@ public sealed class DamageTracker
         }
 
         DirtyArea = area;
+    }
+
+    /// <summary>Grows the run by <paramref name="r"/> when their box wastes next to nothing; else places the run and starts another.</summary>
+    private PixelRect Extend(PixelRect run, PixelRect r)
+    {
+        if (r.IsEmpty)
+        {
+            return run;
+        }
+
+        if (run.IsEmpty)
+        {
+            return r;
+        }
+
+        var union = run.Union(r);
+        if (union.Area <= run.Area + r.Area - PixelRect.Overlap(run, r) + JoinWaste)
+        {
+            return union;
+        }
+
+        Add(run);
+        return r;
     }
 
     private void MarkFull()
@@ -238,18 +286,26 @@ public sealed class DamageTracker
         }
 
 
+        if (_gridMode)
+        {
+            Mark(r);
+            return;
+        }
+
         // Rectangles still to be placed: the new one, or the parts of it left over a damaged one.
         var pending = 0;
+        _leftOver[pending] = false;
         _pending[pending++] = r;
         var steps = 0;
         while (pending > 0)
         {
             r = _pending[--pending];
-            if (!_joinOnly && (++steps > MaxSteps || pending >= _pending.Length - MaxRects - 8))
+            var leftOver = _leftOver[pending];
+            if (++steps > MaxSteps || pending >= _pending.Length - 8)
             {
-                // Cutting does not settle: place everything by joining only, which always does.
-                pending = JoinOnlyFromNow(r, pending);
-                continue;
+                // Cutting does not settle: the rest of the frame's damage goes to the grid.
+                GridFromNow(pending + 1);
+                return;
             }
 
             var placed = true;
@@ -269,10 +325,13 @@ public sealed class DamageTracker
 
                 // Join the two when their union adds next to nothing; otherwise keep only what lies outside.
                 var union = r.Union(e);
-                if (_joinOnly || union.Area <= r.Area + e.Area - Overlap(r, e) + JoinWaste)
+                // A part left over a damaged rectangle joins only where the union overlaps no other: cut
+                // again, it would give parts that join again, round and round.
+                if (union.Area <= r.Area + e.Area - PixelRect.Overlap(r, e) + JoinWaste && (!leftOver || !OverlapsOther(union, j)))
                 {
                     _dirty[j] = _dirty[^1];
                     _dirty.RemoveAt(_dirty.Count - 1);
+                    _leftOver[pending] = leftOver;
                     _pending[pending++] = union;
                     placed = false;
                     break;
@@ -297,48 +356,188 @@ public sealed class DamageTracker
                 continue;
             }
 
-            if (!_joinOnly)
-            {
-                // Too many: from now on in this frame, rectangles near each other are always joined.
-                pending = JoinOnlyFromNow(r, pending);
-                continue;
-            }
-
-            // Still too many: join the rectangle to the one whose union grows least.
-            var best = 0;
-            var bestGrowth = long.MaxValue;
-            for (var j = 0; j < _dirty.Count; j++)
-            {
-                var growth = r.Union(_dirty[j]).Area - _dirty[j].Area;
-                if (growth < bestGrowth)
-                {
-                    bestGrowth = growth;
-                    best = j;
-                }
-            }
-
-            _pending[pending++] = r.Union(_dirty[best]);
-            _dirty[best] = _dirty[^1];
-            _dirty.RemoveAt(_dirty.Count - 1);
+            // Too many to keep apart: the rest of the frame's damage goes to the grid.
+            GridFromNow(pending + 1);
+            return;
         }
     }
 
-    /// <summary>Puts the placed rectangles back with <paramref name="r"/> to be placed again, joining only.</summary>
-    private int JoinOnlyFromNow(PixelRect r, int pending)
+    /// <summary>
+    /// Marks the placed rectangles and the first <paramref name="pending"/> queued ones in the grid; the
+    /// frame's further damage is marked there too, and the rectangles are read from it at the end.
+    /// Joining instead would make a long diagonal of small damage (a crackling line) one band across the window.
+    /// </summary>
+    private void GridFromNow(int pending)
     {
-        _joinOnly = true;
-        _pending[pending++] = r;
+        _gridMode = true;
+        _gridColumns = (_width + CellSize - 1) / CellSize;
+        _gridRows = (_height + CellSize - 1) / CellSize;
+        _gridWords = (_gridColumns + 63) / 64;
+        if (_grid.Length < _gridRows * _gridWords)
+        {
+            _grid = new ulong[_gridRows * _gridWords];
+        }
+
+        Array.Clear(_grid, 0, _gridRows * _gridWords);
         foreach (var d in Dirty)
         {
-            _pending[pending++] = d;
+            Mark(d);
+        }
+
+        for (var i = 0; i < pending; i++)
+        {
+            Mark(_pending[i]);
         }
 
         _dirty.Clear();
-        return pending;
     }
 
-    private static long Overlap(PixelRect a, PixelRect b) =>
-        new PixelRect(Math.Max(a.X0, b.X0), Math.Max(a.Y0, b.Y0), Math.Min(a.X1, b.X1), Math.Min(a.Y1, b.Y1)).Area;
+    private void Mark(PixelRect r)
+    {
+        if (r.IsEmpty)
+        {
+            return;
+        }
+
+        var c0 = r.X0 / CellSize;
+        var c1 = (r.X1 - 1) / CellSize;
+        var row0 = r.Y0 / CellSize;
+        var row1 = (r.Y1 - 1) / CellSize;
+        for (var w = c0 >> 6; w <= c1 >> 6; w++)
+        {
+            var lo = Math.Max(c0, w << 6) & 63;
+            var hi = Math.Min(c1, (w << 6) + 63) & 63;
+            var bits = (hi == 63 ? ulong.MaxValue : (1UL << (hi + 1)) - 1) & ~((1UL << lo) - 1);
+            for (var row = row0; row <= row1; row++)
+            {
+                _grid[(row * _gridWords) + w] |= bits;
+            }
+        }
+    }
+
+    /// <summary>True when any cell of the block of <paramref name="size"/> × <paramref name="size"/> cells at (<paramref name="bx"/>, <paramref name="by"/>) is marked.</summary>
+    private bool BlockMarked(int bx, int by, int size)
+    {
+        var c0 = bx * size;
+        var c1 = Math.Min(c0 + size, _gridColumns) - 1;
+        var rowEnd = Math.Min((by + 1) * size, _gridRows);
+        for (var row = by * size; row < rowEnd; row++)
+        {
+            for (var c = c0; c <= c1; c++)
+            {
+                if ((_grid[(row * _gridWords) + (c >> 6)] & (1UL << (c & 63))) != 0)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// The marked cells as disjoint rectangles: runs of marked cells in each row, a run under one of
+    /// the same span extending it downwards. With more than <see cref="MaxRects"/>, blocks of cells
+    /// twice as large are tried.
+    /// </summary>
+    private void RectsFromGrid()
+    {
+        for (var size = 1; ; size *= 2)
+        {
+            _dirty.Clear();
+            var open = 0;
+            var columns = (_gridColumns + size - 1) / size;
+            var rows = (_gridRows + size - 1) / size;
+            var cell = CellSize * size;
+            var fits = true;
+            for (var by = 0; by <= rows && fits; by++)
+            {
+                // Runs of this row, each extending the open rectangle of the same span or starting one.
+                var kept = 0;
+                var bx = 0;
+                while (by < rows && bx < columns)
+                {
+                    if (!BlockMarked(bx, by, size))
+                    {
+                        bx++;
+                        continue;
+                    }
+
+                    var start = bx;
+                    while (bx < columns && BlockMarked(bx, by, size))
+                    {
+                        bx++;
+                    }
+
+                    var x0 = start * cell;
+                    var x1 = Math.Min(bx * cell, _width);
+                    var extended = false;
+                    for (var i = kept; i < open; i++)
+                    {
+                        if (_open[i].X0 == x0 && _open[i].X1 == x1)
+                        {
+                            _open[i] = _open[i] with { Y1 = Math.Min((by + 1) * cell, _height) };
+                            (_open[i], _open[kept]) = (_open[kept], _open[i]);
+                            kept++;
+                            extended = true;
+                            break;
+                        }
+                    }
+
+                    if (!extended)
+                    {
+                        if (open >= _open.Length)
+                        {
+                            fits = false;
+                            break;
+                        }
+
+                        _open[open] = new PixelRect(x0, by * cell, x1, Math.Min((by + 1) * cell, _height));
+                        (_open[open], _open[kept]) = (_open[kept], _open[open]);
+                        open++;
+                        kept++;
+                    }
+                }
+
+                // Rectangles no run of this row went on with are finished.
+                for (var i = kept; i < open && fits; i++)
+                {
+                    if (_dirty.Count >= MaxRects)
+                    {
+                        fits = false;
+                        break;
+                    }
+
+                    _dirty.Add(_open[i]);
+                }
+
+                open = kept;
+            }
+
+            if (fits && _dirty.Count + open <= MaxRects)
+            {
+                return;
+            }
+
+            if (columns <= 1 && rows <= 1)
+            {
+                return;
+            }
+        }
+    }
+
+    private bool OverlapsOther(PixelRect r, int except)
+    {
+        for (var k = 0; k < _dirty.Count; k++)
+        {
+            if (k != except && _dirty[k].Intersects(r))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>Queues the parts of <paramref name="r"/> outside <paramref name="e"/>: bands above and below, then left and right.</summary>
     private int Subtract(PixelRect r, PixelRect e, int pending)
@@ -347,21 +546,25 @@ public sealed class DamageTracker
         var bottom = Math.Min(r.Y1, e.Y1);
         if (r.Y0 < e.Y0)
         {
+            _leftOver[pending] = true;
             _pending[pending++] = new PixelRect(r.X0, r.Y0, r.X1, e.Y0);
         }
 
         if (r.Y1 > e.Y1)
         {
+            _leftOver[pending] = true;
             _pending[pending++] = new PixelRect(r.X0, e.Y1, r.X1, r.Y1);
         }
 
         if (r.X0 < e.X0)
         {
+            _leftOver[pending] = true;
             _pending[pending++] = new PixelRect(r.X0, top, e.X0, bottom);
         }
 
         if (r.X1 > e.X1)
         {
+            _leftOver[pending] = true;
             _pending[pending++] = new PixelRect(e.X1, top, r.X1, bottom);
         }
 

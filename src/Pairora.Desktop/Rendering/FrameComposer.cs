@@ -395,29 +395,35 @@ public sealed class FrameComposer : IDisposable
 
         // Shape by shape, each over all the rectangles it meets: the rectangles are disjoint, so
         // every pixel still sees the shapes in their order, and a texture is bound once per shape.
+        // A shape lying wholly inside the damage (across several rectangles) is drawn once, uncut.
         var bounds = damage.Bounds;
         Span<Shape> pieces = stackalloc Shape[ShapeClipper.MaxPieces];
         for (var i = 0; i < shapes.Length; i++)
         {
             var b = bounds[i];
-            var blendSet = false;
+            long inside = 0;
+            foreach (var r in rects)
+            {
+                inside += PixelRect.Overlap(b, r);
+            }
+
+            if (inside == 0)
+            {
+                continue;
+            }
+
+            SetBlend(shapes[i].Premultiplied ? Blend.Premultiplied : Blend.Normal);
+            if (inside == b.Area)
+            {
+                Emit(shapes[i]);
+                continue;
+            }
+
             foreach (var r in rects)
             {
                 if (!b.Intersects(r))
                 {
                     continue;
-                }
-
-                if (!blendSet)
-                {
-                    SetBlend(shapes[i].Premultiplied ? Blend.Premultiplied : Blend.Normal);
-                    blendSet = true;
-                }
-
-                if (r.Contains(b))
-                {
-                    Emit(shapes[i]);
-                    break;
                 }
 
                 var n = ShapeClipper.Clip(shapes[i], r, pieces);
@@ -510,7 +516,7 @@ public sealed class FrameComposer : IDisposable
     /// <summary>
     /// Where the frame divides into what is kept apart and what is drawn over it, or 0: at the last
     /// see-through shape over the whole window (a popup's shade, a fade), which may be animating; else
-    /// after the last large see-through shape (the board's tray) when nothing up to it changed since
+    /// after the last large see-through shape (the board's tray) up to which nothing changed since
     /// the last frame.
     /// </summary>
     private int FindSplit(ReadOnlySpan<Shape> shapes, int width, int height)
@@ -550,20 +556,35 @@ public sealed class FrameComposer : IDisposable
 
         if (_prefix.Length < candidate + 1)
         {
-            _prefix = new ulong[(candidate + 1) * 2];
-            _prefixLength = 0;
+            Array.Resize(ref _prefix, (candidate + 1) * 2);
         }
 
-        var same = _prefixLength == candidate + 1;
+        // Where this frame first differs from the last one, up to the last large layer.
+        var unchanged = Math.Min(candidate + 1, _prefixLength);
         for (var i = 0; i <= candidate; i++)
         {
             var h = DrawList.Hash(shapes[i]);
-            same &= _prefix[i] == h;
+            if (i < unchanged && _prefix[i] != h)
+            {
+                unchanged = i;
+            }
+
             _prefix[i] = h;
         }
 
         _prefixLength = candidate + 1;
-        return same ? candidate + 1 : 0;
+
+        // The split goes after the last large layer with nothing changed up to it: a large layer
+        // that moves over the tray (tiles sliding as one picture) leaves the tray's split standing.
+        for (var i = Math.Min(candidate, unchanged - 1); i > 0; i--)
+        {
+            if (!shapes[i].Opaque && PixelRect.Around(shapes[i], width, height).Area >= large)
+            {
+                return i + 1;
+            }
+        }
+
+        return 0;
     }
 
     /// <summary>The frame as the kept picture of what lies under <paramref name="over"/>, then <paramref name="over"/>.</summary>

@@ -180,7 +180,8 @@ public sealed unsafe class StrokeDrawer : IDisposable
             {
                 if (Vector2.Dot(dA, dB) <= 0.9999f)
                 {
-                    Fan(pts[j], r, 0f, MathF.Tau);
+                    // A whole disc: the texture is clear outside its circle, so one square gives the same pixels as a fan.
+                    Disc(pts[j], r);
                 }
 
                 continue;
@@ -255,6 +256,9 @@ public sealed unsafe class StrokeDrawer : IDisposable
             prevDir = dir;
         }
     }
+
+    private static void Disc(Vector2 c, float r) =>
+        Gfx.Vertices(c + new Vector2(-r, -r), Vector2.Zero, c + new Vector2(-r, r), Vector2.UnitY, c + new Vector2(r, r), Vector2.One, c + new Vector2(r, -r), Vector2.UnitX);
 
     private static void Dot(Vector2 c, float r, RlColor color, Texture2D disc) =>
         Gfx.Quad(disc.Id, c + new Vector2(-r, -r), c + new Vector2(r, -r), c + new Vector2(r, r), c + new Vector2(-r, r), Vector2.Zero, Vector2.One, color);

@@ -25,6 +25,7 @@ public sealed class WorldRenderer
     private readonly List<SpriteEntry> _sprites = new();
     private readonly List<LineEntry> _lines = new();
     private readonly List<OtherEntry> _others = new();
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Sprite, VisibleArea> _visible = new();
 
     public WorldRenderer(TextureCache textures, StrokeDrawer strokes, ILogSink log)
     {
@@ -105,7 +106,59 @@ public sealed class WorldRenderer
             return;
         }
 
+        // Only the part of the picture that is not clear is drawn: fewer pixels to fill, and a changing
+        // frame of a mostly clear animation (a tile's flash) damages only where it shows.
+        var visible = Visible(sprite, gpu);
+        if (visible.Empty)
+        {
+            return;
+        }
+
+        // Shrunk more than twice, the picture is sampled from mipmaps that spread it past the margin.
+        if (visible.Trimmed && src.Width <= 2f * Vector2.Distance(tl, tr) && src.Height <= 2f * Vector2.Distance(tl, bl))
+        {
+            var fl = (visible.X0 - src.X) / src.Width;
+            var fr = (visible.X1 - src.X) / src.Width;
+            var ft = (visible.Y0 - src.Y) / src.Height;
+            var fb = (visible.Y1 - src.Y) / src.Height;
+            if (renderer.FlipX)
+            {
+                (fl, fr) = (1f - fr, 1f - fl);
+                u0 = visible.X1 / gpu.Width;
+                u1 = visible.X0 / gpu.Width;
+            }
+            else
+            {
+                u0 = visible.X0 / gpu.Width;
+                u1 = visible.X1 / gpu.Width;
+            }
+
+            v0 = visible.Y0 / gpu.Height;
+            v1 = visible.Y1 / gpu.Height;
+            var left = x0 + (fl * size.X);
+            var right = x0 + (fr * size.X);
+            var top = y1 - (ft * size.Y);
+            var bottom = y1 - (fb * size.Y);
+            tl = view.ToWindow(Vector2.Transform(new Vector2(left, top), m));
+            tr = view.ToWindow(Vector2.Transform(new Vector2(right, top), m));
+            br = view.ToWindow(Vector2.Transform(new Vector2(right, bottom), m));
+            bl = view.ToWindow(Vector2.Transform(new Vector2(left, bottom), m));
+        }
+
         Gfx.Quad(gpu.Id, tl, tr, br, bl, new Vector2(u0, v0), new Vector2(u1, v1), Gfx.ToRl(renderer.Color));
+    }
+
+    /// <summary>The sprite's part that is not wholly clear, measured once per sprite from its picture.</summary>
+    private VisibleArea Visible(Sprite sprite, GpuTexture gpu)
+    {
+        if (_visible.TryGetValue(sprite, out var known))
+        {
+            return known;
+        }
+
+        var area = VisibleArea.Measure(sprite, gpu);
+        _visible.Add(sprite, area);
+        return area;
     }
 
     /// <summary>The part of a sprite swept clockwise from the top (a fuse ring burning down), as a fan from its centre.</summary>
@@ -200,6 +253,88 @@ public sealed class WorldRenderer
             else if (_unknown.Add(type))
             {
                 _log.Write(LogLevel.Warning, $"Renderer: no drawing for world objects of type {type.Name}; they are not shown.");
+            }
+        }
+    }
+
+    /// <summary>Where a sprite's picture is not wholly clear, in texture pixels, with a margin for the smoothing of its smaller copies.</summary>
+    private sealed unsafe class VisibleArea
+    {
+        /// <summary>Texels kept around what shows: the first mipmap, which a sprite shrunk up to twice is sampled from, spreads it this far.</summary>
+        private const int Margin = 4;
+
+        /// <summary>Pictures larger than this are not read back to be measured; they are drawn whole.</summary>
+        private const int MaxMeasured = 512 * 512;
+
+        private static readonly VisibleArea Whole = new();
+
+        public bool Empty { get; private init; }
+
+        public bool Trimmed { get; private init; }
+
+        public float X0 { get; private init; }
+
+        public float Y0 { get; private init; }
+
+        public float X1 { get; private init; }
+
+        public float Y1 { get; private init; }
+
+        public static VisibleArea Measure(Sprite sprite, GpuTexture gpu)
+        {
+            var src = sprite.Source;
+            if (gpu.Opaque || (long)gpu.Width * gpu.Height > MaxMeasured || src.Width <= 0 || src.Height <= 0)
+            {
+                return Whole;
+            }
+
+            var image = Raylib_cs.Raylib.LoadImageFromTexture(gpu.Texture);
+            try
+            {
+                if (image.Data == null || image.Format != Raylib_cs.PixelFormat.UncompressedR8G8B8A8 || image.Width != gpu.Width || image.Height != gpu.Height)
+                {
+                    return Whole;
+                }
+
+                var sx0 = Math.Clamp((int)MathF.Floor(src.X), 0, image.Width);
+                var sy0 = Math.Clamp((int)MathF.Floor(src.Y), 0, image.Height);
+                var sx1 = Math.Clamp((int)MathF.Ceiling(src.XMax), 0, image.Width);
+                var sy1 = Math.Clamp((int)MathF.Ceiling(src.YMax), 0, image.Height);
+                var pixels = (byte*)image.Data;
+                int x0 = int.MaxValue, y0 = int.MaxValue, x1 = int.MinValue, y1 = int.MinValue;
+                for (var y = sy0; y < sy1; y++)
+                {
+                    var row = pixels + ((long)y * image.Width * 4);
+                    for (var x = sx0; x < sx1; x++)
+                    {
+                        if (row[(x * 4) + 3] != 0)
+                        {
+                            x0 = Math.Min(x0, x);
+                            x1 = Math.Max(x1, x + 1);
+                            y0 = Math.Min(y0, y);
+                            y1 = Math.Max(y1, y + 1);
+                        }
+                    }
+                }
+
+                if (x1 < x0)
+                {
+                    return new VisibleArea { Empty = true };
+                }
+
+                var area = new VisibleArea
+                {
+                    Trimmed = true,
+                    X0 = MathF.Max(src.X, x0 - Margin),
+                    Y0 = MathF.Max(src.Y, y0 - Margin),
+                    X1 = MathF.Min(src.XMax, x1 + Margin),
+                    Y1 = MathF.Min(src.YMax, y1 + Margin),
+                };
+                return area.X0 <= src.X && area.Y0 <= src.Y && area.X1 >= src.XMax && area.Y1 >= src.YMax ? Whole : area;
+            }
+            finally
+            {
+                Raylib_cs.Raylib.UnloadImage(image);
             }
         }
     }
