@@ -4,9 +4,9 @@ using Raylib_cs;
 namespace Pairora.Desktop.Rendering;
 
 /// <summary>
-/// Which parts of a picture have no transparency, in cells of a few pixels: a shape drawing only such
-/// parts at full colour hides what is under it (the middle of a panel), so what is under it need not
-/// be drawn.
+/// Which parts of a picture have no transparency, and which are wholly clear, in cells of a few
+/// pixels: a shape drawing only opaque parts at full colour hides what is under it (the middle of a
+/// panel), so what is under it need not be drawn; a sprite's clear margins need not be drawn at all.
 /// </summary>
 public sealed class OpaqueCells
 {
@@ -18,21 +18,23 @@ public sealed class OpaqueCells
     private static OpaqueCells?[] _byTexture = new OpaqueCells?[256];
 
     private readonly bool[] _opaque;
+    private readonly bool[] _clear;
     private readonly int _columns;
     private readonly int _rows;
     private readonly int _width;
     private readonly int _height;
 
-    private OpaqueCells(bool[] opaque, int columns, int rows, int width, int height)
+    private OpaqueCells(bool[] opaque, bool[] clear, int columns, int rows, int width, int height)
     {
         _opaque = opaque;
+        _clear = clear;
         _columns = columns;
         _rows = rows;
         _width = width;
         _height = height;
     }
 
-    /// <summary>The cells of a four-channel picture (any thread); null for other formats or pictures with no opaque cell.</summary>
+    /// <summary>The cells of a four-channel picture (any thread); null for other formats.</summary>
     public static unsafe OpaqueCells? Of(Image image)
     {
         if (image.Data is null || image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Width <= 0 || image.Height <= 0)
@@ -43,28 +45,30 @@ public sealed class OpaqueCells
         var columns = (image.Width + Cell - 1) / Cell;
         var rows = (image.Height + Cell - 1) / Cell;
         var opaque = new bool[columns * rows];
+        var clear = new bool[columns * rows];
         Array.Fill(opaque, true);
+        Array.Fill(clear, true);
         var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
-        var any = false;
         for (var y = 0; y < image.Height; y++)
         {
             var row = pixels.Slice(y * image.Width * 4, image.Width * 4);
             var cellRow = (y / Cell) * columns;
             for (var x = 0; x < image.Width; x++)
             {
-                if (row[(x * 4) + 3] != 255)
+                var a = row[(x * 4) + 3];
+                if (a != 255)
                 {
                     opaque[cellRow + (x / Cell)] = false;
+                }
+
+                if (a != 0)
+                {
+                    clear[cellRow + (x / Cell)] = false;
                 }
             }
         }
 
-        foreach (var o in opaque)
-        {
-            any |= o;
-        }
-
-        return any ? new OpaqueCells(opaque, columns, rows, image.Width, image.Height) : null;
+        return new OpaqueCells(opaque, clear, columns, rows, image.Width, image.Height);
     }
 
     /// <summary>Keeps the cells of the texture with that id (null forgets them: the texture is gone).</summary>
@@ -81,6 +85,44 @@ public sealed class OpaqueCells
         }
 
         _byTexture[texture] = cells;
+    }
+
+    /// <summary>The cells of the texture with that id, when known.</summary>
+    public static OpaqueCells? Of(uint texture) => texture < _byTexture.Length ? _byTexture[texture] : null;
+
+    /// <summary>
+    /// The part of a rectangle of texels (x0, y0 inclusive to x1, y1 exclusive) whose cells are not
+    /// wholly clear, in texels and within the rectangle; false when all of it is clear.
+    /// </summary>
+    public bool NotClear(ref int x0, ref int y0, ref int x1, ref int y1)
+    {
+        int cx0 = Math.Max(0, x0 / Cell), cy0 = Math.Max(0, y0 / Cell);
+        int cx1 = Math.Min(_columns - 1, (x1 - 1) / Cell), cy1 = Math.Min(_rows - 1, (y1 - 1) / Cell);
+        int bx0 = int.MaxValue, by0 = int.MaxValue, bx1 = int.MinValue, by1 = int.MinValue;
+        for (var y = cy0; y <= cy1; y++)
+        {
+            for (var x = cx0; x <= cx1; x++)
+            {
+                if (!_clear[(y * _columns) + x])
+                {
+                    bx0 = Math.Min(bx0, x);
+                    bx1 = Math.Max(bx1, x);
+                    by0 = Math.Min(by0, y);
+                    by1 = Math.Max(by1, y);
+                }
+            }
+        }
+
+        if (bx1 < bx0)
+        {
+            return false;
+        }
+
+        x0 = Math.Max(x0, bx0 * Cell);
+        y0 = Math.Max(y0, by0 * Cell);
+        x1 = Math.Min(x1, (bx1 + 1) * Cell);
+        y1 = Math.Min(y1, (by1 + 1) * Cell);
+        return true;
     }
 
     /// <summary>True when the shape is an upright rectangle at full colour drawing only opaque parts of its picture.</summary>

@@ -258,13 +258,10 @@ public sealed class WorldRenderer
     }
 
     /// <summary>Where a sprite's picture is not wholly clear, in texture pixels, with a margin for the smoothing of its smaller copies.</summary>
-    private sealed unsafe class VisibleArea
+    private sealed class VisibleArea
     {
         /// <summary>Texels kept around what shows: the first mipmap, which a sprite shrunk up to twice is sampled from, spreads it this far.</summary>
         private const int Margin = 4;
-
-        /// <summary>Pictures larger than this are not read back to be measured; they are drawn whole.</summary>
-        private const int MaxMeasured = 512 * 512;
 
         private static readonly VisibleArea Whole = new();
 
@@ -283,59 +280,35 @@ public sealed class WorldRenderer
         public static VisibleArea Measure(Sprite sprite, GpuTexture gpu)
         {
             var src = sprite.Source;
-            if (gpu.Opaque || (long)gpu.Width * gpu.Height > MaxMeasured || src.Width <= 0 || src.Height <= 0)
+            if (gpu.Opaque || src.Width <= 0 || src.Height <= 0 || OpaqueCells.Of(gpu.Id) is not { } cells)
             {
                 return Whole;
             }
 
-            var image = Raylib_cs.Raylib.LoadImageFromTexture(gpu.Texture);
-            try
+            // From the cells the picture was read with: no texture is read back from the GPU.
+            var x0 = Math.Clamp((int)MathF.Floor(src.X), 0, gpu.Width);
+            var y0 = Math.Clamp((int)MathF.Floor(src.Y), 0, gpu.Height);
+            var x1 = Math.Clamp((int)MathF.Ceiling(src.XMax), 0, gpu.Width);
+            var y1 = Math.Clamp((int)MathF.Ceiling(src.YMax), 0, gpu.Height);
+            if (x1 <= x0 || y1 <= y0)
             {
-                if (image.Data == null || image.Format != Raylib_cs.PixelFormat.UncompressedR8G8B8A8 || image.Width != gpu.Width || image.Height != gpu.Height)
-                {
-                    return Whole;
-                }
-
-                var sx0 = Math.Clamp((int)MathF.Floor(src.X), 0, image.Width);
-                var sy0 = Math.Clamp((int)MathF.Floor(src.Y), 0, image.Height);
-                var sx1 = Math.Clamp((int)MathF.Ceiling(src.XMax), 0, image.Width);
-                var sy1 = Math.Clamp((int)MathF.Ceiling(src.YMax), 0, image.Height);
-                var pixels = (byte*)image.Data;
-                int x0 = int.MaxValue, y0 = int.MaxValue, x1 = int.MinValue, y1 = int.MinValue;
-                for (var y = sy0; y < sy1; y++)
-                {
-                    var row = pixels + ((long)y * image.Width * 4);
-                    for (var x = sx0; x < sx1; x++)
-                    {
-                        if (row[(x * 4) + 3] != 0)
-                        {
-                            x0 = Math.Min(x0, x);
-                            x1 = Math.Max(x1, x + 1);
-                            y0 = Math.Min(y0, y);
-                            y1 = Math.Max(y1, y + 1);
-                        }
-                    }
-                }
-
-                if (x1 < x0)
-                {
-                    return new VisibleArea { Empty = true };
-                }
-
-                var area = new VisibleArea
-                {
-                    Trimmed = true,
-                    X0 = MathF.Max(src.X, x0 - Margin),
-                    Y0 = MathF.Max(src.Y, y0 - Margin),
-                    X1 = MathF.Min(src.XMax, x1 + Margin),
-                    Y1 = MathF.Min(src.YMax, y1 + Margin),
-                };
-                return area.X0 <= src.X && area.Y0 <= src.Y && area.X1 >= src.XMax && area.Y1 >= src.YMax ? Whole : area;
+                return Whole;
             }
-            finally
+
+            if (!cells.NotClear(ref x0, ref y0, ref x1, ref y1))
             {
-                Raylib_cs.Raylib.UnloadImage(image);
+                return new VisibleArea { Empty = true };
             }
+
+            var area = new VisibleArea
+            {
+                Trimmed = true,
+                X0 = MathF.Max(src.X, x0 - Margin),
+                Y0 = MathF.Max(src.Y, y0 - Margin),
+                X1 = MathF.Min(src.XMax, x1 + Margin),
+                Y1 = MathF.Min(src.YMax, y1 + Margin),
+            };
+            return area.X0 <= src.X && area.Y0 <= src.Y && area.X1 >= src.XMax && area.Y1 >= src.YMax ? Whole : area;
         }
     }
 
