@@ -378,18 +378,7 @@ public sealed class FrameComposer : IDisposable
             c.A = 255;
             foreach (var r in rects)
             {
-                Emit(new Shape
-                {
-                    Texture = Gfx.WhiteTexture,
-                    Color = c,
-                    P0 = new Vector2(r.X0, r.Y0),
-                    P1 = new Vector2(r.X0, r.Y1),
-                    P2 = new Vector2(r.X1, r.Y1),
-                    P3 = new Vector2(r.X1, r.Y0),
-                    T1 = Vector2.UnitY,
-                    T2 = Vector2.One,
-                    T3 = Vector2.UnitX,
-                });
+                Emit(Rectangle(r.X0, r.Y0, r.X1, r.Y1, c));
             }
         }
 
@@ -889,52 +878,47 @@ public sealed class FrameComposer : IDisposable
         T3 = Vector2.UnitX,
     };
 
-    private bool EnsureLayer(int width, int height)
-    {
-        if (_hasLayer && _layer.Texture.Width == width && _layer.Texture.Height == height)
-        {
-            return true;
-        }
-
-        if (_hasLayer)
-        {
-            Raylib.UnloadRenderTexture(_layer);
-            _hasLayer = false;
-        }
-
-        _layer = Raylib.LoadRenderTexture(width, height);
-        if (_layer.Id == 0 || _layer.Texture.Id == 0)
-        {
-            return false;
-        }
-
-        Raylib.SetTextureFilter(_layer.Texture, TextureFilter.Point);
-        _hasLayer = true;
-        return true;
-    }
+    private bool EnsureLayer(int width, int height) => EnsureSize(ref _layer, ref _hasLayer, width, height, out _);
 
     private bool EnsureBase(int width, int height)
     {
-        if (_hasBase && _base.Texture.Width == width && _base.Texture.Height == height)
-        {
-            return true;
-        }
-
-        if (_hasBase)
-        {
-            Raylib.UnloadRenderTexture(_base);
-            _hasBase = false;
-        }
-
-        _base = Raylib.LoadRenderTexture(width, height);
-        if (_base.Id == 0 || _base.Texture.Id == 0)
+        if (!EnsureSize(ref _base, ref _hasBase, width, height, out var made))
         {
             return false;
         }
 
-        Raylib.SetTextureFilter(_base.Texture, TextureFilter.Point);
-        _hasBase = true;
-        _baseDamage.Invalidate();
+        if (made)
+        {
+            _baseDamage.Invalidate();
+        }
+
+        return true;
+    }
+
+    /// <summary>Makes sure a kept picture the size of the window exists (made again when the window changed size).</summary>
+    private static bool EnsureSize(ref RenderTexture2D picture, ref bool has, int width, int height, out bool made)
+    {
+        made = false;
+        if (has && picture.Texture.Width == width && picture.Texture.Height == height)
+        {
+            return true;
+        }
+
+        if (has)
+        {
+            Raylib.UnloadRenderTexture(picture);
+            has = false;
+        }
+
+        picture = Raylib.LoadRenderTexture(width, height);
+        if (picture.Id == 0 || picture.Texture.Id == 0)
+        {
+            return false;
+        }
+
+        Raylib.SetTextureFilter(picture.Texture, TextureFilter.Point);
+        has = true;
+        made = true;
         return true;
     }
 
