@@ -122,6 +122,13 @@ public class MovingRunTests
             Assert.False(cells.Within(0.1f, 0.25f, 0.75f, 0.75f));
             Assert.False(cells.Within(0.25f, 0.25f, 0.75f, 1.2f));
 
+            // The part that is not clear: the frame is left out, and a strip of it alone is all clear.
+            int x0 = 0, y0 = 0, x1 = 64, y1 = 64;
+            Assert.True(cells.NotClear(ref x0, ref y0, ref x1, ref y1));
+            Assert.Equal((8, 8, 56, 56), (x0, y0, x1, y1));
+            int sx0 = 0, sy0 = 0, sx1 = 8, sy1 = 64;
+            Assert.False(cells.NotClear(ref sx0, ref sy0, ref sx1, ref sy1));
+
             OpaqueCells.Set(4242, cells);
             var middle = Box(10, 10, 30, 30, texture: 4242);
             middle.T0 = new Vector2(0.25f, 0.25f);
