@@ -41,6 +41,9 @@ public static class LoadMeter
         PictureTicks += Stopwatch.GetTimestamp() - since;
     }
 
+    /// <summary>A band of a large font atlas uploaded (its time counts with the fonts made).</summary>
+    public static void FontBand(long since) => FontTicks += Stopwatch.GetTimestamp() - since;
+
     public static void Font(long since)
     {
         FontsMade++;

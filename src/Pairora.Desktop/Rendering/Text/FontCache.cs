@@ -37,6 +37,9 @@ public sealed unsafe class FontCache : IDisposable
     /// <summary>Main-thread time a frame spends uploading faces made beside the frames (at least one goes up).</summary>
     private static readonly long UploadBudget = System.Diagnostics.Stopwatch.Frequency / 500;
 
+    /// <summary>An atlas larger than this goes up a band of about this size at a time (about a millisecond on a software rasteriser).</summary>
+    private const int BandBytes = 768 * 1024;
+
     public FontCache(ILogSink log, string? fallbackPath, int capacity = 24)
     {
         _log = log;
@@ -238,6 +241,12 @@ public sealed unsafe class FontCache : IDisposable
                 continue;
             }
 
+            // A large atlas goes up a band at a time over several frames; the face stays pending till then.
+            if (wanted && task.IsCompletedSuccessfully && task.Result is { } big && !_faces.ContainsKey(key) && !UploadSome(big, start))
+            {
+                continue;
+            }
+
             _pending.Remove(key);
             _wanted.Remove(key);
             if (!task.IsCompletedSuccessfully || task.Result is not { } raw)
@@ -286,6 +295,11 @@ public sealed unsafe class FontCache : IDisposable
     /// <summary>Frees a face made off the main thread that will not be used.</summary>
     private static void Discard(RawFace raw)
     {
+        if (raw.Texture.Id != 0)
+        {
+            Raylib.UnloadTexture(raw.Texture);
+        }
+
         Raylib.UnloadFontData((GlyphInfo*)raw.Glyphs, raw.Present.Length);
         Raylib.MemFree((void*)raw.Recs);
         Raylib.UnloadImage(raw.Atlas);
@@ -468,11 +482,49 @@ public sealed unsafe class FontCache : IDisposable
         return new RawFace(pixelSize, (IntPtr)glyphs, (IntPtr)recs, atlas, present, CopyAtlas(atlas, recs, count));
     }
 
-    /// <summary>Uploads a prepared face's atlas (main thread).</summary>
+    /// <summary>
+    /// Uploads bands of a large atlas until the frame's upload budget is spent (at least one band);
+    /// true once all of it is up. A small atlas is left to <see cref="Finish"/>, in one go.
+    /// </summary>
+    private static bool UploadSome(RawFace raw, long frameStart)
+    {
+        var atlas = raw.Atlas;
+        var bytesPerPixel = atlas.Format == PixelFormat.UncompressedGrayAlpha ? 2 : atlas.Format == PixelFormat.UncompressedR8G8B8A8 ? 4 : 0;
+        var rowBytes = atlas.Width * bytesPerPixel;
+        if (bytesPerPixel == 0 || atlas.Data is null || (long)rowBytes * atlas.Height <= BandBytes)
+        {
+            return true;
+        }
+
+        var started = LoadMeter.Now;
+        if (raw.Texture.Id == 0)
+        {
+            var id = Rlgl.LoadTexture(null, atlas.Width, atlas.Height, atlas.Format, 1);
+            raw.Texture = new Texture2D { Id = id, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = atlas.Format };
+        }
+
+        var rows = Math.Max(1, BandBytes / rowBytes);
+        do
+        {
+            var n = Math.Min(rows, atlas.Height - raw.RowsUploaded);
+            Raylib.UpdateTextureRec(raw.Texture, new Rectangle(0, raw.RowsUploaded, atlas.Width, n), (byte*)atlas.Data + ((long)raw.RowsUploaded * rowBytes));
+            raw.RowsUploaded += n;
+        }
+        while (raw.RowsUploaded < atlas.Height && LoadMeter.Now - frameStart < UploadBudget);
+
+        LoadMeter.FontBand(started);
+        return raw.RowsUploaded >= atlas.Height;
+    }
+
+    /// <summary>Uploads a prepared face's atlas, or what is left of it (main thread).</summary>
     private static FontFace Finish(string path, RawFace raw)
     {
         var started = LoadMeter.Now;
-        var texture = Raylib.LoadTextureFromImage(raw.Atlas);
+        while (raw.Texture.Id != 0 && !UploadSome(raw, long.MinValue / 2))
+        {
+        }
+
+        var texture = raw.Texture.Id != 0 ? raw.Texture : Raylib.LoadTextureFromImage(raw.Atlas);
         Raylib.UnloadImage(raw.Atlas);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Gfx.Changed(texture.Id);
@@ -519,5 +571,11 @@ public sealed unsafe class FontCache : IDisposable
         return new FontFace.AtlasCopy(alpha, atlas.Width, atlas.Height, Padding, rects);
     }
 
-    private sealed record RawFace(int PixelSize, IntPtr Glyphs, IntPtr Recs, Raylib_cs.Image Atlas, bool[] Present, FontFace.AtlasCopy? Copy);
+    private sealed record RawFace(int PixelSize, IntPtr Glyphs, IntPtr Recs, Raylib_cs.Image Atlas, bool[] Present, FontFace.AtlasCopy? Copy)
+    {
+        /// <summary>The atlas's texture while it goes up in bands.</summary>
+        public Texture2D Texture { get; set; }
+
+        public int RowsUploaded { get; set; }
+    }
 }

@@ -14,7 +14,13 @@ namespace Pairora.Desktop.Rendering.Text;
 /// </summary>
 public sealed class OutlineBake
 {
+    /// <summary>A bake larger than this goes up a band of about this size a frame.</summary>
+    private const int BandBytes = 768 * 1024;
+
     private Task<Baked>? _pending;
+    private Baked? _uploading;
+    private Texture2D _partial;
+    private int _rowsUploaded;
 
     private OutlineBake(float width, int directions, int margin)
     {
@@ -56,11 +62,16 @@ public sealed class OutlineBake
     }
 
     /// <summary>Uploads a finished bake (main thread); true once the texture is there.</summary>
-    public bool Poll()
+    public unsafe bool Poll()
     {
         if (Ready)
         {
             return true;
+        }
+
+        if (_uploading is { } part)
+        {
+            return UploadBand(part);
         }
 
         if (_pending is not { IsCompleted: true } task)
@@ -69,12 +80,28 @@ public sealed class OutlineBake
         }
 
         _pending = null;
-        if (task.IsCompletedSuccessfully)
+        if (!task.IsCompletedSuccessfully)
         {
-            Upload(task.Result);
+            return false;
         }
 
-        return Ready;
+        if (task.Result.Pixels.Length <= BandBytes)
+        {
+            Upload(task.Result);
+            return Ready;
+        }
+
+        // A large bake goes up a band a call, over a few frames, rather than all in one.
+        _uploading = task.Result;
+        _partial = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, task.Result.Width, task.Result.Height, PixelFormat.UncompressedGrayAlpha, 1),
+            Width = task.Result.Width,
+            Height = task.Result.Height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedGrayAlpha,
+        };
+        return UploadBand(task.Result);
     }
 
     public void Unload()
@@ -84,6 +111,40 @@ public sealed class OutlineBake
             Raylib.UnloadTexture(Texture);
             Texture = default;
         }
+
+        if (_partial.Id != 0)
+        {
+            Raylib.UnloadTexture(_partial);
+            _partial = default;
+            _uploading = null;
+        }
+    }
+
+    private unsafe bool UploadBand(Baked baked)
+    {
+        var started = LoadMeter.Now;
+        var rowBytes = baked.Width * 2;
+        var n = Math.Min(Math.Max(1, BandBytes / rowBytes), baked.Height - _rowsUploaded);
+        fixed (byte* data = baked.Pixels)
+        {
+            Raylib.UpdateTextureRec(_partial, new Rectangle(0, _rowsUploaded, baked.Width, n), data + ((long)_rowsUploaded * rowBytes));
+        }
+
+        _rowsUploaded += n;
+        LoadMeter.FontBand(started);
+        if (_rowsUploaded < baked.Height)
+        {
+            return false;
+        }
+
+        Texture = _partial;
+        _partial = default;
+        _uploading = null;
+        Raylib.SetTextureFilter(Texture, TextureFilter.Bilinear);
+        Gfx.Changed(Texture.Id);
+        Cells = baked.Cells;
+        LoadMeter.Font(started);
+        return true;
     }
 
     private unsafe void Upload(Baked baked)
