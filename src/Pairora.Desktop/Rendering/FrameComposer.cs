@@ -917,6 +917,12 @@ public sealed class FrameComposer : IDisposable
         }
 
         Raylib.SetTextureFilter(picture.Texture, TextureFilter.Point);
+
+        // Written once now: the memory behind a new texture is only taken when first written, which
+        // would otherwise cost the frame that first draws into it several milliseconds.
+        Raylib.BeginTextureMode(picture);
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+        Raylib.EndTextureMode();
         has = true;
         made = true;
         return true;
@@ -1032,6 +1038,10 @@ public sealed class FrameComposer : IDisposable
         _stale = false;
         _targetFailed = false;
         _damage.Invalidate();
+
+        // The other kept pictures are made with this one, not in the middle of the first popup's opening.
+        EnsureBase(width, height);
+        EnsureLayer(width, height);
         return true;
     }
 
