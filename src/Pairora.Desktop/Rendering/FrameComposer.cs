@@ -33,6 +33,7 @@ public sealed class FrameComposer : IDisposable
     private const int CheckStrayPixels = 8;
 
     private readonly DamageTracker _damage = new();
+    private readonly HiddenParts _hidden = new();
     private readonly DamageTracker _baseDamage = new();
     private readonly bool _fullRedraw;
     private readonly bool _check;
@@ -53,6 +54,8 @@ public sealed class FrameComposer : IDisposable
     private bool _newShade;
     private RenderTexture2D _whole;
     private int _width;
+    private int _frameWidth;
+    private int _frameHeight;
     private int _height;
     private uint _boundTexture;
     private Blend _blend;
@@ -115,6 +118,8 @@ public sealed class FrameComposer : IDisposable
         // backdrop was and can be copied or blended over without its own alpha showing through.
         SetFactors(premultiplied: false);
         _premultipliedFactors = false;
+        _frameWidth = width;
+        _frameHeight = height;
         var covered = Draw(list, width, height, clear, out var shapes);
         if (_check)
         {
@@ -356,13 +361,50 @@ public sealed class FrameComposer : IDisposable
         Replay(shapes[1..]);
     }
 
-    /// <summary>Draws every shape whole, in order.</summary>
-    private void Replay(ReadOnlySpan<Shape> shapes)
+    /// <summary>Draws every shape in order, whole; with <paramref name="cull"/>, large ones only where later shapes do not hide them.</summary>
+    private void Replay(ReadOnlySpan<Shape> shapes, bool cull = true)
     {
-        foreach (ref readonly var s in shapes)
+        if (!cull)
         {
+            foreach (ref readonly var s in shapes)
+            {
+                SetBlend(BlendOf(s));
+                Emit(s);
+            }
+
+            return;
+        }
+
+        _hidden.Prepare(shapes, _frameWidth, _frameHeight);
+        var window = new PixelRect(0, 0, _frameWidth, _frameHeight);
+        Span<PixelRect> visible = stackalloc PixelRect[HiddenParts.MaxPieces];
+        for (var i = 0; i < shapes.Length; i++)
+        {
+            ref readonly var s = ref shapes[i];
             SetBlend(BlendOf(s));
-            Emit(s);
+            var b = PixelRect.Around(s, _frameWidth, _frameHeight);
+            var n = _hidden.Visible(i, b, window, visible);
+            if (n < 0)
+            {
+                Emit(s);
+                continue;
+            }
+
+            EmitWithin(s, visible[..n]);
+        }
+    }
+
+    /// <summary>Draws the parts of a shape inside the rectangles.</summary>
+    private void EmitWithin(in Shape s, ReadOnlySpan<PixelRect> rects)
+    {
+        Span<Shape> pieces = stackalloc Shape[ShapeClipper.MaxPieces];
+        foreach (var r in rects)
+        {
+            var n = ShapeClipper.Clip(s, r, pieces);
+            for (var p = 0; p < n; p++)
+            {
+                Emit(pieces[p]);
+            }
         }
     }
 
@@ -385,8 +427,11 @@ public sealed class FrameComposer : IDisposable
         // Shape by shape, each over all the rectangles it meets: the rectangles are disjoint, so
         // every pixel still sees the shapes in their order, and a texture is bound once per shape.
         // A shape lying wholly inside the damage (across several rectangles) is drawn once, uncut.
+        // A large shape is left out where later shapes hide it.
         var bounds = damage.Bounds;
+        _hidden.Prepare(shapes, _frameWidth, _frameHeight);
         Span<Shape> pieces = stackalloc Shape[ShapeClipper.MaxPieces];
+        Span<PixelRect> visible = stackalloc PixelRect[HiddenParts.MaxPieces];
         for (var i = 0; i < shapes.Length; i++)
         {
             var b = bounds[i];
@@ -404,7 +449,16 @@ public sealed class FrameComposer : IDisposable
             SetBlend(shapes[i].Premultiplied ? Blend.Premultiplied : Blend.Normal);
             if (inside == b.Area)
             {
-                Emit(shapes[i]);
+                var whole = _hidden.Visible(i, b, b, visible);
+                if (whole < 0)
+                {
+                    Emit(shapes[i]);
+                }
+                else
+                {
+                    EmitWithin(shapes[i], visible[..whole]);
+                }
+
                 continue;
             }
 
@@ -412,6 +466,13 @@ public sealed class FrameComposer : IDisposable
             {
                 if (!b.Intersects(r))
                 {
+                    continue;
+                }
+
+                var parts = _hidden.Visible(i, b, r, visible);
+                if (parts >= 0)
+                {
+                    EmitWithin(shapes[i], visible[..parts]);
                     continue;
                 }
 
@@ -451,7 +512,7 @@ public sealed class FrameComposer : IDisposable
             Raylib.ClearBackground(clear);
         }
 
-        Replay(shapes);
+        Replay(shapes, cull: false);
         SetBlend(off: false);
         Raylib.EndTextureMode();
         Rlgl.DisableBackfaceCulling();

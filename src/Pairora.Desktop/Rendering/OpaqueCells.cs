@@ -125,6 +125,94 @@ public sealed class OpaqueCells
         return true;
     }
 
+    /// <summary>The picture's width in texels.</summary>
+    public int Width => _width;
+
+    /// <summary>The picture's height in texels.</summary>
+    public int Height => _height;
+
+    /// <summary>
+    /// A block of opaque cells around the middle of a rectangle of texels (x0, y0 inclusive to x1, y1
+    /// exclusive), in texels and within the rectangle; empty when the middle is not opaque. It is
+    /// grown as far as it stays opaque: <paramref name="wide"/> across first and then up and down,
+    /// else the other way round, so the two blocks of a card with round corners cover all but the corners.
+    /// </summary>
+    public (int X0, int Y0, int X1, int Y1) OpaqueAround(int x0, int y0, int x1, int y1, bool wide)
+    {
+        x0 = Math.Max(0, x0);
+        y0 = Math.Max(0, y0);
+        x1 = Math.Min(_width, x1);
+        y1 = Math.Min(_height, y1);
+        if (x1 <= x0 || y1 <= y0)
+        {
+            return default;
+        }
+
+        int lx = x0 / Cell, ly = y0 / Cell, hx = (x1 - 1) / Cell, hy = (y1 - 1) / Cell;
+        int cx0 = (lx + hx) / 2, cy0 = (ly + hy) / 2;
+        if (!_opaque[(cy0 * _columns) + cx0])
+        {
+            return default;
+        }
+
+        int cx1 = cx0, cy1 = cy0;
+        for (var pass = 0; pass < 2; pass++)
+        {
+            if ((pass == 0) == wide)
+            {
+                while (cx0 > lx && Column(cx0 - 1, cy0, cy1))
+                {
+                    cx0--;
+                }
+
+                while (cx1 < hx && Column(cx1 + 1, cy0, cy1))
+                {
+                    cx1++;
+                }
+            }
+            else
+            {
+                while (cy0 > ly && Row(cy0 - 1, cx0, cx1))
+                {
+                    cy0--;
+                }
+
+                while (cy1 < hy && Row(cy1 + 1, cx0, cx1))
+                {
+                    cy1++;
+                }
+            }
+        }
+
+        return (Math.Max(x0, cx0 * Cell), Math.Max(y0, cy0 * Cell), Math.Min(x1, (cx1 + 1) * Cell), Math.Min(y1, (cy1 + 1) * Cell));
+    }
+
+    private bool Column(int x, int fromY, int toY)
+    {
+        for (var y = fromY; y <= toY; y++)
+        {
+            if (!_opaque[(y * _columns) + x])
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private bool Row(int y, int fromX, int toX)
+    {
+        for (var x = fromX; x <= toX; x++)
+        {
+            if (!_opaque[(y * _columns) + x])
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     /// <summary>True when the shape is an upright rectangle at full colour drawing only opaque parts of its picture.</summary>
     public static bool Hides(in Shape s)
     {
