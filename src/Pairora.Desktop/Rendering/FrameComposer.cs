@@ -34,6 +34,11 @@ public sealed class FrameComposer : IDisposable
 
     private readonly DamageTracker _damage = new();
     private readonly HiddenParts _hidden = new();
+    private readonly BatchOrder _batches = new();
+    private static readonly Func<Shape, int> WholeBlend = s => (int)BlendOf(s);
+    private static readonly Func<Shape, int> ClippedBlend = s => s.Premultiplied ? (int)Blend.Premultiplied : (int)Blend.Normal;
+    private PixelRect[] _bounds = new PixelRect[256];
+    private int[] _order = new int[256];
     private readonly DamageTracker _baseDamage = new();
     private readonly bool _fullRedraw;
     private readonly bool _check;
@@ -377,12 +382,26 @@ public sealed class FrameComposer : IDisposable
 
         _hidden.Prepare(shapes, _frameWidth, _frameHeight);
         var window = new PixelRect(0, 0, _frameWidth, _frameHeight);
-        Span<PixelRect> visible = stackalloc PixelRect[HiddenParts.MaxPieces];
+        if (_bounds.Length < shapes.Length)
+        {
+            _bounds = new PixelRect[shapes.Length * 2];
+            _order = new int[shapes.Length * 2];
+        }
+
         for (var i = 0; i < shapes.Length; i++)
+        {
+            _bounds[i] = PixelRect.Around(shapes[i], _frameWidth, _frameHeight);
+        }
+
+        var bounds = _bounds.AsSpan(0, shapes.Length);
+        var order = _order.AsSpan(0, shapes.Length);
+        _batches.Order(shapes, bounds, WholeBlend, order);
+        Span<PixelRect> visible = stackalloc PixelRect[HiddenParts.MaxPieces];
+        foreach (var i in order)
         {
             ref readonly var s = ref shapes[i];
             SetBlend(BlendOf(s));
-            var b = PixelRect.Around(s, _frameWidth, _frameHeight);
+            var b = bounds[i];
             var n = _hidden.Visible(i, b, window, visible);
             if (n < 0)
             {
@@ -432,7 +451,14 @@ public sealed class FrameComposer : IDisposable
         _hidden.Prepare(shapes, _frameWidth, _frameHeight);
         Span<Shape> pieces = stackalloc Shape[ShapeClipper.MaxPieces];
         Span<PixelRect> visible = stackalloc PixelRect[HiddenParts.MaxPieces];
-        for (var i = 0; i < shapes.Length; i++)
+        if (_order.Length < shapes.Length)
+        {
+            _order = new int[shapes.Length * 2];
+        }
+
+        var order = _order.AsSpan(0, shapes.Length);
+        _batches.Order(shapes, bounds, ClippedBlend, order);
+        foreach (var i in order)
         {
             var b = bounds[i];
             long inside = 0;
