@@ -34,6 +34,13 @@ public sealed unsafe class FontCache : IDisposable
     /// <summary>Frames a face made beside the frames is kept for after the last label asked for it.</summary>
     private const int WantedFrames = 2;
 
+    /// <summary>Frames running a size is asked for before its face is made (a tenth of a second).</summary>
+    private const int SettleFrames = 6;
+
+    /// <summary>Sizes waiting to be made: the frame they were first asked for in a row, and the last.</summary>
+    private readonly Dictionary<(string Path, int Size), (long From, long Last)> _asking = new();
+    private readonly List<(string Path, int Size)> _settledOut = new();
+
     /// <summary>Main-thread time a frame spends uploading faces made beside the frames (at least one goes up).</summary>
     private static readonly long UploadBudget = System.Diagnostics.Stopwatch.Frequency / 500;
 
@@ -95,9 +102,17 @@ public sealed unsafe class FontCache : IDisposable
 
         if (!BakeNow && StandIn(path, pixelSize) is { } standIn)
         {
-            // Made beside the frames; until then the nearest size stands in, scaled.
+            // Made beside the frames; until then the nearest size stands in, scaled. A size text only
+            // passes through while it scales is never made: a face is started once its size has been
+            // asked for a few frames running.
             if (!_pending.ContainsKey(key))
             {
+                if (!Settled(key))
+                {
+                    standIn.LastUsed = ++_clock;
+                    return standIn;
+                }
+
                 var size = pixelSize;
                 _pending[key] = Task.Run(() => Prepare(bytes, size));
             }
@@ -123,6 +138,19 @@ public sealed unsafe class FontCache : IDisposable
         face.LastUsed = ++_clock;
         _faces[key] = face;
         return face;
+    }
+
+    /// <summary>True once the size has been asked for in every frame of the last <see cref="SettleFrames"/>.</summary>
+    private bool Settled((string Path, int Size) key)
+    {
+        if (_asking.TryGetValue(key, out var run) && run.Last >= _frame - 1)
+        {
+            _asking[key] = (run.From, _frame);
+            return _frame - run.From >= SettleFrames;
+        }
+
+        _asking[key] = (_frame, _frame);
+        return false;
     }
 
     /// <summary>
@@ -184,7 +212,7 @@ public sealed unsafe class FontCache : IDisposable
     public bool IsPending(string? path, int pixelSize)
     {
         path ??= FallbackPath;
-        if (path is null || _pending.Count == 0)
+        if (path is null || (_pending.Count == 0 && _asking.Count == 0))
         {
             return false;
         }
@@ -192,7 +220,26 @@ public sealed unsafe class FontCache : IDisposable
         var key = (path, Math.Clamp(pixelSize, 1, MaxPixelSize));
         if (!_pending.ContainsKey(key))
         {
-            return false;
+            if (_faces.ContainsKey(key) || !_asking.ContainsKey(key))
+            {
+                return false;
+            }
+
+            // A label waiting for a size not yet made keeps asking for it; once it has for long enough, it is made.
+            if (Settled(key))
+            {
+                if (FileBytes(path) is not { } bytes)
+                {
+                    _asking.Remove(key);
+                    return false;
+                }
+
+                var size = key.Item2;
+                _pending[key] = Task.Run(() => Prepare(bytes, size));
+                _wanted[key] = _frame;
+            }
+
+            return true;
         }
 
         // A label still waiting for this face keeps it wanted.
@@ -215,6 +262,23 @@ public sealed unsafe class FontCache : IDisposable
         if (_wanted.Count > 64)
         {
             Forget(_wanted);
+        }
+
+        if (_asking.Count > 64)
+        {
+            _settledOut.Clear();
+            foreach (var (key, run) in _asking)
+            {
+                if (run.Last < _frame - 1 || _pending.ContainsKey(key) || _faces.ContainsKey(key))
+                {
+                    _settledOut.Add(key);
+                }
+            }
+
+            foreach (var key in _settledOut)
+            {
+                _asking.Remove(key);
+            }
         }
 
         if (_pending.Count == 0)
