@@ -16,6 +16,12 @@ public sealed unsafe class StrokeDrawer : IDisposable
 {
     private const int Resolution = 64;
 
+    /// <summary>How far a fan's straight edge may cut into a crisp line's round end, in pixels.</summary>
+    private const float SolidChord = 0.25f;
+
+    /// <summary>The same for a halo, as a share of its half width: its outer tenth is all but clear.</summary>
+    private const float GlowChord = 0.1f;
+
     private readonly Texture2D _solidStrip;
     private readonly Texture2D _solidDisc;
     private readonly Texture2D _glowStrip;
@@ -34,10 +40,10 @@ public sealed unsafe class StrokeDrawer : IDisposable
     public List<Vector2> Points => _points;
 
     /// <summary>Draws the collected points as a crisp line of the given half width.</summary>
-    public void DrawSolid(float halfWidth, RlColor color) => Draw(halfWidth + 0.5f, color, _solidStrip, _solidDisc);
+    public void DrawSolid(float halfWidth, RlColor color) => Draw(halfWidth + 0.5f, color, _solidStrip, _solidDisc, FanStep(halfWidth + 0.5f, SolidChord));
 
     /// <summary>Draws the collected points as a soft halo of the given half width.</summary>
-    public void DrawGlow(float halfWidth, RlColor color) => Draw(halfWidth, color, _glowStrip, _glowDisc);
+    public void DrawGlow(float halfWidth, RlColor color) => Draw(halfWidth, color, _glowStrip, _glowDisc, FanStep(halfWidth, Math.Max(SolidChord, GlowChord * halfWidth)));
 
     public void Dispose()
     {
@@ -101,7 +107,7 @@ public sealed unsafe class StrokeDrawer : IDisposable
         return texture;
     }
 
-    private void Draw(float r, RlColor color, Texture2D strip, Texture2D disc)
+    private void Draw(float r, RlColor color, Texture2D strip, Texture2D disc, float fanStep)
     {
         var pts = _points;
         if (pts.Count == 0 || r <= 0.05f || color.A == 0)
@@ -194,15 +200,15 @@ public sealed unsafe class StrokeDrawer : IDisposable
             var outB = insideLeft ? -nB : nB;
             var from = MathF.Atan2(outA.Y, outA.X);
             var sweep = MathF.Atan2((outA.X * outB.Y) - (outA.Y * outB.X), Vector2.Dot(outA, outB));
-            Fan(pts[j], r, from, sweep);
+            Fan(pts[j], r, from, sweep, fanStep);
         }
 
         var d0 = Direction(pts[0], pts[1]);
         var n0 = new Vector2(-d0.Y, d0.X);
-        Fan(pts[0], r, MathF.Atan2(n0.Y, n0.X), MathF.PI);
+        Fan(pts[0], r, MathF.Atan2(n0.Y, n0.X), MathF.PI, fanStep);
         var d1 = Direction(pts[n - 2], pts[n - 1]);
         var n1 = new Vector2(d1.Y, -d1.X);
-        Fan(pts[n - 1], r, MathF.Atan2(n1.Y, n1.X), MathF.PI);
+        Fan(pts[n - 1], r, MathF.Atan2(n1.Y, n1.X), MathF.PI, fanStep);
     }
 
     private static Vector2 Direction(Vector2 from, Vector2 to)
@@ -241,10 +247,25 @@ public sealed unsafe class StrokeDrawer : IDisposable
         Gfx.Vertices(p0, new Vector2(u0, 0.5f), p1, new Vector2(u1, 0.5f), p2, new Vector2(u1, 0.5f), p3, new Vector2(u0, 0.5f));
     }
 
-    /// <summary>A slice of the disc around <paramref name="c"/>, from angle <paramref name="from"/> over <paramref name="sweep"/>.</summary>
-    private static void Fan(Vector2 c, float r, float from, float sweep)
+    /// <summary>
+    /// The angle a fan's triangle may span so that its straight edge lies within <paramref name="chord"/>
+    /// pixels of the disc's round one: a crisp line's rim is kept to a quarter of a pixel, a halo's to
+    /// where it has faded to nothing; never finer than a twentieth of a turn.
+    /// </summary>
+    public static float FanStep(float r, float chord)
     {
-        var steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(sweep) / (MathF.PI / 10f)));
+        if (!(r > chord))
+        {
+            return MathF.PI / 2f;
+        }
+
+        return Math.Clamp(2f * MathF.Acos(1f - (chord / r)), MathF.PI / 10f, MathF.PI / 2f);
+    }
+
+    /// <summary>A slice of the disc around <paramref name="c"/>, from angle <paramref name="from"/> over <paramref name="sweep"/>.</summary>
+    private static void Fan(Vector2 c, float r, float from, float sweep, float maxStep)
+    {
+        var steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(sweep) / maxStep));
         var step = sweep / steps;
         var prevDir = new Vector2(MathF.Cos(from), MathF.Sin(from));
         for (var s = 1; s <= steps; s++)
