@@ -19,9 +19,11 @@ public readonly record struct PixelRect(int X0, int Y0, int X1, int Y1)
 
     public bool Contains(PixelRect o) => o.X0 >= X0 && o.X1 <= X1 && o.Y0 >= Y0 && o.Y1 <= Y1;
 
+    /// <summary>The rectangle the two have in common (empty when they do not meet).</summary>
+    public PixelRect Intersect(PixelRect o) => new(Math.Max(X0, o.X0), Math.Max(Y0, o.Y0), Math.Min(X1, o.X1), Math.Min(Y1, o.Y1));
+
     /// <summary>The pixels the two have in common.</summary>
-    public static long Overlap(PixelRect a, PixelRect b) =>
-        new PixelRect(Math.Max(a.X0, b.X0), Math.Max(a.Y0, b.Y0), Math.Min(a.X1, b.X1), Math.Min(a.Y1, b.Y1)).Area;
+    public static long Overlap(PixelRect a, PixelRect b) => a.Intersect(b).Area;
 
     /// <summary>The pixels whose centres a shape can cover; empty for a shape with corners that are not numbers.</summary>
     public static PixelRect Around(in Shape s, int width, int height)

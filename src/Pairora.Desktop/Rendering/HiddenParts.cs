@@ -9,6 +9,7 @@ namespace Pairora.Desktop.Rendering;
 /// need not be drawn at all. A middle is the block of a picture's cells that are opaque around its
 /// centre, shrunk by what filtering and the smaller sizes also read, in whole window pixels.
 /// </summary>
+[System.Runtime.CompilerServices.SkipLocalsInit]
 public sealed class HiddenParts
 {
     /// <summary>Cut a shape when it covers at least this share of the window.</summary>
@@ -88,7 +89,7 @@ public sealed class HiddenParts
             return -1;
         }
 
-        var within = Intersection(bounds, area);
+        var within = bounds.Intersect(area);
         if (within.IsEmpty)
         {
             return -1;
@@ -122,7 +123,7 @@ public sealed class HiddenParts
                 return -1;
             }
 
-            holes[n++] = Intersection(_middles[k], within);
+            holes[n++] = _middles[k].Intersect(within);
         }
 
         return n == 0 ? -1 : Subtract(within, holes[..n], pieces);
@@ -227,9 +228,6 @@ public sealed class HiddenParts
 
         return count;
     }
-
-    private static PixelRect Intersection(PixelRect a, PixelRect b) =>
-        new(Math.Max(a.X0, b.X0), Math.Max(a.Y0, b.Y0), Math.Min(a.X1, b.X1), Math.Min(a.Y1, b.Y1));
 
     /// <summary>The whole window pixels where the shape is surely opaque; empty when it is not.</summary>
     private PixelRect Middle(in Shape s, int width, int height, bool wide)
