@@ -82,7 +82,7 @@ public static class PerfCommand
             File.WriteAllText(warmUp, WarmUpScript);
             var common = new[] { "--fixed-step", "--uncapped", "--seed", "3", "--window", window };
             var level = new[] { "--set", "debug.level=289", "--set", "debug.autoplay=0.5" };
-            if (Start(exe, work, "level", [.. common, .. level, "--script", warmUp]) is { Report: null } failedWarmUp)
+            if (Start(exe, work, "level", [.. common, .. level, "--script", warmUp], count: false) is { Report: null } failedWarmUp)
             {
                 Console.Error.WriteLine($"perf: the warm-up run of level 289 failed:\n{failedWarmUp.Log}");
                 return 1;
@@ -97,8 +97,8 @@ public static class PerfCommand
                 ("home, whole", "Game/Scenes/Home", Start(exe, work, "home-whole", [.. common, "--full-redraw", "--scene", "1", "--frames", frames.ToString(CultureInfo.InvariantCulture)])),
                 ("lean (again)", "lean", Start(exe, work, "lean2", [.. common, "--lean-frame", "--frames", frames.ToString(CultureInfo.InvariantCulture)])),
             };
-            var coldGame = Start(exe, work, "cold-game", ["--fixed-step", "--window", "540x960", "--frames", "2"]);
-            var coldLean = Start(exe, work, "cold-lean", ["--fixed-step", "--window", "540x960", "--frames", "2", "--lean-frame"]);
+            var coldGame = Start(exe, work, "cold-game", ["--fixed-step", "--window", "540x960", "--frames", "2"], count: false);
+            var coldLean = Start(exe, work, "cold-lean", ["--fixed-step", "--window", "540x960", "--frames", "2", "--lean-frame"], count: false);
 
             if (runs.Any(r => r.Result.Report is null) || coldGame.Report is null || coldLean.Report is null)
             {
@@ -146,7 +146,6 @@ public static class PerfCommand
     private static JsonElement? Figures(JsonDocument report, string scene) =>
         report.RootElement.GetProperty("scenes").TryGetProperty(scene, out var f) ? f : null;
 
-    /// <summary>Mesa's fragment-shader invocations per frame over the window's pixels (the median of the dumped periods).</summary>
     /// <summary>
     /// Mesa's fragment-shader invocations per window pixel, one count a frame: the given quantile over
     /// the frames after the first <paramref name="skip"/>. Unlike times, they do not move with the load.
@@ -167,23 +166,58 @@ public static class PerfCommand
             : (values[Math.Clamp((int)Math.Ceiling(quantile * values.Length) - 1, 0, values.Length - 1)] / pixels).ToString("0.00", CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Runs the program once, and once more if it failed (a busy virtual display sometimes refuses a window).</summary>
-    private static RunResult Start(string exe, string work, string name, string[] args, string? data = null)
+    /// <summary>
+    /// Runs the program for its frame times, then (with <paramref name="count"/>) once more from the same
+    /// saved data with Mesa's fragment counter on: reading the counter every frame costs the frames about a
+    /// millisecond and makes them wait on the rasteriser, so the times come from the run without it.
+    /// </summary>
+    private static RunResult Start(string exe, string work, string name, string[] args, string? data = null, bool count = true)
     {
-        var first = StartOnce(exe, work, name, args, data ?? name);
-        return first.Report is null ? StartOnce(exe, work, name, args, data ?? name) : first;
-    }
-
-    private static RunResult StartOnce(string exe, string work, string name, string[] args, string data)
-    {
-        var report = Path.Combine(work, name + ".json");
-        var hud = Path.Combine(work, name + "-hud");
-        if (Directory.Exists(hud))
+        data ??= name;
+        var counted = data + "-" + name + "-counted";
+        var from = Path.Combine(work, data + "-data");
+        if (count && Directory.Exists(from))
         {
-            Directory.Delete(hud, recursive: true);
+            CopyFolder(from, Path.Combine(work, counted + "-data"));
         }
 
-        Directory.CreateDirectory(hud);
+        var timed = Retried(() => StartOnce(exe, work, name, args, data, hud: false));
+        if (!count || timed.Report is null)
+        {
+            return timed;
+        }
+
+        var fragments = Retried(() => StartOnce(exe, work, name + "-counted", args, counted, hud: true));
+        return timed with { HudFolder = fragments.HudFolder };
+    }
+
+    /// <summary>Once more if the run failed: a busy virtual display sometimes refuses a window.</summary>
+    private static RunResult Retried(Func<RunResult> run) => run() is { Report: not null } first ? first : run();
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+        {
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        }
+
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)), overwrite: true);
+        }
+    }
+
+    private static RunResult StartOnce(string exe, string work, string name, string[] args, string data, bool hud)
+    {
+        var report = Path.Combine(work, name + ".json");
+        var hudFolder = Path.Combine(work, name + "-hud");
+        if (Directory.Exists(hudFolder))
+        {
+            Directory.Delete(hudFolder, recursive: true);
+        }
+
+        Directory.CreateDirectory(hudFolder);
         var info = new ProcessStartInfo(exe)
         {
             RedirectStandardError = true,
@@ -201,10 +235,17 @@ public static class PerfCommand
         info.ArgumentList.Add(report);
 
         // Mesa's own counters, a line a frame, written to files and not drawn over the frame.
-        info.Environment["GALLIUM_HUD"] = "ps-invocations";
-        info.Environment["GALLIUM_HUD_VISIBLE"] = "false";
-        info.Environment["GALLIUM_HUD_PERIOD"] = "0";
-        info.Environment["GALLIUM_HUD_DUMP_DIR"] = hud;
+        if (hud)
+        {
+            info.Environment["GALLIUM_HUD"] = "ps-invocations";
+            info.Environment["GALLIUM_HUD_VISIBLE"] = "false";
+            info.Environment["GALLIUM_HUD_PERIOD"] = "0";
+            info.Environment["GALLIUM_HUD_DUMP_DIR"] = hudFolder;
+        }
+        else
+        {
+            info.Environment.Remove("GALLIUM_HUD");
+        }
 
         using var process = Process.Start(info)!;
         var stderr = process.StandardError.ReadToEndAsync();
@@ -222,7 +263,7 @@ public static class PerfCommand
             doc = JsonDocument.Parse(File.ReadAllText(report));
         }
 
-        return new RunResult(name, doc, hud, log.Length > 4000 ? log[^4000..] : log);
+        return new RunResult(name, doc, hudFolder, log.Length > 4000 ? log[^4000..] : log);
     }
 
     private static long Pixels(string window)
