@@ -109,24 +109,7 @@ public static class MovingRun
 
         // A loose shape is drawn over the picture of the moving ones, so a moving shape drawn after it
         // that overlaps it is left loose too, to be drawn after it as before.
-        var left = bestMoving;
-        for (var j = bestStart; j < bestEnd; j++)
-        {
-            if (moving[j])
-            {
-                continue;
-            }
-
-            var loose = Extent(current[j]);
-            for (var k = j + 1; k < bestEnd; k++)
-            {
-                if (moving[k] && Overlap(loose, Extent(current[k])))
-                {
-                    moving[k] = false;
-                    left--;
-                }
-            }
-        }
+        var left = bestMoving - OverLoose(current, moving, bestStart, bestEnd, moving);
 
         if (left < MinShapes)
         {
@@ -161,24 +144,61 @@ public static class MovingRun
             }
         }
 
-        for (var j = 0; j < now.Length; j++)
+        return OverLoose(now, moving, 0, now.Length, default) == 0;
+    }
+
+    [ThreadStatic]
+    private static Vector4[]? _looseExtents;
+
+    /// <summary>
+    /// The moving shapes of [<paramref name="from"/>, <paramref name="to"/>) that overlap a loose shape
+    /// drawn before them: with <paramref name="loosen"/> each is made loose in turn (and so counts as
+    /// loose for the shapes after it) and their number returned; without it, 1 at the first one.
+    /// </summary>
+    private static int OverLoose(ReadOnlySpan<Shape> shapes, ReadOnlySpan<bool> moving, int from, int to, Span<bool> loosen)
+    {
+        var loose = _looseExtents is { } kept && kept.Length >= to - from ? kept : _looseExtents = new Vector4[Math.Max(64, (to - from) * 2)];
+        var count = 0;
+        var made = 0;
+        var all = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        for (var k = from; k < to; k++)
         {
-            if (moving[j])
+            var e = Extent(shapes[k]);
+            if (moving[k])
             {
-                continue;
+                // Away from every loose shape so far (their box first), it stays in the picture.
+                if (count == 0 || !Overlap(all, e) || !OverlapsAny(loose.AsSpan(0, count), e))
+                {
+                    continue;
+                }
+
+                if (loosen.IsEmpty)
+                {
+                    return 1;
+                }
+
+                loosen[k] = false;
+                made++;
             }
 
-            var loose = Extent(now[j]);
-            for (var k = j + 1; k < now.Length; k++)
+            loose[count++] = e;
+            all = new Vector4(MathF.Min(all.X, e.X), MathF.Min(all.Y, e.Y), MathF.Max(all.Z, e.Z), MathF.Max(all.W, e.W));
+        }
+
+        return made;
+    }
+
+    private static bool OverlapsAny(ReadOnlySpan<Vector4> extents, Vector4 e)
+    {
+        foreach (var x in extents)
+        {
+            if (Overlap(x, e))
             {
-                if (moving[k] && Overlap(loose, Extent(now[k])))
-                {
-                    return false;
-                }
+                return true;
             }
         }
 
-        return true;
+        return false;
     }
 
     /// <summary>True when <paramref name="b"/> is <paramref name="a"/> moved by <paramref name="d"/> (not zero), in nothing else changed.</summary>
