@@ -72,6 +72,42 @@ public class MovingRunTests
         { "a shape is added", f => [.. f, Box(1, 1, 2, 2)], null },
     };
 
+    public static TheoryData<string, Func<Shape[], Shape[]>, int, string> ShiftedFrames => new()
+    {
+        {
+            "a shape comes behind the moving panel",
+            f => [f[0], Box(300, 200, 5, 5, texture: 3), .. Map(f[1..], (_, s) => Moved(s, new Vector2(0, 9.5f)))],
+            2,
+            ".." + new string('m', 20)
+        },
+        {
+            "a shape goes from behind it",
+            f => Map(f[1..], (_, s) => Moved(s, new Vector2(0, 9.5f))),
+            0,
+            new string('m', 20)
+        },
+        {
+            "a shape comes over it",
+            f => [.. Map(f, (i, s) => i > 0 ? Moved(s, new Vector2(0, 9.5f)) : s), Box(300, 200, 5, 5, texture: 3)],
+            1,
+            "." + new string('m', 20) + "."
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShiftedFrames))]
+    public void Finds_the_moving_shapes_when_shapes_came_or_went_elsewhere_in_the_frame(string what, Func<Shape[], Shape[]> next, int expectedStart, string expected)
+    {
+        var before = Page();
+        var after = next(Page());
+        var moving = new bool[after.Length];
+
+        Assert.True(MovingRun.Find(before, after, moving, out var start, out var end), what);
+        Assert.Equal(expectedStart, start);
+        Assert.Equal(expectedStart + 20, end);
+        Assert.Equal(expected, Marks(moving, after.Length));
+    }
+
     [Theory]
     [MemberData(nameof(Frames))]
     public void Finds_the_shapes_that_moved_together_and_leaves_loose_what_did_something_else(string what, Func<Shape[], Shape[]> next, string? expected)

@@ -165,6 +165,7 @@ public sealed class FrameComposer : IDisposable
 
         // Shapes moving together, a popup's panel dropping in, are drawn once into a picture of
         // their own and then moved as one quad.
+        var layerWasLive = _layerLive;
         shapes = WithMovingLayer(shapes, width, height);
         visible = shapes;
 
@@ -258,7 +259,13 @@ public sealed class FrameComposer : IDisposable
         _damage.Update(shapes, width, height, Pack(clear), baseDirty, baseFull);
         RedrawnShare = (double)_damage.DirtyArea / ((double)width * height);
         _frame++;
-        if (_damage.Full)
+        if (_damage.Full && layerWasLive && !_layerLive)
+        {
+            // Shapes that moved together have come to rest: what follows changes little, so this
+            // frame goes into the kept picture rather than leaving it to be brought up to date.
+            _stale = true;
+        }
+        else if (_damage.Full)
         {
             // Drawn whole anyway: straight to the window, without the copy. The kept picture is
             // brought up to date by the next frame that changes less.
@@ -715,6 +722,7 @@ public sealed class FrameComposer : IDisposable
             _previous = new Shape[shapes.Length * 2];
         }
 
+        var shift = shapes.Length - _previousCount;
         shapes.CopyTo(_previous);
         _previousCount = shapes.Length;
         if (!found)
@@ -724,9 +732,9 @@ public sealed class FrameComposer : IDisposable
             return shapes;
         }
 
-        // Still moving: the picture drawn before stands while its shapes are where it puts them.
-        if (_layerLive && _layerEnd <= shapes.Length &&
-            MovingRun.StillMoved(_layerShapes.AsSpan(0, _layerEnd - _layerStart), shapes[_layerStart.._layerEnd], _layerMoving))
+        // Still moving: the picture drawn before stands while its shapes are where it puts them (moved
+        // along in the list when shapes came or went before them).
+        if (_layerLive && (StillLayered(shapes, 0) || (shift != 0 && StillLayered(shapes, shift))))
         {
             start = _layerStart;
             end = _layerEnd;
@@ -734,6 +742,13 @@ public sealed class FrameComposer : IDisposable
         else
         {
             _layerLive = false;
+        }
+
+        if (_candidateStart >= 0 && start != _candidateStart && start - shift == _candidateStart && end - shift == _candidateEnd)
+        {
+            // The same stretch as last frame, moved along in the list.
+            _candidateStart += shift;
+            _candidateEnd += shift;
         }
 
         var n = end - start;
@@ -792,6 +807,22 @@ public sealed class FrameComposer : IDisposable
 
         shapes[end..].CopyTo(_layered.AsSpan(count));
         return _layered.AsSpan(0, count + shapes.Length - end);
+    }
+
+    /// <summary>True (the layer moved along by <paramref name="shift"/>) when the layer's shapes are still where its picture puts them.</summary>
+    private bool StillLayered(ReadOnlySpan<Shape> shapes, int shift)
+    {
+        var from = _layerStart + shift;
+        var to = _layerEnd + shift;
+        if (from < 0 || to > shapes.Length ||
+            !MovingRun.StillMoved(_layerShapes.AsSpan(0, _layerEnd - _layerStart), shapes[from..to], _layerMoving))
+        {
+            return false;
+        }
+
+        _layerStart = from;
+        _layerEnd = to;
+        return true;
     }
 
     /// <summary>The whole pixels the moving shapes can touch, outside the window too.</summary>

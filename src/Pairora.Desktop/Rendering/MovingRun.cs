@@ -31,39 +31,85 @@ public static class MovingRun
     /// The stretch of <paramref name="current"/> with the most shapes that are the shapes at the same
     /// places of <paramref name="previous"/> moved by one offset (not zero), in nothing else changed.
     /// <paramref name="moving"/> (as long as the frame) is set for the moving shapes of the stretch and
-    /// cleared for the loose ones. Both frames must have the same number of shapes.
+    /// cleared for the loose ones. When a shape came or went elsewhere in the frame (text behind a
+    /// popup taking its own face), the frames are lined up at their ends as well as at their starts.
     /// </summary>
     public static bool Find(ReadOnlySpan<Shape> previous, ReadOnlySpan<Shape> current, Span<bool> moving, out int start, out int end)
     {
-        start = 0;
-        end = 0;
-        if (previous.Length != current.Length || moving.Length < current.Length)
+        if (moving.Length < current.Length)
         {
+            start = 0;
+            end = 0;
             return false;
         }
 
+        if (previous.Length == current.Length)
+        {
+            return Find(previous, current, 0, moving, out start, out end);
+        }
+
+        // Lined up at their starts, then at their ends: the one that finds more moving shapes.
+        var atStart = Find(previous, current, 0, moving, out start, out end);
+        var count = atStart ? Count(moving, start, end) : 0;
+        var shift = current.Length - previous.Length;
+        if (!Find(previous, current, shift, moving, out var s2, out var e2) || Count(moving, s2, e2) <= count)
+        {
+            return atStart && Find(previous, current, 0, moving, out start, out end);
+        }
+
+        (start, end) = (s2, e2);
+        return true;
+    }
+
+    private static int Count(ReadOnlySpan<bool> moving, int start, int end)
+    {
+        var n = 0;
+        for (var i = start; i < end; i++)
+        {
+            n += moving[i] ? 1 : 0;
+        }
+
+        return n;
+    }
+
+    /// <summary>As above, with the shape at <c>i</c> of the frame being the one at <c>i - shift</c> of the last.</summary>
+    private static bool Find(ReadOnlySpan<Shape> previous, ReadOnlySpan<Shape> current, int shift, Span<bool> moving, out int start, out int end)
+    {
+        start = 0;
+        end = 0;
         for (var i = 0; i < current.Length; i++)
         {
             moving[i] = false;
         }
 
+        var from = Math.Max(0, shift);
+        var to = Math.Min(current.Length, previous.Length + shift);
+        if (to - from < MinShapes)
+        {
+            return false;
+        }
+
+        // Shapes of the last frame lined up with this frame's.
+        previous = previous[(from - shift)..(to - shift)];
+        current = current[..to];
+
         // Runs of shapes moving by one offset, joined across short gaps when the offsets agree.
         int bestStart = 0, bestEnd = 0, bestMoving = 0;
         int groupStart = -1, groupEnd = 0, groupMoving = 0;
         var groupOffset = Vector2.Zero;
-        var i0 = 0;
+        var i0 = from;
         while (i0 < current.Length)
         {
-            var d = current[i0].P0 - previous[i0].P0;
-            if (!Moved(previous[i0], current[i0], d))
+            var d = current[i0].P0 - previous[i0 - from].P0;
+            if (!Moved(previous[i0 - from], current[i0], d))
             {
                 i0++;
                 continue;
             }
 
             var i1 = i0 + 1;
-            while (i1 < current.Length && Moved(previous[i1], current[i1], current[i1].P0 - previous[i1].P0) &&
-                Near(current[i1].P0 - previous[i1].P0, d, Snap))
+            while (i1 < current.Length && Moved(previous[i1 - from], current[i1], current[i1].P0 - previous[i1 - from].P0) &&
+                Near(current[i1].P0 - previous[i1 - from].P0, d, Snap))
             {
                 i1++;
             }
@@ -100,11 +146,11 @@ public static class MovingRun
             return false;
         }
 
-        var offset = current[bestStart].P0 - previous[bestStart].P0;
+        var offset = current[bestStart].P0 - previous[bestStart - from].P0;
         for (var i = bestStart; i < bestEnd; i++)
         {
-            var d = current[i].P0 - previous[i].P0;
-            moving[i] = Moved(previous[i], current[i], d) && Near(d, offset, Snap);
+            var d = current[i].P0 - previous[i - from].P0;
+            moving[i] = Moved(previous[i - from], current[i], d) && Near(d, offset, Snap);
         }
 
         // A loose shape is drawn over the picture of the moving ones, so a moving shape drawn after it

@@ -15,6 +15,9 @@ public sealed unsafe class FontFace
 
     private readonly List<OutlineBake> _outlines = new();
 
+    /// <summary>Widest outline baked, in pixels of the face (wider ones are drawn the long way).</summary>
+    private const float MaxOutline = 64f;
+
     internal FontFace(string? path, int pixelSize, Font font, bool builtIn, bool[] present, AtlasCopy? atlas = null)
     {
         Atlas = atlas;
@@ -75,22 +78,46 @@ public sealed unsafe class FontFace
     /// <summary>
     /// The glyphs with an outline of this width baked in, or null while it is being made (the first
     /// call starts it; <paramref name="now"/> makes it at once, for runs that must be repeatable).
+    /// With <paramref name="nearest"/> (text scaling, drawn from a face of another size for a few
+    /// frames) a ready bake within a tenth of the width does, and widths are taken in quarter pixels.
     /// </summary>
-    public OutlineBake? Outline(float width, Vector2[] directions, bool now)
+    public OutlineBake? Outline(float width, Vector2[] directions, bool now, bool nearest = false)
     {
-        if (Atlas is null || Unloaded)
+        if (Atlas is null || Unloaded || !(width >= 0f) || width > MaxOutline)
         {
             return null;
         }
 
         // Eighths of a pixel: a window being resized does not bake a new outline every frame.
-        var quantised = MathF.Round(width * 8f) / 8f;
+        var step = nearest ? 4f : 8f;
+        var quantised = MathF.Round(width * step) / step;
+        OutlineBake? exact = null;
+        OutlineBake? close = null;
         foreach (var o in _outlines)
         {
-            if (o.Width == quantised && o.Directions == directions.Length)
+            if (o.Directions != directions.Length)
             {
-                return o.Poll() ? o : null;
+                continue;
             }
+
+            if (o.Width == quantised)
+            {
+                exact = o;
+            }
+            else if (nearest && close is null && MathF.Abs(o.Width - width) <= width * 0.1f && o.Poll())
+            {
+                close = o;
+            }
+        }
+
+        if (exact is not null)
+        {
+            return exact.Poll() ? exact : close;
+        }
+
+        if (close is not null)
+        {
+            return close;
         }
 
         if (_outlines.Count >= 8)

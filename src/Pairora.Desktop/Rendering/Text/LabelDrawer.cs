@@ -56,7 +56,7 @@ public sealed unsafe class LabelDrawer
             label.HostCache = layout;
         }
 
-        layout.Update(label, _fonts, boxWidth, boxHeight, item.PixelScale);
+        layout.Update(label, _fonts, boxWidth, boxHeight, item.PixelScale, tl);
         var face = layout.Face;
         if (face is null || layout.GlyphCount == 0)
         {
@@ -85,7 +85,17 @@ public sealed unsafe class LabelDrawer
         {
             var outline = Tint(label.OutlineColor, groupAlpha, dim);
             var directions = outlineWidth > 2.5f ? WideOutlineDirections : OutlineDirections;
-            var baked = layout.GlyphScale == 1f ? face.Outline(outlineWidth, directions, _fonts.BakeNow) : null;
+            // A face drawn scaled (standing in for a size still being made, or text larger than any
+            // face) is outlined from its own bake, made at the width that comes out right once scaled.
+            var scale = layout.GlyphScale;
+            var baked = face.Outline(outlineWidth / scale, directions, _fonts.BakeNow, nearest: scale != 1f);
+            if (baked is not null && layout.Holding && !layout.OutlineBaked)
+            {
+                // Ready while the label moves: it is drawn the long way until it rests.
+                baked = null;
+            }
+
+            layout.OutlineBaked = baked is not null;
             for (var d = baked is null ? 0 : directions.Length; d < directions.Length; d++)
             {
                 DrawGlyphs(layout, face, box, directions[d] * outlineWidth, outline, null, 0f, dim, visible);
@@ -93,7 +103,7 @@ public sealed unsafe class LabelDrawer
 
             if (baked is not null)
             {
-                DrawBaked(layout, face, baked, box, outline, visible);
+                DrawBaked(layout, face, baked, box, outline, visible, scale);
             }
         }
 
@@ -168,11 +178,12 @@ public sealed unsafe class LabelDrawer
     }
 
     /// <summary>The outline in one pass: each glyph's baked cell, reaching the outline's width past its padded quad.</summary>
-    private static void DrawBaked(LabelLayout layout, FontFace face, OutlineBake baked, in Box box, RlColor color, int visible)
+    private static void DrawBaked(LabelLayout layout, FontFace face, OutlineBake baked, in Box box, RlColor color, int visible, float scale)
     {
         var font = face.Font;
         var pad = font.GlyphPadding;
         var m = baked.Margin;
+        var edge = (pad + m) * scale;
         var texW = (float)baked.Texture.Width;
         var texH = (float)baked.Texture.Height;
         var glyphs = layout.Glyphs;
@@ -193,11 +204,11 @@ public sealed unsafe class LabelDrawer
             }
 
             var info = font.Glyphs[g.Glyph];
-            var x = g.X + (info.OffsetX - pad - m);
-            var y = g.Y + (info.OffsetY - pad - m);
-            var w = cell.Z;
-            var h = cell.W;
-            if (box.CullOutside && (x + pad + m < -0.5f || y + pad + m < -0.5f || x + w - pad - m > box.Width + 0.5f || y + h - pad - m > box.Height + 0.5f))
+            var x = g.X + ((info.OffsetX - pad - m) * scale);
+            var y = g.Y + ((info.OffsetY - pad - m) * scale);
+            var w = cell.Z * scale;
+            var h = cell.W * scale;
+            if (box.CullOutside && (x + edge < -0.5f || y + edge < -0.5f || x + w - edge > box.Width + 0.5f || y + h - edge > box.Height + 0.5f))
             {
                 continue;
             }

@@ -71,10 +71,23 @@ public sealed class LabelLayout
     /// <summary>How many times this label has been laid out (for checking that steady frames do not).</summary>
     public int Builds { get; private set; }
 
+    /// <summary>
+    /// The label moved this frame and nothing else about it changed: it is drawn as it was the frame
+    /// before (same face, outline drawn the same way), so the panel it moves with stays one picture.
+    /// </summary>
+    public bool Holding { get; private set; }
+
+    /// <summary>The outline was drawn from a baked outline last frame.</summary>
+    public bool OutlineBaked { get; set; }
+
+    private MotionHold _motion;
+
     /// <summary>Lays the label out again if anything it depends on changed since the last time.</summary>
-    public void Update(Label label, FontCache fonts, float boxWidth, float boxHeight, float pixelScale)
+    public void Update(Label label, FontCache fonts, float boxWidth, float boxHeight, float pixelScale, System.Numerics.Vector2 position = default)
     {
         var path = label.Font?.Path ?? fonts.FallbackPath;
+        var hold = _motion.Step(position);
+        Holding = false;
         if (_hasLayout
             && Face is { Unloaded: false }
             && _version == label.Version
@@ -87,10 +100,14 @@ public sealed class LabelLayout
             && _alignment == label.Alignment
             && MathF.Abs(_boxWidth - boxWidth) < 0.01f
             && MathF.Abs(_boxHeight - boxHeight) < 0.01f
-            && MathF.Abs(_pixelScale - pixelScale) < 1e-5f
-            && !(_waiting && !fonts.IsPending(path, PixelSize)))
+            && MathF.Abs(_pixelScale - pixelScale) < 1e-5f)
         {
-            return;
+            // A face made for a label in motion (a popup dropping in) is taken once it comes to rest.
+            if (!_waiting || fonts.IsPending(path, PixelSize) || hold)
+            {
+                Holding = hold;
+                return;
+            }
         }
 
         var scaling = _hasLayout && _version == label.Version && MathF.Abs(_pixelScale - pixelScale) >= 1e-5f;
@@ -376,5 +393,47 @@ public sealed class LabelLayout
         }
 
         GlyphCount = count;
+    }
+}
+
+/// <summary>
+/// Follows where a label is drawn, frame to frame. From when it starts moving until it has rested a
+/// few frames (a panel easing in stops for a frame where it turns back), changes to how it is drawn
+/// wait; for at most <see cref="MaxFrames"/> frames, so text that never rests still gets its own face.
+/// </summary>
+public struct MotionHold
+{
+    /// <summary>About a second and a half at 60 frames a second: longer than any panel's way in.</summary>
+    public const int MaxFrames = 90;
+
+    /// <summary>Frames in the same place that count as having come to rest.</summary>
+    public const int RestFrames = 3;
+
+    private System.Numerics.Vector2 _position;
+    private bool _seen;
+
+    /// <summary>Frames in the same place since it last moved.</summary>
+    private int _since;
+
+    /// <summary>Frames since it started moving (0 at rest).</summary>
+    private int _frames;
+
+    /// <summary>The label is at <paramref name="position"/> this frame: true while changes should wait.</summary>
+    public bool Step(System.Numerics.Vector2 position)
+    {
+        var moved = _seen && (MathF.Abs(position.X - _position.X) > 0.25f || MathF.Abs(position.Y - _position.Y) > 0.25f);
+        _position = position;
+        _seen = true;
+        if (moved)
+        {
+            _since = 0;
+            _frames++;
+        }
+        else if (_frames > 0)
+        {
+            _frames = ++_since >= RestFrames ? 0 : _frames + 1;
+        }
+
+        return _frames > 0 && _frames <= MaxFrames;
     }
 }
