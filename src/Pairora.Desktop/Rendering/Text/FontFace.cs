@@ -130,6 +130,29 @@ public sealed unsafe class FontFace
         return bake.Poll() ? bake : null;
     }
 
+    /// <summary>
+    /// True while the outline of this width is being baked (the call starts it): a label about to
+    /// take this face keeps the one it has until it can be drawn with its outline in one pass.
+    /// </summary>
+    public bool OutlinePending(float width, Vector2[] directions, bool now, bool nearest = false)
+    {
+        if (Outline(width, directions, now, nearest) is not null)
+        {
+            return false;
+        }
+
+        var quantised = MathF.Round(width * (nearest ? 4f : 8f)) / (nearest ? 4f : 8f);
+        foreach (var o in _outlines)
+        {
+            if (o.Width == quantised && o.Directions == directions.Length)
+            {
+                return o.Waiting;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Frees the baked outlines (with the face).</summary>
     internal void UnloadOutlines()
     {

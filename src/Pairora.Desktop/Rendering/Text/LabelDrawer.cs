@@ -56,7 +56,9 @@ public sealed unsafe class LabelDrawer
             label.HostCache = layout;
         }
 
-        layout.Update(label, _fonts, boxWidth, boxHeight, item.PixelScale, tl);
+        var outlineWidth = label.OutlineColor.A > 0f ? label.OutlineWidth * item.PixelScale : 0f;
+        var directions = outlineWidth > 2.5f ? WideOutlineDirections : OutlineDirections;
+        layout.Update(label, _fonts, boxWidth, boxHeight, item.PixelScale, tl, outlineWidth, directions);
         var face = layout.Face;
         if (face is null || layout.GlyphCount == 0)
         {
@@ -80,11 +82,9 @@ public sealed unsafe class LabelDrawer
             DrawGlyphs(layout, face, box, offset, shadow, null, 0f, dim, visible);
         }
 
-        var outlineWidth = label.OutlineWidth * item.PixelScale;
         if (label.OutlineColor.A > 0f && outlineWidth > 0.05f)
         {
             var outline = Tint(label.OutlineColor, groupAlpha, dim);
-            var directions = outlineWidth > 2.5f ? WideOutlineDirections : OutlineDirections;
             // A face drawn scaled (standing in for a size still being made, or text larger than any
             // face) is outlined from its own bake, made at the width that comes out right once scaled.
             var scale = layout.GlyphScale;

@@ -83,7 +83,8 @@ public sealed class LabelLayout
     private MotionHold _motion;
 
     /// <summary>Lays the label out again if anything it depends on changed since the last time.</summary>
-    public void Update(Label label, FontCache fonts, float boxWidth, float boxHeight, float pixelScale, System.Numerics.Vector2 position = default)
+    /// <param name="outlineWidth">The outline's width in window pixels (0 for none), drawn in <paramref name="outlineDirections"/>.</param>
+    public void Update(Label label, FontCache fonts, float boxWidth, float boxHeight, float pixelScale, System.Numerics.Vector2 position = default, float outlineWidth = 0f, System.Numerics.Vector2[]? outlineDirections = null)
     {
         var path = label.Font?.Path ?? fonts.FallbackPath;
         var hold = _motion.Step(position);
@@ -102,8 +103,9 @@ public sealed class LabelLayout
             && MathF.Abs(_boxHeight - boxHeight) < 0.01f
             && MathF.Abs(_pixelScale - pixelScale) < 1e-5f)
         {
-            // A face made for a label in motion (a popup dropping in) is taken once it comes to rest.
-            if (!_waiting || fonts.IsPending(path, PixelSize) || hold)
+            // A face made for a label in motion (a popup dropping in) is taken once it comes to rest,
+            // and an outlined label takes it once its outline is baked too.
+            if (!_waiting || fonts.IsPending(path, PixelSize) || hold || OutlineComing(fonts, path, outlineWidth, outlineDirections))
             {
                 Holding = hold;
                 return;
@@ -125,6 +127,24 @@ public sealed class LabelLayout
         _hasLayout = true;
         Builds++;
         Build(label, fonts, path, scaling);
+    }
+
+    /// <summary>True while the outline the label's own face would be drawn with is still being baked.</summary>
+    private bool OutlineComing(FontCache fonts, string? path, float outlineWidth, System.Numerics.Vector2[]? directions)
+    {
+        if (directions is null || !(outlineWidth > 0.05f))
+        {
+            return false;
+        }
+
+        var next = fonts.Peek(path, PixelSize);
+        if (next.BuiltIn || next.PixelSize != Math.Clamp(PixelSize, 1, FontCache.MaxPixelSize))
+        {
+            return false;
+        }
+
+        var scale = next.Scale * PixelSize / next.PixelSize;
+        return next.OutlinePending(outlineWidth / scale, directions, fonts.BakeNow, nearest: scale != 1f);
     }
 
     private void Build(Label label, FontCache fonts, string? path, bool scaling)

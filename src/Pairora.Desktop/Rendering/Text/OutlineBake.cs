@@ -40,6 +40,9 @@ public sealed class OutlineBake
 
     public bool Ready => Texture.Id != 0;
 
+    /// <summary>Being made or going up (false once ready, or when making it failed).</summary>
+    public bool Waiting => !Ready && (_pending is not null || _uploading is not null);
+
     /// <summary>Cells per glyph in the baked texture (pixels; x, y, width, height).</summary>
     public Vector4[] Cells { get; private set; } = [];
 
