@@ -18,6 +18,12 @@ public struct Shape
     /// <summary>The texture holds colours already multiplied by their coverage (a kept picture of see-through shapes).</summary>
     public const int PremultipliedFlag = 2;
 
+    /// <summary>
+    /// Drawn afresh every frame it shows (a crackling line, a shower of stars): when nothing drawn
+    /// after it covers it, it is drawn over the kept picture on the window and never into it.
+    /// </summary>
+    public const int OverlayFlag = 4;
+
     public uint Texture;
 
     /// <summary>How many times the texture's pixels had changed under its id when the shape was drawn.</summary>
@@ -37,6 +43,8 @@ public struct Shape
     public readonly bool Opaque => (Flags & OpaqueFlag) != 0;
 
     public readonly bool Premultiplied => (Flags & PremultipliedFlag) != 0;
+
+    public readonly bool Overlay => (Flags & OverlayFlag) != 0;
 }
 
 /// <summary>The shapes of one frame, in drawing order, in an array kept from frame to frame.</summary>
@@ -50,12 +58,16 @@ public sealed class DrawList
     /// <summary>Shapes added from now on replace what is under them instead of blending.</summary>
     public bool Opaque { get; set; }
 
+    /// <summary>Shapes added from now on are drawn afresh every frame (see <see cref="Shape.OverlayFlag"/>).</summary>
+    public bool Overlay { get; set; }
+
     public ReadOnlySpan<Shape> Shapes => _shapes.AsSpan(0, Count);
 
     public void Clear()
     {
         Count = 0;
         Opaque = false;
+        Overlay = false;
     }
 
     public void Add(uint texture, RlColor color, Vector2 p0, Vector2 t0, Vector2 p1, Vector2 t1, Vector2 p2, Vector2 t2, Vector2 p3, Vector2 t3)
@@ -69,7 +81,7 @@ public sealed class DrawList
         s.Texture = texture;
         s.Generation = texture < _generations.Length ? _generations[texture] : 0;
         s.Color = color;
-        s.Flags = Opaque ? Shape.OpaqueFlag : 0;
+        s.Flags = (Opaque ? Shape.OpaqueFlag : 0) | (Overlay ? Shape.OverlayFlag : 0);
         s.P0 = p0;
         s.T0 = t0;
         s.P1 = p1;

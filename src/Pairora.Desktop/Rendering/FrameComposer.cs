@@ -90,6 +90,11 @@ public sealed class FrameComposer : IDisposable
     /// <summary>The last frame went straight to the window, so the kept picture is behind it.</summary>
     private bool _stale;
 
+    private bool[] _coveredCells = [];
+    private Shape[] _mainShapes = [];
+    private Shape[] _overlayShapes = [];
+    private Shape[] _checkedShapes = [];
+
     private enum Blend
     {
         Normal,
@@ -163,11 +168,15 @@ public sealed class FrameComposer : IDisposable
             return covered;
         }
 
+        // Effects drawn afresh every frame (crackling lines, bursts of stars) go over the kept picture
+        // on the window when nothing drawn after them covers them: they never damage it.
+        shapes = SplitOverlay(shapes, width, height, out var overlay);
+
         // Shapes moving together, a popup's panel dropping in, are drawn once into a picture of
         // their own and then moved as one quad.
         var layerWasLive = _layerLive;
         shapes = WithMovingLayer(shapes, width, height);
-        visible = shapes;
+        visible = WithOverlay(shapes, overlay);
 
         // What lies under a see-through layer over the whole window (a popup's shade, a fade) is kept
         // in a picture of its own: while the layer animates, what is under it is copied, not drawn.
@@ -276,6 +285,7 @@ public sealed class FrameComposer : IDisposable
             }
 
             ReplayOver(shapes, split > 0);
+            Replay(overlay);
             SetBlend(off: false);
             return coveredWhole;
         }
@@ -312,6 +322,7 @@ public sealed class FrameComposer : IDisposable
         SetBlend(off: true);
         var s = Copy(_target.Texture.Id, width, height);
         Emit(s);
+        Replay(overlay);
         SetBlend(off: false);
         return coveredWhole;
     }
@@ -807,6 +818,44 @@ public sealed class FrameComposer : IDisposable
 
         shapes[end..].CopyTo(_layered.AsSpan(count));
         return _layered.AsSpan(0, count + shapes.Length - end);
+    }
+
+    /// <summary>The frame without the overlay shapes that can go over the kept picture (see <see cref="OverlaySplit"/>).</summary>
+    private ReadOnlySpan<Shape> SplitOverlay(ReadOnlySpan<Shape> shapes, int width, int height, out ReadOnlySpan<Shape> overlay)
+    {
+        if (_mainShapes.Length < shapes.Length)
+        {
+            _mainShapes = new Shape[shapes.Length * 2];
+            _overlayShapes = new Shape[shapes.Length * 2];
+        }
+
+        var kept = OverlaySplit.Split(shapes, width, height, ref _coveredCells, _mainShapes, _overlayShapes, out var pulled);
+        if (pulled == 0)
+        {
+            overlay = default;
+            return shapes;
+        }
+
+        overlay = _overlayShapes.AsSpan(0, pulled);
+        return _mainShapes.AsSpan(0, kept);
+    }
+
+    /// <summary>The whole frame as the window shows it (for the check): the shapes, then the overlay over them.</summary>
+    private ReadOnlySpan<Shape> WithOverlay(ReadOnlySpan<Shape> shapes, ReadOnlySpan<Shape> overlay)
+    {
+        if (overlay.IsEmpty || !_check)
+        {
+            return shapes;
+        }
+
+        if (_checkedShapes.Length < shapes.Length + overlay.Length)
+        {
+            _checkedShapes = new Shape[(shapes.Length + overlay.Length) * 2];
+        }
+
+        shapes.CopyTo(_checkedShapes);
+        overlay.CopyTo(_checkedShapes.AsSpan(shapes.Length));
+        return _checkedShapes.AsSpan(0, shapes.Length + overlay.Length);
     }
 
     /// <summary>True (the layer moved along by <paramref name="shift"/>) when the layer's shapes are still where its picture puts them.</summary>

@@ -64,6 +64,9 @@ public static class Gfx
     /// </summary>
     public static void Opaque(bool on) => List.Opaque = on;
 
+    /// <summary>Shapes that follow are drawn afresh every frame they show (effects that live a moment).</summary>
+    public static void Overlay(bool on) => List.Overlay = on;
+
     /// <summary>
     /// Tells the frame that a texture's pixels or sampling changed under the same id, so shapes
     /// drawn with it are drawn again even where nothing else moved.

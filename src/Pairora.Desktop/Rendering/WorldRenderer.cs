@@ -40,8 +40,12 @@ public sealed class WorldRenderer
     public void Draw(RenderWorld world, in WorldView view)
     {
         DrawSprites(world, view);
+
+        // Crackling lines and bursts of stars change every frame they show and are gone a moment later.
+        Gfx.Overlay(true);
         DrawLines(world, view);
         DrawOthers(world, view);
+        Gfx.Overlay(false);
     }
 
     private void DrawSprites(RenderWorld world, in WorldView view)
