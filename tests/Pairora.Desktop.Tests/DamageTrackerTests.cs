@@ -112,6 +112,12 @@ public class DamageTrackerTests
             [new PixelRect(30, 30, 50, 50)]
         },
         {
+            "a tile (shadow, card, face) sorted after a neighbour its card overlaps: their overlap",
+            [Box(0, 0, W, H), Box(300, 100, 4, 4, texture: 5), Box(10, 10, 40, 40, texture: 3), Box(20, 20, 10, 10, texture: 6), Box(300, 200, 4, 4, texture: 5), Box(30, 30, 40, 40, texture: 3), Box(40, 40, 10, 10, texture: 6)],
+            [Box(0, 0, W, H), Box(300, 200, 4, 4, texture: 5), Box(30, 30, 40, 40, texture: 3), Box(40, 40, 10, 10, texture: 6), Box(300, 100, 4, 4, texture: 5), Box(10, 10, 40, 40, texture: 3), Box(20, 20, 10, 10, texture: 6)],
+            [new PixelRect(30, 30, 50, 50)]
+        },
+        {
             "a shape drawn twice, once removed",
             [Box(0, 0, W, H), Box(10, 10, 20, 20), Box(10, 10, 20, 20)],
             [Box(0, 0, W, H), Box(10, 10, 20, 20)],

@@ -47,8 +47,9 @@ public readonly record struct PixelRect(int X0, int Y0, int X1, int Y1)
 
 /// <summary>
 /// Finds where a frame differs from the one before it. Each shape is known by a hash of itself and
-/// of the shape drawn just before it, so a shape that appears, disappears, changes or moves in the
-/// drawing order marks its rectangle (and, when gone, its old one) as damaged. The damage is kept
+/// of the shape drawn just before it, so a shape that appears, disappears or changes marks its
+/// rectangle (and, when gone, its old one) as damaged; shapes found in both frames but drawn in
+/// another order than the others (a tile sorted over its neighbour) are damaged too. The damage is kept
 /// as a few disjoint rectangles; when it covers most of the window the whole window is redrawn.
 /// </summary>
 public sealed class DamageTracker
@@ -82,8 +83,14 @@ public sealed class DamageTracker
     private int _gridColumns;
     private int _gridRows;
     private int _gridWords;
-    private Dictionary<ulong, int> _counts = new();
-    private Dictionary<ulong, int> _previousCounts = new();
+    /// <summary>Per key, the first shape of the last frame with it not yet matched; chained through <see cref="_nextSame"/>.</summary>
+    private readonly Dictionary<ulong, int> _firstWithKey = new();
+    private int[] _nextSame = new int[2048];
+    private bool[] _matchedBefore = new bool[2048];
+    private int[] _match = new int[2048];
+    private int[] _tails = new int[2048];
+    private int[] _links = new int[2048];
+    private bool[] _inOrder = new bool[2048];
     private ulong[] _keys = new ulong[2048];
     private ulong[] _previousKeys = new ulong[2048];
     private PixelRect[] _bounds = new PixelRect[2048];
@@ -127,12 +134,6 @@ public sealed class DamageTracker
 
         other._keys.AsSpan(0, other._count).CopyTo(_keys);
         other._bounds.AsSpan(0, other._count).CopyTo(_bounds);
-        _counts.Clear();
-        foreach (var (key, n) in other._counts)
-        {
-            _counts[key] = n;
-        }
-
         _count = other._count;
         _width = other._width;
         _height = other._height;
@@ -153,7 +154,6 @@ public sealed class DamageTracker
         // The arrays of the previous frame become this frame's, and the other way round.
         (_keys, _previousKeys) = (_previousKeys, _keys);
         (_bounds, _previousBounds) = (_previousBounds, _bounds);
-        (_counts, _previousCounts) = (_previousCounts, _counts);
         var previousCount = _count;
         if (_keys.Length < shapes.Length)
         {
@@ -161,7 +161,6 @@ public sealed class DamageTracker
             _bounds = new PixelRect[shapes.Length * 2];
         }
 
-        _counts.Clear();
         var before = 0UL;
         for (var i = 0; i < shapes.Length; i++)
         {
@@ -170,7 +169,6 @@ public sealed class DamageTracker
             before = h;
             _keys[i] = key;
             _bounds[i] = PixelRect.Around(shapes[i], width, height);
-            _counts[key] = _counts.GetValueOrDefault(key) + 1;
         }
 
         AppendedFrom = -1;
@@ -195,18 +193,15 @@ public sealed class DamageTracker
             return;
         }
 
-        // Shapes of this frame the previous one did not have, then shapes it had that are gone. Shapes
-        // drawn one after another mostly lie side by side (the pieces of a line): each run of them
-        // whose box wastes next to nothing is placed as one.
+        Match(shapes.Length, previousCount);
+
+        // Shapes of this frame the previous one did not have or drew in another order, then shapes it
+        // had that are gone. Shapes drawn one after another mostly lie side by side (the pieces of a
+        // line): each run of them whose box wastes next to nothing is placed as one.
         var run = default(PixelRect);
         for (var i = 0; i < shapes.Length; i++)
         {
-            var key = _keys[i];
-            if (_previousCounts.TryGetValue(key, out var n) && n > 0)
-            {
-                _previousCounts[key] = n - 1;
-            }
-            else
+            if (_match[i] < 0 || !_inOrder[i])
             {
                 run = Extend(run, _bounds[i]);
             }
@@ -214,10 +209,8 @@ public sealed class DamageTracker
 
         for (var i = 0; i < previousCount; i++)
         {
-            var key = _previousKeys[i];
-            if (_previousCounts.TryGetValue(key, out var n) && n > 0)
+            if (!_matchedBefore[i])
             {
-                _previousCounts[key] = n - 1;
                 run = Extend(run, _previousBounds[i]);
             }
         }
@@ -247,6 +240,79 @@ public sealed class DamageTracker
         }
 
         DirtyArea = area;
+    }
+
+    /// <summary>
+    /// Matches each shape of this frame with the first shape of the last frame with its key not yet
+    /// matched, then marks the matched shapes that keep their order: the longest run of them whose
+    /// shapes of the last frame come in the same order. The others were drawn in another order (a
+    /// tile's shapes sorted after a neighbour they overlap): each pair that swapped has at least one
+    /// of them outside that run, so damaging those redraws every overlap that changed.
+    /// </summary>
+    private void Match(int count, int previousCount)
+    {
+        if (_match.Length < count)
+        {
+            _match = new int[count * 2];
+            _tails = new int[count * 2];
+            _links = new int[count * 2];
+            _inOrder = new bool[count * 2];
+        }
+
+        if (_nextSame.Length < previousCount)
+        {
+            _nextSame = new int[previousCount * 2];
+            _matchedBefore = new bool[previousCount * 2];
+        }
+
+        _firstWithKey.Clear();
+        for (var j = previousCount - 1; j >= 0; j--)
+        {
+            var key = _previousKeys[j];
+            _nextSame[j] = _firstWithKey.TryGetValue(key, out var later) ? later : -1;
+            _firstWithKey[key] = j;
+            _matchedBefore[j] = false;
+        }
+
+        // Longest increasing run of matched indices (patience sorting): _tails[k] is the shape ending
+        // the best run of length k + 1 so far, _links the shape before each in its run.
+        var length = 0;
+        for (var i = 0; i < count; i++)
+        {
+            _inOrder[i] = false;
+            var key = _keys[i];
+            if (!_firstWithKey.TryGetValue(key, out var j) || j < 0)
+            {
+                _match[i] = -1;
+                continue;
+            }
+
+            _match[i] = j;
+            _matchedBefore[j] = true;
+            _firstWithKey[key] = _nextSame[j];
+            int lo = 0, hi = length;
+            while (lo < hi)
+            {
+                var mid = (lo + hi) >> 1;
+                if (_match[_tails[mid]] < j)
+                {
+                    lo = mid + 1;
+                }
+                else
+                {
+                    hi = mid;
+                }
+            }
+
+            _links[i] = lo > 0 ? _tails[lo - 1] : -1;
+            _tails[lo] = i;
+            length = Math.Max(length, lo + 1);
+        }
+
+        for (var i = length > 0 ? _tails[length - 1] : -1; i >= 0; i = _links[i])
+        {
+            _inOrder[i] = true;
+        }
     }
 
     /// <summary>Grows the run by <paramref name="r"/> when their box wastes next to nothing; else places the run and starts another.</summary>
