@@ -259,6 +259,7 @@ public sealed unsafe class FontCache : IDisposable
     public void BeginFrame()
     {
         _frame++;
+        OutlineBake.Frame = _frame;
         if (_wanted.Count > 64)
         {
             Forget(_wanted);
@@ -399,6 +400,7 @@ public sealed unsafe class FontCache : IDisposable
     /// <summary>Frees the faces let go of during the frame; call once the frame's drawing is flushed.</summary>
     public void EndFrame()
     {
+        OutlineBake.FreeRetired();
         foreach (var face in _retired)
         {
             face.UnloadOutlines();

@@ -18,6 +18,9 @@ public sealed unsafe class FontFace
     /// <summary>Widest outline baked, in pixels of the face (wider ones are drawn the long way).</summary>
     private const float MaxOutline = 64f;
 
+    /// <summary>Bakes kept per face; past this the one drawn with longest ago makes room.</summary>
+    private const int MaxOutlines = 8;
+
     internal FontFace(string? path, int pixelSize, Font font, bool builtIn, bool[] present, AtlasCopy? atlas = null)
     {
         Atlas = atlas;
@@ -79,7 +82,7 @@ public sealed unsafe class FontFace
     /// The glyphs with an outline of this width baked in, or null while it is being made (the first
     /// call starts it; <paramref name="now"/> makes it at once, for runs that must be repeatable).
     /// With <paramref name="nearest"/> (text scaling, drawn from a face of another size for a few
-    /// frames) a ready bake within a tenth of the width does, and widths are taken in quarter pixels.
+    /// frames) a ready bake within a tenth of the width does, and widths are taken on coarser steps.
     /// </summary>
     public OutlineBake? Outline(float width, Vector2[] directions, bool now, bool nearest = false)
     {
@@ -88,9 +91,7 @@ public sealed unsafe class FontFace
             return null;
         }
 
-        // Eighths of a pixel: a window being resized does not bake a new outline every frame.
-        var step = nearest ? 4f : 8f;
-        var quantised = MathF.Round(width * step) / step;
+        var quantised = Quantise(width, nearest);
         OutlineBake? exact = null;
         OutlineBake? close = null;
         foreach (var o in _outlines)
@@ -112,22 +113,57 @@ public sealed unsafe class FontFace
 
         if (exact is not null)
         {
-            return exact.Poll() ? exact : close;
+            return Used(exact.Poll() ? exact : close);
         }
 
         if (close is not null)
         {
-            return close;
+            return Used(close);
         }
 
-        if (_outlines.Count >= 8)
+        if (_outlines.Count >= MaxOutlines && !LetGoOfOldest())
         {
             return null;
         }
 
         var bake = OutlineBake.Start(Atlas, quantised, directions, now);
         _outlines.Add(bake);
-        return bake.Poll() ? bake : null;
+        return Used(bake.Poll() ? bake : null);
+    }
+
+    private static OutlineBake? Used(OutlineBake? bake)
+    {
+        if (bake is not null)
+        {
+            bake.LastUsedFrame = OutlineBake.Frame;
+        }
+
+        return bake;
+    }
+
+    /// <summary>
+    /// Makes room for another bake: the one drawn with longest ago goes (freed after the frame), unless
+    /// every bake was drawn with this frame or is still being made.
+    /// </summary>
+    private bool LetGoOfOldest()
+    {
+        OutlineBake? oldest = null;
+        foreach (var o in _outlines)
+        {
+            if (!o.Waiting && o.LastUsedFrame < OutlineBake.Frame && (oldest is null || o.LastUsedFrame < oldest.LastUsedFrame))
+            {
+                oldest = o;
+            }
+        }
+
+        if (oldest is null)
+        {
+            return false;
+        }
+
+        _outlines.Remove(oldest);
+        OutlineBake.Retire(oldest);
+        return true;
     }
 
     /// <summary>
@@ -141,7 +177,7 @@ public sealed unsafe class FontFace
             return false;
         }
 
-        var quantised = MathF.Round(width * (nearest ? 4f : 8f)) / (nearest ? 4f : 8f);
+        var quantised = Quantise(width, nearest);
         foreach (var o in _outlines)
         {
             if (o.Width == quantised && o.Directions == directions.Length)
@@ -151,6 +187,21 @@ public sealed unsafe class FontFace
         }
 
         return false;
+    }
+
+    /// <summary>
+    /// The width an outline is baked at: in eighths of a pixel (a window being resized does not bake a
+    /// new outline every frame); for a face standing in at another size, on steps a fifth apart, so the
+    /// many sizes it stands in for share a few bakes.
+    /// </summary>
+    private static float Quantise(float width, bool nearest)
+    {
+        if (nearest && width > 0f)
+        {
+            width = MathF.Pow(2f, MathF.Round(MathF.Log2(width) * 4f) / 4f);
+        }
+
+        return MathF.Round(width * 8f) / 8f;
     }
 
     /// <summary>Frees the baked outlines (with the face).</summary>

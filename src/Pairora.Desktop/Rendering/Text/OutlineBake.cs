@@ -31,6 +31,28 @@ public sealed class OutlineBake
 
     public float Width { get; }
 
+    /// <summary>The frame this bake was last drawn with (or started in).</summary>
+    internal long LastUsedFrame { get; set; }
+
+    /// <summary>The frame being drawn (counted by the font cache).</summary>
+    internal static long Frame { get; set; }
+
+    /// <summary>Bakes let go of during the frame, freed once it is drawn (glyphs may be queued with them).</summary>
+    private static readonly System.Collections.Generic.List<OutlineBake> Retired = new();
+
+    internal static void Retire(OutlineBake bake) => Retired.Add(bake);
+
+    /// <summary>Frees the bakes let go of during the frame; call once the frame's drawing is flushed.</summary>
+    internal static void FreeRetired()
+    {
+        foreach (var bake in Retired)
+        {
+            bake.Unload();
+        }
+
+        Retired.Clear();
+    }
+
     public int Directions { get; }
 
     /// <summary>Pixels the outline reaches past a glyph's padded rectangle.</summary>
@@ -48,7 +70,7 @@ public sealed class OutlineBake
 
     internal static OutlineBake Start(FontFace.AtlasCopy atlas, float width, Vector2[] directions, bool now)
     {
-        var bake = new OutlineBake(width, directions.Length, (int)MathF.Ceiling(width) + 1);
+        var bake = new OutlineBake(width, directions.Length, (int)MathF.Ceiling(width) + 1) { LastUsedFrame = Frame };
         if (now)
         {
             var started = LoadMeter.Now;
@@ -212,8 +234,16 @@ public sealed class OutlineBake
         }
 
         // Per glyph and direction, the shifted glyph is read at the same fraction of a texel for every
-        // pixel: the weights of the four texels are worked out once, and a row at a time is read.
+        // pixel: the weights of the four texels are worked out once, and a row at a time is read,
+        // several pixels at once where no texel read is clamped to the atlas's edge.
         var alpha = atlas.Alpha;
+        var coverage = new float[alpha.Length];
+        for (var i = 0; i < alpha.Length; i++)
+        {
+            coverage[i] = alpha[i];
+        }
+
+        var lanes = Vector<float>.Count;
         var clearCell = Array.Empty<float>();
         for (var i = 0; i < count; i++)
         {
@@ -250,24 +280,41 @@ public sealed class OutlineBake
                 var by = (int)MathF.Floor(fy);
                 var ax = fx - bx;
                 var ay = fy - by;
+                var vax = new Vector<float>(ax);
+                var vay = new Vector<float>(ay);
+
+                // Pixels whose two texel columns are both inside the atlas, unclamped.
+                var inFrom = Math.Max(cx0, -bx);
+                var inTo = Math.Min(cx1, atlas.Width - 1 - bx);
                 for (var cy = cy0; cy < cy1; cy++)
                 {
                     var row0 = Math.Clamp(by + cy, 0, atlas.Height - 1) * atlas.Width;
                     var row1 = Math.Clamp(by + cy + 1, 0, atlas.Height - 1) * atlas.Width;
                     var line = clear.Slice(cy * cw, cw);
-                    for (var cx = cx0; cx < cx1; cx++)
+                    var cx = cx0;
+                    if (inTo - inFrom >= lanes)
                     {
-                        var x0 = Math.Clamp(bx + cx, 0, atlas.Width - 1);
-                        var x1 = Math.Clamp(bx + cx + 1, 0, atlas.Width - 1);
-                        float t00 = alpha[row0 + x0], t10 = alpha[row0 + x1], t01 = alpha[row1 + x0], t11 = alpha[row1 + x1];
-                        if (t00 + t10 + t01 + t11 == 0f)
+                        for (; cx < inFrom; cx++)
                         {
-                            continue;
+                            Blend(line, cx, coverage, row0, row1, bx, atlas.Width, ax, ay);
                         }
 
-                        var a = t00 + ((t10 - t00) * ax);
-                        var b = t01 + ((t11 - t01) * ax);
-                        line[cx] *= 1f - ((a + ((b - a) * ay)) / 255f);
+                        for (; cx + lanes <= inTo; cx += lanes)
+                        {
+                            var t00 = new Vector<float>(coverage, row0 + bx + cx);
+                            var t10 = new Vector<float>(coverage, row0 + bx + cx + 1);
+                            var t01 = new Vector<float>(coverage, row1 + bx + cx);
+                            var t11 = new Vector<float>(coverage, row1 + bx + cx + 1);
+                            var a = t00 + ((t10 - t00) * vax);
+                            var b = t01 + ((t11 - t01) * vax);
+                            var kept = new Vector<float>(line[cx..]) * (Vector<float>.One - ((a + ((b - a) * vay)) / new Vector<float>(255f)));
+                            kept.CopyTo(line[cx..]);
+                        }
+                    }
+
+                    for (; cx < cx1; cx++)
+                    {
+                        Blend(line, cx, coverage, row0, row1, bx, atlas.Width, ax, ay);
                     }
                 }
             }
@@ -284,6 +331,22 @@ public sealed class OutlineBake
         }
 
         return new Baked(pixels, rowWidth, height, cells);
+    }
+
+    /// <summary>What is left clear at one pixel of a cell once the glyph shifted one way is laid over it.</summary>
+    private static void Blend(Span<float> line, int cx, float[] coverage, int row0, int row1, int bx, int atlasWidth, float ax, float ay)
+    {
+        var x0 = Math.Clamp(bx + cx, 0, atlasWidth - 1);
+        var x1 = Math.Clamp(bx + cx + 1, 0, atlasWidth - 1);
+        float t00 = coverage[row0 + x0], t10 = coverage[row0 + x1], t01 = coverage[row1 + x0], t11 = coverage[row1 + x1];
+        if (t00 + t10 + t01 + t11 == 0f)
+        {
+            return;
+        }
+
+        var a = t00 + ((t10 - t00) * ax);
+        var b = t01 + ((t11 - t01) * ax);
+        line[cx] *= 1f - ((a + ((b - a) * ay)) / 255f);
     }
 
     private sealed record Baked(byte[] Pixels, int Width, int Height, Vector4[] Cells);
