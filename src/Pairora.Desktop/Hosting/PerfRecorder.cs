@@ -178,6 +178,7 @@ public sealed class PerfRecorder
             var worstSettled = 0f;
             var overTwice = 0;
             var settled = 0;
+            var settledTimes = new float[Count];
             var slow = new List<SlowFrame>();
             for (var i = 0; i < Count; i++)
             {
@@ -191,7 +192,7 @@ public sealed class PerfRecorder
                     continue;
                 }
 
-                settled++;
+                settledTimes[settled++] = _ms[i];
                 worstSettled = Math.Max(worstSettled, _ms[i]);
                 if (_ms[i] > 2f * median)
                 {
@@ -199,6 +200,8 @@ public sealed class PerfRecorder
                 }
             }
 
+            Array.Resize(ref settledTimes, settled);
+            Array.Sort(settledTimes);
             return new SceneFigures
             {
                 Frames = Count,
@@ -207,6 +210,7 @@ public sealed class PerfRecorder
                 P99Ms = Math.Round(Percentile(sorted, 0.99), 3),
                 MaxMs = Math.Round(sorted[^1], 3),
                 SettledFrames = settled,
+                SettledP99Ms = Math.Round(Percentile(settledTimes, 0.99), 3),
                 SettledMaxMs = Math.Round(worstSettled, 3),
                 SettledOverTwiceMedian = overTwice,
                 DrawsPerFrame = Math.Round((double)_draws / Count, 2),
@@ -259,6 +263,9 @@ public sealed class SceneFigures
 
     /// <summary>Frames after the scene's first second on screen.</summary>
     public int SettledFrames { get; set; }
+
+    /// <summary>The 99th percentile of the frames after the first second (the opening animations left out).</summary>
+    public double SettledP99Ms { get; set; }
 
     public double SettledMaxMs { get; set; }
 

@@ -90,7 +90,7 @@ public sealed class FrameComposer : IDisposable
     /// <summary>The last frame went straight to the window, so the kept picture is behind it.</summary>
     private bool _stale;
 
-    private bool[] _coveredCells = [];
+    private byte[] _coveredCells = [];
     private Shape[] _mainShapes = [];
     private Shape[] _overlayShapes = [];
     private Shape[] _checkedShapes = [];
@@ -170,13 +170,18 @@ public sealed class FrameComposer : IDisposable
 
         // Effects drawn afresh every frame (crackling lines, bursts of stars) go over the kept picture
         // on the window when nothing drawn after them covers them: they never damage it.
+        var unsplit = shapes;
         shapes = SplitOverlay(shapes, width, height, out var overlay);
 
         // Shapes moving together, a popup's panel dropping in, are drawn once into a picture of
         // their own and then moved as one quad.
         var layerWasLive = _layerLive;
+        var main = shapes;
         shapes = WithMovingLayer(shapes, width, height);
-        visible = WithOverlay(shapes, overlay);
+
+        // The check draws the frame as it was given, so it tests the split too, unless a moving
+        // layer stands in for some of its shapes.
+        visible = SameSpan(shapes, main) ? unsplit : WithOverlay(shapes, overlay);
 
         // What lies under a see-through layer over the whole window (a popup's shade, a fade) is kept
         // in a picture of its own: while the layer animates, what is under it is copied, not drawn.
@@ -829,7 +834,7 @@ public sealed class FrameComposer : IDisposable
             _overlayShapes = new Shape[shapes.Length * 2];
         }
 
-        var kept = OverlaySplit.Split(shapes, width, height, ref _coveredCells, _mainShapes, _overlayShapes, out var pulled);
+        var kept = OverlaySplit.Split(shapes, width, height, ref _coveredCells, ref _mainShapes, ref _overlayShapes, out var pulled);
         if (pulled == 0)
         {
             overlay = default;
@@ -839,6 +844,11 @@ public sealed class FrameComposer : IDisposable
         overlay = _overlayShapes.AsSpan(0, pulled);
         return _mainShapes.AsSpan(0, kept);
     }
+
+    private static bool SameSpan(ReadOnlySpan<Shape> a, ReadOnlySpan<Shape> b) =>
+        a.Length == b.Length && System.Runtime.CompilerServices.Unsafe.AreSame(
+            ref System.Runtime.InteropServices.MemoryMarshal.GetReference(a),
+            ref System.Runtime.InteropServices.MemoryMarshal.GetReference(b));
 
     /// <summary>The whole frame as the window shows it (for the check): the shapes, then the overlay over them.</summary>
     private ReadOnlySpan<Shape> WithOverlay(ReadOnlySpan<Shape> shapes, ReadOnlySpan<Shape> overlay)

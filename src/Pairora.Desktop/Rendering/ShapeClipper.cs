@@ -18,7 +18,7 @@ public static class ShapeClipper
     /// <summary>Writes the shape's part inside <paramref name="r"/> to <paramref name="pieces"/>; returns how many pieces.</summary>
     public static int Clip(in Shape s, PixelRect r, Span<Shape> pieces)
     {
-        if (AxisAligned(s))
+        if (IsRectangle(s))
         {
             return ClipRectangle(s, r, pieces);
         }
@@ -33,7 +33,7 @@ public static class ShapeClipper
     }
 
     /// <summary>A rectangle with straight edges whose texture coordinates change evenly across it.</summary>
-    private static bool AxisAligned(in Shape s) =>
+    public static bool IsRectangle(in Shape s) =>
         s.P0.X == s.P1.X && s.P2.X == s.P3.X && s.P0.Y == s.P3.Y && s.P1.Y == s.P2.Y &&
         Vector2.DistanceSquared(s.T0 + s.T2, s.T1 + s.T3) < 1e-12f;
 

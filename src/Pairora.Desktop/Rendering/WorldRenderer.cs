@@ -41,7 +41,8 @@ public sealed class WorldRenderer
     {
         DrawSprites(world, view);
 
-        // Crackling lines and bursts of stars change every frame they show and are gone a moment later.
+        // Crackling lines and bursts of stars change every frame they show and are gone a moment later
+        // (a sprite can be marked so too: a tile's flash).
         Gfx.Overlay(true);
         DrawLines(world, view);
         DrawOthers(world, view);
@@ -66,8 +67,11 @@ public sealed class WorldRenderer
         _sprites.Sort(SpriteComparer);
         foreach (var entry in _sprites)
         {
+            Gfx.Overlay(entry.Renderer.Effect);
             DrawSprite(entry.Renderer, view);
         }
+
+        Gfx.Overlay(false);
     }
 
     private void DrawSprite(SpriteRenderer renderer, in WorldView view)

@@ -37,6 +37,12 @@ public sealed class SpriteRenderer : Component
         set => Color = Color.WithAlpha(value);
     }
 
+    /// <summary>
+    /// A short effect over what lies under it, changing every few frames (a tile's flash): the host may
+    /// draw it over its finished picture of the rest instead of into it, where nothing drawn later covers it.
+    /// </summary>
+    public bool Effect { get; set; }
+
     /// <summary>Host-side cache; the engine never reads it.</summary>
     public object? HostCache { get; set; }
 

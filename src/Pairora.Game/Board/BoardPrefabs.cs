@@ -69,6 +69,7 @@ public static class BoardPrefabs
         item.Charater = charater;
 
         var flash = Layer(go.Transform, "Flash", null, -0.002f, CardOffset);
+        flash.Effect = true;
         var flashFrames = new List<Sprite>();
         for (var i = 0; i < 8; i++)
         {

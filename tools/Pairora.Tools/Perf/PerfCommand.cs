@@ -114,7 +114,7 @@ public static class PerfCommand
                 .Select(r => Figures(r.Result.Report!, r.Scene)?.GetProperty("medianMs").GetDouble() ?? 0).ToArray();
             var lean = leanMedians.Average();
             Console.WriteLine($"Frame cost at {window} (fixed step, uncapped; frames timed present to present):");
-            Console.WriteLine($"{"run",-14} {"median",8} {"p99",8} {"p99/med",8} {"worst*",8} {">2x med*",9} {"draws",6} {"flushes",8} {"redrawn",8} {"frag/px",8} {"frag p99*",9} {"x lean",7}");
+            Console.WriteLine($"{"run",-14} {"median",8} {"p99",8} {"p99/med",8} {"p99*/med",8} {"worst*",8} {">2x med*",9} {"draws",6} {"flushes",8} {"redrawn",8} {"frag/px",8} {"frag p99*",9} {"x lean",7}");
             foreach (var (name, scene, result) in runs)
             {
                 if (Figures(result.Report!, scene) is not { } f)
@@ -127,7 +127,7 @@ public static class PerfCommand
                 var p99 = f.GetProperty("p99Ms").GetDouble();
                 Console.WriteLine(string.Create(
                     CultureInfo.InvariantCulture,
-                    $"{name,-14} {median,8:0.00} {p99,8:0.00} {p99 / median,8:0.00} {f.GetProperty("settledMaxMs").GetDouble() / median,7:0.00}x {f.GetProperty("settledOverTwiceMedian").GetInt32(),9} {f.GetProperty("drawsPerFrame").GetDouble(),6:0.0} {f.GetProperty("flushesPerFrame").GetDouble(),8:0.00} {(f.TryGetProperty("redrawnShare", out var r) ? r.GetDouble() : 0) * 100,7:0.0}% {Fragments(result, pixels, 0.5),8} {Fragments(result, pixels, 0.99, skip: 60),9} {median / lean,7:0.00}"));
+                    $"{name,-14} {median,8:0.00} {p99,8:0.00} {p99 / median,8:0.00} {(f.TryGetProperty("settledP99Ms", out var sp) ? sp.GetDouble() : 0) / median,8:0.00} {f.GetProperty("settledMaxMs").GetDouble() / median,7:0.00}x {f.GetProperty("settledOverTwiceMedian").GetInt32(),9} {f.GetProperty("drawsPerFrame").GetDouble(),6:0.0} {f.GetProperty("flushesPerFrame").GetDouble(),8:0.00} {(f.TryGetProperty("redrawnShare", out var r) ? r.GetDouble() : 0) * 100,7:0.0}% {Fragments(result, pixels, 0.5),8} {Fragments(result, pixels, 0.99, skip: 60),9} {median / lean,7:0.00}"));
             }
 
             Console.WriteLine("* after the scene's first second on screen; worst frame as a multiple of the median; frag p99: fragments per pixel of the frame at the 99th percentile.");
