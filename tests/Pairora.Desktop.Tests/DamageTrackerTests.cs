@@ -142,6 +142,21 @@ public class DamageTrackerTests
     }
 
     [Fact]
+    public void A_shape_that_comes_or_goes_before_another_redraws_only_its_own_place()
+    {
+        // A piece of a tile's flash appearing in the list just before the next tile's card: the card did not change.
+        Shape[] before = [Box(0, 0, W, H), Box(10, 10, 40, 40, texture: 3), Box(200, 200, 60, 60, texture: 3)];
+        Shape[] after = [Box(0, 0, W, H), Box(10, 10, 40, 40, texture: 3), Box(20, 20, 5, 5, texture: 7), Box(200, 200, 60, 60, texture: 3)];
+        var t = Settled(before);
+
+        t.Update(after, W, H, 0);
+        Assert.Equal(25, t.DirtyArea);
+
+        t.Update(before, W, H, 0);
+        Assert.Equal(25, t.DirtyArea);
+    }
+
+    [Fact]
     public void Changes_that_only_touch_are_not_joined_into_one_big_rectangle()
     {
         // A timer bar shrinking, its clock icon ticking over its left end and a star over its middle:

@@ -46,10 +46,11 @@ public readonly record struct PixelRect(int X0, int Y0, int X1, int Y1)
 }
 
 /// <summary>
-/// Finds where a frame differs from the one before it. Each shape is known by a hash of itself and
-/// of the shape drawn just before it, so a shape that appears, disappears or changes marks its
-/// rectangle (and, when gone, its old one) as damaged; shapes found in both frames but drawn in
-/// another order than the others (a tile sorted over its neighbour) are damaged too. The damage is kept
+/// Finds where a frame differs from the one before it. Each shape is known by a hash of itself, so a
+/// shape that appears, disappears or changes marks its rectangle (and, when gone, its old one) as
+/// damaged; shapes found in both frames but drawn in another order than the others (a tile sorted
+/// over its neighbour) are damaged too. A shape that only has another one before it than last frame
+/// is not: where the two overlap, the new one's rectangle is drawn again anyway. The damage is kept
 /// as a few disjoint rectangles; when it covers most of the window the whole window is redrawn.
 /// </summary>
 public sealed class DamageTracker
@@ -161,13 +162,9 @@ public sealed class DamageTracker
             _bounds = new PixelRect[shapes.Length * 2];
         }
 
-        var before = 0UL;
         for (var i = 0; i < shapes.Length; i++)
         {
-            var h = DrawList.Hash(shapes[i]);
-            var key = DrawList.Mix(h ^ (before * 0x9E3779B97F4A7C15UL));
-            before = h;
-            _keys[i] = key;
+            _keys[i] = DrawList.Hash(shapes[i]);
             _bounds[i] = PixelRect.Around(shapes[i], width, height);
         }
 

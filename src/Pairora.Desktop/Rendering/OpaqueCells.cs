@@ -230,6 +230,66 @@ public sealed class OpaqueCells
             MathF.Max(MathF.Max(s.T0.Y, s.T1.Y), MathF.Max(s.T2.Y, s.T3.Y)));
     }
 
+    /// <summary>
+    /// Where an upright rectangle (corners in the order <see cref="ShapeClipper"/> cuts them) can show
+    /// anything: false when every texel it samples, with the margin filtering reads, is in a clear
+    /// cell; else <paramref name="keep"/> is the window rectangle over its cells that are not clear and
+    /// their margin. A shape shrunk more than twice (whose smaller copies spread further) is kept whole.
+    /// </summary>
+    public static bool Showing(in Shape s, out PixelRect keep)
+    {
+        keep = new PixelRect(
+            (int)MathF.Floor(MathF.Min(s.P0.X, s.P3.X)),
+            (int)MathF.Floor(MathF.Min(s.P0.Y, s.P1.Y)),
+            (int)MathF.Ceiling(MathF.Max(s.P0.X, s.P3.X)),
+            (int)MathF.Ceiling(MathF.Max(s.P0.Y, s.P1.Y)));
+        // Only a picture laid straight: across the window is across the picture.
+        if (s.Texture >= _byTexture.Length || _byTexture[s.Texture] is not { } cells ||
+            MathF.Abs(s.T1.X - s.T0.X) > 1e-6f || MathF.Abs(s.T3.Y - s.T0.Y) > 1e-6f)
+        {
+            return true;
+        }
+
+        var dx = s.P3.X - s.P0.X;
+        var dy = s.P1.Y - s.P0.Y;
+        var du = (s.T3.X - s.T0.X) * cells._width;
+        var dv = (s.T1.Y - s.T0.Y) * cells._height;
+        if (MathF.Abs(dx) < 1e-3f || MathF.Abs(dy) < 1e-3f || MathF.Abs(du) < 1e-3f || MathF.Abs(dv) < 1e-3f ||
+            MathF.Abs(du) > 2f * MathF.Abs(dx) || MathF.Abs(dv) > 2f * MathF.Abs(dy))
+        {
+            return true;
+        }
+
+        var u0 = s.T0.X * cells._width;
+        var v0 = s.T0.Y * cells._height;
+        var x0 = Math.Clamp((int)MathF.Floor(MathF.Min(u0, u0 + du)) - Margin, 0, cells._width);
+        var y0 = Math.Clamp((int)MathF.Floor(MathF.Min(v0, v0 + dv)) - Margin, 0, cells._height);
+        var x1 = Math.Clamp((int)MathF.Ceiling(MathF.Max(u0, u0 + du)) + Margin, 0, cells._width);
+        var y1 = Math.Clamp((int)MathF.Ceiling(MathF.Max(v0, v0 + dv)) + Margin, 0, cells._height);
+        if (x1 <= x0 || y1 <= y0)
+        {
+            return true;
+        }
+
+        if (!cells.NotClear(ref x0, ref y0, ref x1, ref y1))
+        {
+            keep = default;
+            return false;
+        }
+
+        // Back from texels to the window: the pixels whose samples reach the cells that show.
+        var ax = s.P0.X + ((x0 - Margin - u0) * dx / du);
+        var bx = s.P0.X + ((x1 + Margin - u0) * dx / du);
+        var ay = s.P0.Y + ((y0 - Margin - v0) * dy / dv);
+        var by = s.P0.Y + ((y1 + Margin - v0) * dy / dv);
+        keep = keep.Intersect(new PixelRect(
+            (int)MathF.Floor(MathF.Min(ax, bx)),
+            (int)MathF.Floor(MathF.Min(ay, by)),
+            (int)MathF.Ceiling(MathF.Max(ax, bx)),
+            (int)MathF.Ceiling(MathF.Max(ay, by))));
+        return !keep.IsEmpty;
+    }
+
     /// <summary>True when every texel the texture coordinates sample, with a margin, is opaque.</summary>
     public bool Within(float u0, float v0, float u1, float v1)
     {

@@ -97,8 +97,14 @@ public static class OverlaySplit
             // The covered part stays on covered cells: nothing more to mark.
             for (var p = count - 1; p >= 0; p--)
             {
+                // A piece over clear parts of its picture only is not drawn; one partly clear, only where it can show.
                 var r = pieces[p].Rect.Intersect(b);
-                if (r.IsEmpty || ShapeClipper.Clip(shape, r, cut) != 1)
+                if (r.IsEmpty || ShapeClipper.Clip(shape, r, cut) != 1 || !OpaqueCells.Showing(cut[0], out var keep))
+                {
+                    continue;
+                }
+
+                if (!keep.Contains(r) && ShapeClipper.Clip(shape, r.Intersect(keep), cut) != 1)
                 {
                     continue;
                 }
