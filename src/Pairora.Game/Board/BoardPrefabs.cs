@@ -70,15 +70,8 @@ public static class BoardPrefabs
 
         var flash = Layer(go.Transform, "Flash", null, -0.002f, CardOffset);
         flash.Effect = true;
-        var flashFrames = new List<Sprite>();
-        for (var i = 0; i < 8; i++)
-        {
-            var frame = Resources.LoadSprite("sprites/board/tile_flash_" + i.ToString("00", CultureInfo.InvariantCulture), CardPixelsPerUnit);
-            if (frame is not null)
-            {
-                flashFrames.Add(frame);
-            }
-        }
+        // The shine's frames come from one sheet, so a sweep over the board is drawn from one picture.
+        var flashFrames = Resources.LoadAtlas("sprites/board/tile_flash", CardPixelsPerUnit)?.Sprites ?? [];
 
         var animation = flash.GameObject.AddComponent<FrameAnimation>();
         animation.Renderer = flash;

@@ -84,7 +84,7 @@ public static class BoardMock
 
                 if (r == 4 && c == 1)
                 {
-                    sb.Append(Image("sprites/board/tile_flash_03.png", x, y, tw, th));
+                    sb.Append(CultureInfo.InvariantCulture, $"<svg x=\"{Svg.F(x)}\" y=\"{Svg.F(y)}\" width=\"{Svg.F(tw)}\" height=\"{Svg.F(th)}\" viewBox=\"{3 * BoardSpriteBuilder.TileWidth} 0 {BoardSpriteBuilder.TileWidth} {BoardSpriteBuilder.TileHeight}\"><image width=\"{BoardSpriteBuilder.TileWidth * BoardSpriteBuilder.FlashFrames}\" height=\"{BoardSpriteBuilder.TileHeight}\" xlink:href=\"{Data("sprites/board/tile_flash.png")}\"/></svg>");
                 }
 
                 if (r == 1 && c == 1)

@@ -13,6 +13,9 @@ public static class BoardSpriteBuilder
     public const int TileWidth = 144;
     public const int TileHeight = 160;
 
+    /// <summary>Frames of the shine sweeping over a tile.</summary>
+    public const int FlashFrames = 8;
+
     // Card face and full card outline inside tile.png (x, y, w, h); written to tile.json for the game.
     private const double CardX = 5;
     private const double CardY = 4;
@@ -41,12 +44,11 @@ public static class BoardSpriteBuilder
             ("spark", 32, 32, Spark()),
             ("glow_dot", 64, 64, GlowDot()),
         };
-        for (var k = 0; k < 8; k++)
-        {
-            jobs.Add(($"tile_flash_{k:00}", TileWidth, TileHeight, Flash(k)));
-        }
+        // The shine's frames side by side in one sheet: a sweep over the board draws them in one go.
+        jobs.Add(("tile_flash", TileWidth * FlashFrames, TileHeight, FlashSheet()));
 
         jobs.AsParallel().ForAll(j => SvgRasterizer.Render(j.Svg, Path.Combine(dir, j.Name + ".png"), j.W, j.H));
+        File.WriteAllText(Path.Combine(dir, "tile_flash.json"), FlashSheetList());
         File.WriteAllText(Path.Combine(dir, "tile.json"),
             $"{{\"size\":[{TileWidth},{TileHeight}],\"face\":[{Svg.F(CardX)},{Svg.F(CardY)},{Svg.F(CardW)},{Svg.F(FaceH)}],\"card\":[{Svg.F(CardX)},{Svg.F(CardY)},{Svg.F(CardW)},{Svg.F(CardH)}],\"radius\":{Svg.F(Radius)}}}\n");
     }
@@ -114,15 +116,27 @@ public static class BoardSpriteBuilder
         return Svg.Document(TrayWidth, TrayHeight, content, defs);
     }
 
-    private static string Flash(int frame)
+    private static string FlashSheet()
     {
-        // The band travels from beyond the top-left corner to beyond the bottom-right one in eight steps.
-        var t = frame / 7.0;
-        var cx = -70 + (t * (TileWidth + 140));
-        var defs = $"<clipPath id=\"c\">{Rect(CardX, CardY, CardW, FaceH, Radius, string.Empty)}</clipPath>"
-            + Svg.LinearGradient("band", 0, 0, 1, 0, (0, "#ffffff", 0), (0.35, "#ffffff", 0.45), (0.5, "#ffffff", 0.85), (0.65, "#ffffff", 0.45), (1, "#ffffff", 0));
-        var content = $"<g clip-path=\"url(#c)\"><rect x=\"{Svg.F(cx - 22)}\" y=\"-60\" width=\"44\" height=\"280\" fill=\"url(#band)\" transform=\"rotate(28 {Svg.F(cx)} 80)\"/></g>";
-        return Svg.Document(TileWidth, TileHeight, content, defs);
+        var defs = Svg.LinearGradient("band", 0, 0, 1, 0, (0, "#ffffff", 0), (0.35, "#ffffff", 0.45), (0.5, "#ffffff", 0.85), (0.65, "#ffffff", 0.45), (1, "#ffffff", 0));
+        var content = new System.Text.StringBuilder();
+        for (var frame = 0; frame < FlashFrames; frame++)
+        {
+            // The band travels from beyond the top-left corner to beyond the bottom-right one in eight steps.
+            var t = frame / (FlashFrames - 1.0);
+            var cx = -70 + (t * (TileWidth + 140));
+            defs += $"<clipPath id=\"c{frame}\">{Rect(CardX, CardY, CardW, FaceH, Radius, string.Empty)}</clipPath>";
+            content.Append($"<g transform=\"translate({frame * TileWidth} 0)\"><g clip-path=\"url(#c{frame})\"><rect x=\"{Svg.F(cx - 22)}\" y=\"-60\" width=\"44\" height=\"280\" fill=\"url(#band)\" transform=\"rotate(28 {Svg.F(cx)} 80)\"/></g></g>");
+        }
+
+        return Svg.Document(TileWidth * FlashFrames, TileHeight, content.ToString(), defs);
+    }
+
+    private static string FlashSheetList()
+    {
+        var entries = Enumerable.Range(0, FlashFrames)
+            .Select(k => $"    {{\"name\":\"tile_flash_{k:00}\",\"x\":{k * TileWidth},\"y\":0,\"w\":{TileWidth},\"h\":{TileHeight}}}");
+        return "{\"name\":\"Tile flash\",\"sprites\":[\n" + string.Join(",\n", entries) + "\n]}\n";
     }
 
     private static string Bomb()
