@@ -1,4 +1,5 @@
 using System;
+using System.Buffers;
 using System.Numerics;
 using System.Threading.Tasks;
 using Pairora.Desktop.Rendering.Prefetch;
@@ -110,7 +111,7 @@ public sealed class OutlineBake
             return false;
         }
 
-        if (task.Result.Pixels.Length <= BandBytes)
+        if (task.Result.Bytes <= BandBytes)
         {
             Upload(task.Result);
             return Ready;
@@ -141,6 +142,7 @@ public sealed class OutlineBake
         {
             Raylib.UnloadTexture(_partial);
             _partial = default;
+            _uploading?.Release();
             _uploading = null;
         }
     }
@@ -165,6 +167,7 @@ public sealed class OutlineBake
         Texture = _partial;
         _partial = default;
         _uploading = null;
+        baked.Release();
         Raylib.SetTextureFilter(Texture, TextureFilter.Bilinear);
         Gfx.Changed(Texture.Id);
         Cells = baked.Cells;
@@ -187,6 +190,8 @@ public sealed class OutlineBake
             };
             Texture = Raylib.LoadTextureFromImage(image);
         }
+
+        baked.Release();
 
         Raylib.SetTextureFilter(Texture, TextureFilter.Bilinear);
         Gfx.Changed(Texture.Id);
@@ -225,8 +230,11 @@ public sealed class OutlineBake
             rowHeight = Math.Max(rowHeight, ch);
         }
 
+        // Both large buffers come from the shared pool: a face's bakes would otherwise fill the large
+        // object heap and bring on full collections while the first screens open.
         var height = y + rowHeight + 1;
-        var pixels = new byte[rowWidth * height * 2];
+        var pixels = ArrayPool<byte>.Shared.Rent(rowWidth * height * 2);
+        pixels.AsSpan(0, rowWidth * height * 2).Clear();
         var offsets = new Vector2[directions.Length];
         for (var d = 0; d < directions.Length; d++)
         {
@@ -237,97 +245,106 @@ public sealed class OutlineBake
         // pixel: the weights of the four texels are worked out once, and a row at a time is read,
         // several pixels at once where no texel read is clamped to the atlas's edge.
         var alpha = atlas.Alpha;
-        var coverage = new float[alpha.Length];
+        var coverage = ArrayPool<float>.Shared.Rent(alpha.Length);
         for (var i = 0; i < alpha.Length; i++)
         {
             coverage[i] = alpha[i];
         }
 
-        var lanes = Vector<float>.Count;
-        var clearCell = Array.Empty<float>();
-        for (var i = 0; i < count; i++)
+        try
         {
-            var cell = cells[i];
-            if (cell.Z <= 0)
-            {
-                continue;
-            }
 
-            var r = atlas.Recs[i];
-            var sx = r.X - pad;
-            var sy = r.Y - pad;
-            var sw = r.Z + (2 * pad);
-            var sh = r.W + (2 * pad);
-            var cw = (int)cell.Z;
-            var ch = (int)cell.W;
-            if (clearCell.Length < cw * ch)
+            var lanes = Vector<float>.Count;
+            var clearCell = Array.Empty<float>();
+            for (var i = 0; i < count; i++)
             {
-                clearCell = new float[cw * ch];
-            }
-
-            var clear = clearCell.AsSpan(0, cw * ch);
-            clear.Fill(1f);
-            foreach (var off in offsets)
-            {
-                // Pixels whose shifted centre falls on the glyph's padded rectangle.
-                var cx0 = Math.Max(0, (int)MathF.Ceiling(margin - 0.5f + off.X));
-                var cx1 = Math.Min(cw, (int)MathF.Ceiling(sw + margin - 0.5f + off.X));
-                var cy0 = Math.Max(0, (int)MathF.Ceiling(margin - 0.5f + off.Y));
-                var cy1 = Math.Min(ch, (int)MathF.Ceiling(sh + margin - 0.5f + off.Y));
-                var fx = sx - margin - off.X;
-                var fy = sy - margin - off.Y;
-                var bx = (int)MathF.Floor(fx);
-                var by = (int)MathF.Floor(fy);
-                var ax = fx - bx;
-                var ay = fy - by;
-                var vax = new Vector<float>(ax);
-                var vay = new Vector<float>(ay);
-
-                // Pixels whose two texel columns are both inside the atlas, unclamped.
-                var inFrom = Math.Max(cx0, -bx);
-                var inTo = Math.Min(cx1, atlas.Width - 1 - bx);
-                for (var cy = cy0; cy < cy1; cy++)
+                var cell = cells[i];
+                if (cell.Z <= 0)
                 {
-                    var row0 = Math.Clamp(by + cy, 0, atlas.Height - 1) * atlas.Width;
-                    var row1 = Math.Clamp(by + cy + 1, 0, atlas.Height - 1) * atlas.Width;
-                    var line = clear.Slice(cy * cw, cw);
-                    var cx = cx0;
-                    if (inTo - inFrom >= lanes)
+                    continue;
+                }
+
+                var r = atlas.Recs[i];
+                var sx = r.X - pad;
+                var sy = r.Y - pad;
+                var sw = r.Z + (2 * pad);
+                var sh = r.W + (2 * pad);
+                var cw = (int)cell.Z;
+                var ch = (int)cell.W;
+                if (clearCell.Length < cw * ch)
+                {
+                    clearCell = new float[cw * ch];
+                }
+
+                var clear = clearCell.AsSpan(0, cw * ch);
+                clear.Fill(1f);
+                foreach (var off in offsets)
+                {
+                    // Pixels whose shifted centre falls on the glyph's padded rectangle.
+                    var cx0 = Math.Max(0, (int)MathF.Ceiling(margin - 0.5f + off.X));
+                    var cx1 = Math.Min(cw, (int)MathF.Ceiling(sw + margin - 0.5f + off.X));
+                    var cy0 = Math.Max(0, (int)MathF.Ceiling(margin - 0.5f + off.Y));
+                    var cy1 = Math.Min(ch, (int)MathF.Ceiling(sh + margin - 0.5f + off.Y));
+                    var fx = sx - margin - off.X;
+                    var fy = sy - margin - off.Y;
+                    var bx = (int)MathF.Floor(fx);
+                    var by = (int)MathF.Floor(fy);
+                    var ax = fx - bx;
+                    var ay = fy - by;
+                    var vax = new Vector<float>(ax);
+                    var vay = new Vector<float>(ay);
+
+                    // Pixels whose two texel columns are both inside the atlas, unclamped.
+                    var inFrom = Math.Max(cx0, -bx);
+                    var inTo = Math.Min(cx1, atlas.Width - 1 - bx);
+                    for (var cy = cy0; cy < cy1; cy++)
                     {
-                        for (; cx < inFrom; cx++)
+                        var row0 = Math.Clamp(by + cy, 0, atlas.Height - 1) * atlas.Width;
+                        var row1 = Math.Clamp(by + cy + 1, 0, atlas.Height - 1) * atlas.Width;
+                        var line = clear.Slice(cy * cw, cw);
+                        var cx = cx0;
+                        if (inTo - inFrom >= lanes)
+                        {
+                            for (; cx < inFrom; cx++)
+                            {
+                                Blend(line, cx, coverage, row0, row1, bx, atlas.Width, ax, ay);
+                            }
+
+                            for (; cx + lanes <= inTo; cx += lanes)
+                            {
+                                var t00 = new Vector<float>(coverage, row0 + bx + cx);
+                                var t10 = new Vector<float>(coverage, row0 + bx + cx + 1);
+                                var t01 = new Vector<float>(coverage, row1 + bx + cx);
+                                var t11 = new Vector<float>(coverage, row1 + bx + cx + 1);
+                                var a = t00 + ((t10 - t00) * vax);
+                                var b = t01 + ((t11 - t01) * vax);
+                                var kept = new Vector<float>(line[cx..]) * (Vector<float>.One - ((a + ((b - a) * vay)) / new Vector<float>(255f)));
+                                kept.CopyTo(line[cx..]);
+                            }
+                        }
+
+                        for (; cx < cx1; cx++)
                         {
                             Blend(line, cx, coverage, row0, row1, bx, atlas.Width, ax, ay);
                         }
-
-                        for (; cx + lanes <= inTo; cx += lanes)
-                        {
-                            var t00 = new Vector<float>(coverage, row0 + bx + cx);
-                            var t10 = new Vector<float>(coverage, row0 + bx + cx + 1);
-                            var t01 = new Vector<float>(coverage, row1 + bx + cx);
-                            var t11 = new Vector<float>(coverage, row1 + bx + cx + 1);
-                            var a = t00 + ((t10 - t00) * vax);
-                            var b = t01 + ((t11 - t01) * vax);
-                            var kept = new Vector<float>(line[cx..]) * (Vector<float>.One - ((a + ((b - a) * vay)) / new Vector<float>(255f)));
-                            kept.CopyTo(line[cx..]);
-                        }
-                    }
-
-                    for (; cx < cx1; cx++)
-                    {
-                        Blend(line, cx, coverage, row0, row1, bx, atlas.Width, ax, ay);
                     }
                 }
-            }
 
-            for (var cy = 0; cy < ch; cy++)
-            {
-                var o = ((((int)cell.Y + cy) * rowWidth) + (int)cell.X) * 2;
-                for (var cx = 0; cx < cw; cx++)
+                for (var cy = 0; cy < ch; cy++)
                 {
-                    pixels[o + (cx * 2)] = 255;
-                    pixels[o + (cx * 2) + 1] = (byte)((1f - clear[(cy * cw) + cx]) * 255f + 0.5f);
+                    var o = ((((int)cell.Y + cy) * rowWidth) + (int)cell.X) * 2;
+                    for (var cx = 0; cx < cw; cx++)
+                    {
+                        pixels[o + (cx * 2)] = 255;
+                        pixels[o + (cx * 2) + 1] = (byte)((1f - clear[(cy * cw) + cx]) * 255f + 0.5f);
+                    }
                 }
             }
+
+        }
+        finally
+        {
+            ArrayPool<float>.Shared.Return(coverage);
         }
 
         return new Baked(pixels, rowWidth, height, cells);
@@ -349,5 +366,11 @@ public sealed class OutlineBake
         line[cx] *= 1f - ((a + ((b - a) * ay)) / 255f);
     }
 
-    private sealed record Baked(byte[] Pixels, int Width, int Height, Vector4[] Cells);
+    /// <summary>A finished bake; its pixels (Width × Height × 2 bytes at the start of a pooled buffer) go back to the pool once uploaded.</summary>
+    private sealed record Baked(byte[] Pixels, int Width, int Height, Vector4[] Cells)
+    {
+        public int Bytes => Width * Height * 2;
+
+        public void Release() => ArrayPool<byte>.Shared.Return(Pixels);
+    }
 }
