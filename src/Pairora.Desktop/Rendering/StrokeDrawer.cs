@@ -28,6 +28,10 @@ public sealed unsafe class StrokeDrawer : IDisposable
     private readonly Texture2D _glowDisc;
     private readonly List<Vector2> _points = new();
 
+    // Per-joint scratch of the line being drawn, kept between lines (long crackling lines have hundreds of joints).
+    private float[] _trim = new float[64];
+    private bool[] _mitred = new bool[64];
+
     public StrokeDrawer()
     {
         _solidStrip = MakeStrip(Solid);
@@ -123,8 +127,14 @@ public sealed unsafe class StrokeDrawer : IDisposable
 
         // Per joint: how far each neighbouring segment is cut back on the inside, and which side is inside.
         var n = pts.Count;
-        Span<float> trim = n <= 64 ? stackalloc float[n] : new float[n];
-        Span<bool> mitred = n <= 64 ? stackalloc bool[n] : new bool[n];
+        if (_trim.Length < n)
+        {
+            _trim = new float[n * 2];
+            _mitred = new bool[n * 2];
+        }
+
+        var trim = _trim.AsSpan(0, n);
+        var mitred = _mitred.AsSpan(0, n);
         trim.Clear();
         mitred.Clear();
         for (var j = 1; j < n - 1; j++)
