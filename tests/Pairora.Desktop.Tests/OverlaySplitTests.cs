@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using Pairora.Desktop.Rendering;
+using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
 namespace Pairora.Desktop.Tests;
@@ -86,6 +87,46 @@ public class OverlaySplitTests
             {
                 Assert.True(MathF.Abs(pieces - Area(shapes[i])) < 0.01f, $"{what}: shape {i} comes out as {pieces} of {Area(shapes[i])} px");
             }
+        }
+    }
+
+    [Fact]
+    public void A_piece_shows_only_over_the_cells_of_its_picture_that_are_not_clear()
+    {
+        // A 64 × 32 shine: clear on its left half, white on its right half (cells of 8 texels).
+        const uint Shine = 900;
+        var image = Raylib.GenImageColor(64, 32, new RlColor((byte)0, (byte)0, (byte)0, (byte)0));
+        try
+        {
+            Raylib.ImageDrawRectangle(ref image, 32, 0, 32, 32, RlColor.White);
+            OpaqueCells.Set(Shine, OpaqueCells.Of(image));
+            Shape Piece(float x, float w, float u0, float u1)
+            {
+                var list = new DrawList();
+                list.Add(Shine, RlColor.White, new Vector2(x, 10), new Vector2(u0, 0), new Vector2(x, 42), new Vector2(u0, 1), new Vector2(x + w, 42), new Vector2(u1, 1), new Vector2(x + w, 10), new Vector2(u1, 0));
+                return list.Shapes[0];
+            }
+
+            // Drawn at its size: shows from 4 texels (filtering's margin) left of the white half.
+            Assert.True(OpaqueCells.Showing(Piece(100, 64, 0f, 1f), out var keep));
+            Assert.Equal(new PixelRect(128, 10, 164, 42), keep);
+
+            // The left quarter alone reads only clear texels.
+            Assert.False(OpaqueCells.Showing(Piece(100, 16, 0f, 0.25f), out _));
+
+            // Shrunk three times, smaller copies read further out: kept whole.
+            Assert.True(OpaqueCells.Showing(Piece(100, 21, 0f, 1f), out keep));
+            Assert.Equal(new PixelRect(100, 10, 121, 42), keep);
+
+            // A picture without cells is kept whole.
+            OpaqueCells.Set(Shine, null);
+            Assert.True(OpaqueCells.Showing(Piece(100, 16, 0f, 0.25f), out keep));
+            Assert.Equal(new PixelRect(100, 10, 116, 42), keep);
+        }
+        finally
+        {
+            OpaqueCells.Set(Shine, null);
+            Raylib.UnloadImage(image);
         }
     }
 

@@ -168,8 +168,8 @@ public sealed class FrameComposer : IDisposable
             return covered;
         }
 
-        // Effects drawn afresh every frame (crackling lines, bursts of stars) go over the kept picture
-        // on the window when nothing drawn after them covers them: they never damage it.
+        // Effects drawn afresh every frame (crackling lines, bursts of stars, a tile's shine) go over the
+        // kept picture on the window where nothing drawn after them covers them: they never damage it.
         var unsplit = shapes;
         shapes = SplitOverlay(shapes, width, height, out var overlay);
 
