@@ -57,8 +57,13 @@ public class MovingRunTests
             "." + new string('m', 20)
         },
         {
-            "one slot pulses",
+            "one slot pulses: the next, 2 apart, is within reach of its growth",
             f => Map(f, (i, s) => i == 5 ? Grown(Moved(s, new Vector2(0, 20)), 1f) : i > 0 ? Moved(s, new Vector2(0, 20)) : s),
+            "." + "mmmm..mmmmmmmmmmmmmm"
+        },
+        {
+            "one slot changes colour",
+            f => Map(f, (i, s) => { s = i > 0 ? Moved(s, new Vector2(0, 20)) : s; s.Color.G = i == 5 ? (byte)9 : s.Color.G; return s; }),
             "." + "mmmm.mmmmmmmmmmmmmmm"
         },
         {
@@ -143,6 +148,52 @@ public class MovingRunTests
         // A loose shape may do anything, unless it now lies under a kept one drawn after it.
         Assert.True(MovingRun.StillMoved(then, Map(then, (i, s) => i == 4 ? Grown(s, 1f) : s), moving));
         Assert.False(MovingRun.StillMoved(then, Map(then, (i, s) => i == 4 ? Grown(s, 5f) : s), moving));
+    }
+
+    [Fact]
+    public void A_pulsing_slot_keeps_the_picture_standing_while_it_grows_by_its_share()
+    {
+        // A panel: 14 moving boxes, then a slot of three 100-wide pieces, then a box 12 right of it and three past that.
+        static Shape[] Panel(float dy, float slotScale)
+        {
+            var shapes = new System.Collections.Generic.List<Shape> { Box(0, 0, 1000, 1000, texture: 1) };
+            for (var i = 0; i < 14; i++)
+            {
+                shapes.Add(Box(i * 12, 700 + dy, 10, 10, texture: (uint)(10 + i)));
+            }
+
+            for (var i = 0; i < 3; i++)
+            {
+                // Each piece scaled from the slot's middle (x 150), as a pulsing cell's children are.
+                var x0 = 150 + ((i * 100 - 150) * slotScale);
+                var x1 = 150 + (((i + 1) * 100 - 150) * slotScale);
+                var y0 = 300 - (50 * slotScale) + dy;
+                shapes.Add(Box(x0, y0, x1 - x0, 100 * slotScale, texture: (uint)(40 + i)));
+            }
+
+            shapes.Add(Box(312, 250 + dy, 40, 100, texture: 50));
+            for (var i = 0; i < 3; i++)
+            {
+                shapes.Add(Box(420 + (i * 12), 290 + dy, 10, 10, texture: (uint)(60 + i)));
+            }
+
+            return [.. shapes];
+        }
+
+        var first = Panel(0, 1f);
+        var drawn = Panel(20, 1.005f);
+        var moving = new bool[drawn.Length];
+        Assert.True(MovingRun.Find(first, drawn, moving, out var start, out var end));
+        Assert.Equal(new string('m', 14) + "...." + "mmm", Marks(moving[start..end], end - start));
+
+        // The slot grown by 8 %: its right edge at 312, on the box beside it, which is loose already
+        // (a margin of the right-hand piece's own size, 5, would not have reached it).
+        var run = drawn[start..end];
+        var flags = moving[start..end];
+        Assert.True(MovingRun.StillMoved(run, Panel(35, 1.08f)[start..end], flags));
+
+        // Grown past its share, it reaches the boxes at 420, which are still in the picture.
+        Assert.False(MovingRun.StillMoved(run, Panel(35, 1.9f)[start..end], flags));
     }
 
     [Fact]

@@ -72,6 +72,10 @@ public sealed class FrameComposer : IDisposable
     private RenderTexture2D _layer;
     private bool _hasLayer;
     private bool _layerLive;
+
+    /// <summary>Frames in a row the moving shapes have stood still; their picture stands through <see cref="StopFrames"/> of them.</summary>
+    private int _stillFrames;
+    private const int StopFrames = 3;
     private int _layerStart;
     private int _layerEnd;
     private int _candidateStart = -1;
@@ -741,16 +745,20 @@ public sealed class FrameComposer : IDisposable
         var shift = shapes.Length - _previousCount;
         shapes.CopyTo(_previous);
         _previousCount = shapes.Length;
-        if (!found)
+
+        // The picture drawn before stands while its shapes are where it puts them (moved along in the
+        // list when shapes came or went before them). It outlasts a stop of a few frames (a panel
+        // turning back), after which what stopped goes into the kept picture.
+        var stands = _layerLive && (StillLayered(shapes, 0) || (shift != 0 && StillLayered(shapes, shift)));
+        _stillFrames = found ? 0 : _stillFrames + 1;
+        if (!found && !(stands && _stillFrames <= StopFrames))
         {
             _layerLive = false;
             _candidateStart = _candidateEnd = -1;
             return shapes;
         }
 
-        // Still moving: the picture drawn before stands while its shapes are where it puts them (moved
-        // along in the list when shapes came or went before them).
-        if (_layerLive && (StillLayered(shapes, 0) || (shift != 0 && StillLayered(shapes, shift))))
+        if (stands)
         {
             start = _layerStart;
             end = _layerEnd;

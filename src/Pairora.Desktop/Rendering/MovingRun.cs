@@ -18,6 +18,12 @@ public static class MovingRun
     /// <summary>At most this many shapes in a row may be loose within the stretch.</summary>
     public const int MaxGap = 64;
 
+    /// <summary>
+    /// How far, as a share of its size on each side, a loose shape may grow (a slot pulsing to 106 %
+    /// grows by 3 %) before the picture of the moving shapes around it must be drawn again.
+    /// </summary>
+    public const float Growth = 0.05f;
+
     /// <summary>The corners of one shape may differ from its move by this much (rounding of the placement).</summary>
     private const float Tolerance = 0.01f;
 
@@ -207,6 +213,7 @@ public static class MovingRun
         var count = 0;
         var made = 0;
         var all = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        var margins = loosen.IsEmpty ? default : GroupMargins(shapes, moving, from, to);
         for (var k = from; k < to; k++)
         {
             var e = Extent(shapes[k]);
@@ -226,12 +233,64 @@ public static class MovingRun
                 loosen[k] = false;
                 made++;
             }
+            else if (!loosen.IsEmpty)
+            {
+                // A shape doing something else (a slot pulsing) may grow a little while the picture
+                // stands: what lies just beside it is left loose too, or that growth would end the picture.
+                var m = margins[k - from];
+                e = new Vector4(e.X - m.X, e.Y - m.Y, e.Z + m.X, e.W + m.Y);
+            }
 
             loose[count++] = e;
             all = new Vector4(MathF.Min(all.X, e.X), MathF.Min(all.Y, e.Y), MathF.Max(all.Z, e.Z), MathF.Max(all.W, e.W));
         }
 
         return made;
+    }
+
+    [ThreadStatic]
+    private static Vector2[]? _margins;
+
+    /// <summary>
+    /// How far each loose shape of [<paramref name="from"/>, <paramref name="to"/>) may grow on each
+    /// side: <see cref="Growth"/> of the box of its group, the loose shapes drawn together (a slot's
+    /// frame, picture and label grow from the slot's middle, each piece's edge by the slot's share).
+    /// </summary>
+    private static ReadOnlySpan<Vector2> GroupMargins(ReadOnlySpan<Shape> shapes, ReadOnlySpan<bool> moving, int from, int to)
+    {
+        var margins = _margins is { } kept && kept.Length >= to - from ? kept : _margins = new Vector2[Math.Max(64, (to - from) * 2)];
+        var k = from;
+        while (k < to)
+        {
+            if (moving[k])
+            {
+                k++;
+                continue;
+            }
+
+            // A group runs on across fewer than MinShapes moving shapes.
+            var box = Extent(shapes[k]);
+            var last = k;
+            for (var j = k + 1; j < to && j - last <= MinShapes; j++)
+            {
+                if (!moving[j])
+                {
+                    var e = Extent(shapes[j]);
+                    box = new Vector4(MathF.Min(box.X, e.X), MathF.Min(box.Y, e.Y), MathF.Max(box.Z, e.Z), MathF.Max(box.W, e.W));
+                    last = j;
+                }
+            }
+
+            var m = new Vector2(Growth * (box.Z - box.X), Growth * (box.W - box.Y));
+            for (var j = k; j <= last; j++)
+            {
+                margins[j - from] = m;
+            }
+
+            k = last + 1;
+        }
+
+        return margins.AsSpan(0, to - from);
     }
 
     private static bool OverlapsAny(ReadOnlySpan<Vector4> extents, Vector4 e)
