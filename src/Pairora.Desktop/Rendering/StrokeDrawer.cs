@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using Pairora.Desktop.Rendering.Prefetch;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
@@ -102,9 +103,16 @@ public sealed unsafe class StrokeDrawer : IDisposable
 
     private static Texture2D Upload(Image image)
     {
+        // The smaller sizes are made here rather than by the GPU: a software rasteriser builds the
+        // program that makes them the first time it is asked, a tenth of a second before the first frame.
+        MipChain.Make(ref image);
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref texture);
+        if (texture.Mipmaps <= 1)
+        {
+            Raylib.GenTextureMipmaps(ref texture);
+        }
+
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         Gfx.Changed(texture.Id);
