@@ -750,7 +750,7 @@ public sealed class FrameComposer : IDisposable
         // list when shapes came or went before them). It outlasts a stop of a few frames (a panel
         // turning back), after which what stopped goes into the kept picture.
         var stands = _layerLive && (StillLayered(shapes, 0) || (shift != 0 && StillLayered(shapes, shift)));
-        _stillFrames = found ? 0 : _stillFrames + 1;
+        _stillFrames = found ? 0 : Math.Min(_stillFrames + 1, StopFrames + 1);
         if (!found && !(stands && _stillFrames <= StopFrames))
         {
             _layerLive = false;
