@@ -113,6 +113,7 @@ public sealed class GameBoard : PagePase
         Pause.SetActive(true);
     }
 
+    /// <summary>The screen's part of a lost level (the controller's <see cref="ManagerController.LoseLevel"/> calls it).</summary>
     public void SetGameover()
     {
         var sound = SoundController.Ins;
@@ -120,15 +121,10 @@ public sealed class GameBoard : PagePase
         if (Board is { } board)
         {
             board.IsPlaying = false;
+            Gameover.GetComponent<GameOverPopup>()?.Record(ManagerController.Score, board.currentStar);
         }
 
         LogFinish(false);
-        if (Board is { } ended)
-        {
-            Gameover.GetComponent<GameOverPopup>()?.Record(ManagerController.Score, ended.currentStar);
-        }
-
-        Continue.SetActive(false);
         Reset();
         PrefSaver.instance.GameCanLoad = false;
         ShowPage();
