@@ -2,6 +2,7 @@ using System;
 using System.Globalization;
 using System.Numerics;
 using Pairora.Engine;
+using Pairora.Game.Screens.Popups;
 using Pairora.Game.Screens.Widgets;
 using Pairora.Game.Services.Promotion;
 
@@ -50,6 +51,8 @@ public sealed class HouseRewardedView : Component
         view.textName.Alignment = TextAlignment.MiddleLeft;
         UiKit.PillButton(t, "Open", "button_green", "Open", Anchor.Bottom, new Vector2(0f, 40f), new Vector2(320f, 100f), view.OnClick);
         UiKit.RoundButton(t, "Close", "close", Anchor.TopRight, new Vector2(20f, 20f), 84f, view.Close);
+        // Esc is its close button (closed early, it earns nothing) and never reaches the screen under it.
+        KeyTarget.Attach(root, null, "Card/Close").Above = true;
         root.SetActive(false);
         return view;
     }
