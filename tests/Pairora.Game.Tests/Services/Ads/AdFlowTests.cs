@@ -4,8 +4,8 @@ using System.IO;
 using Pairora.Engine;
 using Pairora.Game.Data.Progress;
 using Pairora.Game.Data.Settings;
-using Pairora.Game.Screens.Tips;
 using Pairora.Game.Screens.Ads;
+using Pairora.Game.Screens.Tips;
 using Pairora.Game.Services.Ads;
 using Pairora.Game.Tests.Support;
 
