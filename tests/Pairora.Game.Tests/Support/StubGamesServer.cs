@@ -204,8 +204,14 @@ public sealed class StubGamesServer : IDisposable
         context.Response.Close();
     }
 
+    /// <summary>Stops the service (a test may take it away early; disposing again does nothing).</summary>
     public void Dispose()
     {
+        if (!_listener.IsListening)
+        {
+            return;
+        }
+
         _listener.Stop();
         _listener.Close();
         try
