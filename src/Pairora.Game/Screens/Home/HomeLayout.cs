@@ -97,8 +97,8 @@ public static class HomeLayout
         Icon(row.Transform, "ShopButton", "sprites/ui/shop", "Shop", page.ButtonShopClick);
         var rank = Icon(row.Transform, "RankButton", "sprites/ui/trophy", "Ranks", page.ButtonRankingClick);
         page.leaderBoardButton = rank;
-        Icon(row.Transform, "ShareButton", "sprites/ui/share", "Share", page.OnButtonShareClick);
-        Icon(row.Transform, "MoreGamesButton", "sprites/ui/more_games", "More games", page.OnButtonMoregameClick);
+        page.shareButton = Icon(row.Transform, "ShareButton", "sprites/ui/share", "Share", page.OnButtonShareClick);
+        page.moreGamesButton = Icon(row.Transform, "MoreGamesButton", "sprites/ui/more_games", "More games", page.OnButtonMoregameClick);
         var layoutRow = row.AddComponent<IconRow>();
         layoutRow.spacing = IconSpacing;
         // Hidden until the leaderboard is on; the row closes up around it.

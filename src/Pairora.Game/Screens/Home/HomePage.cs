@@ -32,6 +32,8 @@ public sealed class HomePage : PagePase
     public AnimationBase? Ani;
     public GameObject? buttonContinue;
     public GameObject? leaderBoardButton;
+    public GameObject? shareButton;
+    public GameObject? moreGamesButton;
     public GameObject? notiChallenge;
     public GameObject? notiFreeCoin;
     public GameObject? notiDailyGift;
@@ -81,6 +83,9 @@ public sealed class HomePage : PagePase
         StartCoroutine(PrefSaver.instance.DailyGiftCanTake ? ShowDailyGift() : IEShowPanelPromotion());
         RefreshBadges();
         leaderBoardButton?.SetActive(PrefSaver.instance.ActiveLeaderBoard);
+        // Nothing to share or to open: no button that would do nothing.
+        shareButton?.SetActive(StoreLinks.ShareMessage is not null);
+        moreGamesButton?.SetActive(StoreLinks.AppsPage is not null);
     }
 
     // The leaderboard switch comes with the remote settings, which may arrive after the page started.
@@ -202,22 +207,19 @@ public sealed class HomePage : PagePase
         challengeTimer.Countdown(PrefSaver.instance.ChallengeEndTime - now, _writeChallengeTime, _overtime, true);
     }
 
-    // Rebuilt only when the whole second shown changes.
-    private void WriteChallengeTime(TimeSpan left)
+    // The countdown's steps read the window's clock rather than the step's own count, so the card and the
+    // challenge map agree to the second; rebuilt only when the whole second shown changes.
+    private void WriteChallengeTime(TimeSpan _)
     {
-        var second = left.Ticks / TimeSpan.TicksPerSecond;
+        var second = ChallengeClock.SecondsLeft();
         if (second == _shownSecond || !challengeText.IsAlive())
         {
             return;
         }
 
         _shownSecond = second;
-        challengeText.Text = FormatCountdown(left);
+        challengeText.Text = ChallengeClock.Format(second);
     }
-
-    /// <summary>Whole hours (not padded, past 23 too), then two-digit minutes and seconds.</summary>
-    public static string FormatCountdown(TimeSpan left) =>
-        string.Format(CultureInfo.InvariantCulture, "{0}:{1:mm}:{2:ss}", (int)left.TotalHours, left, left);
 
     /// <summary>The window ran out while the page is shown: a new one begins; the label keeps its text until the page is shown again.</summary>
     public void OvertimeChallengeAction() => GameLevel.Instance.ResetChallenge(GameClock.TrustedNow);
@@ -318,11 +320,14 @@ public sealed class HomePage : PagePase
         sound.CheckUISoundButton(soundImage);
     }
 
-    /// <summary>Shares the game's store page.</summary>
+    /// <summary>Shares the game's page (the button shows only when there is one).</summary>
     public void OnButtonShareClick()
     {
         SoundController.Ins?.PlayClickSoundButton();
-        AndroidShare.Instance?.ShareText(ShareSubject, ShareTitle, StoreLinks.ShareMessage);
+        if (StoreLinks.ShareMessage is { } message)
+        {
+            AndroidShare.Instance?.ShareText(ShareSubject, ShareTitle, message);
+        }
     }
 
     /// <summary>Opens the page of the studio's other games in the browser (only ever an http or https address).</summary>
@@ -330,9 +335,9 @@ public sealed class HomePage : PagePase
     {
         SoundController.Ins?.PlayClickSoundButton();
         var url = StoreLinks.AppsPage;
-        if (!StoreLinks.IsWebAddress(url) || !Application.OpenUrl(url))
+        if (!StoreLinks.IsWebAddress(url) || !Application.OpenUrl(url!))
         {
-            Debug.Log("More games: the store page could not be opened here.");
+            Debug.Log("More games: the page of the other games could not be opened here.");
         }
     }
 
