@@ -111,7 +111,10 @@ public static class HomeLayout
         page.promotionSlot = slot.RectTransform;
         Promotion.PromotionLayouts.Widget(slot.Transform);
         var promotionPanel = Promotion.PromotionLayouts.Panel(popupCanvas);
-        root.AddComponent<Promotion.PanelPromotionManager>().panelPromotion = promotionPanel;
+        var promotionCheck = root.AddComponent<Promotion.PanelPromotionManager>();
+        promotionCheck.panelPromotion = promotionPanel;
+        promotionCheck.startsItself = false;
+        page.promotionManager = promotionCheck;
         page.panelPromotion = promotionPanel;
 
         // The bottom controls stay above the banner strip while it shows.

@@ -38,6 +38,9 @@ public sealed class HomePage : PagePase
     public GameObject? notiFreeCoin;
     public GameObject? notiDailyGift;
     public GameObject? panelPromotion;
+
+    /// <summary>The promotion check the page runs after its start's popups.</summary>
+    public Promotion.PanelPromotionManager? promotionManager;
     public RectTransform? promotionSlot;
     public Image? soundImage;
     public Timer? challengeTimer;
@@ -80,7 +83,7 @@ public sealed class HomePage : PagePase
         SoundController.Ins?.CheckUISoundButton(soundImage);
         RefreshProgress();
         CheckNewDay();
-        StartCoroutine(PrefSaver.instance.DailyGiftCanTake ? ShowDailyGift() : IEShowPanelPromotion());
+        StartCoroutine(ShowStartPopups());
         RefreshBadges();
         leaderBoardButton?.SetActive(PrefSaver.instance.ActiveLeaderBoard);
         // Nothing to share or to open: no button that would do nothing.
@@ -164,34 +167,42 @@ public sealed class HomePage : PagePase
         }
     }
 
+    /// <summary>The start's popups in the page's order: a second in, the daily gift when it can be taken; then the promotion check.</summary>
+    public IEnumerator ShowStartPopups()
+    {
+        yield return Wait.Realtime(PopupDelay);
+        if (PrefSaver.instance.DailyGiftCanTake)
+        {
+            yield return ShowDailyGift();
+
+            // A popup counts as open from the frame after it was shown.
+            yield return null;
+        }
+
+        yield return IEShowPanelPromotion();
+    }
+
     public IEnumerator ShowDailyGift()
     {
-        yield return Wait.Realtime(PopupDelay);
         dailyGiftPopup?.Show();
+        yield break;
     }
 
+    /// <summary>
+    /// The promotion check, once no popup of the page is open: never over the daily gift or its reward,
+    /// nor over whatever the player opened meanwhile.
+    /// </summary>
     public IEnumerator IEShowPanelPromotion()
     {
-        yield return Wait.Realtime(PopupDelay);
-        // A promotion manager on the page runs the same rule at the same moment; a second draw would count twice.
-        if (GetComponent<Promotion.PanelPromotionManager>() is null)
+        while (Popups.KeyTarget.Top is not null)
         {
-            RunPromotionRule();
-        }
-    }
-
-    /// <summary>Now and then the promotion panel; never on the first home page after the game starts.</summary>
-    public void RunPromotionRule()
-    {
-        if (DataManager.ShowStartCount < DataManager.ShowStartMax && DataManager.CheckShowStartCount > 0
-            && EngineRandom.Value < DataManager.PercentShowStart && !(EngineRandom.Value > DataManager.PercentShowCross)
-            && panelPromotion.IsAlive())
-        {
-            panelPromotion.SetActive(true);
-            DataManager.ShowStartCount++;
+            yield return null;
         }
 
-        DataManager.CheckShowStartCount++;
+        if (promotionManager.IsAlive())
+        {
+            promotionManager.RunRule();
+        }
     }
 
     private void StartChallengeCountdown(DateTime now)

@@ -52,7 +52,7 @@ public static class PromotionLayouts
     {
         var root = UiKit.Fill(popupCanvas, "PanelPromotion");
         root.SetActive(false);
-        UiKit.Shade(root.Transform);
+        var shade = UiKit.Shade(root.Transform);
         var card = UiKit.Panel(root.Transform, "Card", Anchor.Center, Vector2.Zero, new Vector2(620f, 900f));
         UiKit.Ribbon(card.Transform, "More games", 460f, 50f);
         var panel = root.AddComponent<PanelPromotion>();
@@ -65,6 +65,7 @@ public static class PromotionLayouts
         panel.icon = picture;
         panel.textName = name;
         panel.button = play.GameObject;
+        panel.content = new GameObject?[] { shade.GameObject, card.GameObject };
         return root;
     }
 }
