@@ -43,7 +43,7 @@ public class WideTextTests
     private static readonly Dictionary<string, string> ShortLevel = new() { ["debug.level-time"] = "2" };
 
     /// <summary>The screens whose wide arrangement is done; the rest are still drawn as upright panels shrunk to fit.</summary>
-    public static TheoryData<string> Screens() => new() { "home", "daily-gift", "free-coins", "settings", "quit", "shop", "shop-coins", "themes", "level", "pause", "revive", "complete" };
+    public static TheoryData<string> Screens() => new() { "home", "daily-gift", "free-coins", "settings", "quit", "shop", "shop-coins", "themes", "campaign-map", "challenge-map", "level", "pause", "revive", "complete" };
 
     [Theory]
     [MemberData(nameof(Screens))]
