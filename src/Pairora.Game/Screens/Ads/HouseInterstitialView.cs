@@ -26,6 +26,8 @@ public sealed class HouseInterstitialView : Component
         UiKit.Shade(root.Transform).Color = new Color(0.05f, 0.04f, 0.09f, 0.9f);
         var view = root.AddComponent<HouseInterstitialView>();
         var card = UiKit.Panel(root.Transform, "Card", Anchor.Center, Vector2.Zero, new Vector2(640f, 1000f));
+        // Whole in a window shorter than the card (a wide one, a large interface size).
+        card.GameObject.AddComponent<FitInCanvas>().Overhang = 20f;
         var t = card.Transform;
         view.picture = UiKit.Picture(t, "Picture", null, Anchor.Top, new Vector2(0f, -30f), new Vector2(580f, 700f));
         view.textName = UiKit.Text(t, "Name", string.Empty, 44f, Anchor.Bottom, new Vector2(0f, 170f), new Vector2(580f, 70f), bold: true);

@@ -35,6 +35,8 @@ public sealed class HouseRewardedView : Component
         UiKit.Shade(root.Transform).Color = new Color(0.05f, 0.04f, 0.09f, 0.92f);
         var view = root.AddComponent<HouseRewardedView>();
         var card = UiKit.Panel(root.Transform, "Card", Anchor.Center, Vector2.Zero, new Vector2(640f, 1060f));
+        // Whole in a window shorter than the card (a wide one, a large interface size).
+        card.GameObject.AddComponent<FitInCanvas>().Overhang = 20f;
         var t = card.Transform;
         view.countdown = UiKit.Text(t, "Countdown", string.Empty, 36f, Anchor.Top, new Vector2(0f, -24f), new Vector2(440f, 56f), Palette.Ink, bold: true);
         var bar = UiKit.Node(t, "Bar", Anchor.Top, new Vector2(0f, -86f), new Vector2(520f, 26f));

@@ -41,6 +41,8 @@ public sealed class TipsReelView : Component
         UiKit.Shade(root.Transform).Color = new Color(0.05f, 0.04f, 0.09f, 0.88f);
         var view = root.AddComponent<TipsReelView>();
         var card = UiKit.Panel(root.Transform, "Card", Anchor.Center, Vector2.Zero, new Vector2(640f, 980f));
+        // Whole in a window shorter than the card (a wide one, a large interface size).
+        card.GameObject.AddComponent<FitInCanvas>().Overhang = 80f;
         var t = card.Transform;
         UiKit.Ribbon(t, "Tip", 420f, 50f);
         view.title = UiKit.Text(t, "Title", string.Empty, 48f, Anchor.Top, new Vector2(0f, -90f), new Vector2(560f, 70f), Palette.Ink, bold: true);
