@@ -22,6 +22,19 @@ public sealed class SignInFlowTests
 
     private static bool Logged(HeadlessHost host, string line) => host.Log.Lines.Any(l => l.Message == line);
 
+    /// <summary>A run that registers a player with the service at <paramref name="address"/>, kept in <paramref name="folder"/>; returns the name.</summary>
+    private static string? Register(string address, string folder)
+    {
+        using var host = StartHome(address, folder);
+        PlayGamesScript.instance!.SignIn(false);
+        AcceptName(host, PlayGamesScript.instance!);
+        host.RunUntil(() => Logged(host, "signin DOne"), Limit, "signing in");
+        return GameServices.Games.PlayerName;
+    }
+
+    private static void RefuseNames(StubGamesServer server) =>
+        server.Override = r => r.Url!.AbsolutePath == "/v1/players" ? (400, "application/json", "{\"error\":\"bad name\"}", null) : null;
+
     private static void AcceptName(HeadlessHost host, PlayGamesScript bridge)
     {
         host.RunUntil(() => bridge.NamePopup is { } p && p.GameObject.ActiveSelf, 5f, "the name popup opens");
@@ -107,12 +120,7 @@ public sealed class SignInFlowTests
         using var first = new StubGamesServer();
         using var second = new StubGamesServer();
         using var folder = new KeptDataFolder();
-        using (var host = StartHome(first.Address, folder.Path))
-        {
-            PlayGamesScript.instance!.SignIn(false);
-            AcceptName(host, PlayGamesScript.instance!);
-            host.RunUntil(() => Logged(host, "signin DOne"), Limit, "signing in");
-        }
+        Register(first.Address, folder.Path);
 
         using (var host = StartHome(second.Address, folder.Path))
         {
@@ -155,7 +163,7 @@ public sealed class SignInFlowTests
         using var server = new StubGamesServer();
         if (how == "refused")
         {
-            server.Override = r => r.Url!.AbsolutePath == "/v1/players" ? (400, "application/json", "{\"error\":\"bad name\"}", null) : null;
+            RefuseNames(server);
         }
 
         using var host = StartHome(server.Address);
@@ -194,7 +202,7 @@ public sealed class SignInFlowTests
         var address = how == "unreachable" ? $"http://127.0.0.1:{StubGamesServer.FreePort()}" : server.Address;
         if (how == "refused")
         {
-            server.Override = r => r.Url!.AbsolutePath == "/v1/players" ? (400, "application/json", "{\"error\":\"bad name\"}", null) : null;
+            RefuseNames(server);
         }
 
         using var host = StartHome(address);
@@ -225,13 +233,7 @@ public sealed class SignInFlowTests
     {
         using var server = new StubGamesServer();
         using var folder = new KeptDataFolder();
-        using (var host = StartHome(server.Address, folder.Path))
-        {
-            PlayGamesScript.instance!.SignIn(false);
-            AcceptName(host, PlayGamesScript.instance!);
-            host.RunUntil(() => Logged(host, "signin DOne"), Limit, "signing in");
-        }
-
+        Register(server.Address, folder.Path);
         using (var host = StartHome(server.Address, folder.Path))
         {
             host.RunUntil(() => GameServices.Games.IsSignedIn, Limit, "the silent sign-in");
@@ -259,15 +261,7 @@ public sealed class SignInFlowTests
         var server = new StubGamesServer();
         var address = server.Address;
         using var folder = new KeptDataFolder();
-        string? name = null;
-        if (returning)
-        {
-            using var first = StartHome(address, folder.Path);
-            PlayGamesScript.instance!.SignIn(false);
-            AcceptName(first, PlayGamesScript.instance!);
-            first.RunUntil(() => Logged(first, "signin DOne"), Limit, "signing in");
-            name = GameServices.Games.PlayerName;
-        }
+        var name = returning ? Register(address, folder.Path) : null;
 
         server.Dispose();
         using var host = StartHome(address, folder.Path);
