@@ -8,6 +8,7 @@ using Pairora.Game.Board;
 using Pairora.Game.Data.Config;
 using Pairora.Game.Data.Progress;
 using Pairora.Game.Data.Settings;
+using Pairora.Game.Lifetime;
 using Pairora.Game.Screens.Level;
 using Pairora.Game.Services.Analytics;
 using Pairora.Game.Services.Startup;
