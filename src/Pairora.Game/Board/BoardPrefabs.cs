@@ -28,6 +28,7 @@ public static class BoardPrefabs
     public static readonly Prefab Star = new("StarItem", BuildStar);
     public static readonly Prefab Burst = new("BreakEffect", BuildBurst);
     public static readonly Prefab Bird = new("Charater", BuildBird);
+    public static readonly Prefab Cleared = new("ClearBurst", BuildClearBurst);
 
     /// <summary>Makes the five templates under an inactive holder and hands them to the controller.</summary>
     public static void CreateTemplates(ManagerController board, Transform holder)
@@ -37,6 +38,7 @@ public static class BoardPrefabs
         board.StarItemPrefab = Star.Instantiate(holder).GetComponent<StarItem>()!;
         board.BreakEffect = Burst.Instantiate(holder).GetComponent<BreakEffect>()!;
         board.CharacterPrefab = Bird.Instantiate(holder).GetComponent<Charater>()!;
+        board.ClearBurstPrefab = Cleared.Instantiate(holder).GetComponent<ClearBurst>()!;
     }
 
     private static SpriteRenderer Layer(Transform parent, string name, string? sprite, float z, Vector3 offset, float ppu = CardPixelsPerUnit)
@@ -165,6 +167,29 @@ public static class BoardPrefabs
         burst.Sprite = Resources.LoadSprite("sprites/board/spark");
         burst.SortingOrder = 15;
         go.AddComponent<BreakEffect>().Burst = burst;
+    }
+
+    private static void BuildClearBurst(GameObject go)
+    {
+        // Gold stars thrown up and out, falling back as they fade: the board is cleared.
+        var burst = go.AddComponent<ParticleBurst>();
+        burst.Count = 18;
+        burst.MinLifetime = 0.7f;
+        burst.MaxLifetime = 1.2f;
+        burst.MinSpeed = 2.2f;
+        burst.MaxSpeed = 5f;
+        burst.Direction = 90f;
+        burst.Spread = 300f;
+        burst.Gravity = new Vector2(0f, -6f);
+        burst.StartSize = 0.42f;
+        burst.EndSize = 0.12f;
+        burst.StartColor = Color.White;
+        burst.EndColor = Color.FromBytes(0xFF, 0xE0, 0x6A, 0);
+        burst.MinRotationSpeed = -240f;
+        burst.MaxRotationSpeed = 240f;
+        burst.Sprite = Resources.LoadSprite("sprites/board/star");
+        burst.SortingOrder = 25;
+        go.AddComponent<ClearBurst>().Burst = burst;
     }
 
     private static void BuildBird(GameObject go)

@@ -54,6 +54,7 @@ public sealed partial class ManagerController
             ShuffleCount = 0;
         }
 
+        ResetWinState();
         SetLabel(LevelView, Screens.Level.LevelTitle.TopBar(Level));
         _curTime = 0f;
         numberRevive = 0;

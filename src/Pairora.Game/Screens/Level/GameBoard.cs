@@ -135,10 +135,9 @@ public sealed class GameBoard : PagePase
         AdManager.Instance.ShowInterStitital(() => Gameover.SetActive(true));
     }
 
+    // The finish sound was heard as the board cleared; the panel's stars chime as they land.
     public void SetComplete()
     {
-        var sound = SoundController.Ins;
-        sound?.PlayerSound(sound.FinishSound);
         if (Board is { } board)
         {
             board.IsPlaying = false;

@@ -26,6 +26,7 @@ public static class GameHudLayout
 
         // First, so the bars and buttons draw over a badge near them.
         BombBadges.Build(root.Transform, canvas.GameObject.GetComponent<Canvas>()!);
+        TimeBonusView.Build(root.Transform, canvas.GameObject.GetComponent<Canvas>()!);
         board.LevelView = BuildTopbar(root.Transform, page);
         BuildBottom(root.Transform, board);
         return page;

@@ -36,7 +36,7 @@ public static class GameOverlayLayout
         KeyTarget.Attach(overlay.Pause, "ContinueButton", "ContinueButton");
         KeyTarget.Attach(overlay.Continue, null, "NoReviveButton");
         KeyTarget.Attach(overlay.Gameover, "ReplayButton", "HomeButton");
-        KeyTarget.Attach(overlay.Complete, "Buttons/NextButton", "Buttons/HomeButton");
+        overlay.gameComplete.keys = KeyTarget.Attach(overlay.Complete, "Buttons/NextButton", "Buttons/HomeButton");
         KeyTarget.Attach(overlay.Gift, "Panel/ClaimButton", "Panel/CloseButton");
         page.GameBoard = overlay;
         overlay.Reset();
@@ -111,6 +111,14 @@ public static class GameOverlayLayout
         var t = go.Transform;
         var win = go.AddComponent<GameWinPopup>();
         overlay.gameComplete = win;
+
+        // Under everything else: a tap anywhere on the panel finishes the count-up.
+        var skip = UiKit.Fill(t, "SkipArea");
+        var skipImage = skip.AddComponent<Image>();
+        skipImage.Color = new Color(1f, 1f, 1f, 0f);
+        win.skipButton = skip.AddComponent<Button>();
+        win.skipButton.PressedScale = 1f;
+        skip.SetActive(false);
         win.levelText = UiKit.Text(t, "Title", "Level 1", 52f, Anchor.Center, new Vector2(0f, 250f), new Vector2(500f, 70f), Palette.Title, bold: true);
         float[] xs = { -150f, 0f, 150f };
         float[] ys = { 110f, 140f, 110f };
@@ -128,7 +136,7 @@ public static class GameOverlayLayout
         win.bestText = UiKit.Text(t, "Best", string.Empty, 30f, Anchor.Center, new Vector2(0f, -96f), new Vector2(400f, 38f), Palette.SoftInk, bold: true);
 
         var buttons = UiKit.Node(t, "Buttons", Anchor.Bottom, new Vector2(0f, 36f), new Vector2(560f, 112f));
-        UiKit.PillButton(buttons.Transform, "NextButton", "button_green", "Next", Anchor.Right, new Vector2(0f, 0f), new Vector2(300f, 108f), page.ButtonNextClick, 44f);
+        win.nextButton = UiKit.PillButton(buttons.Transform, "NextButton", "button_green", "Next", Anchor.Right, new Vector2(0f, 0f), new Vector2(300f, 108f), page.ButtonNextClick, 44f);
         UiKit.PillButton(buttons.Transform, "HomeButton", "button_blue", "Home", Anchor.Left, new Vector2(0f, 0f), new Vector2(230f, 108f), page.ButtonHomeCompleteClick, 40f);
         win.buttonPanel = buttons;
         buttons.SetActive(false);
@@ -148,6 +156,13 @@ public static class GameOverlayLayout
         next.GameObject.SetActive(false);
         win.giftButtonPanel = gift;
         gift.SetActive(false);
+
+        // What the bonus video brought, in the offer's place.
+        var earned = UiKit.Node(t, "CoinsEarned", Anchor.Center, new Vector2(0f, -170f), new Vector2(300f, 80f));
+        UiKit.Picture(earned.Transform, "Coin", "sprites/items/coin", Anchor.Center, new Vector2(-60f, 0f), new Vector2(64f, 64f));
+        win.coinsEarnedText = UiKit.Text(earned.Transform, "Count", "+50", 48f, Anchor.Center, new Vector2(40f, 2f), new Vector2(160f, 64f), Palette.Title, bold: true);
+        win.coinsEarned = earned;
+        earned.SetActive(false);
         return go;
     }
 }
