@@ -406,11 +406,14 @@ public sealed partial class ManagerController
         OnRevive();
     }
 
+    /// <summary>The time a revive gives back: a fifth of the level time, at least 15 s.</summary>
+    public float ReviveTime => Math.Max(0.2f * _maxTime, 15f);
+
     /// <summary>Gives back a fifth of the level time (at least 15 s) and resumes.</summary>
     public void OnRevive()
     {
         IsPlaying = true;
-        _curTime -= Math.Max(0.2f * _maxTime, 15f);
+        _curTime -= ReviveTime;
         Board()?.Hide(null);
     }
 

@@ -27,7 +27,7 @@ public static class GameOverlayLayout
         overlay.Pause = BuildPause(popup.Transform, page);
         // The pause panel names the level; the end panels have their own titles.
         overlay.Level = UiKit.Text(overlay.Pause.Transform, "LevelText", "Level 1", 36f, Anchor.Top, new Vector2(0f, -96f), new Vector2(400f, 46f), Palette.SoftInk, bold: true);
-        overlay.Continue = BuildRevive(popup.Transform, page);
+        overlay.Continue = BuildRevive(popup.Transform, page, overlay);
         overlay.Gameover = BuildGameOver(popup.Transform, page);
         overlay.Complete = BuildComplete(popup.Transform, page, overlay);
         overlay.Gift = Gift.GiftLayouts.SpecialGift(root.Transform).GameObject;
@@ -65,18 +65,29 @@ public static class GameOverlayLayout
         return go;
     }
 
-    private static GameObject BuildRevive(Transform popup, GamePage page)
+    private static GameObject BuildRevive(Transform popup, GamePage page, GameBoard overlay)
     {
-        var go = Section(popup, "Continue", "Out of time!");
+        var go = UiKit.Fill(popup, "Continue");
+        overlay.reviveTitle = UiKit.Ribbon(go.Transform, GameBoard.OutOfTimeTitle, 520f, 58f);
         var t = go.Transform;
         var clock = UiKit.Picture(t, "Clock", "sprites/ui/round_button", Anchor.Center, new Vector2(0f, 196f), new Vector2(130f, 130f));
         UiKit.Picture(clock.Transform, "Icon", "sprites/ui/clock", Anchor.Center, new Vector2(0f, 3f), new Vector2(86f, 86f));
         UiKit.CoinCounter(t, "Coins", Anchor.TopRight, new Vector2(-34f, -104f), null, 170f);
-        UiKit.Text(t, "Message", "Keep going with extra time?", 36f, Anchor.Center, new Vector2(0f, 90f), new Vector2(520f, 60f));
-        var video = UiKit.PillButton(t, "ReviveVideoButton", "button_green", "Watch a video", Anchor.Center, new Vector2(0f, -20f), new Vector2(440f, 112f), page.ButtonReviveAd, 38f);
-        UiKit.Picture(video.Transform, "Video", "sprites/ui/video", Anchor.Left, new Vector2(36f, 4f), new Vector2(52f, 52f));
-        var coins = UiKit.PillButton(t, "ReviveCoinButton", "button_orange", "300", Anchor.Center, new Vector2(0f, -148f), new Vector2(440f, 112f), page.ButtonReviveCoin, 42f);
-        UiKit.Picture(coins.Transform, "Coin", "sprites/items/coin", Anchor.Left, new Vector2(36f, 4f), new Vector2(56f, 56f));
+        overlay.reviveMessage = UiKit.Text(t, "Message", "Keep going with 30 more seconds?", 34f, Anchor.Center, new Vector2(0f, 90f), new Vector2(540f, 60f));
+
+        // Each offer says what it gives and what it costs: the seconds, and a video or the coins.
+        var video = UiKit.PillButton(t, "ReviveVideoButton", "button_green", "+30 s", Anchor.Center, new Vector2(0f, -20f), new Vector2(440f, 112f), page.ButtonReviveAd, 46f);
+        overlay.reviveVideoText = video.Transform.Find("Text")!.GameObject.GetComponent<Label>();
+        overlay.reviveVideoText!.RectTransform.AnchoredPosition = new Vector2(30f, overlay.reviveVideoText.RectTransform.AnchoredPosition.Y);
+        UiKit.Picture(video.Transform, "Video", "sprites/ui/video", Anchor.Left, new Vector2(36f, 4f), new Vector2(56f, 56f));
+
+        var coins = UiKit.PillButton(t, "ReviveCoinButton", "button_orange", "+30 s", Anchor.Center, new Vector2(0f, -148f), new Vector2(440f, 112f), page.ButtonReviveCoin, 46f);
+        overlay.reviveCoinText = coins.Transform.Find("Text")!.GameObject.GetComponent<Label>();
+        overlay.reviveCoinText!.RectTransform.AnchoredPosition = new Vector2(-70f, overlay.reviveCoinText.RectTransform.AnchoredPosition.Y);
+        var price = UiKit.Node(coins.Transform, "Price", Anchor.Right, new Vector2(-24f, 4f), new Vector2(150f, 64f));
+        UiKit.Picture(price.Transform, "Coin", "sprites/items/coin", Anchor.Left, new Vector2(0f, 0f), new Vector2(56f, 56f));
+        var amount = UiKit.Text(price.Transform, "Amount", Board.ManagerController.ReviveCoinPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), 38f, Anchor.Right, new Vector2(0f, 0f), new Vector2(92f, 56f), Palette.White, bold: true);
+        amount.Alignment = TextAlignment.MiddleRight;
         UiKit.PillButton(t, "NoReviveButton", "button_red", "No, thanks", Anchor.Bottom, new Vector2(0f, 56f), new Vector2(300f, 84f), page.ButtonNoRevive, 32f);
         return go;
     }
