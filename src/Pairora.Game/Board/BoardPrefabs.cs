@@ -21,6 +21,12 @@ public static class BoardPrefabs
     // The card picture has its shadow below and to the right; this moves the face onto the cell centre.
     public static readonly Vector3 CardOffset = new(4f / CardPixelsPerUnit, -8f / CardPixelsPerUnit, 0f);
 
+    /// <summary>Diameter of the bomb's fuse ring, in world units.</summary>
+    public const float BombRing = 0.46f;
+
+    /// <summary>The ring's centre from the tile's centre: inside the card face's top-right corner.</summary>
+    public static readonly Vector2 BombCorner = new(CardOffset.X + 0.42f - (BombRing * 0.5f), CardOffset.Y + 0.42f - (BombRing * 0.5f));
+
     private static int _birdTurn;
 
     public static readonly Prefab Tile = new("Item", BuildTile);
@@ -96,22 +102,23 @@ public static class BoardPrefabs
         hint.GameObject.SetActive(false);
         item.HintGlow = hint;
 
+        // The bomb sits inside the card's top-right corner, so neither it nor its seconds cover a neighbour.
         var bomb = new GameObject("Bomb", go.Transform);
-        bomb.Transform.LocalPosition = new Vector3(0.27f, 0.29f, -0.004f);
+        bomb.Transform.LocalPosition = new Vector3(BombCorner.X, BombCorner.Y, -0.004f);
         var ring = Layer(bomb.Transform, "Fuse", "sprites/board/fuse_ring", 0f, Vector3.Zero);
-        ring.DrawSize = new Vector2(0.46f, 0.46f);
+        ring.DrawSize = new Vector2(BombRing, BombRing);
         ring.RadialFill = true;
         ring.FillAmount = 0f;
         var badge = Layer(bomb.Transform, "Badge", "sprites/board/bomb", -0.0005f, Vector3.Zero);
-        badge.DrawSize = new Vector2(0.38f, 0.38f);
+        badge.DrawSize = new Vector2(0.34f, 0.34f);
         bomb.SetActive(false);
         item.boomMark = bomb;
         item.boomAnim = ring;
 
         var hammer = new GameObject("Hammer", go.Transform);
-        hammer.Transform.LocalPosition = new Vector3(-0.27f, 0.29f, -0.004f);
+        hammer.Transform.LocalPosition = new Vector3(-0.19f, 0.18f, -0.004f);
         var hammerBadge = Layer(hammer.Transform, "Badge", "sprites/board/hammer", 0f, Vector3.Zero);
-        hammerBadge.DrawSize = new Vector2(0.32f, 0.32f);
+        hammerBadge.DrawSize = new Vector2(0.3f, 0.3f);
         hammer.SetActive(false);
         item.hammerAnim = hammer;
     }

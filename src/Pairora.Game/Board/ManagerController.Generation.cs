@@ -369,10 +369,15 @@ public sealed partial class ManagerController
         FitCamera();
     }
 
+    /// <summary>The first campaign levels (small boards) are drawn with larger tiles, up to this zoom.</summary>
+    public const int LargeTileLevels = 3;
+    public const float LargeTileZoom = 1.4f;
+
     /// <summary>
-    /// Zooms the camera out for a board that does not fit 85 % of the width and 70 % of the height. A
-    /// window wider than the portrait layout fits the board to its height instead (zooming in too),
-    /// so the board uses the height it has rather than keeping its portrait size in a wide window.
+    /// Fits the camera to the board: in portrait the board may take 85 % of the width and 70 % of the
+    /// height and is never drawn larger than its own size (the first levels excepted, whose few tiles are
+    /// drawn larger); a window wider than the portrait layout fits the board to its height instead (zooming
+    /// in too), so the board uses the height it has rather than keeping its portrait size in a wide window.
     /// </summary>
     private void FitCamera()
     {
@@ -384,18 +389,33 @@ public sealed partial class ManagerController
             return;
         }
 
-        var fx = screenW * 0.85f / (_itemSizeX * (NumColl - 2));
-        var fy = screenH * 0.7f / (_itemSizeY * (NumRow - 2));
-        var zoom = Math.Min(Math.Min(fx, fy), 1f);
-        if (Screen.Width * 16 > Screen.Height * 9)
-        {
-            // The board sits above the middle, between the top bar and the timer and boosters: in a
-            // wide window it may grow to 56 % of the height, which keeps it clear of both.
-            zoom = Math.Min(fx, screenH * WideBoardHeight / (_itemSizeY * (NumRow - 2)));
-        }
+        var board = new Vector2(_itemSizeX * (NumColl - 2), _itemSizeY * (NumRow - 2));
+        var wide = Screen.Width * 16 > Screen.Height * 9;
 
+        // The board sits above the middle, between the top bar and the timer and boosters: in a wide
+        // window it may grow to 56 % of the height, which keeps it clear of both.
+        var free = wide ? new Vector2(screenW * 0.85f, screenH * WideBoardHeight) : new Vector2(screenW * 0.85f, screenH * 0.7f);
+        var zoom = FitZoom(board, free, wide ? float.MaxValue : PortraitZoomLimit());
         camera.OrthographicSize = BaseCameraHalfHeight / zoom;
     }
+
+    /// <summary>
+    /// The zoom that fits a board of <paramref name="board"/> world units (at the base camera) into a free
+    /// rectangle of <paramref name="free"/> world units, never above <paramref name="limit"/>.
+    /// </summary>
+    public static float FitZoom(Vector2 board, Vector2 free, float limit)
+    {
+        if (board.X <= 0f || board.Y <= 0f)
+        {
+            return 1f;
+        }
+
+        return Math.Min(Math.Min(free.X / board.X, free.Y / board.Y), limit);
+    }
+
+    /// <summary>How far a portrait window may enlarge this level's board.</summary>
+    private float PortraitZoomLimit() =>
+        PrefSaver.instance.GameMode == GamePlayMode.Campaign && Level >= 1 && Level <= LargeTileLevels ? LargeTileZoom : 1f;
 
     /// <summary>Restacks the tiles' drawing depth: later tiles (down and right) are drawn in front.</summary>
     public void SetupPositonItem()

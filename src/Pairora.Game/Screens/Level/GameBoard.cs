@@ -153,7 +153,9 @@ public sealed class GameBoard : PagePase
         LogFinish(false);
         if (Board is { } ended)
         {
-            Gameover.GetComponent<GameOverPopup>()?.Record(ManagerController.Score, ended.currentStar);
+            var score = ManagerController.Score;
+            var message = GameOverText.For(score, ended.baseScoreInLevel, ended.NumItem, ended.shapeData.TileCount, ended._curTime < ended._maxTime);
+            Gameover.GetComponent<GameOverPopup>()?.Record(score, ended.currentStar, message);
         }
 
         Continue.SetActive(false);

@@ -109,7 +109,7 @@ public static class GameOverlayLayout
         }
 
         panel.scoreText = UiKit.Text(t, "Score", "Score: 0", 40f, Anchor.Center, new Vector2(0f, 40f), new Vector2(500f, 56f), Palette.Ink, bold: true);
-        UiKit.Text(t, "Message", "So close! Try the level again.", 32f, Anchor.Center, new Vector2(0f, -18f), new Vector2(520f, 50f), Palette.SoftInk);
+        panel.messageText = UiKit.Text(t, "Message", "Time's up!", 30f, Anchor.Center, new Vector2(0f, -18f), new Vector2(540f, 50f), Palette.SoftInk);
         UiKit.PillButton(t, "ReplayButton", "button_orange", "Replay", Anchor.Center, new Vector2(0f, -120f), new Vector2(400f, 104f), page.ButtonReplayClick, 44f);
         // Home after a loss goes as home from the pause panel does (the win panel's home reports a win).
         UiKit.PillButton(t, "HomeButton", "button_blue", "Home", Anchor.Center, new Vector2(0f, -236f), new Vector2(400f, 104f), page.ButtonHomeClick, 44f);
