@@ -84,6 +84,31 @@ public sealed class DecorationTests
         Assert.Equal(2, sides.Count);
     }
 
+    /// <summary>In a wide window the tray reaches the top bar: a bird leaves behind the tiles out of the tray's side instead.</summary>
+    [Fact]
+    public void With_no_sky_above_the_tray_a_bird_leaves_by_its_side()
+    {
+        var fixture = LevelFixture.Single(LevelFixture.Full(6, 8));
+        fixture.Width = 1920;
+        fixture.Height = 1080;
+        using var scene = fixture.Start();
+        scene.Settle();
+        var board = scene.Board;
+        var tray = board.Tray!;
+        var start = board.CellToWorld(4, 3);
+        Assert.Null(Charater.SkyAbove(start.Y));
+
+        board.ReleaseBird(start, new CharaterSprites());
+        var bird = Charater.SpawnedObjects[^1];
+        var side = Math.Sign(bird._nextPos.X);
+        var edge = tray.Transform.Position.X + (side * ((tray.DrawSize!.Value.X * 0.5f) + Charater.SkyMargin));
+        var rise = new Vector2(edge, start.Y + Charater.RiseDrift);
+        scene.Host.RunFor(Vector2.Distance(new Vector2(start.X, start.Y), rise) / 5f);
+        Assert.Equal(rise.X, bird.Transform.Position.X, 1);
+        Assert.Equal(rise.Y, bird.Transform.Position.Y, 1);
+        Assert.True(bird.GameObject.ActiveSelf);
+    }
+
     [Fact]
     public void Bird_calls_sound_every_fifteen_seconds_only_while_the_board_takes_taps()
     {
