@@ -170,8 +170,8 @@ public static class GameOverlayLayout
 
         // What the bonus video brought, in the offer's place.
         var earned = UiKit.Node(t, "CoinsEarned", Anchor.Center, new Vector2(0f, -170f), new Vector2(300f, 80f));
-        UiKit.Picture(earned.Transform, "Coin", "sprites/items/coin", Anchor.Center, new Vector2(-60f, 0f), new Vector2(64f, 64f));
-        win.coinsEarnedText = UiKit.Text(earned.Transform, "Count", "+50", 48f, Anchor.Center, new Vector2(40f, 2f), new Vector2(160f, 64f), Palette.Title, bold: true);
+        UiKit.Picture(earned.Transform, "Coin", "sprites/items/coin", Anchor.Center, new Vector2(-44f, 0f), new Vector2(64f, 64f));
+        win.coinsEarnedText = UiKit.Text(earned.Transform, "Count", "+50", 48f, Anchor.Center, new Vector2(32f, 2f), new Vector2(160f, 64f), Palette.Title, bold: true);
         win.coinsEarned = earned;
         earned.SetActive(false);
         return go;
