@@ -41,6 +41,9 @@ public sealed class BoardReadabilityTests
             var camera = Camera.Main!;
             sizes[level] = ManagerController.CellPitch * Screen.Height / (2f * camera.OrthographicSize);
 
+            // Upright the camera looks a little above the board's middle, as the scene placed it.
+            Assert.Equal(Pairora.Game.Services.Startup.GameSceneBuilder.CameraLift, camera.Transform.Position.Y, 3);
+
             // The board stays inside the window, below the top bar.
             var top = camera.WorldToScreenPoint(scene.Board.CellToWorld(1, 1) + new Vector3(0f, 0.43f, 0f));
             var bottom = camera.WorldToScreenPoint(scene.Board.CellToWorld(4, 4) - new Vector3(0f, 0.43f, 0f));
