@@ -173,6 +173,7 @@ public sealed class LevelDriver : IDisposable
     {
         PlayToEnd();
         Assert.True(OverlayPage.Complete.ActiveSelf, "the level was not won");
+        Host.RunUntil(() => !OverlayPage.gameComplete.Counting, 5f, "the stars and the score");
     }
 
     public static bool Active(string path) => GameObject.Find(path) is { ActiveInHierarchy: true };
