@@ -33,9 +33,9 @@ public sealed partial class ManagerController
 
     protected override void OnDisable() => BoosterStockEvents.Follow(false, OnSearchChanged, OnSwapChanged, OnRestypeChanged, OnBompChanged);
 
-    public void OnSearchChanged(object? _) => SetLabel(SearchView, PrefSaver.instance.ItemSearch.ToString(CultureInfo.InvariantCulture));
+    public void OnSearchChanged(object? _) => BoosterBadge.Show(SearchView, PrefSaver.instance.ItemSearch);
 
-    public void OnSwapChanged(object? _) => SetLabel(RandomeView, SwapCount.ToString(CultureInfo.InvariantCulture));
+    public void OnSwapChanged(object? _) => BoosterBadge.Show(RandomeView, SwapCount);
 
     /// <summary>The shuffles the player can use now: the level's free ones and the stock.</summary>
     public int SwapCount => PrefSaver.instance.ItemSwap + _freeSwap;
@@ -53,9 +53,9 @@ public sealed partial class ManagerController
         }
     }
 
-    public void OnRestypeChanged(object? _) => SetLabel(RestypeView, PrefSaver.instance.ItemRestype.ToString(CultureInfo.InvariantCulture));
+    public void OnRestypeChanged(object? _) => BoosterBadge.Show(RestypeView, PrefSaver.instance.ItemRestype);
 
-    public void OnBompChanged(object? _) => SetLabel(BompView, PrefSaver.instance.ItemBoom.ToString(CultureInfo.InvariantCulture));
+    public void OnBompChanged(object? _) => BoosterBadge.Show(BompView, PrefSaver.instance.ItemBoom);
 
     private static void TakeOne(GameItem kind) => PrefSaver.instance.AddItem(new ItemGame(kind, 1), -1);
 

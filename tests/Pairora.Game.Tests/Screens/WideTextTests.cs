@@ -65,7 +65,7 @@ public class WideTextTests
             host.Click(DailyGift + "ReceiveButton");
         }, p => p.DailyGiftCanTake = true),
         ["how-to"] = (w, h) => LevelDriver.Start(level: 1, width: w, height: h, waitForTaps: false, prepare: p => p.ShowTutorial = true).Host,
-        ["tips"] = (w, h) => LevelDriver.Start(level: 54, width: w, height: h, waitForTaps: false, prepare: p => p.TipsSeen = 0).Host,
+        ["tips"] = (w, h) => LevelDriver.Start(level: 54, width: w, height: h, waitForTaps: false, tipsSeen: false).Host,
     };
 
     private static readonly Dictionary<string, string> ShortLevel = new() { ["debug.level-time"] = "2" };

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using Pairora.Engine;
+using Pairora.Game.Lifetime;
 using Pairora.Game.Services.Startup;
 
 namespace Pairora.Game.Screens.Home;

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Threading.Tasks;
 using Pairora.Engine;
 using Pairora.Game.Data.Progress;
+using Pairora.Game.Lifetime;
 using Pairora.Game.Screens.Framework;
 using Pairora.Game.Services.Audio;
 using Pairora.Game.Services.Social;

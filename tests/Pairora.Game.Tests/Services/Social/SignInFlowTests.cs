@@ -9,14 +9,13 @@ using Pairora.Game.Screens.Widgets;
 using Pairora.Game.Services.Social;
 using Pairora.Game.Services.Startup;
 using Pairora.Game.Tests.Support;
+using Pairora.Tests.Shared;
 
 namespace Pairora.Game.Tests.Services.Social;
 
 [Collection("Game")]
 public sealed class SignInFlowTests
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(20);
-
     private static HeadlessHost StartHome(string server, string? dataFolder = null) =>
         GameHost.Start(scene: 1, dataFolder: dataFolder, settings: new Dictionary<string, string> { ["server"] = server });
 
@@ -28,12 +27,12 @@ public sealed class SignInFlowTests
         using var host = StartHome(address, folder);
         PlayGamesScript.instance!.SignIn(false);
         AcceptName(host, PlayGamesScript.instance!);
-        host.RunUntil(() => Logged(host, "signin DOne"), Limit, "signing in");
+        host.RunUntilReal(() => Logged(host, "signin DOne"), "signing in");
         return GameServices.Games.PlayerName;
     }
 
     private static void RefuseNames(StubGamesServer server) =>
-        server.Override = r => r.Url!.AbsolutePath == "/v1/players" ? (400, "application/json", "{\"error\":\"bad name\"}", null) : null;
+        server.Override = r => r.Path.Value == "/v1/players" ? (400, "application/json", "{\"error\":\"bad name\"}", null) : null;
 
     private static void AcceptName(HeadlessHost host, PlayGamesScript bridge)
     {
@@ -56,22 +55,22 @@ public sealed class SignInFlowTests
         bridge.ShowLeaderboardsUI();
         Assert.Equal(1, PlayerPrefs.GetInt(PlayGamesScript.FirstLoginKey));
         AcceptName(host, bridge);
-        host.RunUntil(() => Logged(host, "signin DOne"), Limit, "signing in");
+        host.RunUntilReal(() => Logged(host, "signin DOne"), "signing in");
         Assert.True(GameServices.Games.IsSignedIn);
         Assert.Null(bridge.BoardPopup);
         Assert.Equal(0, PlayerPrefs.GetInt(PlayGamesScript.FirstLoginKey));
-        host.RunUntil(() => server.Posts.Count == 2, Limit, "both values posted");
+        host.RunUntilReal(() => server.Posts.Count == 2, "both values posted");
         Assert.Equal(new[] { ("level", 14L), ("stars", 37L) }, server.Posts.OrderBy(p => p.Board).ToArray());
 
         bridge.ShowLeaderboardsUI();
         var popup = bridge.BoardPopup!;
         Assert.True(popup.IsOpen);
-        host.RunUntil(() => popup.View is not null, Limit, "the level board loads");
+        host.RunUntilReal(() => popup.View is not null, "the level board loads");
         Assert.Equal(new[] { "Ann", GameServices.Games.PlayerName }, popup.rows.Where(r => r.GameObject.ActiveSelf).Select(r => r.nameText.Text));
         Assert.Equal(("2", "14"), (popup.ownRow.rankText.Text, popup.ownRow.valueText.Text));
 
         host.PressKey(Key.Tab);
-        host.RunUntil(() => popup.View is not null, Limit, "the star board loads");
+        host.RunUntilReal(() => popup.View is not null, "the star board loads");
         Assert.Equal(1, popup.Tab);
         Assert.Equal("37", popup.ownRow.valueText.Text);
         host.PressKey(Key.Escape);
@@ -91,7 +90,7 @@ public sealed class SignInFlowTests
             var bridge = PlayGamesScript.instance!;
             bridge.SignIn(false);
             AcceptName(host, bridge);
-            host.RunUntil(() => Logged(host, "signin DOne"), Limit, "signing in");
+            host.RunUntilReal(() => Logged(host, "signin DOne"), "signing in");
         }
 
         Assert.True(File.Exists(file));
@@ -106,7 +105,7 @@ public sealed class SignInFlowTests
         {
             var bridge = PlayGamesScript.instance!;
             bridge.ShowLeaderboardsUI();
-            host.RunUntil(() => Logged(host, "signin DOne"), Limit, "signing in again");
+            host.RunUntilReal(() => Logged(host, "signin DOne"), "signing in again");
             Assert.Null(bridge.NamePopup);
         }
 
@@ -150,7 +149,7 @@ public sealed class SignInFlowTests
         Assert.Equal("Mia L7", bridge.NamePopup.CurrentName);
         Assert.Equal("Mia L7", bridge.NamePopup.nameText.Text);
         host.PressKey(Key.Enter);
-        host.RunUntil(() => Logged(host, "signin DOne"), Limit, "signing in");
+        host.RunUntilReal(() => Logged(host, "signin DOne"), "signing in");
         Assert.Equal("Mia L7", GameServices.Games.PlayerName);
     }
 
@@ -180,7 +179,7 @@ public sealed class SignInFlowTests
             host.PressKey(Key.Enter);
         }
 
-        host.RunUntil(() => Logged(host, "signin fail"), Limit, "the failure");
+        host.RunUntilReal(() => Logged(host, "signin fail"), "the failure");
         Assert.False(GameServices.Games.IsSignedIn);
         Assert.Null(bridge.BoardPopup);
         Assert.False(bridge.IsSigningIn);
@@ -199,7 +198,8 @@ public sealed class SignInFlowTests
     public void The_typed_name_is_kept_when_signing_in_fails(string how)
     {
         using var server = new StubGamesServer();
-        var address = how == "unreachable" ? $"http://127.0.0.1:{StubGamesServer.FreePort()}" : server.Address;
+        using var closed = new ClosedPort();
+        var address = how == "unreachable" ? $"http://127.0.0.1:{closed.Port}" : server.Address;
         if (how == "refused")
         {
             RefuseNames(server);
@@ -215,7 +215,7 @@ public sealed class SignInFlowTests
             host.PressKey(key);
         }
 
-        host.RunUntil(() => Logged(host, "signin fail") && !bridge.IsSigningIn, Limit, "the failure");
+        host.RunUntilReal(() => Logged(host, "signin fail") && !bridge.IsSigningIn, "the failure");
         bridge.BoardPopup?.Hide();
         host.RunFor(0.6f);
 
@@ -236,12 +236,12 @@ public sealed class SignInFlowTests
         Register(server.Address, folder.Path);
         using (var host = StartHome(server.Address, folder.Path))
         {
-            host.RunUntil(() => GameServices.Games.IsSignedIn, Limit, "the silent sign-in");
+            host.RunUntilReal(() => GameServices.Games.IsSignedIn, "the silent sign-in");
             Assert.Null(PlayGamesScript.instance!.NamePopup);
             Assert.Null(PlayGamesScript.instance!.BoardPopup);
             Assert.Null(Notice.Instance!.GameObject.ActiveSelf ? Notice.Instance.Text.Text : null);
             PrefSaver.instance.CampaignMaxLevel = 23;
-            host.RunUntil(() => server.Posts.Contains(("level", 23L)), Limit, "the new level posted");
+            host.RunUntilReal(() => server.Posts.Contains(("level", 23L)), "the new level posted");
 
             // The Ranks tap opens the boards at once.
             PlayGamesScript.instance!.ShowLeaderboardsUI();
@@ -269,7 +269,7 @@ public sealed class SignInFlowTests
         prefs.CampaignMaxLevel = 17;
         prefs.CampaignTotalStar = 40;
         var bridge = PlayGamesScript.instance!;
-        host.RunUntil(() => !bridge.IsSigningIn, Limit, "the silent sign-in gives up");
+        host.RunUntilReal(() => !bridge.IsSigningIn, "the silent sign-in gives up");
         bridge.ShowLeaderboardsUI();
         if (!returning)
         {
@@ -278,14 +278,14 @@ public sealed class SignInFlowTests
             host.PressKey(Key.Enter);
         }
 
-        host.RunUntil(() => bridge.BoardPopup is { IsOpen: true, View: not null }, Limit, "the offline boards");
+        host.RunUntilReal(() => bridge.BoardPopup is { IsOpen: true, View: not null }, "the offline boards");
         var popup = bridge.BoardPopup!;
         Assert.False(popup.View!.Online);
         Assert.Equal(LeaderboardPopup.OfflineText, popup.statusText.Text);
         Assert.True(popup.statusText.GameObject.ActiveSelf);
         Assert.Equal((name ?? "You", "17"), (popup.ownRow.nameText.Text, popup.ownRow.valueText.Text));
         host.PressKey(Key.Tab);
-        host.RunUntil(() => popup.View is not null, Limit, "the star board");
+        host.RunUntilReal(() => popup.View is not null, "the star board");
         Assert.Equal("40", popup.ownRow.valueText.Text);
         Assert.False(GameServices.Games.IsSignedIn);
     }
@@ -324,10 +324,10 @@ public sealed class SignInFlowTests
         var bridge = PlayGamesScript.instance!;
         bridge.SignIn(false);
         AcceptName(host, bridge);
-        host.RunUntil(() => Logged(host, "signin DOne"), Limit, "signing in");
+        host.RunUntilReal(() => Logged(host, "signin DOne"), "signing in");
         bridge.ShowLeaderboardsUI();
         var popup = bridge.BoardPopup!;
-        host.RunUntil(() => popup.View is { Online: true }, Limit, "the level board read");
+        host.RunUntilReal(() => popup.View is { Online: true }, "the level board read");
         var rank = popup.ownRow.rankText.Text;
         Assert.NotEqual("–", rank);
         popup.Hide();
@@ -335,7 +335,7 @@ public sealed class SignInFlowTests
         server.Dispose();
 
         bridge.ShowLeaderboardsUI();
-        host.RunUntil(() => popup.View is not null, Limit, "the board read gives up");
+        host.RunUntilReal(() => popup.View is not null, "the board read gives up");
         Assert.False(popup.View!.Online);
         Assert.True(popup.statusText.GameObject.ActiveSelf);
         Assert.Equal(LeaderboardPopup.OfflineText, popup.statusText.Text);
@@ -353,7 +353,7 @@ public sealed class SignInFlowTests
         var bridge = PlayGamesScript.instance!;
         bridge.SignIn(true);
         AcceptName(host, bridge);
-        host.RunUntil(() => bridge.BoardPopup?.View is not null, Limit, "the board opens after signing in");
+        host.RunUntilReal(() => bridge.BoardPopup?.View is not null, "the board opens after signing in");
         var row = bridge.BoardPopup!.rows[0];
         Assert.False(row.nameText.RichText);
         Assert.Equal(GamesServiceText.DisplayName(sneaky), row.nameText.VisibleText);
@@ -365,7 +365,7 @@ public sealed class SignInFlowTests
         using var server = new StubGamesServer();
         using var host = StartHome(server.Address + "/");
         Assert.Equal(server.Address + "/v1/settings", GameServices.RemoteSource);
-        host.RunUntil(() => server.Requests.Contains("GET /v1/settings"), Limit, "the settings fetch");
+        host.RunUntilReal(() => server.Requests.Contains("GET /v1/settings"), "the settings fetch");
     }
 
     [Fact]
