@@ -9,6 +9,7 @@ using Pairora.Game.Screens.Level;
 using Pairora.Game.Services.Ads;
 using Pairora.Game.Services.Analytics;
 using Pairora.Game.Services.Audio;
+using Pairora.Rules;
 
 namespace Pairora.Game.Board;
 
@@ -106,19 +107,13 @@ public sealed partial class ManagerController
             if (board.IsAlive())
             {
                 var b = board.baseScoreInLevel;
-                if (old < b && b <= value)
+                for (var star = 1; star <= 3; star++)
                 {
-                    board.LightStar(0);
-                }
-
-                if (old < (3 * b / 2) && (3 * b / 2) <= value)
-                {
-                    board.LightStar(1);
-                }
-
-                if (old < 2 * b && 2 * b <= value)
-                {
-                    board.LightStar(2);
+                    var threshold = Scoring.Threshold(b, star);
+                    if (old < threshold && threshold <= value)
+                    {
+                        board.LightStar(star - 1);
+                    }
                 }
             }
 
