@@ -52,5 +52,8 @@ public sealed record DailyDeal(DateOnly Date, BoardShape Shape, int IdCount, int
     }
 
     /// <summary>The fingerprint of the dealt board, as a record carries it.</summary>
-    public uint Fingerprint() => Deal(out _).Fingerprint() ^ RulesVersion;
+    public uint Fingerprint() => FingerprintOf(Deal(out _));
+
+    /// <summary>A dealt board's fingerprint with the rules' version mixed in.</summary>
+    public static uint FingerprintOf(TileGrid dealt) => dealt.Fingerprint() ^ RulesVersion;
 }

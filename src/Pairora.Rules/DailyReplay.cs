@@ -25,7 +25,7 @@ public static class DailyReplay
         }
 
         var grid = deal.Deal(out var random);
-        if (record.BoardFingerprint != (grid.Fingerprint() ^ DailyDeal.RulesVersion))
+        if (record.BoardFingerprint != DailyDeal.FingerprintOf(grid))
         {
             return ReplayResult.Refused("the record was played on another board than this day deals (the game's rules differ from the service's)");
         }
