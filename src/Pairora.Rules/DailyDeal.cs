@@ -20,6 +20,9 @@ public sealed record DailyDeal(DateOnly Date, BoardShape Shape, int IdCount, int
     /// <summary>A move may come this long after the limit: the frame that ran out the clock still took its tap.</summary>
     public const int MaxOverrunMs = 150;
 
+    /// <summary>How long after its close a day's score may still be posted (a board finished just before midnight).</summary>
+    public static readonly TimeSpan PostGrace = TimeSpan.FromMinutes(15);
+
     private const ulong DealStream = 0x6465616C5F763031UL;
     private const ulong PictureStream = 0x7069635F76303031UL;
 

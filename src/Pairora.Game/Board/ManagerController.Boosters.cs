@@ -57,7 +57,11 @@ public sealed partial class ManagerController
 
     public void OnBompChanged(object? _) => BoosterBadge.Show(BompView, PrefSaver.instance.ItemBoom);
 
-    private static void TakeOne(GameItem kind) => PrefSaver.instance.AddItem(new ItemGame(kind, 1), -1);
+    private static void TakeOne(GameItem kind)
+    {
+        PrefSaver.instance.AddItem(new ItemGame(kind, 1), -1);
+        PlayerStats.BoosterUsed();
+    }
 
     private static void OpenBoosterShop() => Page()?.ShowShop(1, true);
 
@@ -100,6 +104,7 @@ public sealed partial class ManagerController
         }
 
         TakeOne(GameItem.SearchItem);
+        RecordBooster(Pairora.Rules.MoveKind.Hint);
         IsSuggestion = true;
     }
 
@@ -133,6 +138,7 @@ public sealed partial class ManagerController
         }
 
         TakeOne(GameItem.RestypeItem);
+        RecordBooster(Pairora.Rules.MoveKind.Pictures);
     }
 
     /// <summary>The shuffle booster.</summary>
@@ -151,7 +157,7 @@ public sealed partial class ManagerController
 
         var sound = SoundController.Ins;
         sound?.PlayerSound(sound.RandomSound);
-        StartCoroutine(RandomMap());
+        StartCoroutine(RandomMap(true));
         if (_freeSwap > 0)
         {
             FreeSwap--;

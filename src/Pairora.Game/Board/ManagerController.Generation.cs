@@ -27,6 +27,14 @@ public sealed partial class ManagerController
     /// <summary>Builds the first board of the level in <see cref="Level"/>.</summary>
     public void CreateNewGame(bool reset)
     {
+        if (IsDailyRun)
+        {
+            CreateDailyGame();
+            return;
+        }
+
+        DayRandom = null;
+        PlayerStats.DayPlayed();
         var prefs = PrefSaver.instance;
         if (prefs.GameMode == GamePlayMode.Challenge)
         {
@@ -44,15 +52,7 @@ public sealed partial class ManagerController
         Contain.SetActive(true);
         if (reset)
         {
-            Score = 0;
-            NumSearch = DataManager.NumberSearchDefault;
-            NumRandom = DataManager.NumberRandomDefault;
-            FreeSwap = 0;
-            movenumCount = 0;
-            boomSpawnCount = 0;
-            multiLayerCount = 0;
-            recoverCount = 0;
-            ShuffleCount = 0;
+            ResetCounters();
         }
 
         ResetWinState();
@@ -74,7 +74,13 @@ public sealed partial class ManagerController
         currentLevelData = prefs.GameMode == GamePlayMode.Challenge
             ? GameLevel.Instance.CurrentLevelChallengeData(Level - 1)
             : GameLevel.Instance.CampaignRecord(Level);
-        _maxTime = LevelTime(currentLevelData.time, Level, prefs);
+        ApplyRecord(LevelTime(currentLevelData.time, Level, prefs));
+    }
+
+    /// <summary>The level time, the one-star score, the star marks and the counters' labels of the record in force.</summary>
+    private void ApplyRecord(float maxTime)
+    {
+        _maxTime = maxTime;
         baseScoreInLevel = currentLevelData.score;
         foreach (var mark in starImage)
         {
@@ -115,6 +121,20 @@ public sealed partial class ManagerController
         >= 20 => prefs.TimeConfig20to40 * time,
         _ => time,
     };
+
+    /// <summary>The counters a new level starts from.</summary>
+    private void ResetCounters()
+    {
+        Score = 0;
+        NumSearch = DataManager.NumberSearchDefault;
+        NumRandom = DataManager.NumberRandomDefault;
+        FreeSwap = 0;
+        movenumCount = 0;
+        boomSpawnCount = 0;
+        multiLayerCount = 0;
+        recoverCount = 0;
+        ShuffleCount = 0;
+    }
 
     private void ShowRefillCounter(LevelData record)
     {
@@ -254,6 +274,7 @@ public sealed partial class ManagerController
         NumItem = tileCount;
         _boardCleared = false;
         AssertBoard();
+        OnBoardDealt();
         CheckWin();
         IsPlay = true;
     }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Pairora.Engine;
 using Pairora.Game.Data.Config;
+using Pairora.Game.Data.Progress;
 using Pairora.Game.Services.Audio;
 
 namespace Pairora.Game.Board;
@@ -96,6 +97,7 @@ public sealed partial class ManagerController
         SelectedItem2.Deselect();
         if (CheckTwoPoint(SelectedItem1.P, SelectedItem2.P, true))
         {
+            RecordMatch(SelectedItem1.P, SelectedItem2.P);
             Match(SelectedItem1, SelectedItem2);
             sound?.PlayClickSoundButton();
             sound?.PlayerSound(sound.GoodSound);
@@ -121,6 +123,7 @@ public sealed partial class ManagerController
     private void Match(Item first, Item second)
     {
         NumItem -= 2;
+        PlayerStats.PairMatched();
         // Both are marked before either removal runs, so a hammer fired by the first never strikes the second.
         first.MarkForRemoval();
         second.MarkForRemoval();

@@ -280,7 +280,10 @@ public sealed partial class ManagerController
     }
 
     /// <summary>One shuffle pass (tiles swap cells at random), repeated while no pair can be joined.</summary>
-    public IEnumerator RandomMap()
+    public IEnumerator RandomMap() => RandomMap(false);
+
+    /// <summary>One shuffle pass, paid with the shuffle booster when <paramref name="booster"/> (a daily record tells them apart).</summary>
+    public IEnumerator RandomMap(bool booster)
     {
         yield return Wait.Seconds(0.3f);
         if (!_isSwaping)
@@ -291,7 +294,7 @@ public sealed partial class ManagerController
             _isSwaping = true;
             ShuffleCount++;
             ShufflePass.Run(new ShuffleCells(this), RuleRandom);
-            OnShufflePass();
+            OnShufflePass(booster);
             AssertBoard();
         }
 

@@ -7,11 +7,9 @@ public sealed partial class ManagerController
 {
     // A daily deal draws from the day's own source, so every player and the service deal and shuffle alike;
     // every other board draws from the engine's seeded source.
-    internal IRuleRandom? DayRandom { get; set; }
+    private IRuleRandom? DayRandom { get; set; }
 
     private IRuleRandom RuleRandom => DayRandom ?? EngineRuleRandom.Instance;
 
-    private void OnShufflePass()
-    {
-    }
+    private void OnShufflePass(bool booster) => RecordBooster(booster ? MoveKind.ShuffleBooster : MoveKind.AutoShuffle);
 }

@@ -64,6 +64,16 @@ public sealed partial class ManagerController
         var stars = BonusStarCount(share);
         // The seconds left less the stars already sent; never negative (a countdown level's full bar).
         var lump = Scoring.BonusLump(share, _maxTime - _curTime, PrefSaver.instance.TimeBonusScoreIndex);
+        if (IsDailyRun)
+        {
+            // Counted from the last match's recorded time, as the service replays it.
+            (share, stars, lump) = DailyTimeBonus();
+        }
+        else if (IsRelaxedRun)
+        {
+            // Untimed: no time bonus.
+            (share, stars, lump) = (0f, 0, 0);
+        }
         TimeBonusTotal = stars + lump;
 
         var clock = 0f;

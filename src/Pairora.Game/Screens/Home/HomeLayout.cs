@@ -58,6 +58,7 @@ public static class HomeLayout
         UiKit.RoundButton(t, "SettingsButton", "settings", Anchor.TopLeft, new Vector2(22f, -24f), 92f, page.ButtonSettingsClick);
         var sound = UiKit.RoundButton(t, "SoundButton", "sound_on", Anchor.TopLeft, new Vector2(126f, -24f), 92f, page.ButtonSoundClicked);
         page.soundImage = sound.Transform.Find("Icon")!.GameObject.GetComponent<Image>();
+        UiKit.RoundButton(t, "StatsButton", "star_full", Anchor.TopLeft, new Vector2(230f, -24f), 92f, page.ButtonStatsClick);
 
         // Title and progress.
         var title = UiKit.Text(t, "Title", "Pairora", 138f, Anchor.Top, new Vector2(0f, -118f), new Vector2(680f, 170f), Palette.Title, bold: true);
@@ -117,6 +118,7 @@ public static class HomeLayout
         timer.stopOnDisable = true;
         page.challengeTimer = timer;
         page.notiChallenge = Badge(challenge.Transform, new Vector2(14f, 14f), 56f);
+        page.dailyCard = DailyCard(t, page);
 
         // One row of secondary icons.
         var row = UiKit.Node(t, "Icons", Anchor.Bottom, new Vector2(0f, IconRowY - (IconSize / 2f)), new Vector2(7 * IconSpacing, IconSize));
@@ -160,6 +162,7 @@ public static class HomeLayout
         animation._continue = resume.Transform;
         animation._rate = levels.Transform;
         animation._more = challenge.Transform;
+        animation._daily = page.dailyCard.Transform;
         animation._share = row.Transform;
         page.Ani = animation;
 
@@ -173,7 +176,44 @@ public static class HomeLayout
         page.campaignLevelController = Maps.MapLayouts.Campaign(popupCanvas);
         page.challengeController = Maps.MapLayouts.Challenge(popupCanvas);
         page.settingsPopup = Settings.SettingsLayout.Build(popupCanvas);
+        page.statsPopup = Stats.StatsLayout.Build(popupCanvas);
         return page;
+    }
+
+    /// <summary>The day's deal: a strip under the two cards upright; under Play and Continue in wider windows.</summary>
+    public static readonly Vector2 DailyCardSize = new(640f, 84f);
+    public static readonly Vector2 WideDailyCardSize = new(500f, 112f);
+
+    private static DailyCard DailyCard(Transform t, HomePage page)
+    {
+        var go = UiKit.Node(t, "DailyCard", Anchor.Center, new Vector2(0f, -436f), DailyCardSize);
+        UiKit.Sliced(go, "sprites/ui/button_orange", 1f);
+        go.AddComponent<Button>().OnClick.AddListener(page.ButtonDailyClick);
+        UiKit.Place(go, LayoutShape.Wide, Column(LeftColumn, -290f, WideDailyCardSize));
+        UiKit.Place(go, LayoutShape.Square, Column(SquareLeftColumn, -290f, WideDailyCardSize, scale: SquareCardScale));
+        var card = go.AddComponent<DailyCard>();
+        UiKit.Picture(go.Transform, "Calendar", "sprites/ui/calendar", Anchor.Left, new Vector2(14f, 2f), new Vector2(62f, 62f)).RaycastTarget = false;
+        var caption = UiKit.Text(go.Transform, "Caption", "Daily Deal", 34f, Anchor.TopLeft, new Vector2(88f, -6f), new Vector2(300f, 42f), Palette.White, bold: true);
+        caption.Alignment = TextAlignment.MiddleLeft;
+        caption.OutlineColor = new Color(0f, 0f, 0f, 0.22f);
+        caption.OutlineWidth = 3f;
+        card.statusText = Line(go.Transform, "Status", Anchor.BottomLeft, new Vector2(88f, 6f), new Vector2(330f, 34f), TextAlignment.MiddleLeft);
+        var action = UiKit.Node(go.Transform, "Action", Anchor.TopRight, new Vector2(-12f, -8f), new Vector2(190f, 42f));
+        UiKit.Sliced(action, "sprites/ui/button_green", 0.7f, raycast: false);
+        card.actionText = UiKit.ButtonText(action.Transform, global::Pairora.Game.Screens.Home.DailyCard.PlayCaption, 28f);
+        card.clockText = Line(go.Transform, "Clock", Anchor.BottomRight, new Vector2(-12f, 6f), new Vector2(240f, 34f), TextAlignment.MiddleRight);
+        return card;
+    }
+
+    private static Label Line(Transform parent, string name, Anchor anchor, Vector2 position, Vector2 size, TextAlignment alignment)
+    {
+        var label = UiKit.Text(parent, name, string.Empty, 24f, anchor, position, size, new Color(1f, 1f, 1f, 0.95f), bold: true);
+        label.Alignment = alignment;
+        label.RichText = false;
+        label.WordWrap = false;
+        label.OutlineColor = new Color(0f, 0f, 0f, 0.2f);
+        label.OutlineWidth = 2f;
+        return label;
     }
 
     // A large entry card: a coloured face with a picture on top and a caption below.
