@@ -21,17 +21,20 @@ public sealed partial class ManagerController
     /// <summary>World point of the last tap.</summary>
     public Vector2 _mousePos;
 
-    /// <summary>Per frame: the timer, then the tap (nothing while the board is not playing or the pointer is on the interface).</summary>
+    /// <summary>
+    /// Per frame: the timer, then the tap. The clock runs whatever the pointer rests on (a mouse parked on
+    /// the top bar is no pause); only a press that lands on the interface is not the board's.
+    /// </summary>
     protected override void Update()
     {
         HandleKeys();
-        if (!IsPlaying || EngineCore.Current.Ui.PointerOverInterface)
+        if (!IsPlaying)
         {
             return;
         }
 
         UpdateTime();
-        if (!Input.GetMouseButtonDown(0))
+        if (!Input.GetMouseButtonDown(0) || EngineCore.Current.Ui.PointerOverInterface)
         {
             return;
         }
