@@ -28,9 +28,18 @@ public sealed partial class ManagerController
         OnRestypeChanged(null);
         OnBompChanged(null);
         BoosterStockEvents.Follow(true, OnSearchChanged, OnSwapChanged, OnRestypeChanged, OnBompChanged);
+        EngineCore.Current.Ui.Focus.World = this;
     }
 
-    protected override void OnDisable() => BoosterStockEvents.Follow(false, OnSearchChanged, OnSwapChanged, OnRestypeChanged, OnBompChanged);
+    protected override void OnDisable()
+    {
+        BoosterStockEvents.Follow(false, OnSearchChanged, OnSwapChanged, OnRestypeChanged, OnBompChanged);
+        var focus = EngineCore.Current.Ui.Focus;
+        if (focus.World == this)
+        {
+            focus.World = null;
+        }
+    }
 
     public void OnSearchChanged(object? _) => SetLabel(SearchView, PrefSaver.instance.ItemSearch.ToString(CultureInfo.InvariantCulture));
 
@@ -272,7 +281,11 @@ public sealed partial class ManagerController
         }
     }
 
-    /// <summary>Keyboard help on the desktop: H hint, S shuffle, B defuse, Esc pause (each as its button).</summary>
+    /// <summary>
+    /// Keyboard and pad help on the desktop, each as its button: H or X hint, S or Y shuffle, B defuse,
+    /// P change the pictures, Esc, the pad's B or Start pause. The tile cursor has the arrows while the
+    /// board has the focus (Tab leaves it for the buttons around it and comes back after the last).
+    /// </summary>
     private void HandleKeys()
     {
         // While a popup or panel is on top, the keys are its own.
@@ -287,12 +300,12 @@ public sealed partial class ManagerController
             ButtonChangeAtlasClick();
         }
 
-        if (Input.GetKeyDown(Key.H))
+        if (Input.GetKeyDown(Key.H) || Input.GetPadButtonDown(PadButton.X))
         {
             ButtonSearchClick();
         }
 
-        if (Input.GetKeyDown(Key.S))
+        if (Input.GetKeyDown(Key.S) || Input.GetPadButtonDown(PadButton.Y))
         {
             ButtonSwapClick();
         }
@@ -302,9 +315,23 @@ public sealed partial class ManagerController
             ButtonBompClick();
         }
 
-        if (Input.GetKeyDown(Key.Escape) && IsPlaying)
+        if ((Input.GetNav(NavAction.Cancel) || Input.GetPadButtonDown(PadButton.Start)) && IsPlaying)
         {
             Page()?.ButtonPauseClick();
         }
+    }
+
+    /// <summary>The board takes the arrows and Enter while nothing is open over it.</summary>
+    bool IFocusWorld.TakesKeys => KeyTarget.Top is null;
+
+    /// <summary>Tab came back to the board: the cursor shows where it was, or on the first tile.</summary>
+    void IFocusWorld.FocusArrived()
+    {
+        if (!CursorOnBoard())
+        {
+            MoveCursor(0, 0);
+        }
+
+        PlaceCursor();
     }
 }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Pairora.Engine;
 using Pairora.Game.Data.Config;
+using Pairora.Game.Screens.Popups;
 using Pairora.Game.Services.Audio;
 
 namespace Pairora.Game.Board;
@@ -23,12 +24,14 @@ public sealed partial class ManagerController
 
     /// <summary>
     /// Per frame: the timer, then the tap. The clock runs whatever the pointer rests on (a mouse parked on
-    /// the top bar is no pause); only a press that lands on the interface is not the board's.
+    /// the top bar is no pause); only a press that lands on the interface is not the board's. While a
+    /// popup is open over the board the clock stands still and the board takes nothing.
     /// </summary>
     protected override void Update()
     {
         HandleKeys();
-        if (!IsPlaying)
+        UpdateHover();
+        if (!IsPlaying || KeyTarget.Top is not null)
         {
             return;
         }

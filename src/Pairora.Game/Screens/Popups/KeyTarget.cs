@@ -6,8 +6,10 @@ using Pairora.Game.Services.Startup;
 namespace Pairora.Game.Screens.Popups;
 
 /// <summary>
-/// Marks a popup or panel that the keyboard can work: Esc presses its back button, Enter or Space its
-/// main button. The panel shown last is the one on top, and the only one the keys reach.
+/// Marks a popup or panel that the keyboard and the pad can work: Esc (or B) presses its back button,
+/// and its main button is where the focus lands first and what Enter, Space or A press while no focus
+/// is shown. The panel shown last is the one on top, and the only one the keys reach; the focus moves
+/// over its buttons by itself (the interface finds them).
 /// </summary>
 public sealed class KeyTarget : Component
 {
@@ -18,7 +20,7 @@ public sealed class KeyTarget : Component
         ProcessState.Register(static () => Shown.Clear());
     }
 
-    /// <summary>Pressed by Enter and Space (none: those keys do nothing here).</summary>
+    /// <summary>Pressed by Enter and Space while no focus is shown, and focused first (none: the first button in reading order).</summary>
     public Button? Main;
 
     /// <summary>Pressed by Esc (none: Esc runs the popup's own back action, if it is a popup).</summary>
@@ -54,26 +56,39 @@ public sealed class KeyTarget : Component
     protected override void OnDestroy() => Shown.Remove(this);
 
     /// <summary>
-    /// The panel on top, or null. A panel that opened during this frame does not count yet: the key that
-    /// opened it must not press one of its buttons as well.
+    /// The panel on top, or null: the one on the highest canvas (the leaderboards over a daily gift that
+    /// opened later underneath), the one shown last among those of a canvas. A panel that opened during
+    /// this frame does not count yet: the key that opened it must not press one of its buttons as well.
     /// </summary>
     public static KeyTarget? Top
     {
         get
         {
             var frame = Time.FrameCount;
+            KeyTarget? best = null;
+            var bestOrder = int.MinValue;
             for (var i = Shown.Count - 1; i >= 0; i--)
             {
                 var t = Shown[i];
-                if (t.IsAlive() && t.GameObject.ActiveInHierarchy && t._shownFrame != frame)
+                if (!t.IsAlive() || !t.GameObject.ActiveInHierarchy || t._shownFrame == frame)
                 {
-                    return t;
+                    continue;
+                }
+
+                var order = t.GetComponentInParent<Canvas>()?.SortingOrder ?? 0;
+                if (best is null || order > bestOrder)
+                {
+                    best = t;
+                    bestOrder = order;
                 }
             }
 
-            return null;
+            return best;
         }
     }
+
+    /// <summary>Whether the panel on top is <paramref name="panel"/> (its own page keys are for it alone).</summary>
+    public static bool IsTop(GameObject panel) => Top is { } top && top.GameObject == panel;
 
     /// <summary>Whether some other panel is open under <paramref name="root"/>'s popup (the popups stack).</summary>
     public static bool OpenBesides(GameObject root)
@@ -95,6 +110,11 @@ public sealed class KeyTarget : Component
         var target = panel.GetComponent<KeyTarget>() ?? panel.AddComponent<KeyTarget>();
         target.Main = Find(panel, main);
         target.Back = Find(panel, back);
+        if (target.Main is not null)
+        {
+            target.Main.IsDefault = true;
+        }
+
         return target;
     }
 

@@ -31,6 +31,7 @@ public static class SocialLayouts
         UiKit.PillButton(panel, "NewNameButton", "button_purple", "New name", Anchor.Bottom, new Vector2(-136f, 50f), new Vector2(250f, 96f), popup.OnClickNewName, 34f);
         UiKit.PillButton(panel, "OkButton", "button_green", "OK", Anchor.Bottom, new Vector2(136f, 50f), new Vector2(250f, 96f), popup.OnClickOk, 40f);
         UiKit.RoundButton(panel, "CloseButton", "close", Anchor.TopRight, new Vector2(10f, 10f), 80f, popup.BackButtonOnClick, CloseTint);
+        KeyTarget.Attach(popup.GameObject, "Panel/OkButton", "Panel/CloseButton");
         return popup;
     }
 

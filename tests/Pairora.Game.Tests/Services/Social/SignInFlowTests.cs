@@ -57,7 +57,7 @@ public sealed class SignInFlowTests
         Assert.Equal(new[] { "Ann", GameServices.Games.PlayerName }, popup.rows.Where(r => r.GameObject.ActiveSelf).Select(r => r.nameText.Text));
         Assert.Equal(("2", "14"), (popup.ownRow.rankText.Text, popup.ownRow.valueText.Text));
 
-        host.PressKey(Key.Tab);
+        host.PressKey(Key.PageDown);
         host.RunUntil(() => popup.View is not null, Limit, "the star board loads");
         Assert.Equal(1, popup.Tab);
         Assert.Equal("37", popup.ownRow.valueText.Text);
