@@ -20,6 +20,8 @@ public static class OptionParser
           --seed N               seed of the game's random numbers (default: from the clock;
                                  the seed used is logged so a run can be repeated)
           --window WxH           window size in pixels (default 540x960)
+          --fullscreen           start in fullscreen (the monitor's size, no frame) for this run;
+                                 F11 or the settings switch go back
           --scene N              open scene N first (0 logo, 1 home, 2 game)
           --set KEY=VALUE        pass a setting to the game (repeatable)
           --frames N             run N frames, then exit
@@ -76,6 +78,7 @@ public static class OptionParser
         var height = 960;
         var fixedStep = false;
         var autoPlay = false;
+        var fullscreen = false;
         var renderTest = false;
         var uncapped = false;
         var leanFrame = false;
@@ -106,6 +109,11 @@ public static class OptionParser
                 case "-?":
                     NoValue(arg, inlineValue);
                     help = true;
+                    break;
+                case "--fullscreen":
+                    NoValue(arg, inlineValue);
+                    fullscreen = true;
+                    settings["fullscreen"] = "1";
                     break;
                 case "--fixed-step":
                     NoValue(arg, inlineValue);
@@ -213,6 +221,7 @@ public static class OptionParser
             Seed = seed,
             WindowWidth = width,
             WindowHeight = height,
+            Fullscreen = fullscreen,
             Frames = frames,
             ScreenshotPath = screenshot,
             FixedStep = fixedStep,
