@@ -34,9 +34,12 @@ public static class OptionParser
                                    click PATH         click an interface object at its centre,
                                                       e.g. Canvas/Panel/PlayButton
                                    tap X Y            press and release at window pixel X, Y
+                                   hover PATH         rest the pointer on an interface object
+                                   move X Y           rest the pointer at window pixel X, Y
                                    key NAME           press and release a key (Escape, Enter,
                                                       Space, A..Z, Digit0..Digit9, F1..F12,
-                                                      Left, Right, Up, Down, Tab, Backspace)
+                                                      Left, Right, Up, Down, Tab, Backspace,
+                                                      PageUp, PageDown, Shift)
                                    screenshot PATH    write the current frame to PATH as PNG
                                    quit               close the game
                                  '#' starts a comment; blank lines are ignored
@@ -338,7 +341,7 @@ public static class OptionParser
     {
         foreach (var step in script.Steps)
         {
-            if (step.Action == ScriptAction.Tap && (step.Point.X >= width || step.Point.Y >= height))
+            if (step.Action is ScriptAction.Tap or ScriptAction.Move && (step.Point.X >= width || step.Point.Y >= height))
             {
                 throw new UsageException($"{script.File}:{step.Line}: the tap at {step.Point.X}, {step.Point.Y} is outside the {width}x{height} window.\n    {step.Text}");
             }

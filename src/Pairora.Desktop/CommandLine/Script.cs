@@ -10,6 +10,8 @@ public enum ScriptAction
     Click,
     Tap,
     Key,
+    Hover,
+    Move,
     Screenshot,
     Quit,
 }

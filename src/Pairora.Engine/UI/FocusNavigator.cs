@@ -35,7 +35,7 @@ public sealed class FocusNavigator
     private readonly List<Button> _covered = new();
     private readonly bool[] _handled = new bool[ActionCount];
     private int _handledFrame = -1;
-    private int _lastResolve = int.MinValue;
+    private int _lastResolve = -ResolveEvery;
     private Button? _focused;
     private bool _keyMode;
 
@@ -121,7 +121,7 @@ public sealed class FocusNavigator
             }
 
             SetFocused(null);
-            _lastResolve = int.MinValue;
+            _lastResolve = frame - ResolveEvery;
         }
 
         if (_focused is null && _keyMode && !WorldTakesKeys && frame - _lastResolve >= ResolveEvery)
