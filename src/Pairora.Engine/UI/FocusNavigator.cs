@@ -342,13 +342,20 @@ public sealed class FocusNavigator
         return null;
     }
 
-    /// <summary>The nearest button that lies that way from the focused one, or null.</summary>
+    /// <summary>
+    /// The nearest button that lies that way from the focused one, or null. Buttons in line with it (their
+    /// span across the way of travel overlaps the focused one's) come first, the nearest of them, the
+    /// one most in line breaking ties; only when none is in line does the nearest other one count, its
+    /// sideways distance counting double.
+    /// </summary>
     private int? Nearest(int from, Vector2 direction)
     {
         var f = _order[from];
         var vertical = direction.X == 0f;
         int? best = null;
+        var bestInLine = false;
         var bestScore = float.MaxValue;
+        var bestAcross = float.MaxValue;
         for (var i = 0; i < _order.Count; i++)
         {
             if (i == from)
@@ -364,16 +371,21 @@ public sealed class FocusNavigator
                 continue;
             }
 
-            // Sideways distance counts double, and nothing when the two overlap across the way of travel.
             var gap = vertical
-                ? MathF.Max(0f, MathF.Max(e.Min.X - f.Max.X, f.Min.X - e.Max.X))
-                : MathF.Max(0f, MathF.Max(e.Min.Y - f.Max.Y, f.Min.Y - e.Max.Y));
+                ? MathF.Max(e.Min.X - f.Max.X, f.Min.X - e.Max.X)
+                : MathF.Max(e.Min.Y - f.Max.Y, f.Min.Y - e.Max.Y);
+            var inLine = gap < 0f;
             var across = MathF.Abs(vertical ? delta.X : delta.Y);
-            var score = along + (2f * across) + (4f * gap);
-            if (score < bestScore)
+            var score = inLine ? along : along + (2f * across);
+            var better = inLine != bestInLine
+                ? inLine
+                : score < bestScore - 0.5f || (score < bestScore + 0.5f && across < bestAcross);
+            if (best is null || better)
             {
-                bestScore = score;
                 best = i;
+                bestInLine = inLine;
+                bestScore = score;
+                bestAcross = across;
             }
         }
 

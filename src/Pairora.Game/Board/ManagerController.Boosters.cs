@@ -21,6 +21,9 @@ public sealed partial class ManagerController
     public Label? RestypeView;
     public Label? BompView;
 
+    private int _coveredFrame = -1;
+    private bool _covered;
+
     protected override void OnEnable()
     {
         OnSearchChanged(null);
@@ -322,7 +325,31 @@ public sealed partial class ManagerController
     }
 
     /// <summary>The board takes the arrows and Enter while nothing is open over it.</summary>
-    bool IFocusWorld.TakesKeys => KeyTarget.Top is null;
+    bool IFocusWorld.TakesKeys => KeyTarget.Top is null && !BoardCovered();
+
+    /// <summary>
+    /// Whether the interface lies over the middle of the board (a panel or an offer without keys of its
+    /// own): then the focus goes to that panel's buttons rather than leaving the keys to a hidden board.
+    /// </summary>
+    private bool BoardCovered()
+    {
+        var frame = Time.FrameCount;
+        if (_coveredFrame == frame)
+        {
+            return _covered;
+        }
+
+        _coveredFrame = frame;
+        var camera = Engine.Camera.Main;
+        if (camera is null || NumRow < 3 || NumColl < 3)
+        {
+            return _covered = false;
+        }
+
+        var middle = (CellToWorld(1, 1) + CellToWorld(NumRow - 2, NumColl - 2)) * 0.5f;
+        _covered = EngineCore.Current.Ui.HitTest(camera.WorldToScreenPoint(middle)) is not null;
+        return _covered;
+    }
 
     /// <summary>Tab came back to the board: the cursor shows where it was, or on the first tile.</summary>
     void IFocusWorld.FocusArrived()

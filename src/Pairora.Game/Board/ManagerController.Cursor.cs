@@ -76,47 +76,53 @@ public sealed partial class ManagerController
     /// <summary>Steps to the next tile in a direction (past empty cells); the first press lands on the first tile.</summary>
     private void MoveCursor(int dr, int dc)
     {
-        if (!CursorOnBoard())
+        var to = CursorStep(Items, new Point(_cursorRow, _cursorCol), dr, dc);
+        _cursorRow = to.Row;
+        _cursorCol = to.Col;
+    }
+
+    /// <summary>
+    /// Where one arrow press takes the cursor on a grid (the border excluded): from off the board, to the
+    /// first tile in reading order; else to the next tile that way, past empty cells; with no tile that
+    /// way, one cell on, so every cell can be reached; at the edge, nowhere.
+    /// </summary>
+    public static Point CursorStep(Item?[,] items, Point from, int dr, int dc)
+    {
+        var rows = items.GetLength(0);
+        var cols = items.GetLength(1);
+        bool Inside(int r, int c) => r >= 1 && c >= 1 && r <= rows - 2 && c <= cols - 2;
+        if (!Inside(from.Row, from.Col))
         {
-            for (var r = 1; r <= NumRow - 2; r++)
+            for (var r = 1; r <= rows - 2; r++)
             {
-                for (var c = 1; c <= NumColl - 2; c++)
+                for (var c = 1; c <= cols - 2; c++)
                 {
-                    if (Items[r, c] is not null)
+                    if (items[r, c] is not null)
                     {
-                        _cursorRow = r;
-                        _cursorCol = c;
-                        return;
+                        return new Point(r, c);
                     }
                 }
             }
 
-            return;
+            return from;
         }
 
-        var row = _cursorRow + dr;
-        var col = _cursorCol + dc;
-        while (row >= 1 && col >= 1 && row <= NumRow - 2 && col <= NumColl - 2)
+        var row = from.Row + dr;
+        var col = from.Col + dc;
+        while (Inside(row, col))
         {
-            if (Items[row, col] is not null)
+            if (items[row, col] is not null)
             {
-                _cursorRow = row;
-                _cursorCol = col;
-                return;
+                return new Point(row, col);
             }
 
             row += dr;
             col += dc;
         }
 
-        // No tile that way: the cursor still moves one cell, so every cell can be reached.
-        row = _cursorRow + dr;
-        col = _cursorCol + dc;
-        if (row >= 1 && col >= 1 && row <= NumRow - 2 && col <= NumColl - 2)
-        {
-            _cursorRow = row;
-            _cursorCol = col;
-        }
+        row = from.Row + dr;
+        col = from.Col + dc;
+        return Inside(row, col) ? new Point(row, col) : from;
     }
 
     private void PlaceCursor()

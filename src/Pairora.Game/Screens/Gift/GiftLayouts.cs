@@ -37,6 +37,7 @@ public static class GiftLayouts
         UiKit.Text(comeBack.Transform, "Text", "Come back tomorrow for the next gift", 30f, Anchor.Right, new Vector2(-20f, 0f), new Vector2(440f, 80f), Palette.SoftInk, bold: true);
         popup.comeBackObject = comeBack;
         UiKit.RoundButton(panel, "CloseButton", "close", Anchor.TopRight, new Vector2(10f, 10f), 88f, popup.BackButtonOnClick, CloseTint);
+        KeyTarget.Attach(popup.GameObject, "Panel/ReceiveButton", "Panel/CloseButton");
         return popup;
     }
 
@@ -146,6 +147,7 @@ public static class GiftLayouts
         var close = UiKit.PillButton(panel, "CloseButton", "button_blue", "No, thanks", Anchor.Bottom, new Vector2(0f, 40f), new Vector2(300f, 88f), static () => { }, 34f);
         close.OnClick.RemoveAllListeners();
         panelGift.buttonClose = close.GameObject;
+        KeyTarget.Attach(root, "Panel/ClaimButton", "Panel/CloseButton");
         root.SetActive(false);
         return panelGift;
     }
@@ -175,6 +177,9 @@ public static class GiftLayouts
         var close = UiKit.PillButton(panel, "CloseButton", "button_green", "Claim", Anchor.Bottom, new Vector2(0f, 40f), new Vector2(300f, 96f), static () => { }, 40f);
         close.OnClick.RemoveAllListeners();
         bonus.buttonClose = close.GameObject;
+        // Either of the two Claim buttons is the one Enter presses (one shows at a time).
+        KeyTarget.Attach(root, "Panel/ClaimButton", "Panel/CloseButton");
+        close.IsDefault = true;
         root.SetActive(false);
         new GameObject("DailyBonusTrigger").AddComponent<DailyBonusTrigger>().panel = bonus;
         return bonus;
