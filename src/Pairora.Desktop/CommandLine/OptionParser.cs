@@ -36,6 +36,7 @@ public static class OptionParser
                                    tap X Y            press and release at window pixel X, Y
                                    hover PATH         rest the pointer on an interface object
                                    move X Y           rest the pointer at window pixel X, Y
+                                   expect PATH        fail the run unless that object is on screen
                                    key NAME           press and release a key (Escape, Enter,
                                                       Space, A..Z, Digit0..Digit9, F1..F12,
                                                       Left, Right, Up, Down, Tab, Backspace,

@@ -75,14 +75,15 @@ public static class ScriptParser
                 }
 
                 return new ScriptStep(number, line, ScriptAction.Click) { Target = target };
+            case "expect":
             case "hover":
-                Expect(parts, 1, "hover WIDGET-PATH");
+                Expect(parts, 1, verb + " WIDGET-PATH");
                 if (parts[1].StartsWith('/') || parts[1].EndsWith('/') || parts[1].Contains("//", StringComparison.Ordinal))
                 {
                     throw Fault($"'{parts[1]}' is not an object path like Canvas/Panel/PlayButton.");
                 }
 
-                return new ScriptStep(number, line, ScriptAction.Hover) { Target = parts[1] };
+                return new ScriptStep(number, line, verb == "expect" ? ScriptAction.Expect : ScriptAction.Hover) { Target = parts[1] };
             case "move":
             case "tap":
                 Expect(parts, 2, verb + " X Y");
@@ -124,7 +125,7 @@ public static class ScriptParser
                 Expect(parts, 0, "quit");
                 return new ScriptStep(number, line, ScriptAction.Quit);
             default:
-                throw Fault($"unknown step '{parts[0]}' (expected wait, click, tap, hover, move, key, screenshot or quit).");
+                throw Fault($"unknown step '{parts[0]}' (expected wait, click, tap, hover, move, key, expect, screenshot or quit).");
         }
 
         void Expect(string[] p, int count, string form)

@@ -9,7 +9,7 @@ namespace Pairora.Desktop.Hosting;
 /// Plays a script one frame at a time. A wait lets frames run for its seconds of frame time; a
 /// click, tap or key press holds for one frame and lets go the next, through the same input path
 /// as the mouse and keyboard; hover and move put the pointer somewhere and leave it resting there
-/// (until the next click or tap); a screenshot is taken of the frame it runs in; quit ends the run.
+/// (until the next click or tap); expect fails the run unless an object is on screen; a screenshot is taken of the frame it runs in; quit ends the run.
 /// </summary>
 public sealed class ScriptRunner
 {
@@ -64,6 +64,11 @@ public sealed class ScriptRunner
                 return _parked;
             case ScriptAction.Screenshot:
                 ScreenshotPath = step.Path;
+                _active = null;
+                return _parked;
+            case ScriptAction.Expect:
+                // The run fails here unless the object is on screen (a check between key presses).
+                CentreOf(core, step);
                 _active = null;
                 return _parked;
             case ScriptAction.Hover:
@@ -132,7 +137,7 @@ public sealed class ScriptRunner
 
         if (fault is not null)
         {
-            throw new ScriptFailure($"{_script.File}:{step.Line}: cannot {(step.Action == ScriptAction.Hover ? "hover over" : "click")} '{step.Target}': {fault}.\n    {step.Text}");
+            throw new ScriptFailure($"{_script.File}:{step.Line}: {(step.Action == ScriptAction.Expect ? "expected" : "cannot " + (step.Action == ScriptAction.Hover ? "hover over" : "click"))} '{step.Target}'{(step.Action == ScriptAction.Expect ? " on screen, but" : string.Empty)}: {fault}.\n    {step.Text}");
         }
 
         return centre!.Value;

@@ -28,6 +28,12 @@ public sealed class FocusNavigator
     /// <summary>Frames between two looks for something to focus while the ring is shown and nothing has it.</summary>
     private const int ResolveEvery = 6;
 
+    /// <summary>
+    /// Frames after the focus went by itself into something new during which it may still move to a better
+    /// choice (a popup sliding in shows its lower buttons first; its default may come into view later).
+    /// </summary>
+    private const int SettleFrames = 40;
+
     private static readonly int ActionCount = Enum.GetValues<NavAction>().Length;
 
     private readonly UiSystem _ui;
@@ -38,6 +44,7 @@ public sealed class FocusNavigator
     private int _lastResolve = -ResolveEvery;
     private Button? _focused;
     private bool _keyMode;
+    private int _settleLeft;
 
     internal FocusNavigator(UiSystem ui)
     {
@@ -108,6 +115,7 @@ public sealed class FocusNavigator
         {
             // The mouse is in use: no ring, and the next key starts again from the screen's default.
             _keyMode = false;
+            _settleLeft = 0;
             SetFocused(null);
             _covered.Clear();
         }
@@ -127,12 +135,20 @@ public sealed class FocusNavigator
         if (_focused is null && _keyMode && !WorldTakesKeys && frame - _lastResolve >= ResolveEvery)
         {
             _lastResolve = frame;
-            SetFocused(Resolve());
+            var choice = Resolve();
+            // A button given back after a popup closed stays; a fresh choice may still change its mind.
+            _settleLeft = choice is null || _covered.Contains(choice) ? 0 : SettleFrames;
+            SetFocused(choice);
+        }
+        else if (_settleLeft > 0 && _focused is not null && --_settleLeft % ResolveEvery == 0 && Resolve() is { } better && better != _focused)
+        {
+            SetFocused(better);
         }
 
         var nav = input.Navigation;
         if (nav.AnyFired)
         {
+            _settleLeft = 0;
             var shown = RingVisible;
             _keyMode = true;
             if (nav.Fired(NavAction.Next))
@@ -346,7 +362,7 @@ public sealed class FocusNavigator
     /// The nearest button that lies that way from the focused one, or null. Buttons in line with it (their
     /// span across the way of travel overlaps the focused one's) come first, the nearest of them, the
     /// one most in line breaking ties; only when none is in line does the nearest other one count, its
-    /// sideways distance counting double.
+    /// sideways distance counting double, and one more than twice as far sideways as ahead never does.
     /// </summary>
     private int? Nearest(int from, Vector2 direction)
     {
@@ -376,6 +392,11 @@ public sealed class FocusNavigator
                 : MathF.Max(e.Min.Y - f.Max.Y, f.Min.Y - e.Max.Y);
             var inLine = gap < 0f;
             var across = MathF.Abs(vertical ? delta.X : delta.Y);
+            if (!inLine && along * 2f < across)
+            {
+                // Far off to the side is not "that way" (Right at a row's end does not climb to a corner button).
+                continue;
+            }
             var score = inLine ? along : along + (2f * across);
             var better = inLine != bestInLine
                 ? inLine

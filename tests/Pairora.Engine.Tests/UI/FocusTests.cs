@@ -130,6 +130,19 @@ public sealed class FocusTests
     }
 
     [Fact]
+    public void Right_at_the_end_of_a_row_does_not_climb_to_a_button_far_off_to_the_side()
+    {
+        using var s = new Screen(more: sc => sc.Add(GameObject.Find("Canvas")!.Transform, "Corner", new Vector2(300f, 560f), new Vector2(80f, 80f)));
+        s.Focus.Focus(s.Buttons["F"]);
+        s.Key(Key.Right);
+        Assert.Equal("F", s.Focused);
+        s.Key(Key.Up);
+        Assert.Equal("C", s.Focused);
+        s.Key(Key.Up);
+        Assert.Equal("Corner", s.Focused);
+    }
+
+    [Fact]
     public void Enter_presses_the_focused_button_and_with_no_focus_shown_the_default_one_as_it_always_did()
     {
         using var s = new Screen();
