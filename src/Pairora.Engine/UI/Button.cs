@@ -60,6 +60,9 @@ public sealed class Button : Component
     /// </summary>
     public bool IsDefault { get; set; }
 
+    /// <summary>The button that backs out of its screen (a close cross): the focus starts on another one when there is one.</summary>
+    public bool IsCancel { get; set; }
+
     public bool IsPressed { get; internal set; }
 
     /// <summary>True while the pointer rests on the button and it can be pressed.</summary>

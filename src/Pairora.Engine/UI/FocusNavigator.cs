@@ -13,7 +13,9 @@ namespace Pairora.Engine;
 /// <item>Tab and Shift-Tab step through those buttons in reading order (rows top to bottom, each row
 /// left to right) and wrap; the arrows, the d-pad and the stick move to the nearest button that way.</item>
 /// <item>Enter, Space or A press the focused button. With no focus shown, they press the screen's
-/// default button (<see cref="Button.IsDefault"/>), as they always did, or else show the focus.</item>
+/// default button (<see cref="Button.IsDefault"/>), as they always did, or else show the focus. The
+/// focus starts on the default button, else on the first in reading order that does not back out of
+/// the screen (<see cref="Button.IsCancel"/>).</item>
 /// <item>Moving or pressing the mouse hides the ring and forgets the focus; the next key shows it
 /// again, on the screen's default button (the key that shows it moves nothing).</item>
 /// <item>When a popup opens over the focused button, the focus goes into the popup; when it closes,
@@ -317,7 +319,7 @@ public sealed class FocusNavigator
         SetFocused(target);
     }
 
-    /// <summary>Where the focus goes when it has nowhere: back to a covered button, else the default, else the first.</summary>
+    /// <summary>Where the focus goes when it has nowhere: back to a covered button, else the default, else the first that does not back out.</summary>
     private Button? Resolve()
     {
         Build();
@@ -337,6 +339,14 @@ public sealed class FocusNavigator
         for (var i = 0; i < _order.Count; i++)
         {
             if (_order[i].Button.IsDefault)
+            {
+                return _order[i].Button;
+            }
+        }
+
+        for (var i = 0; i < _order.Count; i++)
+        {
+            if (!_order[i].Button.IsCancel)
             {
                 return _order[i].Button;
             }

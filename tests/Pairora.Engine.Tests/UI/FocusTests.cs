@@ -163,15 +163,19 @@ public sealed class FocusTests
         Assert.False(s.Focus.Handled(NavAction.Submit));
     }
 
-    [Fact]
-    public void A_screen_without_a_default_shows_the_focus_on_the_first_Enter_and_presses_on_the_second()
+    [Theory]
+    [InlineData(false, "A")]
+    [InlineData(true, "B")]
+    public void A_screen_without_a_default_shows_the_focus_on_the_first_Enter_and_presses_on_the_second(bool firstBacksOut, string first)
     {
         using var s = new Screen();
+        // A close cross that comes first in reading order is not where the focus starts.
+        s.Buttons["A"].IsCancel = firstBacksOut;
         s.Key(Key.Enter);
-        Assert.Equal("A", s.Focused);
+        Assert.Equal(first, s.Focused);
         Assert.Empty(s.Clicks);
         s.Key(Key.Enter);
-        Assert.Equal(new[] { "A" }, s.Clicks);
+        Assert.Equal(new[] { first }, s.Clicks);
     }
 
     [Fact]

@@ -122,6 +122,7 @@ public static class GiftLayouts
         popup.watchText = watch.Transform.Find("Text")!.GameObject.GetComponent<Label>();
         popup.notiFreeCoin = homeBadge;
         UiKit.RoundButton(panel, "CloseButton", "close", Anchor.TopRight, new Vector2(10f, 10f), 88f, popup.OnCLickBackButton, CloseTint);
+        KeyTarget.Attach(popup.GameObject, "Panel/WatchButton", "Panel/CloseButton");
         return popup;
     }
 

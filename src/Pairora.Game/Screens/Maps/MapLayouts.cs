@@ -53,7 +53,7 @@ public static class MapLayouts
         var page = UiKit.Node(strip.Transform, "PageChip", Anchor.Center, Vector2.Zero, new Vector2(250f, 80f));
         UiKit.Sliced(page, "sprites/ui/button_purple", 0.8f, raycast: false);
         map.currentPageText = UiKit.ButtonText(page.Transform, "PAGE 1", 38f);
-        UiKit.RoundButton(panel, "CloseButton", "close", Anchor.TopRight, new Vector2(10f, 10f), 88f, map.BackButtonOnClick, Close);
+        UiKit.RoundButton(panel, "CloseButton", "close", Anchor.TopRight, new Vector2(10f, 10f), 88f, map.BackButtonOnClick, Close).IsCancel = true;
         return map;
     }
 
@@ -87,7 +87,7 @@ public static class MapLayouts
         }
 
         map.mapLists = maps.ToArray();
-        UiKit.RoundButton(panel, "CloseButton", "close", Anchor.TopRight, new Vector2(10f, 10f), 88f, map.BackButtonOnClick, Close);
+        UiKit.RoundButton(panel, "CloseButton", "close", Anchor.TopRight, new Vector2(10f, 10f), 88f, map.BackButtonOnClick, Close).IsCancel = true;
         return map;
     }
 

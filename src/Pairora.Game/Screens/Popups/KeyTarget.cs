@@ -115,6 +115,11 @@ public sealed class KeyTarget : Component
             target.Main.IsDefault = true;
         }
 
+        if (target.Back is not null && target.Back != target.Main)
+        {
+            target.Back.IsCancel = true;
+        }
+
         return target;
     }
 

@@ -69,7 +69,7 @@ public static class SocialLayouts
 
         var own = UiKit.Node(panel, "Own", Anchor.Bottom, new Vector2(0f, 36f), new Vector2(600f, 76f));
         popup.ownRow = Row(own, 76f);
-        UiKit.RoundButton(panel, "CloseButton", "close", Anchor.TopRight, new Vector2(10f, 10f), 88f, popup.BackButtonOnClick, CloseTint);
+        UiKit.RoundButton(panel, "CloseButton", "close", Anchor.TopRight, new Vector2(10f, 10f), 88f, popup.BackButtonOnClick, CloseTint).IsCancel = true;
         return popup;
     }
 
