@@ -372,7 +372,8 @@ public sealed class FocusNavigator
     /// The nearest button that lies that way from the focused one, or null. Buttons in line with it (their
     /// span across the way of travel overlaps the focused one's) come first, the nearest of them, the
     /// one most in line breaking ties; only when none is in line does the nearest other one count, its
-    /// sideways distance counting double, and one more than twice as far sideways as ahead never does.
+    /// sideways distance counting double; left and right never go to one more than twice as far up or
+    /// down as it is ahead.
     /// </summary>
     private int? Nearest(int from, Vector2 direction)
     {
@@ -402,9 +403,10 @@ public sealed class FocusNavigator
                 : MathF.Max(e.Min.Y - f.Max.Y, f.Min.Y - e.Max.Y);
             var inLine = gap < 0f;
             var across = MathF.Abs(vertical ? delta.X : delta.Y);
-            if (!inLine && along * 2f < across)
+            if (!inLine && !vertical && along * 2f < across)
             {
-                // Far off to the side is not "that way" (Right at a row's end does not climb to a corner button).
+                // Screens are rows: Right at a row's end does not climb to a corner button far above, while
+                // Down from a tab still finds the first button of the next row, however far to the side.
                 continue;
             }
             var score = inLine ? along : along + (2f * across);
