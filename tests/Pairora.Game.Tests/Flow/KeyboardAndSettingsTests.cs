@@ -1,3 +1,4 @@
+using System.Collections.Generic;
 using Pairora.Engine;
 using Pairora.Game.Board;
 using Pairora.Game.Data.Progress;
@@ -71,6 +72,24 @@ public sealed class KeyboardAndSettingsTests
         var shakes = level.Host.Platform.VibrationCount;
         Pairora.Game.Services.Audio.SoundController.Vibrate();
         Assert.Equal(shakes, level.Host.Platform.VibrationCount);
+    }
+
+    [Fact]
+    public void A_start_in_fullscreen_holds_for_the_run_without_being_stored_until_the_player_switches_it()
+    {
+        using var level = Start(settings: new Dictionary<string, string> { [SettingsRules.FullscreenSetting] = "1" });
+        Assert.True(level.Host.Platform.Fullscreen);
+        Assert.False(PrefSaver.instance.FullscreenOn);
+        // Every scene applies the stored settings again as it starts; the start's choice stays.
+        SettingsRules.ApplyStored();
+        Assert.True(level.Host.Platform.Fullscreen);
+
+        // F11 (the settings switch does the same) ends it, and from then on the stored choice holds.
+        level.Host.PressKey(Key.F11);
+        Assert.False(level.Host.Platform.Fullscreen);
+        SettingsRules.ApplyStored();
+        Assert.False(level.Host.Platform.Fullscreen);
+        Assert.False(PrefSaver.instance.FullscreenOn);
     }
 
     [Fact]
