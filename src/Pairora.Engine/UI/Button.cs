@@ -15,8 +15,6 @@ public sealed class ClickEvent
 
     public void RemoveAllListeners() => _listeners.Clear();
 
-    public int ListenerCount => _listeners.Count;
-
     public void Invoke()
     {
         for (var i = 0; i < _listeners.Count; i++)
@@ -59,6 +57,12 @@ public sealed class Button : Component
     /// shown (a popup's main button).
     /// </summary>
     public bool IsDefault { get; set; }
+
+    /// <summary>
+    /// False for a button that is no stop of the focus (an invisible tap-anywhere area). As its screen's
+    /// default it is pressed by Enter whatever has the focus (a count-up that a key finishes).
+    /// </summary>
+    public bool Focusable { get; set; } = true;
 
     /// <summary>The button that backs out of its screen (a close cross): the focus starts on another one when there is one.</summary>
     public bool IsCancel { get; set; }

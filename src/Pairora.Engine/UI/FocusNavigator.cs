@@ -45,8 +45,10 @@ public sealed class FocusNavigator
     private int _handledFrame = -1;
     private int _lastResolve = -ResolveEvery;
     private Button? _focused;
+    private Button? _hiddenDefault;
     private bool _keyMode;
     private int _settleLeft;
+    private bool _provisional;
 
     internal FocusNavigator(UiSystem ui)
     {
@@ -102,6 +104,7 @@ public sealed class FocusNavigator
     public void Focus(Button? button)
     {
         _keyMode = true;
+        _provisional = false;
         SetFocused(button);
     }
 
@@ -118,6 +121,7 @@ public sealed class FocusNavigator
             // The mouse is in use: no ring, and the next key starts again from the screen's default.
             _keyMode = false;
             _settleLeft = 0;
+            _provisional = false;
             SetFocused(null);
             _covered.Clear();
         }
@@ -139,12 +143,23 @@ public sealed class FocusNavigator
             _lastResolve = frame;
             var choice = Resolve();
             // A button given back after a popup closed stays; a fresh choice may still change its mind.
-            _settleLeft = choice is null || _covered.Contains(choice) ? 0 : SettleFrames;
+            var restored = choice is not null && _covered.Contains(choice);
+            _settleLeft = choice is null || restored ? 0 : SettleFrames;
             SetFocused(choice);
+            _provisional = !restored;
         }
-        else if (_settleLeft > 0 && _focused is not null && --_settleLeft % ResolveEvery == 0 && Resolve() is { } better && better != _focused)
+        else if (_provisional && _focused is not null && frame - _lastResolve >= ResolveEvery)
         {
-            SetFocused(better);
+            // Until the player moves it, the focus may go to a better choice: any in the first moments
+            // (a popup sliding in), the screen's default whenever it comes into view (a close button
+            // shown after a delay).
+            _lastResolve = frame;
+            if (Resolve() is { } better && better != _focused && (_settleLeft > 0 || better.IsDefault))
+            {
+                SetFocused(better);
+            }
+
+            _settleLeft = Math.Max(0, _settleLeft - ResolveEvery);
         }
 
         var nav = input.Navigation;
@@ -211,6 +226,7 @@ public sealed class FocusNavigator
         Build();
         var world = WorldTakesKeys;
         Button? target;
+        var reveal = false;
         if (_focused is null || IndexOf(_focused) is not { } at)
         {
             if (_order.Count == 0)
@@ -224,7 +240,9 @@ public sealed class FocusNavigator
             else
             {
                 // The key that shows the ring lands on the screen's default; the next one steps.
+                reveal = !shown;
                 target = shown ? _order[direction > 0 ? 0 : _order.Count - 1].Button : Resolve();
+                reveal = reveal && (target is null || !_covered.Contains(target));
             }
         }
         else
@@ -241,6 +259,7 @@ public sealed class FocusNavigator
         }
 
         SetFocused(target);
+        _provisional = reveal;
         if (target is null && world)
         {
             World!.FocusArrived();
@@ -261,7 +280,9 @@ public sealed class FocusNavigator
                 return;
             }
 
-            SetFocused(Resolve());
+            var choice = Resolve();
+            _provisional = choice is not null && !_covered.Contains(choice);
+            SetFocused(choice);
             Mark(action, frame);
             return;
         }
@@ -273,6 +294,7 @@ public sealed class FocusNavigator
         }
 
         Build();
+        _provisional = false;
         if (IndexOf(_focused) is { } from && Nearest(from, direction) is { } to)
         {
             SetFocused(_order[to].Button);
@@ -283,6 +305,15 @@ public sealed class FocusNavigator
     {
         if (TextEntry is { IsActiveAndEnabled: true } && !input.KeyHeld(Key.Enter) && input.KeyHeld(Key.Space))
         {
+            return;
+        }
+
+        Build();
+        if (_hiddenDefault is { } hidden)
+        {
+            // A tap-anywhere area on top (a count-up to finish) takes the key before any button.
+            Mark(NavAction.Submit, frame);
+            _ui.PressByKey(hidden);
             return;
         }
 
@@ -316,6 +347,7 @@ public sealed class FocusNavigator
             return;
         }
 
+        _provisional = !_covered.Contains(target);
         SetFocused(target);
     }
 
@@ -495,6 +527,7 @@ public sealed class FocusNavigator
     private void Build()
     {
         _order.Clear();
+        _hiddenDefault = null;
         var canvases = _ui.Canvases;
         for (var i = 0; i < canvases.Count; i++)
         {
@@ -551,7 +584,14 @@ public sealed class FocusNavigator
 
         if (go.GetComponent<Button>() is { } b && b.IsInteractable() && t is RectTransform rt && TryBounds(canvas, rt, b, out var min, out var max))
         {
-            _order.Add(new Entry { Button = b, Min = min, Max = max, Centre = (min + max) * 0.5f });
+            if (b.Focusable)
+            {
+                _order.Add(new Entry { Button = b, Min = min, Max = max, Centre = (min + max) * 0.5f });
+            }
+            else if (b.IsDefault)
+            {
+                _hiddenDefault ??= b;
+            }
         }
 
         var children = t.Children;

@@ -130,7 +130,7 @@ public sealed class TapAndMatchTests
     }
 
     [Theory]
-    [InlineData("Canvas/GamePage/Topbar")]
+    [InlineData("Canvas/GamePage/Topbar/PauseButton")]
     [InlineData("Canvas/GamePage/BottomBar/Boosters/HintButton")]
     public void A_pointer_resting_on_the_top_bar_or_a_booster_never_stops_the_level_clock(string widget)
     {
@@ -139,7 +139,7 @@ public sealed class TapAndMatchTests
         var over = GameObject.Find(widget) ?? throw new System.InvalidOperationException($"No '{widget}'.");
         var centre = scene.Host.Core.Ui.ScreenCenterOf(over.RectTransform!)!.Value;
         scene.Host.MovePointer(centre);
-        Assert.True(scene.Host.Core.Ui.PointerOverInterface);
+        Assert.True(scene.Host.Core.Ui.PointerOverInterface, $"nothing at {centre}: {scene.Host.Core.Ui.HoveredGraphic?.GameObject.Name}");
         var before = board._curTime;
 
         scene.Host.RunFor(3f);

@@ -5,6 +5,7 @@ using Pairora.Game.Data.Progress;
 using Pairora.Game.Screens.Home;
 using Pairora.Game.Screens.Popups;
 using Pairora.Game.Tests.Support;
+using Pairora.Tests.Shared;
 
 namespace Pairora.Game.Tests.Flow;
 
@@ -99,9 +100,9 @@ public sealed class KeyboardPlaythroughTests
 
         // Signing in and reading the boards go over the network: wall-clock limits. The first press of
         // Ranks signs in; the next shows the boards.
-        host.RunUntil(() => Pairora.Game.Services.Startup.GameServices.Games.IsSignedIn, System.TimeSpan.FromSeconds(20), "signing in");
+        host.RunUntilReal(() => Pairora.Game.Services.Startup.GameServices.Games.IsSignedIn, "signing in");
         keys.Choose(Home + "Icons/RankButton");
-        host.RunUntil(() => LevelDriver.Active("SocialCanvas/LeaderboardPopup/Panel/CloseButton"), System.TimeSpan.FromSeconds(20), "the leaderboards");
+        host.RunUntilReal(() => LevelDriver.Active("SocialCanvas/LeaderboardPopup/Panel/CloseButton"), "the leaderboards");
         if (!pad)
         {
             Assert.Equal("Kim 7", Pairora.Game.Services.Startup.GameServices.Games.PlayerName);
@@ -109,7 +110,7 @@ public sealed class KeyboardPlaythroughTests
 
         host.RunFor(0.6f);
         var boards = GameObject.Find("SocialCanvas/LeaderboardPopup")!.GetComponent<Pairora.Game.Screens.Social.LeaderboardPopup>()!;
-        host.RunUntil(() => boards.View is not null, System.TimeSpan.FromSeconds(20), "the level board");
+        host.RunUntilReal(() => boards.View is not null, "the level board");
         keys.PageNext();
         Assert.Equal(1, boards.Tab);
         keys.Back();

@@ -110,7 +110,8 @@ public sealed class KeyControls
         var d = to - from;
         var horizontal = d.X < 0f ? PadButton.DpadLeft : PadButton.DpadRight;
         var vertical = d.Y < 0f ? PadButton.DpadUp : PadButton.DpadDown;
-        var first = MathF.Abs(d.X) > MathF.Abs(d.Y) ? horizontal : vertical;
+        // Screens are rows: up or down first unless the target lies well to the side.
+        var first = MathF.Abs(d.X) > 2f * MathF.Abs(d.Y) ? horizontal : vertical;
         var second = first == horizontal ? vertical : horizontal;
         var before = Focus.Focused;
         Host.PressPad(first);

@@ -1,7 +1,7 @@
 using System.Collections.Generic;
 using Pairora.Engine;
+using Pairora.Game.Lifetime;
 using Pairora.Game.Screens.Framework;
-using Pairora.Game.Services.Startup;
 
 namespace Pairora.Game.Screens.Popups;
 
@@ -20,14 +20,55 @@ public sealed class KeyTarget : Component
         ProcessState.Register(static () => Shown.Clear());
     }
 
-    /// <summary>Pressed by Enter and Space while no focus is shown, and focused first (none: the first button in reading order).</summary>
-    public Button? Main;
+    private Button? _main;
+    private Button? _back;
 
-    /// <summary>Pressed by Esc (none: Esc runs the popup's own back action, if it is a popup).</summary>
-    public Button? Back;
+    /// <summary>
+    /// Pressed by Enter and Space while no focus is shown, and focused first (none: the first button in
+    /// reading order); a panel may change it as it goes (a count-up's skip, then Next).
+    /// </summary>
+    public Button? Main
+    {
+        get => _main;
+        set
+        {
+            if (_main is not null && _main != value)
+            {
+                _main.IsDefault = false;
+            }
+
+            _main = value;
+            if (value is not null)
+            {
+                value.IsDefault = true;
+            }
+        }
+    }
+
+    /// <summary>Pressed by Esc (none: Esc runs the popup's own back action, if it is a popup); the focus starts elsewhere.</summary>
+    public Button? Back
+    {
+        get => _back;
+        set
+        {
+            if (_back is not null && _back != value)
+            {
+                _back.IsCancel = false;
+            }
+
+            _back = value;
+            if (value is not null && value != _main)
+            {
+                value.IsCancel = true;
+            }
+        }
+    }
 
     /// <summary>The popup this marks, for Esc when no back button is named.</summary>
     public PopupAction? Popup;
+
+    /// <summary>Drawn above every scene's popups (a full-window ad): it takes the keys while it shows, whatever opened after it.</summary>
+    public bool Above;
 
     /// <summary>What Esc does here: the back button, else the popup's back action.</summary>
     public void PressBack()
@@ -75,6 +116,11 @@ public sealed class KeyTarget : Component
                     continue;
                 }
 
+                if (t.Above)
+                {
+                    return t;
+                }
+
                 var order = t.GetComponentInParent<Canvas>()?.SortingOrder ?? 0;
                 if (best is null || order > bestOrder)
                 {
@@ -110,15 +156,6 @@ public sealed class KeyTarget : Component
         var target = panel.GetComponent<KeyTarget>() ?? panel.AddComponent<KeyTarget>();
         target.Main = Find(panel, main);
         target.Back = Find(panel, back);
-        if (target.Main is not null)
-        {
-            target.Main.IsDefault = true;
-        }
-
-        if (target.Back is not null && target.Back != target.Main)
-        {
-            target.Back.IsCancel = true;
-        }
 
         return target;
     }
