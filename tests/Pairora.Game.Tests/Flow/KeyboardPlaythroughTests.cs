@@ -22,12 +22,14 @@ public sealed class KeyboardPlaythroughTests
     private const string Overlay = "OverlayCanvas/GameBoard/Popup/";
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_game_is_played_from_the_first_start_to_a_won_challenge_and_through_every_menu(bool pad)
+    [InlineData(false, 540, 960)]
+    [InlineData(true, 540, 960)]
+    [InlineData(false, 1280, 720)]
+    [InlineData(true, 1280, 720)]
+    public void The_game_is_played_from_the_first_start_to_a_won_challenge_and_through_every_menu(bool pad, int width, int height)
     {
         using var server = new StubGamesServer();
-        using var host = GameHost.Start(settings: new Dictionary<string, string> { ["server"] = server.Address, ["debug.coins"] = "600" });
+        using var host = GameHost.Start(settings: new Dictionary<string, string> { ["server"] = server.Address, ["debug.coins"] = "600" }, width: width, height: height);
         var keys = new KeyControls(host, pad);
 
         // A first start: the tutorial level with its how-to card, played with the tile cursor.
