@@ -64,7 +64,8 @@ public static class ServerApp
 
         builder.Services.Configure<ServerOptions>(builder.Configuration.GetSection(ServerOptions.Section));
         builder.Services.AddSingleton(TimeProvider.System);
-        builder.Services.AddSingleton(OpenDatabase(options));
+        CheckConnectionString(options);
+        builder.Services.AddSingleton(_ => OpenDatabase(options)); // made by the container, so disposed with it
         builder.Services.AddSingleton<LeaderboardStore>();
         builder.Services.AddSingleton<ServiceMetrics>();
         builder.Services.AddSingleton<FailureLog>();
@@ -183,6 +184,20 @@ public static class ServerApp
                 : string.IsNullOrWhiteSpace(options.ConnectionString)
                     ? SqliteScoreDatabase.InFolder(options.ResolveDataFolder(), options.CommandTimeout)
                     : new SqliteScoreDatabase(options.ConnectionString, options.CommandTimeout);
+        }
+        catch (ArgumentException e)
+        {
+            throw new ServerConfigurationException("Server:ConnectionString cannot be used: " + e.Message);
+        }
+    }
+
+    private static void CheckConnectionString(ServerOptions options)
+    {
+        try
+        {
+            _ = options.UsesPostgres
+                ? new Npgsql.NpgsqlConnectionStringBuilder(options.ConnectionString).ConnectionString
+                : new Microsoft.Data.Sqlite.SqliteConnectionStringBuilder(options.ConnectionString).ConnectionString;
         }
         catch (ArgumentException e)
         {

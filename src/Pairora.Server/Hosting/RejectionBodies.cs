@@ -1,5 +1,4 @@
 using System;
-using System.Buffers;
 using System.IO.Pipelines;
 using System.Text;
 using System.Threading;
@@ -64,130 +63,69 @@ public static class RejectionBodies
     {
         public PipeReader Input => inner.Input;
 
-        public PipeWriter Output { get; } = new Writer(inner.Output);
+        public PipeWriter Output { get; } = PipeWriter.Create(new Watcher(inner.Output), new StreamPipeWriterOptions(minimumBufferSize: 4096, leaveOpen: false));
     }
 
-    private sealed class Writer(PipeWriter inner) : PipeWriter
+    /// <summary>The transport as a stream; the first write after each flush is looked at, the rest pass through.</summary>
+    private sealed class Watcher(PipeWriter transport) : System.IO.Stream
     {
-        // Waiting: nothing written since the last flush. Holding: the writes since then begin like a status line
-        // of an error and are kept in _held. Passing: the writes go straight to the transport until the next flush.
-        private enum State
+        private bool _flushed = true;
+
+        public override bool CanRead => false;
+
+        public override bool CanSeek => false;
+
+        public override bool CanWrite => true;
+
+        public override long Length => throw new NotSupportedException();
+
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+
+        public override async ValueTask WriteAsync(ReadOnlyMemory<byte> buffer, CancellationToken cancellationToken = default)
         {
-            Waiting,
-            Holding,
-            Passing,
+            var first = _flushed;
+            _flushed = false;
+            var replaced = first ? Rewrite(buffer.Span) : null;
+            var result = await transport.WriteAsync(replaced ?? buffer, cancellationToken).ConfigureAwait(false);
+            if (result.IsCanceled)
+            {
+                throw new OperationCanceledException("the connection's output was cancelled");
+            }
         }
 
-        private const int HoldLimit = 2048;
-        private State _state;
-        private byte[]? _held;
-        private int _heldLength;
-        private Memory<byte> _lent;
+        public override Task WriteAsync(byte[] buffer, int offset, int count, CancellationToken cancellationToken) =>
+            WriteAsync(buffer.AsMemory(offset, count), cancellationToken).AsTask();
 
-        public override bool CanGetUnflushedBytes => inner.CanGetUnflushedBytes;
+        public override void Write(byte[] buffer, int offset, int count) => WriteAsync(buffer, offset, count).GetAwaiter().GetResult();
 
-        public override long UnflushedBytes => inner.UnflushedBytes + _heldLength;
-
-        public override Memory<byte> GetMemory(int sizeHint = 0)
+        public override async Task FlushAsync(CancellationToken cancellationToken)
         {
-            if (_state == State.Passing)
-            {
-                return inner.GetMemory(sizeHint);
-            }
-
-            var need = _heldLength + Math.Max(sizeHint, 256);
-            if (_held is null || _held.Length < need)
-            {
-                var bigger = ArrayPool<byte>.Shared.Rent(Math.Max(need, 1024));
-                if (_held is not null)
-                {
-                    _held.AsSpan(0, _heldLength).CopyTo(bigger);
-                    ArrayPool<byte>.Shared.Return(_held);
-                }
-
-                _held = bigger;
-            }
-
-            _lent = _held.AsMemory(_heldLength);
-            return _lent;
+            _flushed = true;
+            await transport.FlushAsync(cancellationToken).ConfigureAwait(false);
         }
 
-        public override Span<byte> GetSpan(int sizeHint = 0) => GetMemory(sizeHint).Span;
+        public override void Flush() => FlushAsync().GetAwaiter().GetResult();
 
-        public override void Advance(int bytes)
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+        public override long Seek(long offset, System.IO.SeekOrigin origin) => throw new NotSupportedException();
+
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        protected override void Dispose(bool disposing)
         {
-            if (_state == State.Passing)
+            if (disposing)
             {
-                inner.Advance(bytes);
-                return;
+                transport.Complete();
             }
 
-            _heldLength += bytes;
-            var held = _held.AsSpan(0, _heldLength);
-            var looksLikeError = held.Length < 10
-                ? "HTTP/1.1 4"u8[..Math.Min(held.Length, 10)].SequenceEqual(held) || "HTTP/1.1 5"u8[..Math.Min(held.Length, 10)].SequenceEqual(held)
-                : held.StartsWith("HTTP/1.1 4"u8) || held.StartsWith("HTTP/1.1 5"u8);
-            if (looksLikeError && _heldLength <= HoldLimit)
-            {
-                _state = State.Holding;
-                return;
-            }
-
-            Release(rewrite: false);
-            _state = State.Passing;
+            base.Dispose(disposing);
         }
 
-        public override async ValueTask<FlushResult> FlushAsync(CancellationToken cancellationToken = default)
+        public override async ValueTask DisposeAsync()
         {
-            if (_state != State.Passing && _heldLength > 0)
-            {
-                Release(rewrite: true);
-            }
-
-            _state = State.Waiting;
-            return await inner.FlushAsync(cancellationToken).ConfigureAwait(false);
-        }
-
-        public override void CancelPendingFlush() => inner.CancelPendingFlush();
-
-        public override void Complete(Exception? exception = null)
-        {
-            if (_heldLength > 0)
-            {
-                Release(rewrite: true);
-            }
-
-            ReturnBuffer();
-            inner.Complete(exception);
-        }
-
-        public override async ValueTask CompleteAsync(Exception? exception = null)
-        {
-            if (_heldLength > 0)
-            {
-                Release(rewrite: true);
-                await inner.FlushAsync().ConfigureAwait(false);
-            }
-
-            ReturnBuffer();
-            await inner.CompleteAsync(exception).ConfigureAwait(false);
-        }
-
-        private void Release(bool rewrite)
-        {
-            ReadOnlySpan<byte> held = _held.AsSpan(0, _heldLength);
-            var replaced = rewrite ? RejectionBodies.Rewrite(held) : null;
-            inner.Write(replaced ?? held);
-            _heldLength = 0;
-        }
-
-        private void ReturnBuffer()
-        {
-            if (_held is not null)
-            {
-                ArrayPool<byte>.Shared.Return(_held);
-                _held = null;
-            }
+            await transport.CompleteAsync().ConfigureAwait(false);
+            await base.DisposeAsync().ConfigureAwait(false);
         }
     }
 }
