@@ -47,7 +47,8 @@ public sealed class SqliteScoreDatabase : ScoreDatabase
             await connection.OpenAsync(cancel).ConfigureAwait(false);
             // Per-connection: with the write-ahead log, NORMAL only risks the last commits on power loss, never
             // corruption. Checkpoints are the background checkpointer's job; the high threshold is only a backstop.
-            using var pragma = Command(connection, "PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 20000;");
+            // busy_timeout again on every open: a pooled connection may come back from the upgrade's long wait.
+            using var pragma = Command(connection, $"PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 20000; PRAGMA busy_timeout = {(int)_commandTimeout.TotalMilliseconds};");
             await pragma.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
             return connection;
         }
