@@ -10,6 +10,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.HttpLogging;
 using Microsoft.AspNetCore.HttpOverrides;
+using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.DependencyInjection.Extensions;
@@ -132,7 +133,7 @@ public static class ServerApp
         PlayerEndpoints.Map(app);
         BoardEndpoints.Map(app);
         HealthEndpoints.Map(app);
-        app.MapOpenApi();
+        app.MapOpenApi().WithMetadata(new HttpMethodMetadata(["GET", "HEAD"]));
         if (options.PrometheusMetrics)
         {
             app.MapPrometheusScrapingEndpoint("/metrics");

@@ -66,6 +66,11 @@ public sealed class TestService : IAsyncDisposable
     public static async Task<TestService> StartAsync(string folder, IEnumerable<string> databaseArgs, TestDatabase? database, string[] settings)
     {
         Directory.CreateDirectory(Path.Combine(folder, "media"));
+        if (!File.Exists(Path.Combine(folder, "settings.json")))
+        {
+            await File.WriteAllTextAsync(Path.Combine(folder, "settings.json"), "{}");
+        }
+
         var args = new List<string>
         {
             "--urls", "http://127.0.0.1:0",
