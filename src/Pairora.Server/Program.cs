@@ -64,7 +64,7 @@ public static class Program
             }
             catch (Exception e) when (e is DbException or InvalidOperationException or ArgumentException or UnauthorizedAccessException or IOException or TimeoutException)
             {
-                await error.WriteLineAsync("Pairora service: the database cannot be opened or upgraded: " + e.Message).ConfigureAwait(false);
+                await error.WriteLineAsync("Pairora service: the database cannot be opened or upgraded: " + OneLine(e)).ConfigureAwait(false);
                 return 1;
             }
 
@@ -74,7 +74,7 @@ public static class Program
             }
             catch (Exception e) when (e is IOException or SocketException or InvalidOperationException or FormatException)
             {
-                await error.WriteLineAsync("Pairora service: cannot listen: " + e.Message).ConfigureAwait(false);
+                await error.WriteLineAsync("Pairora service: cannot listen: " + OneLine(e)).ConfigureAwait(false);
                 return 2;
             }
 
@@ -82,4 +82,9 @@ public static class Program
             return 0;
         }
     }
+
+    // PostgreSQL's messages carry detail lines (POSITION: ...); the start's failure is one line.
+    private static string OneLine(Exception e) => e is Npgsql.PostgresException postgres
+        ? $"{postgres.SqlState}: {postgres.MessageText}"
+        : e.Message.Split('\n', 2)[0].Trim();
 }
