@@ -5,6 +5,7 @@ using Pairora.Engine;
 
 namespace Pairora.Desktop.Tests;
 
+[Collection("Host")]
 public sealed class InformationOptionsTests
 {
     [Fact]

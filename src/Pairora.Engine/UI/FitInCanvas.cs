@@ -12,6 +12,7 @@ public sealed class FitInCanvas : Component
     private Canvas? _canvas;
     private Vector2 _seenCanvas;
     private Vector2 _seenSize;
+    private float _applied = -1f;
 
     /// <summary>Room kept free around the rectangle, in canvas units (x each side, y each end).</summary>
     public Vector2 Margin { get; set; } = new(24f, 24f);
@@ -38,7 +39,7 @@ public sealed class FitInCanvas : Component
 
         var room = canvas.Size;
         var size = rt.Size;
-        if (room == _seenCanvas && size == _seenSize)
+        if (room == _seenCanvas && size == _seenSize && rt.LocalScale.X == _applied)
         {
             return;
         }
@@ -48,6 +49,7 @@ public sealed class FitInCanvas : Component
         var needX = size.X + (2f * Margin.X);
         var needY = size.Y + (2f * Margin.Y) + (2f * Overhang);
         var scale = MathF.Min(1f, MathF.Min(needX > 0f ? room.X / needX : 1f, needY > 0f ? room.Y / needY : 1f));
+        _applied = scale;
         rt.LocalScale = new Vector3(scale, scale, 1f);
     }
 }

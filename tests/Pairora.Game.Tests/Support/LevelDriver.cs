@@ -44,9 +44,9 @@ public sealed class LevelDriver : IDisposable
     /// Starts the game straight in the level scene, in campaign level <paramref name="level"/> unless
     /// <paramref name="prepare"/> says otherwise, for a returning player (<see cref="ReadyToPlay"/>) whose day has begun.
     /// </summary>
-    public static LevelDriver Start(int level = 1, Action<PrefSaver>? prepare = null, IReadOnlyDictionary<string, string>? settings = null, string? dataFolder = null, bool waitForTaps = true, int seed = 7, bool tipsSeen = true)
+    public static LevelDriver Start(int level = 1, Action<PrefSaver>? prepare = null, IReadOnlyDictionary<string, string>? settings = null, string? dataFolder = null, bool waitForTaps = true, int seed = 7, bool tipsSeen = true, int width = 540, int height = 960)
     {
-        var host = GameHost.Start(scene: 2, seed: seed, dataFolder: dataFolder, settings: settings, beforeBoot: () =>
+        var host = GameHost.Start(scene: 2, seed: seed, dataFolder: dataFolder, settings: settings, width: width, height: height, beforeBoot: () =>
         {
             var prefs = ReadyToPlay.Level(level, tipsSeen: tipsSeen);
             ReadyToPlay.TodayBegun(prefs);
@@ -173,6 +173,7 @@ public sealed class LevelDriver : IDisposable
     {
         PlayToEnd();
         Assert.True(OverlayPage.Complete.ActiveSelf, "the level was not won");
+        Host.RunUntil(() => !OverlayPage.gameComplete.Counting, 5f, "the stars and the score");
     }
 
     public static bool Active(string path) => GameObject.Find(path) is { ActiveInHierarchy: true };

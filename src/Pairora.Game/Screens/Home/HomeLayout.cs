@@ -183,7 +183,7 @@ public static class HomeLayout
         var title = UiKit.Text(go.Transform, "Caption", caption, 46f, Anchor.Bottom, new Vector2(0f, 64f), new Vector2(290f, 60f), Palette.White, bold: true);
         title.OutlineColor = new Color(0f, 0f, 0f, 0.22f);
         title.OutlineWidth = 3f;
-        var sub = UiKit.Text(go.Transform, "Line", line, 24f, Anchor.Bottom, new Vector2(0f, 30f), new Vector2(290f, 36f), new Color(1f, 1f, 1f, 0.9f), bold: true);
+        var sub = UiKit.Text(go.Transform, "Line", line, 25f, Anchor.Bottom, new Vector2(0f, 30f), new Vector2(290f, 36f), new Color(1f, 1f, 1f, 0.9f), bold: true);
         sub.OutlineColor = new Color(0f, 0f, 0f, 0.15f);
         sub.OutlineWidth = 2f;
         return go;
