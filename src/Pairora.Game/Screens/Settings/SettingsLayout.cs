@@ -28,7 +28,7 @@ public static class SettingsLayout
         popup.UiScaleText = Stepper(panel, "UiScale", "Interface", y, popup.UiScaleDown, popup.UiScaleUp);
         y -= RowGap;
         popup.RemindersText = Toggle(panel, "Reminders", "Reminders", y, popup.ToggleReminders);
-        UiKit.Text(panel, "Version", "Pairora " + Application.Version, 24f, Anchor.Bottom, new Vector2(0f, 18f), new Vector2(400f, 30f), Palette.SoftInk);
+        UiKit.Text(panel, "Version", "Pairora " + Application.Version, 28f, Anchor.Bottom, new Vector2(0f, 20f), new Vector2(400f, 34f), Palette.SoftInk);
         UiKit.PillButton(panel, "CloseButton", "button_green", "Done", Anchor.Bottom, new Vector2(0f, 44f), new Vector2(300f, 100f), popup.BackButtonOnClick, 40f);
         KeyTarget.Attach(popup.GameObject, "Panel/CloseButton", "Panel/CloseButton");
         return popup;
