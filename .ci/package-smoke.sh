@@ -45,7 +45,7 @@ done
 [ "$(player "$work/home/.local/bin/pairora" --version)" = "Pairora $version" ] || fail "the installed command does not print its version"
 
 # The virtual screen is started outside the player's environment; the game only gets its DISPLAY.
-Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3> "$work/display" 2>/dev/null &
+Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp -noreset 3> "$work/display" 2>/dev/null &
 xvfb_pid=$!
 for _ in $(seq 100); do [ -s "$work/display" ] && break; sleep 0.1; done
 [ -s "$work/display" ] || fail "the virtual screen did not start"

@@ -4,7 +4,7 @@
 #   .ci/with-screen.sh COMMAND [ARGS...]      (SCREEN_SIZE, default 1920x1080x24)
 set -euo pipefail
 fd_file="$(mktemp /tmp/pairora-screen.XXXXXX)"
-Xvfb -displayfd 3 -screen 0 "${SCREEN_SIZE:-1920x1080x24}" -nolisten tcp 3> "$fd_file" 2>/dev/null &
+Xvfb -displayfd 3 -screen 0 "${SCREEN_SIZE:-1920x1080x24}" -nolisten tcp -noreset 3> "$fd_file" 2>/dev/null &
 xvfb=$!
 trap 'kill "$xvfb" 2>/dev/null || true; wait "$xvfb" 2>/dev/null || true; rm -f "$fd_file"' EXIT
 for _ in $(seq 200); do [ -s "$fd_file" ] && break; sleep 0.05; done
