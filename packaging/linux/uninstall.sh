@@ -16,7 +16,13 @@ esac
 if [ -f "$lib/installed-files.txt" ]; then
     while IFS= read -r file; do
         # Only the files install.sh wrote, each under the user's own folders.
-        case $file in "$HOME"/*|"$data_home"/*) rm -f "$file" ;; esac
+        case $file in
+            "$HOME"/*|"$data_home"/*)
+                rm -f "$file"
+                # An icon's size folder that holds nothing else goes too.
+                rmdir "$(dirname "$file")" "$(dirname "$(dirname "$file")")" 2>/dev/null || true
+                ;;
+        esac
     done < "$lib/installed-files.txt"
 fi
 rm -rf "$lib"
