@@ -269,9 +269,14 @@ public sealed class HttpBehaviourTests
         var (head, _) = await SendRawAsync(service.Address,
             "POST /v1/players HTTP/1.1\r\nHost: x\r\nContent-Type: application/json\r\nContent-Length: 200\r\n\r\n{\"name\":", closeAfterSend: true);
         Assert.Equal(string.Empty, head); // the client hung up; nobody to answer
-        await Task.Delay(200);
+        bool Logged() => service.Log.Lines.Any(l => l.Level == LogLevel.Debug && l.Text.Contains("/v1/players", StringComparison.Ordinal));
+        for (var i = 0; i < 500 && !Logged(); i++)
+        {
+            await Task.Delay(20); // the service notices the hang-up on its own time
+        }
+
+        Assert.True(Logged());
         Assert.Empty(service.Log.AtLeast(LogLevel.Warning));
-        Assert.Contains(service.Log.Lines, l => l.Level == LogLevel.Debug && l.Text.Contains("/v1/players", StringComparison.Ordinal));
     }
 
     [Fact]
