@@ -128,6 +128,7 @@ public static class ServerApp
         app.UseFailureHandling();
         app.UseStatusCodePages(WriteBareStatusAsync);
         app.UseRateLimiter();
+        HomeEndpoints.Map(app);
         SettingsEndpoints.Map(app);
         MediaEndpoints.Map(app, mediaFolder);
         PlayerEndpoints.Map(app);

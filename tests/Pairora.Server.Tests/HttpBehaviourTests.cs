@@ -141,6 +141,7 @@ public sealed class HttpBehaviourTests
 
         var reads = new (string Path, bool Authorized, string Type, string? Caching)[]
         {
+            ("/", false, "text/html", "public, max-age=3600"),
             ("/v1/settings", false, "application/json", "no-cache"),
             ("/media/icon.png", false, "image/png", "public, max-age=3600"),
             ("/v1/boards/level", false, "application/json", "no-cache"),
