@@ -59,6 +59,11 @@ public static class TilePackBuilder
             }
         }
 
+        foreach (var (kind, pictures) in TilePackCatalog.LookalikeSets)
+        {
+            problems.AddRange(pictures.Where(n => !icons.Contains(n)).Select(n => $"lookalike set \"{kind}\": icon '{n}' is not in {NpmCache.NotoPackage} {NpmCache.NotoVersion}"));
+        }
+
         problems.AddRange(LookalikeFaults(TilePackCatalog.Packs, TilePackCatalog.LookalikeSets));
         if (problems.Count > 0)
         {
@@ -166,7 +171,7 @@ public static class TilePackBuilder
     }
 
     /// <summary>Where a picture drawn over its whole cell actually has paint: the box of its clearly visible pixels.</summary>
-    internal readonly record struct Outline(int Left, int Top, int Right, int Bottom)
+    public readonly record struct Outline(int Left, int Top, int Right, int Bottom)
     {
         /// <summary>Pixels fainter than this (out of 255) are left out of the outline: antialiasing, faint glows.</summary>
         public const int Threshold = 24;
