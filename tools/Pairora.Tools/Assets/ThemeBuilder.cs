@@ -59,6 +59,9 @@ public static class ThemeBuilder
         /// <summary>Where a thing that must stay in view goes across: as drawn upright, or in the wide picture's middle two fifths.</summary>
         public double Kept(double x) => IsWide ? W * (0.3 + (0.4 * x / Width)) : x;
 
+        /// <summary>How high a sun or moon near the top goes: as drawn upright, or in a wide picture low enough to clear a window's top bar.</summary>
+        public double Sky(double y) => IsWide ? Math.Max(Y(y), H * 0.26) : y;
+
         /// <summary>How many of something spread across the picture: as many upright, more across a wide picture.</summary>
         public int Across(int count) => IsWide ? (int)Math.Round(count * W / (Width * S) * 0.6) : count;
     }
@@ -160,8 +163,8 @@ public static class ThemeBuilder
     private static string DawnMeadow(Frame f) => Doc(f,
         Sky("sky", "#ffd4c2", "#ffe9cf", "#fff6df", "#e6f4d4") + Soft(f, 14) + Blur(f, "h", 3),
         "<rect width=\"100%\" height=\"100%\" fill=\"url(#sky)\"/>"
-        + Glow(f.Kept(800), f.Y(260), 420 * f.S, "#fff3c0", 0.9, "sun")
-        + $"<circle cx=\"{Svg.F(f.Kept(800))}\" cy=\"{Svg.F(f.Y(260))}\" r=\"{Svg.F(95 * f.S)}\" fill=\"#fff8dc\" fill-opacity=\"0.9\"/>"
+        + Glow(f.Kept(800), f.Sky(260), 420 * f.S, "#fff3c0", 0.9, "sun")
+        + $"<circle cx=\"{Svg.F(f.Kept(800))}\" cy=\"{Svg.F(f.Sky(260))}\" r=\"{Svg.F(95 * f.S)}\" fill=\"#fff8dc\" fill-opacity=\"0.9\"/>"
         + Clouds(f, 11, 5, 80, 420, "#ffffff", 0.55)
         + Hills(f, 1600, 90, 3, 0.0, "#c9e8a8", 0.9, "h")
         + Hills(f, 1700, 70, 4, 1.0, "#aedc8c", 0.95, "h")
@@ -230,7 +233,7 @@ public static class ThemeBuilder
     private static string NightSky(Frame f)
     {
         var mx = f.Kept(820);
-        var my = f.Y(240);
+        var my = f.Sky(240);
         return Doc(f,
             Sky("sky", "#151c45", "#222a63", "#313377", "#46387f") + Soft(f, 20) + Blur(f, "st", 1.4) + Blur(f, "h", 3),
             "<rect width=\"100%\" height=\"100%\" fill=\"url(#sky)\"/>"
