@@ -25,7 +25,7 @@ public static class TilePackCatalog
         ]),
         ("churches and mosques", ["church", "mosque", "synagogue", "wedding"]),
         ("castles and temples", ["castle", "japanese-castle", "hindu-temple"]),
-        ("stars and medals", ["star", "glowing-star", "shooting-star", "military-medal", "sports-medal", "1st-place-medal"]),
+        ("stars and medals", ["star", "glowing-star", "shooting-star", "dizzy", "military-medal", "sports-medal", "1st-place-medal"]),
     ];
 
     public static readonly TilePack[] Packs =
@@ -201,7 +201,7 @@ public static class TilePackCatalog
         [
             "mage", "fairy", "genie", "mermaid", "elf", "prince", "ninja", "superhero", "supervillain",
             "santa-claus", "baby-angel", "castle", "see-no-evil-monkey", "front-facing-baby-chick", "pig-nose",
-            "page-facing-up", "broken-heart", "snowman", "christmas-tree", "mammoth",
+            "page-facing-up", "broken-heart", "christmas-tree", "mammoth", "dizzy",
         ]),
         new("Spooky",
         [
@@ -251,7 +251,7 @@ public static class TilePackCatalog
         [
             "sun", "night-with-stars", "cloud-with-rain", "fight-cloud", "sun-behind-cloud", "sparkle", "landslide",
             "rainbow", "snowflake", "umbrella", "high-voltage", "droplet", "fire", "cyclone", "glowing-star",
-            "water-wave", "dizzy", "collision", "hot-face", "snow-capped-mountain",
+            "water-wave", "collision", "hot-face", "snow-capped-mountain", "snowman",
         ]),
         new("Buildings",
         [
