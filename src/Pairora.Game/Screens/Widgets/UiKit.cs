@@ -37,26 +37,30 @@ public static class UiKit
     }
 
     /// <summary>Where the object rests in wide windows (and square ones without a placement of their own): pinned at an anchor.</summary>
-    public static GameObject Wide(GameObject go, Anchor anchor, Vector2 position, Vector2? size = null, float scale = 1f) =>
-        Place(go, LayoutShape.Wide, anchor, position, size, scale);
+    public static GameObject Wide(GameObject go, Anchor anchor, Vector2 position, Vector2? size = null, float scale = 1f, bool keepScale = false) =>
+        Place(go, LayoutShape.Wide, anchor, position, size, scale, keepScale);
 
     /// <summary>Where the object rests in square-ish windows (4:3, 5:4), when the wide placement does not suit them.</summary>
-    public static GameObject Square(GameObject go, Anchor anchor, Vector2 position, Vector2? size = null, float scale = 1f) =>
-        Place(go, LayoutShape.Square, anchor, position, size, scale);
+    public static GameObject Square(GameObject go, Anchor anchor, Vector2 position, Vector2? size = null, float scale = 1f, bool keepScale = false) =>
+        Place(go, LayoutShape.Square, anchor, position, size, scale, keepScale);
 
-    /// <summary>Pins the object at an anchor of its parent for one layout shape (its size kept unless given).</summary>
-    public static GameObject Place(GameObject go, LayoutShape shape, Anchor anchor, Vector2 position, Vector2? size = null, float scale = 1f)
+    /// <summary>
+    /// Pins the object at an anchor of its parent for one layout shape (its size kept unless given). With
+    /// <paramref name="keepScale"/> the object's scale is left to whatever animates it (a pulse, a pop-in).
+    /// </summary>
+    public static GameObject Place(GameObject go, LayoutShape shape, Anchor anchor, Vector2 position, Vector2? size = null, float scale = 1f, bool keepScale = false)
     {
         var p = AnchorPoint(anchor);
         var rt = go.RectTransform!;
-        ShapePlacement.On(go).For(shape, new Placement(p, p, p, position, size ?? SizeOf(rt), scale));
+        var placement = ShapePlacement.On(go, keepScale);
+        placement.For(shape, new Placement(p, p, p, position, size ?? SizeOf(rt), scale));
         return go;
     }
 
     /// <summary>Gives the object a placement of its own for one shape (stretched, say).</summary>
-    public static GameObject Place(GameObject go, LayoutShape shape, Placement placement)
+    public static GameObject Place(GameObject go, LayoutShape shape, Placement placement, bool keepScale = false)
     {
-        ShapePlacement.On(go).For(shape, placement);
+        ShapePlacement.On(go, keepScale).For(shape, placement);
         return go;
     }
 
