@@ -12,8 +12,8 @@ namespace Pairora.Tools.Assets;
 /// the rest (themes/wide/themeNN.png, 2560x1080, which covers a 21:9 window and, cropped at its sides, 16:9 down to
 /// 5:4). Each is composed for its own shape: one sun, clouds and hills across the whole width, no copies or joins.
 /// The detail stays near the top and bottom edges so the light tile cards remain easy to read in the middle, and in
-/// the wide picture what must stay in view (a sun, a moon) sits in its middle two fifths, which a square-ish window
-/// still shows.
+/// the wide picture a sun or moon sits right of the middle, clear of a centred board and still in view when a
+/// square-ish window shows only the middle of the picture.
 /// </summary>
 public static class ThemeBuilder
 {
@@ -58,6 +58,12 @@ public static class ThemeBuilder
 
         /// <summary>Where a thing that must stay in view goes across: as drawn upright, or in the wide picture's middle two fifths.</summary>
         public double Kept(double x) => IsWide ? W * (0.3 + (0.4 * x / Width)) : x;
+
+        /// <summary>
+        /// Where a sun or moon goes across: as drawn upright, or in a wide picture to the right of a board in the
+        /// window's middle, which every window from 5:4 to 21:9 still shows.
+        /// </summary>
+        public double SunX(double x) => IsWide ? W * 0.72 : x;
 
         /// <summary>How high a sun or moon near the top goes: as drawn upright, or in a wide picture low enough to clear a window's top bar.</summary>
         public double Sky(double y) => IsWide ? Math.Max(Y(y), H * 0.26) : y;
@@ -163,8 +169,8 @@ public static class ThemeBuilder
     private static string DawnMeadow(Frame f) => Doc(f,
         Sky("sky", "#ffd4c2", "#ffe9cf", "#fff6df", "#e6f4d4") + Soft(f, 14) + Blur(f, "h", 3),
         "<rect width=\"100%\" height=\"100%\" fill=\"url(#sky)\"/>"
-        + Glow(f.Kept(800), f.Sky(260), 420 * f.S, "#fff3c0", 0.9, "sun")
-        + $"<circle cx=\"{Svg.F(f.Kept(800))}\" cy=\"{Svg.F(f.Sky(260))}\" r=\"{Svg.F(95 * f.S)}\" fill=\"#fff8dc\" fill-opacity=\"0.9\"/>"
+        + Glow(f.SunX(800), f.Sky(260), 420 * f.S, "#fff3c0", 0.9, "sun")
+        + $"<circle cx=\"{Svg.F(f.SunX(800))}\" cy=\"{Svg.F(f.Sky(260))}\" r=\"{Svg.F(95 * f.S)}\" fill=\"#fff8dc\" fill-opacity=\"0.9\"/>"
         + Clouds(f, 11, 5, 80, 420, "#ffffff", 0.55)
         + Hills(f, 1600, 90, 3, 0.0, "#c9e8a8", 0.9, "h")
         + Hills(f, 1700, 70, 4, 1.0, "#aedc8c", 0.95, "h")
@@ -232,7 +238,7 @@ public static class ThemeBuilder
 
     private static string NightSky(Frame f)
     {
-        var mx = f.Kept(820);
+        var mx = f.SunX(820);
         var my = f.Sky(240);
         return Doc(f,
             Sky("sky", "#151c45", "#222a63", "#313377", "#46387f") + Soft(f, 20) + Blur(f, "st", 1.4) + Blur(f, "h", 3),
