@@ -83,7 +83,7 @@ public static class MapLayouts
         UiKit.Wide(page, Anchor.Center, new Vector2(0f, (WidePanelSize.Y / 2f) - 92f + 44f - 32f));
         UiKit.Sliced(page, "sprites/ui/button_purple", 0.8f, raycast: false);
         map.currentPageText = UiKit.ButtonText(page.Transform, "PAGE 1", 38f);
-        UiKit.RoundButton(panel, "CloseButton", "close", Anchor.TopRight, new Vector2(10f, 10f), 88f, map.BackButtonOnClick, Close);
+        UiKit.RoundButton(panel, "CloseButton", "close", Anchor.TopRight, new Vector2(10f, 10f), 88f, map.BackButtonOnClick, Close).IsCancel = true;
         return map;
     }
 
@@ -119,7 +119,7 @@ public static class MapLayouts
         }
 
         map.mapLists = maps.ToArray();
-        UiKit.RoundButton(panel, "CloseButton", "close", Anchor.TopRight, new Vector2(10f, 10f), 88f, map.BackButtonOnClick, Close);
+        UiKit.RoundButton(panel, "CloseButton", "close", Anchor.TopRight, new Vector2(10f, 10f), 88f, map.BackButtonOnClick, Close).IsCancel = true;
         return map;
     }
 

@@ -31,6 +31,7 @@ public static class SocialLayouts
         UiKit.PillButton(panel, "NewNameButton", "button_purple", "New name", Anchor.Bottom, new Vector2(-136f, 50f), new Vector2(250f, 96f), popup.OnClickNewName, 34f);
         UiKit.PillButton(panel, "OkButton", "button_green", "OK", Anchor.Bottom, new Vector2(136f, 50f), new Vector2(250f, 96f), popup.OnClickOk, 40f);
         UiKit.RoundButton(panel, "CloseButton", "close", Anchor.TopRight, new Vector2(10f, 10f), 80f, popup.BackButtonOnClick, CloseTint);
+        KeyTarget.Attach(popup.GameObject, "Panel/OkButton", "Panel/CloseButton");
         return popup;
     }
 
@@ -68,7 +69,7 @@ public static class SocialLayouts
 
         var own = UiKit.Node(panel, "Own", Anchor.Bottom, new Vector2(0f, 36f), new Vector2(600f, 76f));
         popup.ownRow = Row(own, 76f);
-        UiKit.RoundButton(panel, "CloseButton", "close", Anchor.TopRight, new Vector2(10f, 10f), 88f, popup.BackButtonOnClick, CloseTint);
+        UiKit.RoundButton(panel, "CloseButton", "close", Anchor.TopRight, new Vector2(10f, 10f), 88f, popup.BackButtonOnClick, CloseTint).IsCancel = true;
         return popup;
     }
 
