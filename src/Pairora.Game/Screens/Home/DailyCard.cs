@@ -12,9 +12,12 @@ namespace Pairora.Game.Screens.Home;
 /// </summary>
 public sealed class DailyCard : Component
 {
-    public const string Fresh = "One board for everyone today";
+    public const string Fresh = "One board for all today";
     public const string PlayCaption = "Play";
     public const string PracticeCaption = "Practice";
+
+    /// <summary>The day's score is kept here until the service can take it.</summary>
+    public const string Offline = "offline";
 
     public Label? statusText;
     public Label? clockText;
@@ -37,7 +40,7 @@ public sealed class DailyCard : Component
             _shownSecond = second;
             if (clockText.IsAlive())
             {
-                clockText.Text = "New deal in " + ChallengeClock.Format(second);
+                clockText.Text = ChallengeClock.Format(second);
             }
 
             // A new day begins while the card is up, or a post was answered: the state is read again once a second.
@@ -72,7 +75,7 @@ public sealed class DailyCard : Component
         var prefs = PrefSaver.instance;
         if (!prefs.DailyDone)
         {
-            return "Today's board is under way";
+            return "Under way";
         }
 
         var score = "Today " + prefs.DailyScore.ToString("N0", CultureInfo.InvariantCulture);
@@ -81,7 +84,7 @@ public sealed class DailyCard : Component
             DailyPostState.Posted when prefs.DailyRank > 0 => "#" + prefs.DailyRank.ToString(CultureInfo.InvariantCulture),
             DailyPostState.Posted => "posted",
             DailyPostState.Refused => DailyResultText.NotPosted,
-            _ => DailyResultText.Waiting,
+            _ => Offline,
         };
     }
 }

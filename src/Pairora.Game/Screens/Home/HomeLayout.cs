@@ -183,33 +183,45 @@ public static class HomeLayout
     }
 
     /// <summary>The day's deal: a strip under the two cards upright; under Play and Continue in wider windows.</summary>
-    public static readonly Vector2 DailyCardSize = new(640f, 84f);
-    public static readonly Vector2 WideDailyCardSize = new(500f, 112f);
+    public static readonly Vector2 DailyCardSize = new(640f, 76f);
+    public static readonly Vector2 WideDailyCardSize = new(560f, 116f);
 
     private static DailyCard DailyCard(Transform t, HomePage page)
     {
-        var go = UiKit.Node(t, "DailyCard", Anchor.Center, new Vector2(0f, -436f), DailyCardSize);
+        // Upright it sits between the cards and the icons, clear of both (so the arrow keys do not take it for
+        // a neighbour of either card).
+        var go = UiKit.Node(t, "DailyCard", Anchor.Center, new Vector2(0f, -442f), DailyCardSize);
         UiKit.Sliced(go, "sprites/ui/button_orange", 1f);
         go.AddComponent<Button>().OnClick.AddListener(page.ButtonDailyClick);
-        UiKit.Place(go, LayoutShape.Wide, Column(LeftColumn, -290f, WideDailyCardSize));
-        UiKit.Place(go, LayoutShape.Square, Column(SquareLeftColumn, -290f, WideDailyCardSize, scale: SquareCardScale));
+        UiKit.Place(go, LayoutShape.Wide, Column(LeftColumn, -292f, WideDailyCardSize));
+        UiKit.Place(go, LayoutShape.Square, Column(SquareLeftColumn, -292f, WideDailyCardSize, scale: SquareCardScale));
         var card = go.AddComponent<DailyCard>();
-        UiKit.Picture(go.Transform, "Calendar", "sprites/ui/calendar", Anchor.Left, new Vector2(14f, 2f), new Vector2(62f, 62f)).RaycastTarget = false;
-        var caption = UiKit.Text(go.Transform, "Caption", "Daily Deal", 34f, Anchor.TopLeft, new Vector2(88f, -6f), new Vector2(300f, 42f), Palette.White, bold: true);
+        var calendar = UiKit.Picture(go.Transform, "Calendar", "sprites/ui/calendar", Anchor.Left, new Vector2(12f, 2f), new Vector2(60f, 60f));
+        calendar.RaycastTarget = false;
+        UiKit.Wide(calendar.GameObject, Anchor.Left, new Vector2(14f, 2f), new Vector2(78f, 78f));
+        var caption = UiKit.Text(go.Transform, "Caption", "Daily Deal", 34f, Anchor.TopLeft, new Vector2(84f, -2f), new Vector2(260f, 40f), Palette.White, bold: true);
+        UiKit.Wide(caption.GameObject, Anchor.TopLeft, new Vector2(104f, -10f), new Vector2(260f, 48f));
         caption.Alignment = TextAlignment.MiddleLeft;
         caption.OutlineColor = new Color(0f, 0f, 0f, 0.22f);
         caption.OutlineWidth = 3f;
-        card.statusText = Line(go.Transform, "Status", Anchor.BottomLeft, new Vector2(88f, 6f), new Vector2(330f, 34f), TextAlignment.MiddleLeft);
-        var action = UiKit.Node(go.Transform, "Action", Anchor.TopRight, new Vector2(-12f, -8f), new Vector2(190f, 42f));
+        card.statusText = Line(go.Transform, "Status", Anchor.BottomLeft, new Vector2(84f, 3f), new Vector2(350f, 34f), TextAlignment.MiddleLeft);
+        UiKit.Wide(card.statusText.GameObject, Anchor.BottomLeft, new Vector2(104f, 12f), new Vector2(300f, 40f));
+        var action = UiKit.Node(go.Transform, "Action", Anchor.TopRight, new Vector2(-10f, -4f), new Vector2(190f, 40f));
+        UiKit.Wide(action, Anchor.TopRight, new Vector2(-14f, -12f), new Vector2(170f, 50f));
         UiKit.Sliced(action, "sprites/ui/button_green", 0.7f, raycast: false);
-        card.actionText = UiKit.ButtonText(action.Transform, global::Pairora.Game.Screens.Home.DailyCard.PlayCaption, 28f);
-        card.clockText = Line(go.Transform, "Clock", Anchor.BottomRight, new Vector2(-12f, 6f), new Vector2(240f, 34f), TextAlignment.MiddleRight);
+        card.actionText = UiKit.Text(action.Transform, "Text", global::Pairora.Game.Screens.Home.DailyCard.PlayCaption, 30f, Anchor.Center, new Vector2(0f, 1f), new Vector2(180f, 40f), Palette.White, bold: true);
+        card.actionText.OutlineColor = new Color(0f, 0f, 0f, 0.2f);
+        card.actionText.OutlineWidth = 2f;
+        var clock = UiKit.Node(go.Transform, "Clock", Anchor.BottomRight, new Vector2(-10f, 3f), new Vector2(190f, 34f));
+        UiKit.Wide(clock, Anchor.BottomRight, new Vector2(-14f, 12f), new Vector2(170f, 40f));
+        UiKit.Picture(clock.Transform, "Icon", "sprites/ui/clock", Anchor.Left, new Vector2(0f, 0f), new Vector2(32f, 32f)).RaycastTarget = false;
+        card.clockText = Line(clock.Transform, "Time", Anchor.Right, Vector2.Zero, new Vector2(150f, 34f), TextAlignment.MiddleRight);
         return card;
     }
 
     private static Label Line(Transform parent, string name, Anchor anchor, Vector2 position, Vector2 size, TextAlignment alignment)
     {
-        var label = UiKit.Text(parent, name, string.Empty, 24f, anchor, position, size, new Color(1f, 1f, 1f, 0.95f), bold: true);
+        var label = UiKit.Text(parent, name, string.Empty, 27f, anchor, position, size, new Color(1f, 1f, 1f, 0.95f), bold: true);
         label.Alignment = alignment;
         label.RichText = false;
         label.WordWrap = false;
