@@ -43,12 +43,17 @@ public static class SocialLayouts
 
         var tabs = UiKit.Node(panel, "Tabs", Anchor.Top, new Vector2(0f, -96f), new Vector2(560f, 88f));
         popup.levelsMark = Tab(tabs.Transform, "LevelsTab", "Levels", Anchor.Left, () => popup.OnClickTab(0));
-        popup.starsMark = Tab(tabs.Transform, "StarsTab", "Stars", Anchor.Right, () => popup.OnClickTab(1));
+        popup.starsMark = Tab(tabs.Transform, "StarsTab", "Stars", Anchor.Center, () => popup.OnClickTab(1));
+        popup.todayMark = Tab(tabs.Transform, "TodayTab", "Today", Anchor.Right, () => popup.OnClickTab(2));
 
         var header = UiKit.Node(panel, "Header", Anchor.Top, new Vector2(0f, -196f), new Vector2(580f, 44f));
         Column(header.Transform, "Rank", "#", 26f, 12f, 70f, TextAlignment.MiddleCenter, Palette.SoftInk);
-        Column(header.Transform, "Player", "Player", 26f, 96f, 320f, TextAlignment.MiddleLeft, Palette.SoftInk);
+        popup.playerHeader = Column(header.Transform, "Player", "Player", 26f, 96f, 320f, TextAlignment.MiddleLeft, Palette.SoftInk);
         popup.valueHeader = Column(header.Transform, "Value", "Level", 26f, 430f, 136f, TextAlignment.MiddleRight, Palette.SoftInk);
+        popup.timeHeader = Column(header.Transform, "Time", "Time", 26f, 310f, 116f, TextAlignment.MiddleRight, Palette.SoftInk);
+        // On the day's tab the player column's caption gives way to the turn to yesterday's final and back.
+        popup.dayButton = UiKit.PillButton(header.Transform, "DayButton", "button_blue", LeaderboardPopup.YesterdayCaption, Anchor.Left, new Vector2(90f, 0f), new Vector2(190f, 44f), popup.OnClickDay, 26f);
+        popup.dayButtonText = popup.dayButton.Transform.Find("Text")!.GameObject.GetComponent<Label>();
 
         var list = UiKit.Node(panel, "Rows", Anchor.Top, new Vector2(0f, -246f), new Vector2(580f, LeaderboardPopup.RowsPerPage * rowHeight));
         var rows = new LeaderboardRow[LeaderboardPopup.RowsPerPage];
@@ -87,6 +92,8 @@ public static class SocialLayouts
         row.rankText = Column(go.Transform, "Rank", string.Empty, size, 12f, 70f, TextAlignment.MiddleCenter, Palette.SoftInk);
         row.nameText = Column(go.Transform, "Name", string.Empty, size, 96f, 320f, TextAlignment.MiddleLeft, Palette.Ink);
         row.valueText = Column(go.Transform, "Value", string.Empty, size, 430f, 136f, TextAlignment.MiddleRight, Palette.Title);
+        row.timeText = Column(go.Transform, "Time", string.Empty, size - 4f, 310f, 116f, TextAlignment.MiddleRight, Palette.SoftInk);
+        row.timeText.GameObject.SetActive(false);
         go.SetActive(false);
         return row;
     }
@@ -103,7 +110,7 @@ public static class SocialLayouts
     // A board tab; the returned mark (a lit face under the caption) shows while its board is open.
     private static GameObject Tab(Transform tabs, string name, string caption, Anchor anchor, Action onClick)
     {
-        var tab = UiKit.PillButton(tabs, name, "button_purple", caption, anchor, Vector2.Zero, new Vector2(274f, 86f), onClick, 36f);
+        var tab = UiKit.PillButton(tabs, name, "button_purple", caption, anchor, Vector2.Zero, new Vector2(180f, 86f), onClick, 34f);
         var mark = UiKit.Fill(tab.Transform, "Mark");
         UiKit.Sliced(mark, "sprites/ui/button_orange", 0.9f, raycast: false);
         mark.Transform.SetAsFirstSibling();
