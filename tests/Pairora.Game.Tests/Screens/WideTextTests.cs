@@ -64,6 +64,17 @@ public class WideTextTests
             host.RunFor(1f);
             host.Click(DailyGift + "ReceiveButton");
         }, p => p.DailyGiftCanTake = true),
+        ["stats"] = (w, h) => Home(w, h, host => host.Click(Page + "StatsButton")),
+        ["daily"] = (w, h) => Home(w, h, host =>
+        {
+            host.Click(Page + "DailyCard");
+            LevelDriver.Attach(host);
+        }),
+        ["daily-complete"] = (w, h) => Home(w, h, host =>
+        {
+            host.Click(Page + "DailyCard");
+            LevelDriver.Attach(host).Win();
+        }),
         ["how-to"] = (w, h) => LevelDriver.Start(level: 1, width: w, height: h, waitForTaps: false, prepare: p => p.ShowTutorial = true).Host,
         ["tips"] = (w, h) => LevelDriver.Start(level: 54, width: w, height: h, waitForTaps: false, tipsSeen: false).Host,
     };
