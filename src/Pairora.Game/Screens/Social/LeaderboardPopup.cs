@@ -26,6 +26,7 @@ public sealed class LeaderboardPopup : PopupAction
     public const string OfflineText = "Offline\nThe leaderboards cannot be reached right now.";
     public const string EmptyText = "No scores yet.\nWin a level to be the first!";
     public const string EmptyDailyText = "No scores on this day yet.\nPlay the Daily Deal to be the first!";
+    public const string EmptyYesterdayText = "Nobody played yesterday's deal.";
 
     public GameObject levelsMark = null!;
     public GameObject starsMark = null!;
@@ -239,7 +240,7 @@ public sealed class LeaderboardPopup : PopupAction
             shown += entry is null ? 0 : 1;
         }
 
-        statusText.Text = view is null ? LoadingText : !view.Online ? OfflineText : view.Entries.Count == 0 ? (daily ? EmptyDailyText : EmptyText) : string.Empty;
+        statusText.Text = view is null ? LoadingText : !view.Online ? OfflineText : view.Entries.Count == 0 ? (ShowsYesterday ? EmptyYesterdayText : daily ? EmptyDailyText : EmptyText) : string.Empty;
         statusText.GameObject.SetActive(shown == 0);
         var pages = PageCount();
         var pageLine = (_page + 1).ToString(CultureInfo.InvariantCulture) + " / " + pages.ToString(CultureInfo.InvariantCulture);
@@ -270,7 +271,7 @@ public sealed class LeaderboardPopup : PopupAction
             var playedHere = prefs.DailyDay == day.DayNumber && prefs.DailyDone && prefs.DailyPost != DailyPostState.Refused;
             ownRow.Set(known is not null
                 ? known with { Name = name }
-                : playedHere ? new LeaderboardEntry(0, name, prefs.DailyScore, prefs.DailyTimeMs) : new LeaderboardEntry(0, name, 0, 0), true);
+                : playedHere ? new LeaderboardEntry(0, name, prefs.DailyScore, prefs.DailyTimeMs) : new LeaderboardEntry(0, name, 0), true);
             return;
         }
 
