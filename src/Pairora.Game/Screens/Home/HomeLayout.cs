@@ -141,7 +141,7 @@ public static class HomeLayout
         // covers neither the title nor the cards; nothing is drawn while it is empty.
         var slot = UiKit.Node(t, "PromotionSlot", Anchor.TopLeft, new Vector2(12f, -126f), new Vector2(190f, 220f));
         slot.Transform.LocalScale = new System.Numerics.Vector3(0.74f, 0.74f, 1f);
-        UiKit.Place(slot, LayoutShape.Wide, new Placement(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(30f, 30f), new Vector2(190f, 220f), 0.8f));
+        UiKit.Place(slot, LayoutShape.Wide, new Placement(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(30f, 30f + BannerSpace.BannerHeight), new Vector2(190f, 220f), 0.9f));
         page.promotionSlot = slot.RectTransform;
         Promotion.PromotionLayouts.Widget(slot.Transform);
         var promotionPanel = Promotion.PromotionLayouts.Panel(popupCanvas);

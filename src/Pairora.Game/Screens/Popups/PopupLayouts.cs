@@ -45,9 +45,7 @@ public static class PopupLayouts
         var rect = UiKit.Node(root.Transform, "Panel", Anchor.Center, Vector2.Zero, size);
         UiKit.Sliced(rect, "sprites/ui/panel");
         // A panel taller than the window has room for (a wide window, a large interface size) shows whole.
-        var fit = rect.AddComponent<FitInCanvas>();
-        fit.Overhang = 58f;
-        fit.Margin = new Vector2(24f, 20f);
+        UiKit.FitPanel(rect);
         popup.rect = rect.RectTransform!;
         panel = rect.Transform;
         root.SetActive(false);
