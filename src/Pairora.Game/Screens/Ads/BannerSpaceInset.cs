@@ -1,3 +1,4 @@
+using System;
 using System.Numerics;
 using Pairora.Engine;
 using Pairora.Game.Screens.Framework;
@@ -23,6 +24,9 @@ public sealed class BannerSpaceInset : Component
     /// bottom edge rises above the strip and its top stays, rather than the whole area moving up.
     /// </summary>
     public bool ShrinkWhenWide { get; set; }
+
+    /// <summary>How much room above the bottom edge the object keeps anyway: it lifts only by what the strip needs beyond it.</summary>
+    public float Allowance { get; set; }
 
     protected override void OnEnable()
     {
@@ -60,7 +64,7 @@ public sealed class BannerSpaceInset : Component
             return new Vector2(rest.X, rest.Y + (height * 0.5f));
         }
 
-        var inset = PortraitOnly && !portrait ? 0f : height;
+        var inset = PortraitOnly && !portrait ? 0f : MathF.Max(0f, height - Allowance);
         return new Vector2(rest.X, rest.Y + inset);
     }
 

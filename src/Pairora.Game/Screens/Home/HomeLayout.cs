@@ -21,7 +21,10 @@ public static class HomeLayout
     public const float IconSpacing = 100f;
 
     /// <summary>Where the icon row's centres sit above the bottom edge.</summary>
-    public const float IconRowY = 104f;
+    public const float IconRowY = 140f;
+
+    /// <summary>How much of the banner strip the icon row keeps free already (it lifts only by the rest).</summary>
+    public const float IconRowBannerAllowance = 36f;
 
     /// <summary>Where the two columns of a wide home page stand, as shares of the window's width.</summary>
     public const float LeftColumn = 0.3f;
@@ -34,7 +37,7 @@ public static class HomeLayout
 
     /// <summary>Where Play rests in a window of this shape, alone or with Continue under it.</summary>
     public static Vector2 PlayPosition(LayoutShape shape, bool withContinue) => shape == LayoutShape.Portrait
-        ? new Vector2(0f, withContinue ? 140f : 96f)
+        ? new Vector2(0f, withContinue ? 178f : 122f)
         : new Vector2(0f, withContinue ? -20f : -40f);
 
     private static Placement Column(float x, float y, Vector2 size, float pivotY = 0.5f, float anchorY = 0.5f, float scale = 1f, float dx = 0f) =>
@@ -60,17 +63,17 @@ public static class HomeLayout
         page.soundImage = sound.Transform.Find("Icon")!.GameObject.GetComponent<Image>();
 
         // Title and progress.
-        var title = UiKit.Text(t, "Title", "Pairora", 138f, Anchor.Top, new Vector2(0f, -118f), new Vector2(680f, 170f), Palette.Title, bold: true);
+        var title = UiKit.Text(t, "Title", "Pairora", 138f, Anchor.Top, new Vector2(0f, -104f), new Vector2(680f, 170f), Palette.Title, bold: true);
         title.OutlineColor = Color.White;
         title.OutlineWidth = 7f;
         title.ShadowColor = Palette.TextShadow;
         title.ShadowOffset = new Vector2(0f, 9f);
         Columns(title.GameObject, false, -90f, new Vector2(680f, 170f), pivotY: 1f, anchorY: 1f);
-        var levelChip = UiKit.Node(t, "LevelChip", Anchor.Top, new Vector2(-118f, -298f), new Vector2(228f, 78f));
+        var levelChip = UiKit.Node(t, "LevelChip", Anchor.Top, new Vector2(-118f, -284f), new Vector2(228f, 78f));
         UiKit.Sliced(levelChip, "sprites/ui/button_purple", 0.7f, raycast: false);
         page.maxLevelText = UiKit.ButtonText(levelChip.Transform, "Level 1", 36f);
         Columns(levelChip, false, -285f, new Vector2(228f, 78f), pivotY: 1f, anchorY: 1f, dx: -118f);
-        var stars = UiKit.Node(t, "Stars", Anchor.Top, new Vector2(118f, -302f), new Vector2(210f, 70f));
+        var stars = UiKit.Node(t, "Stars", Anchor.Top, new Vector2(118f, -288f), new Vector2(210f, 70f));
         Columns(stars, false, -289f, new Vector2(210f, 70f), pivotY: 1f, anchorY: 1f, dx: 118f);
         var starsBack = UiKit.Sliced(stars, "sprites/ui/bar_frame", 1f, raycast: false);
         starsBack.Color = new Color(1f, 1f, 1f, 0.95f);
@@ -92,17 +95,23 @@ public static class HomeLayout
         page.playLevelText = playLevel;
         page.playRect = play.GameObject.RectTransform;
         Columns(play.GameObject, false, PlayPosition(LayoutShape.Wide, false).Y, new Vector2(500f, 176f));
-        var resume = UiKit.PillButton(t, "ContinueButton", "button_orange", "Continue", Anchor.Center, new Vector2(0f, 4f), new Vector2(360f, 96f), page.ButtonHomeContinueClick, 42f);
-        resume.Transform.Find("Text")!.GameObject.RectTransform!.Stretch(70f, 12f, 24f, 8f);
+        // Continue names the board it goes back to, and Play then says it starts a new one.
+        var resume = UiKit.PillButton(t, "ContinueButton", "button_orange", "Continue", Anchor.Center, new Vector2(0f, 24f), new Vector2(380f, 108f), page.ButtonHomeContinueClick, 40f);
+        resume.Transform.Find("Text")!.GameObject.RectTransform!.Stretch(76f, 42f, 20f, 4f);
         UiKit.Picture(resume.Transform, "Icon", "sprites/ui/replay", Anchor.Left, new Vector2(30f, 4f), new Vector2(56f, 56f)).RaycastTarget = false;
+        var saved = UiKit.Text(resume.Transform, "Level", "Level 1, saved board", 24f, Anchor.Bottom, new Vector2(28f, 14f), new Vector2(280f, 32f), new Color(1f, 1f, 1f, 0.92f), bold: true);
+        saved.MinFontSize = 21f;
+        saved.OutlineColor = new Color(0f, 0f, 0f, 0.18f);
+        saved.OutlineWidth = 2f;
+        page.continueLevelText = saved;
         page.buttonContinue = resume.GameObject;
-        Columns(resume.GameObject, false, -166f, new Vector2(360f, 96f));
+        Columns(resume.GameObject, false, -170f, new Vector2(380f, 108f));
 
         // The two entries: the campaign map and the challenge with its countdown.
-        var levels = Card(t, "LevelsButton", "button_blue", new Vector2(-172f, -232f), page.ButtonCampaignLevelClick, "Levels", "Pick any level");
+        var levels = Card(t, "LevelsButton", "button_blue", new Vector2(-172f, -212f), page.ButtonCampaignLevelClick, "Levels", "Pick any level");
         Columns(levels, true, 140f, new Vector2(324f, 336f), dx: -172f, squareScale: SquareCardScale);
         MapPicture(levels.Transform);
-        var challenge = Card(t, "ChallengeButton", "button_purple", new Vector2(172f, -232f), page.ButtonChallengeCLick, "Challenge", "Five levels, one chest");
+        var challenge = Card(t, "ChallengeButton", "button_purple", new Vector2(172f, -212f), page.ButtonChallengeCLick, "Challenge", "Five levels, one chest");
         Columns(challenge, true, 140f, new Vector2(324f, 336f), dx: 172f, squareScale: SquareCardScale);
         var trophy = UiKit.Picture(challenge.Transform, "Trophy", "sprites/ui/trophy", Anchor.Top, new Vector2(0f, -30f), new Vector2(126f, 126f));
         trophy.RaycastTarget = false;
@@ -123,9 +132,10 @@ public static class HomeLayout
         // Wide: a grid under the cards (its first row's centres here), clear of a banner along the bottom.
         Columns(row, true, -100f, new Vector2(660f, IconSize));
         var freeCoin = Icon(row.Transform, "FreeCoinButton", "sprites/items/coin", "Free coins", page.OnCLickButtonFreeCoin);
-        page.notiFreeCoin = Badge(freeCoin.Transform, new Vector2(8f, 8f), 40f);
+        // The badges sit on their own icon's shoulder, clear of the next icon.
+        page.notiFreeCoin = Badge(freeCoin.Transform, new Vector2(2f, 6f), 38f);
         var dailyGift = Icon(row.Transform, "DailyGiftButton", "sprites/ui/gift", "Daily gift", page.ButtonDailyGiftClick);
-        page.notiDailyGift = Badge(dailyGift.Transform, new Vector2(8f, 8f), 40f);
+        page.notiDailyGift = Badge(dailyGift.Transform, new Vector2(2f, 6f), 38f);
         Icon(row.Transform, "ThemeButton", "sprites/ui/theme", "Themes", page.ButtonThemeClick);
         Icon(row.Transform, "ShopButton", "sprites/ui/shop", "Shop", page.ButtonShopClick);
         var rank = Icon(row.Transform, "RankButton", "sprites/ui/trophy", "Ranks", page.ButtonRankingClick);
@@ -149,7 +159,9 @@ public static class HomeLayout
         page.panelPromotion = promotionPanel;
 
         // The bottom controls stay above the banner strip while it shows.
-        row.AddComponent<Ads.BannerSpaceInset>().PortraitOnly = true;
+        var rowInset = row.AddComponent<Ads.BannerSpaceInset>();
+        rowInset.PortraitOnly = true;
+        rowInset.Allowance = IconRowBannerAllowance;
 
         var animation = root.AddComponent<HomePageAnimation>();
         animation._title = title.Transform;
