@@ -1,12 +1,13 @@
 using System;
 using System.Numerics;
 using Pairora.Engine;
+using Pairora.Game.Screens.Popups;
 using Pairora.Game.Screens.Widgets;
 using Pairora.Game.Services.Promotion;
 
 namespace Pairora.Game.Screens.Ads;
 
-/// <summary>The house interstitial: a full-window card with an app's large picture; it can be closed after 2 s.</summary>
+/// <summary>The house interstitial: a full-window card with an app's large picture; it can be closed (its button, Esc, Enter) after 2 s.</summary>
 public sealed class HouseInterstitialView : Component
 {
     public const float CloseDelay = 2f;
@@ -37,6 +38,8 @@ public sealed class HouseInterstitialView : Component
         UiKit.Wide(open.GameObject, Anchor.Right, new Vector2(-90f, -110f));
         AdTag(t);
         view.buttonClose = UiKit.RoundButton(t, "Close", "close", Anchor.TopRight, new Vector2(20f, 20f), 84f, view.Close).GameObject;
+        // Esc and Enter close it as its button does (once that shows); until then they do nothing else either.
+        KeyTarget.Attach(root, "Card/Close", "Card/Close").Above = true;
         root.SetActive(false);
         return view;
     }

@@ -2,6 +2,7 @@ using System;
 using System.Globalization;
 using System.Numerics;
 using Pairora.Engine;
+using Pairora.Game.Screens.Popups;
 using Pairora.Game.Screens.Widgets;
 using Pairora.Game.Services.Promotion;
 
@@ -60,6 +61,8 @@ public sealed class HouseRewardedView : Component
         UiKit.Wide(open.GameObject, Anchor.Center, new Vector2(290f, -170f));
         HouseInterstitialView.AdTag(t);
         UiKit.RoundButton(t, "Close", "close", Anchor.TopRight, new Vector2(20f, 20f), 84f, view.Close);
+        // Esc is its close button (closed early, it earns nothing) and never reaches the screen under it.
+        KeyTarget.Attach(root, null, "Card/Close").Above = true;
         root.SetActive(false);
         return view;
     }

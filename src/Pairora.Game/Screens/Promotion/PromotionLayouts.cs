@@ -56,15 +56,16 @@ public static class PromotionLayouts
     {
         var root = UiKit.Fill(popupCanvas, "PanelPromotion");
         root.SetActive(false);
-        UiKit.Shade(root.Transform);
+        var shade = UiKit.Shade(root.Transform);
         var card = UiKit.Panel(root.Transform, "Card", Anchor.Center, Vector2.Zero, new Vector2(620f, 900f));
-        UiKit.FitPanel(card.GameObject, 50f);
+        // Whole in a wide window too, its button clear of the banner strip.
+        UiKit.FitPanel(card.GameObject, 50f).Margin = new Vector2(24f, Framework.BannerSpace.BannerHeight);
         // Wide: the picture on the left, the name and the button beside it.
-        UiKit.Wide(card.GameObject, Anchor.Center, Vector2.Zero, new Vector2(1060f, 640f));
+        UiKit.Wide(card.GameObject, Anchor.Center, Vector2.Zero, new Vector2(1060f, 600f));
         UiKit.Ribbon(card.Transform, "More games", 460f, 50f);
         var panel = root.AddComponent<PanelPromotion>();
         var picture = UiKit.Picture(card.Transform, "Picture", null, Anchor.Top, new Vector2(0f, -90f), new Vector2(560f, 560f));
-        UiKit.Wide(picture.GameObject, Anchor.Left, new Vector2(40f, -20f), new Vector2(520f, 520f));
+        UiKit.Wide(picture.GameObject, Anchor.Left, new Vector2(50f, -16f), new Vector2(480f, 480f));
         picture.GameObject.SetActive(false);
         var name = UiKit.Text(card.Transform, "Name", string.Empty, 42f, Anchor.Bottom, new Vector2(0f, 160f), new Vector2(560f, 64f), bold: true);
         UiKit.Wide(name.GameObject, Anchor.Right, new Vector2(-40f, 70f), new Vector2(420f, 140f));
@@ -75,6 +76,7 @@ public static class PromotionLayouts
         panel.icon = picture;
         panel.textName = name;
         panel.button = play.GameObject;
+        panel.content = new GameObject?[] { shade.GameObject, card.GameObject };
         return root;
     }
 }
