@@ -24,8 +24,8 @@ public sealed class HouseBannerView : Component
         view.icon = UiKit.Picture(row.Transform, "Icon", null, Anchor.Left, new Vector2(14f, 0f), new Vector2(80f, 80f));
         // The "AD" mark as large as the game's small captions, on a chip of its own above the name.
         var tag = UiKit.Node(row.Transform, "Tag", Anchor.TopLeft, new Vector2(104f, -6f), new Vector2(64f, 34f));
-        UiKit.Sliced(tag, "sprites/ui/bar_frame", 0.4f, raycast: false).Color = new Color(1f, 0.85f, 0.3f);
-        UiKit.Text(tag.Transform, "Text", "AD", 27f, Anchor.Center, new Vector2(0f, 1f), new Vector2(62f, 32f), new Color(0.16f, 0.13f, 0.22f), bold: true).WordWrap = false;
+        UiKit.Sliced(tag, "sprites/ui/button_orange", 0.3f, raycast: false);
+        UiKit.Text(tag.Transform, "Text", "AD", 27f, Anchor.Center, new Vector2(0f, 1f), new Vector2(62f, 32f), Palette.White, bold: true).WordWrap = false;
         view.textName = UiKit.Text(row.Transform, "Name", string.Empty, 34f, Anchor.Left, new Vector2(104f, -16f), new Vector2(360f, 52f), Palette.White, bold: true);
         view.textName.Alignment = TextAlignment.MiddleLeft;
         UiKit.PillButton(row.Transform, "Open", "button_green", "Open", Anchor.Right, new Vector2(-14f, 0f), new Vector2(200f, 76f), view.OnClick, 32f);

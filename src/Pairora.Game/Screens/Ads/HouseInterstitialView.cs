@@ -48,8 +48,8 @@ public sealed class HouseInterstitialView : Component
     public static GameObject AdTag(Transform card)
     {
         var chip = UiKit.Node(card, "Tag", Anchor.TopLeft, new Vector2(22f, -20f), new Vector2(74f, 42f));
-        UiKit.Sliced(chip, "sprites/ui/bar_frame", 0.6f, raycast: false).Color = new Color(0.16f, 0.13f, 0.22f, 0.9f);
-        var text = UiKit.Text(chip.Transform, "Text", "AD", 28f, Anchor.Center, new Vector2(0f, 1f), new Vector2(70f, 40f), new Color(1f, 0.85f, 0.3f), bold: true);
+        UiKit.Sliced(chip, "sprites/ui/button_orange", 0.35f, raycast: false);
+        var text = UiKit.Text(chip.Transform, "Text", "AD", 28f, Anchor.Center, new Vector2(0f, 2f), new Vector2(70f, 40f), Palette.White, bold: true);
         text.WordWrap = false;
         return chip;
     }

@@ -159,6 +159,7 @@ public static class GiftLayouts
         UiKit.Shade(root.Transform);
         var panelGift = root.AddComponent<PanelGift>();
         var panel = UiKit.Panel(root.Transform, "Panel", Anchor.Center, new Vector2(0f, 20f), new Vector2(580f, 700f)).Transform;
+        UiKit.FitPanel(panel.GameObject);
         UiKit.Ribbon(panel, "Special gift", 500f, 58f);
         UiKit.Text(panel, "Message", "A gift for a fine win!", 32f, Anchor.Top, new Vector2(0f, -100f), new Vector2(500f, 50f), Palette.SoftInk, bold: true);
         panelGift.objectGift = UiKit.Picture(panel, "Gift", "sprites/ui/gift", Anchor.Center, new Vector2(0f, 100f), new Vector2(200f, 200f)).GameObject;
@@ -207,6 +208,7 @@ public static class GiftLayouts
         UiKit.Shade(root.Transform);
         var bonus = root.AddComponent<PanelDailyGift>();
         var panel = UiKit.Panel(root.Transform, "Panel", Anchor.Center, new Vector2(0f, 20f), new Vector2(580f, 700f)).Transform;
+        UiKit.FitPanel(panel.GameObject);
         UiKit.Ribbon(panel, "Daily bonus", 500f, 58f);
         UiKit.Text(panel, "Message", "A free shuffle for this level!", 32f, Anchor.Top, new Vector2(0f, -100f), new Vector2(500f, 50f), Palette.SoftInk, bold: true);
         UiKit.Picture(panel, "Shuffle", "sprites/items/shuffle", Anchor.Center, new Vector2(-60f, 60f), new Vector2(220f, 220f));

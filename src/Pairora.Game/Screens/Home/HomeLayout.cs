@@ -38,7 +38,7 @@ public static class HomeLayout
     /// <summary>Where Play rests in a window of this shape, alone or with Continue under it.</summary>
     public static Vector2 PlayPosition(LayoutShape shape, bool withContinue) => shape == LayoutShape.Portrait
         ? new Vector2(0f, withContinue ? 178f : 122f)
-        : new Vector2(0f, withContinue ? -20f : -40f);
+        : new Vector2(0f, withContinue ? -50f : -70f);
 
     private static Placement Column(float x, float y, Vector2 size, float pivotY = 0.5f, float anchorY = 0.5f, float scale = 1f, float dx = 0f) =>
         new(new Vector2(x, anchorY), new Vector2(x, anchorY), new Vector2(0.5f, pivotY), new Vector2(dx, y), size, scale);
@@ -68,13 +68,15 @@ public static class HomeLayout
         title.OutlineWidth = 7f;
         title.ShadowColor = Palette.TextShadow;
         title.ShadowOffset = new Vector2(0f, 9f);
-        Columns(title.GameObject, false, -90f, new Vector2(680f, 170f), pivotY: 1f, anchorY: 1f);
+        Columns(title.GameObject, false, -100f, new Vector2(680f, 170f), pivotY: 1f, anchorY: 1f);
+        // Square-ish: a little to the right, leaving the promotion widget its corner under the settings.
+        UiKit.Place(title.GameObject, LayoutShape.Square, Column(SquareLeftColumn, -100f, new Vector2(680f, 170f), 1f, 1f, 1f, 44f));
         var levelChip = UiKit.Node(t, "LevelChip", Anchor.Top, new Vector2(-118f, -284f), new Vector2(228f, 78f));
         UiKit.Sliced(levelChip, "sprites/ui/button_purple", 0.7f, raycast: false);
         page.maxLevelText = UiKit.ButtonText(levelChip.Transform, "Level 1", 36f);
-        Columns(levelChip, false, -285f, new Vector2(228f, 78f), pivotY: 1f, anchorY: 1f, dx: -118f);
+        Columns(levelChip, false, -305f, new Vector2(228f, 78f), pivotY: 1f, anchorY: 1f, dx: -118f);
         var stars = UiKit.Node(t, "Stars", Anchor.Top, new Vector2(118f, -288f), new Vector2(210f, 70f));
-        Columns(stars, false, -289f, new Vector2(210f, 70f), pivotY: 1f, anchorY: 1f, dx: 118f);
+        Columns(stars, false, -309f, new Vector2(210f, 70f), pivotY: 1f, anchorY: 1f, dx: 118f);
         var starsBack = UiKit.Sliced(stars, "sprites/ui/bar_frame", 1f, raycast: false);
         starsBack.Color = new Color(1f, 1f, 1f, 0.95f);
         UiKit.Picture(stars.Transform, "Star", "sprites/ui/star_full", Anchor.Left, new Vector2(-8f, 2f), new Vector2(76f, 76f));
@@ -105,14 +107,14 @@ public static class HomeLayout
         saved.OutlineWidth = 2f;
         page.continueLevelText = saved;
         page.buttonContinue = resume.GameObject;
-        Columns(resume.GameObject, false, -170f, new Vector2(380f, 108f));
+        Columns(resume.GameObject, false, -205f, new Vector2(380f, 108f));
 
         // The two entries: the campaign map and the challenge with its countdown.
         var levels = Card(t, "LevelsButton", "button_blue", new Vector2(-172f, -212f), page.ButtonCampaignLevelClick, "Levels", "Pick any level");
-        Columns(levels, true, 140f, new Vector2(324f, 336f), dx: -172f, squareScale: SquareCardScale);
+        Columns(levels, true, 130f, new Vector2(324f, 336f), dx: -172f, squareScale: SquareCardScale);
         MapPicture(levels.Transform);
         var challenge = Card(t, "ChallengeButton", "button_purple", new Vector2(172f, -212f), page.ButtonChallengeCLick, "Challenge", "Five levels, one chest");
-        Columns(challenge, true, 140f, new Vector2(324f, 336f), dx: 172f, squareScale: SquareCardScale);
+        Columns(challenge, true, 130f, new Vector2(324f, 336f), dx: 172f, squareScale: SquareCardScale);
         var trophy = UiKit.Picture(challenge.Transform, "Trophy", "sprites/ui/trophy", Anchor.Top, new Vector2(0f, -30f), new Vector2(126f, 126f));
         trophy.RaycastTarget = false;
         var timeChip = UiKit.Node(challenge.Transform, "Time", Anchor.Top, new Vector2(0f, -166f), new Vector2(230f, 52f));
@@ -130,7 +132,7 @@ public static class HomeLayout
         // One row of secondary icons.
         var row = UiKit.Node(t, "Icons", Anchor.Bottom, new Vector2(0f, IconRowY - (IconSize / 2f)), new Vector2(7 * IconSpacing, IconSize));
         // Wide: a grid under the cards (its first row's centres here), clear of a banner along the bottom.
-        Columns(row, true, -100f, new Vector2(660f, IconSize));
+        Columns(row, true, -110f, new Vector2(660f, IconSize));
         var freeCoin = Icon(row.Transform, "FreeCoinButton", "sprites/items/coin", "Free coins", page.OnCLickButtonFreeCoin);
         // The badges sit on their own icon's shoulder, clear of the next icon.
         page.notiFreeCoin = Badge(freeCoin.Transform, new Vector2(2f, 6f), 38f);
@@ -152,6 +154,8 @@ public static class HomeLayout
         var slot = UiKit.Node(t, "PromotionSlot", Anchor.TopLeft, new Vector2(12f, -126f), new Vector2(190f, 220f));
         slot.Transform.LocalScale = new System.Numerics.Vector3(0.74f, 0.74f, 1f);
         UiKit.Place(slot, LayoutShape.Wide, new Placement(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(30f, 30f + BannerSpace.BannerHeight), new Vector2(190f, 220f), 0.9f));
+        // Square-ish windows have no free corner at the bottom (Continue reaches it): under the settings, as upright.
+        UiKit.Place(slot, LayoutShape.Square, new Placement(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(12f, -126f), new Vector2(190f, 220f), 0.74f));
         page.promotionSlot = slot.RectTransform;
         Promotion.PromotionLayouts.Widget(slot.Transform);
         var promotionPanel = Promotion.PromotionLayouts.Panel(popupCanvas);

@@ -86,7 +86,7 @@ public static class MapLayouts
 
         // The page's number is a plain chip like the two above the road, not something to press.
         var page = UiKit.Node(strip.Transform, "PageChip", Anchor.Center, Vector2.Zero, new Vector2(230f, 64f));
-        UiKit.Wide(page, Anchor.Center, new Vector2(0f, (WidePanelSize.Y / 2f) - 92f + 44f - 48f));
+        UiKit.Wide(page, Anchor.Center, new Vector2(0f, (WidePanelSize.Y / 2f) - 92f + 44f - 32f));
         UiKit.Sliced(page, "sprites/ui/bar_frame", 1f, raycast: false);
         map.currentPageText = UiKit.Text(page.Transform, "Text", "PAGE 1", 34f, Anchor.Center, new Vector2(0f, 2f), new Vector2(210f, 50f), Palette.White, bold: true);
         map.currentPageText.OutlineColor = new Color(0f, 0f, 0f, 0.25f);

@@ -78,8 +78,7 @@ public static class SettingsLayout
         view.text = button.Transform.Find("Text")!.GameObject.GetComponent<Label>()!;
         var middle = new Vector2(0.5f, 0.5f);
         view.text.RectTransform.Set(middle, middle, middle, new Vector2(-28f, 4f), new Vector2(96f, 60f));
-        var knob = UiKit.Node(button.Transform, "Knob", Anchor.Center, new Vector2(46f, 3f), new Vector2(64f, 64f));
-        UiKit.Sliced(knob, "sprites/ui/panel", 0.5f, raycast: false);
+        var knob = UiKit.Picture(button.Transform, "Knob", "sprites/board/tile", Anchor.Center, new Vector2(46f, 3f), new Vector2(66f, 66f));
         view.knob = knob.RectTransform;
         view.Show(true);
         return view.text;
