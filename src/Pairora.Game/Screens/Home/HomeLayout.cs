@@ -36,9 +36,15 @@ public static class HomeLayout
     public const float SquareCardScale = 0.85f;
 
     /// <summary>Where Play rests in a window of this shape, alone or with Continue under it.</summary>
-    public static Vector2 PlayPosition(LayoutShape shape, bool withContinue) => shape == LayoutShape.Portrait
-        ? new Vector2(0f, withContinue ? 178f : 122f)
-        : new Vector2(0f, withContinue ? -50f : -70f);
+    public static Vector2 PlayPosition(LayoutShape shape, bool withContinue) => shape switch
+    {
+        LayoutShape.Portrait => new Vector2(0f, withContinue ? 178f : 122f),
+        LayoutShape.Square => new Vector2(0f, (withContinue ? -50f : -70f) - SquareDrop),
+        _ => new Vector2(0f, withContinue ? -50f : -70f),
+    };
+
+    /// <summary>How much lower a square-ish window's canvas (less wide, as tall) sets the columns' middle.</summary>
+    public const float SquareDrop = 30f;
 
     private static Placement Column(float x, float y, Vector2 size, float pivotY = 0.5f, float anchorY = 0.5f, float scale = 1f, float dx = 0f) =>
         new(new Vector2(x, anchorY), new Vector2(x, anchorY), new Vector2(0.5f, pivotY), new Vector2(dx, y), size, scale);
@@ -47,7 +53,8 @@ public static class HomeLayout
     private static void Columns(GameObject go, bool right, float y, Vector2 size, float pivotY = 0.5f, float anchorY = 0.5f, float dx = 0f, float squareScale = 1f)
     {
         UiKit.Place(go, LayoutShape.Wide, Column(right ? RightColumn : LeftColumn, y, size, pivotY, anchorY, 1f, dx));
-        UiKit.Place(go, LayoutShape.Square, Column(right ? SquareRightColumn : SquareLeftColumn, y, size, pivotY, anchorY, squareScale, dx * squareScale));
+        var drop = anchorY == 0.5f ? SquareDrop : 0f;
+        UiKit.Place(go, LayoutShape.Square, Column(right ? SquareRightColumn : SquareLeftColumn, y - drop, size, pivotY, anchorY, squareScale, dx * squareScale));
     }
 
     public static HomePage Build(Transform canvas, Transform popupCanvas, Image backdrop)
@@ -69,8 +76,9 @@ public static class HomeLayout
         title.ShadowColor = Palette.TextShadow;
         title.ShadowOffset = new Vector2(0f, 9f);
         Columns(title.GameObject, false, -100f, new Vector2(680f, 170f), pivotY: 1f, anchorY: 1f);
-        // Square-ish: a little to the right, leaving the promotion widget its corner under the settings.
-        UiKit.Place(title.GameObject, LayoutShape.Square, Column(SquareLeftColumn, -100f, new Vector2(680f, 170f), 1f, 1f, 1f, 44f));
+        // Square-ish: narrower (the title draws a little smaller) and a little to the right, between the
+        // promotion widget's corner under the settings and the cards.
+        UiKit.Place(title.GameObject, LayoutShape.Square, Column(SquareLeftColumn, -104f, new Vector2(400f, 150f), 1f, 1f, 1f, 30f));
         var levelChip = UiKit.Node(t, "LevelChip", Anchor.Top, new Vector2(-118f, -284f), new Vector2(228f, 78f));
         UiKit.Sliced(levelChip, "sprites/ui/button_purple", 0.7f, raycast: false);
         page.maxLevelText = UiKit.ButtonText(levelChip.Transform, "Level 1", 36f);

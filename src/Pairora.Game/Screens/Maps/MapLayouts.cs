@@ -207,7 +207,9 @@ public static class MapLayouts
         var control = root.AddComponent<MapChallengeControl>();
         control.controller = owner;
         var area = UiKit.Node(root.Transform, "Area", Anchor.Center, new Vector2(0f, 20f), new Vector2(640f, 860f));
-        UiKit.Wide(area, Anchor.Center, new Vector2(0f, -20f), new Vector2(860f, 640f));
+        // A little smaller turned, so the marker over a level at the top and the stars under one at the
+        // bottom stay inside the panel.
+        UiKit.Wide(area, Anchor.Center, new Vector2(0f, -16f), new Vector2(860f, 640f), scale: 0.9f);
         // The layouts are drawn a little flatter than written, to leave the hard-mode button its strip.
         var points = new List<Vector2>();
         foreach (var p in layout.Levels)
@@ -238,7 +240,8 @@ public static class MapLayouts
         control.giftOpen = UiKit.Picture(chest.Transform, "Open", "sprites/ui/chest_open", Anchor.Center, Vector2.Zero, new Vector2(170f, 170f)).GameObject;
 
         var hell = UiKit.PillButton(root.Transform, "OpenHellButton", "button_red", "Hell mode", Anchor.Bottom, new Vector2(0f, 26f), new Vector2(380f, 92f), control.OnCLickButtonOpenHell, 38f);
-        UiKit.Wide(hell.GameObject, Anchor.BottomRight, new Vector2(-40f, 30f));
+        // Wide: in the strip right of the chest that no layout's road reaches, low, clear of the chest.
+        UiKit.Wide(hell.GameObject, Anchor.Right, new Vector2(-30f, -300f), new Vector2(260f, 92f));
         var label = hell.Transform.Find("Text")!.GameObject.GetComponent<Label>()!;
         label.RectTransform.Stretch(70f, 12f, 16f, 8f);
         UiKit.Picture(hell.Transform, "Video", "sprites/ui/video", Anchor.Left, new Vector2(26f, 4f), new Vector2(56f, 56f));
