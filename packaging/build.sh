@@ -8,7 +8,7 @@
 #   pairora-VERSION-linux-x64.tar.gz      the game, its menu entry, icons, metainfo, install.sh and uninstall.sh
 #   pairora-VERSION-win-x64.zip           Pairora/Pairora.exe and what it needs
 #   pairora-VERSION-macos-arm64.zip       Pairora.app
-#   pairora-server-VERSION-linux-x64.tar.gz  the online service and its systemd unit
+#   pairora-server-VERSION-linux-x64.tar.gz  the online service, its systemd unit, admin wrapper and nginx example
 #
 # Each game package is self-contained (it carries its own .NET runtime), trimmed and compiled ahead
 # (ReadyToRun). The Windows and macOS packages are built here but cannot be started here: they are checked on
@@ -114,13 +114,11 @@ server() {
         --artifacts-path "$work/build-server" -o "$top/app" -p:DebugType=none -p:GenerateDocumentationFile=false
     echo "$version" > "$top/VERSION"
     install -m 644 LICENSE "$top/LICENSE"
-    # The systemd unit and its guide are the service's own (packaging/server/); a package built before they
-    # exist says so instead of shipping a unit nobody wrote for it.
-    if [ -f packaging/server/pairora-server.service ]; then
-        install -m 644 packaging/server/pairora-server.service "$top/pairora-server.service"
-    else
-        echo "packaging/server/pairora-server.service is not written yet; see docs/server.md to run the service." > "$top/NO-SYSTEMD-UNIT.txt"
-    fi
+    # Beside the program: the systemd unit, the operator's command wrapper and the proxy example that
+    # docs/server.md walks through, as the unpacked /opt/pairora-server expects them.
+    install -m 644 packaging/server/pairora-server.service "$top/pairora-server.service"
+    install -m 755 packaging/server/pairora-server-admin "$top/pairora-server-admin"
+    install -m 644 packaging/server/nginx-pairora.conf "$top/nginx-pairora.conf"
     tar -C "$stage" -czf "$out/$name.tar.gz" --owner=0 --group=0 "$name"
     echo "server: $out/$name.tar.gz ($(size_of "$out/$name.tar.gz"))"
 }

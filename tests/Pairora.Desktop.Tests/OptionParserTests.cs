@@ -15,6 +15,8 @@ public sealed class OptionParserTests : IDisposable
         File.WriteAllText(Path.Combine(_dir, "taps.script"), "wait 1\ntap 540 10\n");
         File.WriteAllText(Path.Combine(_dir, "inside.script"), "tap 539 959\n");
         File.WriteAllText(Path.Combine(_dir, "remote.json"), "{}");
+        File.WriteAllText(Path.Combine(_dir, "moves.script"), "move 600 10\n");
+        File.WriteAllText(Path.Combine(_dir, "pointer.script"), "hover Canvas/HomePage/PlayButton\nmove 12 30\nexpect PopupCanvas/QuitPopup/Panel/StayButton\nkey PageDown\nkey Shift\n");
     }
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
@@ -32,6 +34,8 @@ public sealed class OptionParserTests : IDisposable
         { ["--remote-settings", "ftp://127.0.0.1/x"], "neither an http(s) address nor a file" },
         { ["--remote-settings", "DIR/missing.json"], "does not exist" },
         { ["--seed", "1e3"], "not a whole number" },
+        { ["--script", "DIR/moves.script"], "moves.script:1: the tap at 600, 10 is outside the 540x960 window" },
+        { ["--fullscreen=yes"], "--fullscreen" },
     };
 
     [Theory]
@@ -51,6 +55,21 @@ public sealed class OptionParserTests : IDisposable
         Assert.Equal(Path.Combine(_dir, "new", "folder"), o.DataDirectory);
         Assert.Single(o.Script!.Steps);
         Assert.Equal("http://127.0.0.1:9/settings", OptionParser.Parse(["--remote-settings", "http://127.0.0.1:9/settings"]).Settings["remote-settings"]);
+    }
+
+    [Fact]
+    public void Fullscreen_is_asked_of_the_window_and_of_the_game_for_this_run_and_scripts_rest_and_check_the_pointer()
+    {
+        var o = OptionParser.Parse(Expand(["--fullscreen", "--script", "DIR/pointer.script"]));
+        Assert.True(o.Fullscreen);
+        Assert.Equal("1", o.Settings["fullscreen"]);
+        Assert.False(OptionParser.Parse([]).Fullscreen);
+        Assert.Equal(
+            new[] { ScriptAction.Hover, ScriptAction.Move, ScriptAction.Expect, ScriptAction.Key, ScriptAction.Key },
+            System.Linq.Enumerable.ToArray(System.Linq.Enumerable.Select(o.Script!.Steps, st => st.Action)));
+        Assert.Equal("Canvas/HomePage/PlayButton", o.Script.Steps[0].Target);
+        Assert.Equal(new System.Numerics.Vector2(12f, 30f), o.Script.Steps[1].Point);
+        Assert.Equal(Pairora.Engine.Key.Shift, o.Script.Steps[4].Key);
     }
 
     private string[] Expand(string[] args) => Array.ConvertAll(args, a => a.Replace("DIR", _dir, StringComparison.Ordinal));

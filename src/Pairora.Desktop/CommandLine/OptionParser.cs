@@ -21,6 +21,8 @@ public static class OptionParser
           --seed N               seed of the game's random numbers (default: from the clock;
                                  the seed used is logged so a run can be repeated)
           --window WxH           window size in pixels (default 540x960)
+          --fullscreen           start in fullscreen (the monitor's size, no frame) for this run;
+                                 F11 or the settings switch go back
           --scene N              open scene N first (0 logo, 1 home, 2 game)
           --set KEY=VALUE        pass a setting to the game (repeatable)
           --frames N             run N frames, then exit
@@ -33,9 +35,13 @@ public static class OptionParser
                                    click PATH         click an interface object at its centre,
                                                       e.g. Canvas/Panel/PlayButton
                                    tap X Y            press and release at window pixel X, Y
+                                   hover PATH         rest the pointer on an interface object
+                                   move X Y           rest the pointer at window pixel X, Y
+                                   expect PATH        fail the run unless that object is on screen
                                    key NAME           press and release a key (Escape, Enter,
                                                       Space, A..Z, Digit0..Digit9, F1..F12,
-                                                      Left, Right, Up, Down, Tab, Backspace)
+                                                      Left, Right, Up, Down, Tab, Backspace,
+                                                      PageUp, PageDown, Shift)
                                    screenshot PATH    write the current frame to PATH as PNG
                                    quit               close the game
                                  '#' starts a comment; blank lines are ignored
@@ -79,6 +85,7 @@ public static class OptionParser
         var height = 960;
         var fixedStep = false;
         var autoPlay = false;
+        var fullscreen = false;
         var renderTest = false;
         var uncapped = false;
         var leanFrame = false;
@@ -111,6 +118,11 @@ public static class OptionParser
                 case "-?":
                     NoValue(arg, inlineValue);
                     help = true;
+                    break;
+                case "--fullscreen":
+                    NoValue(arg, inlineValue);
+                    fullscreen = true;
+                    settings["fullscreen"] = "1";
                     break;
                 case "--version":
                     NoValue(arg, inlineValue);
@@ -228,6 +240,7 @@ public static class OptionParser
             Seed = seed,
             WindowWidth = width,
             WindowHeight = height,
+            Fullscreen = fullscreen,
             Frames = frames,
             ScreenshotPath = screenshot,
             FixedStep = fixedStep,
@@ -344,7 +357,7 @@ public static class OptionParser
     {
         foreach (var step in script.Steps)
         {
-            if (step.Action == ScriptAction.Tap && (step.Point.X >= width || step.Point.Y >= height))
+            if (step.Action is ScriptAction.Tap or ScriptAction.Move && (step.Point.X >= width || step.Point.Y >= height))
             {
                 throw new UsageException($"{script.File}:{step.Line}: the tap at {step.Point.X}, {step.Point.Y} is outside the {width}x{height} window.\n    {step.Text}");
             }

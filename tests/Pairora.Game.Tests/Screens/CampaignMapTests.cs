@@ -59,11 +59,11 @@ public sealed class CampaignMapTests
 
         Assert.Equal(((page - 1) * 20) + 1, map.campaignLevels[0].realLevelID);
 
-        // No page after the one with the highest level, by button or key.
+        // No page after the one with the highest level, by button, key or pad.
         Assert.False(map.nextPageButton!.Interactable);
         host.Click(Campaign + "Pages/NextButton");
         host.PressKey(Key.PageDown);
-        host.PressKey(Key.Right);
+        host.PressPad(PadButton.RightShoulder);
         Assert.Equal(page, map.currentPage);
 
         host.PressKey(Key.PageUp);
@@ -76,7 +76,7 @@ public sealed class CampaignMapTests
                 Assert.False(Locked(place));
             }
 
-            host.PressKey(Key.Up);
+            host.PressPad(PadButton.RightShoulder);
             Assert.Equal(page, map.currentPage);
             host.Click(Campaign + "Pages/PrevButton");
             Assert.Equal(page - 1, map.currentPage);
@@ -140,7 +140,7 @@ public sealed class CampaignMapTests
         host.RunFor(1f);
         Assert.Equal(1, SceneManager.ActiveScene.BuildIndex);
 
-        host.PressKey(Key.Left);
+        host.PressKey(Key.PageUp);
         host.Click(Campaign + "Road/Level7");
         host.RunUntil(() => ManagerController.Ins.IsAlive() && ManagerController.Ins.IsPlaying, 10f, "the level scene");
         Assert.Equal(GamePlayMode.Campaign, PrefSaver.instance.GameMode);

@@ -51,6 +51,7 @@ public static class GiftLayouts
         UiKit.Wide(comeBack, Anchor.Bottom, new Vector2(0f, 40f));
         popup.comeBackObject = comeBack;
         UiKit.RoundButton(panel, "CloseButton", "close", Anchor.TopRight, new Vector2(10f, 10f), 88f, popup.BackButtonOnClick, CloseTint);
+        KeyTarget.Attach(popup.GameObject, "Panel/ReceiveButton", "Panel/CloseButton");
         return popup;
     }
 
@@ -149,6 +150,7 @@ public static class GiftLayouts
         popup.doneMark = done;
         done.SetActive(false);
         UiKit.RoundButton(panel, "CloseButton", "close", Anchor.TopRight, new Vector2(10f, 10f), 88f, popup.OnCLickBackButton, CloseTint);
+        KeyTarget.Attach(popup.GameObject, "Panel/WatchButton", "Panel/CloseButton");
         return popup;
     }
 
@@ -177,6 +179,7 @@ public static class GiftLayouts
         panelGift.buttonAd = open;
         panelGift.buttonClaim = claim;
         panelGift.buttonClose = close;
+        KeyTarget.Attach(root, "Panel/ClaimButton", "Panel/CloseButton");
         root.SetActive(false);
         return panelGift;
     }

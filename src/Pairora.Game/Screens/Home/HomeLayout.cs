@@ -95,6 +95,8 @@ public static class HomeLayout
 
         // The primary action, and Continue under it when a level was left unfinished.
         var play = UiKit.PillButton(t, "PlayButton", "button_green", "Play", Anchor.Center, new Vector2(0f, 96f), new Vector2(500f, 176f), page.ButtonHomePlayClick, 72f);
+        // The keyboard's focus starts on it, and Enter plays while no focus is shown.
+        play.IsDefault = true;
         var playCaption = play.Transform.Find("Text")!.GameObject.GetComponent<Label>()!;
         playCaption.RectTransform.Stretch(110f, 64f, 30f, 8f);
         var playIcon = UiKit.Picture(play.Transform, "Icon", "sprites/ui/play", Anchor.Left, new Vector2(34f, 6f), new Vector2(96f, 96f));

@@ -91,7 +91,7 @@ public static class MapLayouts
         map.currentPageText = UiKit.Text(page.Transform, "Text", "PAGE 1", 34f, Anchor.Center, new Vector2(0f, 2f), new Vector2(210f, 50f), Palette.White, bold: true);
         map.currentPageText.OutlineColor = new Color(0f, 0f, 0f, 0.25f);
         map.currentPageText.OutlineWidth = 2f;
-        UiKit.RoundButton(panel, "CloseButton", "close", Anchor.TopRight, new Vector2(10f, 10f), 88f, map.BackButtonOnClick, Close);
+        UiKit.RoundButton(panel, "CloseButton", "close", Anchor.TopRight, new Vector2(10f, 10f), 88f, map.BackButtonOnClick, Close).IsCancel = true;
         return map;
     }
 
@@ -127,7 +127,7 @@ public static class MapLayouts
         }
 
         map.mapLists = maps.ToArray();
-        UiKit.RoundButton(panel, "CloseButton", "close", Anchor.TopRight, new Vector2(10f, 10f), 88f, map.BackButtonOnClick, Close);
+        UiKit.RoundButton(panel, "CloseButton", "close", Anchor.TopRight, new Vector2(10f, 10f), 88f, map.BackButtonOnClick, Close).IsCancel = true;
         return map;
     }
 

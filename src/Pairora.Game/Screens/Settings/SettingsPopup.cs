@@ -36,7 +36,7 @@ public sealed class SettingsPopup : PopupAction
 
     public void ToggleShake() => Change(() => SettingsRules.SetScreenShake(!PrefSaver.instance.ScreenShakeOn));
 
-    public void ToggleFullscreen() => Change(() => SettingsRules.SetFullscreen(!PrefSaver.instance.FullscreenOn));
+    public void ToggleFullscreen() => Change(() => SettingsRules.SetFullscreen(!Application.Fullscreen));
 
     public void ToggleReminders() => Change(() => SettingsRules.SetReminders(!PrefSaver.instance.RemindersOn));
 
@@ -54,7 +54,8 @@ public sealed class SettingsPopup : PopupAction
         MusicText.Text = Percent(prefs.MusicVolume);
         EffectsText.Text = Percent(prefs.EffectsVolume);
         ShowSwitch(ShakeText, prefs.ScreenShakeOn);
-        ShowSwitch(FullscreenText, prefs.FullscreenOn);
+        // The window's real state: a start with --fullscreen, or a window manager that refused.
+        ShowSwitch(FullscreenText, Application.Fullscreen);
         UiScaleText.Text = Percent(prefs.UiScale);
         ShowSwitch(RemindersText, prefs.RemindersOn);
     }

@@ -31,6 +31,7 @@ public static class SocialLayouts
         UiKit.PillButton(panel, "NewNameButton", "button_purple", "New name", Anchor.Bottom, new Vector2(-136f, 50f), new Vector2(250f, 96f), popup.OnClickNewName, 34f);
         UiKit.PillButton(panel, "OkButton", "button_green", "OK", Anchor.Bottom, new Vector2(136f, 50f), new Vector2(250f, 96f), popup.OnClickOk, 40f);
         UiKit.RoundButton(panel, "CloseButton", "close", Anchor.TopRight, new Vector2(10f, 10f), 80f, popup.BackButtonOnClick, CloseTint);
+        KeyTarget.Attach(popup.GameObject, "Panel/OkButton", "Panel/CloseButton");
         return popup;
     }
 
@@ -90,7 +91,7 @@ public static class SocialLayouts
         UiKit.Wide(popup.ownRow.rankText.GameObject, Anchor.Left, new Vector2(6f, 2f), new Vector2(64f, 48f));
         UiKit.Wide(popup.ownRow.nameText.GameObject, Anchor.Left, new Vector2(70f, 2f), new Vector2(250f, 48f));
         UiKit.Wide(popup.ownRow.valueText.GameObject, Anchor.Right, new Vector2(-14f, 2f), new Vector2(90f, 48f));
-        UiKit.RoundButton(panel, "CloseButton", "close", Anchor.TopRight, new Vector2(10f, 10f), 88f, popup.BackButtonOnClick, CloseTint);
+        UiKit.RoundButton(panel, "CloseButton", "close", Anchor.TopRight, new Vector2(10f, 10f), 88f, popup.BackButtonOnClick, CloseTint).IsCancel = true;
         return popup;
     }
 

@@ -134,6 +134,7 @@ public static class GameServices
         DebugSettings.Configure(options.Settings);
         _ = TrustedClock;
         Screens.Home.StoreLinks.Configure(options.Settings);
+        Screens.Settings.SettingsRules.Configure(options.Settings);
         if (DebugSettings.RewardedAds)
         {
             Ads = new DebugAdNetwork();
