@@ -57,7 +57,8 @@ public static class OptionParser
                                  fails (exit 1) when the picture on screen differs from it
 
         Exit codes: 0 done, 1 failure while running (including a script step that could
-        not be carried out), 2 bad option or script.
+        not be carried out), 2 bad option or script, 3 another copy of Pairora is running
+        with this data folder.
         """;
 
     /// <summary>The highest scene number (0 logo, 1 home, 2 game).</summary>
