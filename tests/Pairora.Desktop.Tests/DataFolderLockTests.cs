@@ -9,6 +9,7 @@ using Xunit;
 namespace Pairora.Desktop.Tests;
 
 /// <summary>One data folder, one game: the lock a running copy holds, and the one a killed copy left.</summary>
+[Collection("Program runs")]
 public sealed class DataFolderLockTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "pairora-lock-" + Path.GetRandomFileName());

@@ -24,6 +24,7 @@ public sealed class PreferenceStore : IDisposable
     private readonly ILogSink _log;
     private readonly PreferenceFileFormat _format = new();
     private readonly DurableWriter _writer;
+    private readonly HashSet<string> _kindWarned = new(StringComparer.Ordinal);
 
     // A start that could not read the file keeps the backups as they are: they may be all that is left.
     private readonly bool _mayKeepBackups;
@@ -66,7 +67,7 @@ public sealed class PreferenceStore : IDisposable
     }
 
     public int GetInt(string key, int defaultValue = 0) =>
-        key is not null && _values.TryGetValue(key, out var e) && e.Kind == PreferenceKind.Int ? e.Int : defaultValue;
+        Find(key, PreferenceKind.Int) is { } e ? e.Int : defaultValue;
 
     public void SetInt(string key, int value)
     {
@@ -77,7 +78,7 @@ public sealed class PreferenceStore : IDisposable
     }
 
     public float GetFloat(string key, float defaultValue = 0f) =>
-        key is not null && _values.TryGetValue(key, out var e) && e.Kind == PreferenceKind.Float ? e.Float : defaultValue;
+        Find(key, PreferenceKind.Float) is { } e ? e.Float : defaultValue;
 
     public void SetFloat(string key, float value)
     {
@@ -88,7 +89,7 @@ public sealed class PreferenceStore : IDisposable
     }
 
     public string GetString(string key, string defaultValue = "") =>
-        key is not null && _values.TryGetValue(key, out var e) && e.Kind == PreferenceKind.String ? e.String! : defaultValue;
+        Find(key, PreferenceKind.String) is { } e ? e.String! : defaultValue;
 
     /// <summary>Stores a text (null is stored as the empty text). Text is kept as UTF-8, so a lone surrogate reads back as U+FFFD.</summary>
     public void SetString(string key, string value)
@@ -152,6 +153,32 @@ public sealed class PreferenceStore : IDisposable
     }
 
     public void Dispose() => Close();
+
+    // A key read as another type than it holds gives the default, with one warning per key: a value the game
+    // reads must never vanish without a word.
+    private PreferenceEntry? Find(string key, PreferenceKind kind)
+    {
+        if (key is null || !_values.TryGetValue(key, out var e))
+        {
+            return null;
+        }
+
+        if (e.Kind == kind)
+        {
+            return e;
+        }
+
+        lock (_kindWarned)
+        {
+            if (!_kindWarned.Add(key))
+            {
+                return null;
+            }
+        }
+
+        _log.Write(LogLevel.Warning, $"Preferences: '{key}' holds {PreferenceEntry.Describe(e.Kind)} where {PreferenceEntry.Describe(kind)} is read; the default is used and the stored value is kept until the game stores this key again.");
+        return null;
+    }
 
     private bool CheckKey(string key, string operation)
     {

@@ -80,10 +80,7 @@ public sealed partial class ManagerController
     /// <summary>Rebuilds the stored board, or starts the stored level afresh when there is none (or it cannot be read).</summary>
     public void LoadData()
     {
-        if (PlayerPrefs.HasKey("curLevel"))
-        {
-            Level = PlayerPrefs.GetInt("curLevel");
-        }
+        Level = SavedLevel.Level(Level);
 
         var layerLevel = PlayerPrefs.GetInt(SavedLayerLevelKey, 0);
         var ownLayers = GameLevel.Instance.CampaignRecord(Level).multilayer;
@@ -120,11 +117,11 @@ public sealed partial class ManagerController
 
         _curTime = PlayerPrefs.GetFloat("curTime");
         _maxTime = PlayerPrefs.GetFloat("maxTime");
-        NumSearch = PlayerPrefs.GetInt("nSearch");
-        NumRandom = PlayerPrefs.GetInt("nRandom");
-        movenumCount = PlayerPrefs.GetInt("movenumCount");
-        multiLayerCount = PlayerPrefs.GetInt("multiLayer");
-        recoverCount = PlayerPrefs.GetInt("recoverCount");
+        NumSearch = SavedLevel.Count("nSearch");
+        NumRandom = SavedLevel.Count("nRandom");
+        movenumCount = SavedLevel.Rounds("movenumCount", int.MaxValue);
+        multiLayerCount = SavedLevel.Rounds("multiLayer", SavedLevel.MaxRounds);
+        recoverCount = SavedLevel.Rounds("recoverCount", SavedLevel.MaxRounds);
         SetMapInforNew();
         _curTime = StoredRange.Float("curTime", _curTime, 0f, _maxTime, 0f);
         if (isLayer)

@@ -25,11 +25,13 @@ public static class GameHost
     }
 
     /// <summary>Starts the game; <paramref name="beforeBoot"/> runs once the engine exists, before the game boots (to prepare stored progress).</summary>
-    public static HeadlessHost Start(int? scene = null, int seed = 7, string? dataFolder = null, IReadOnlyDictionary<string, string>? settings = null, System.Action? beforeBoot = null)
+    public static HeadlessHost Start(int? scene = null, int seed = 7, string? dataFolder = null, IReadOnlyDictionary<string, string>? settings = null, System.Action? beforeBoot = null, System.DateTime? clockStartUtc = null)
     {
         _next = Analytics = new RecordingAnalyticsService();
+        var defaults = new HeadlessOptions();
         var host = HeadlessHost.Start(new PairoraGame(), new HeadlessOptions
         {
+            ClockStartUtc = clockStartUtc ?? defaults.ClockStartUtc,
             Seed = seed,
             StartScene = scene,
             DataFolder = dataFolder,

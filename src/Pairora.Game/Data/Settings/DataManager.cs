@@ -114,9 +114,23 @@ public static class DataManager
                 return yesterday;
             }
 
-            return DateTime.TryParseExact(text, TimeLoginFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var date)
-                ? date
-                : DateTime.MinValue;
+            if (!DateTime.TryParseExact(text, TimeLoginFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var date))
+            {
+                StoredRange.Damaged(TimeLoginKey, $"\"{text}\", which is not a date", "the earliest date (a new day begins)");
+                return DateTime.MinValue;
+            }
+
+            // A day not yet come: the clock was set forward and back. Today stands in for it, so today renews
+            // nothing (a clock set back never does) and tomorrow renews as every day does.
+            var today = Services.TrustedTime.GameClock.LocalNow.Date;
+            if (date > today)
+            {
+                StoredRange.Damaged(TimeLoginKey, date.ToString(TimeLoginFormat, CultureInfo.InvariantCulture) + ", a day still to come", "today");
+                TimeLogin = today;
+                return today;
+            }
+
+            return date;
         }
 
         set => PlayerPrefs.SetString(TimeLoginKey, value.ToString(TimeLoginFormat, CultureInfo.InvariantCulture));
