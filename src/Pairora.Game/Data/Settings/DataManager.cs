@@ -76,7 +76,7 @@ public static class DataManager
     /// <summary>Stored inverted: no entry or 0 reads as true; setting stores 0 for true and 1 for false.</summary>
     public static bool IsFirstTimePlay
     {
-        get => PlayerPrefs.GetInt(GameEnums.FIRST_TIME_PLAY, 0) == 0;
+        get => !StoredRange.Switch(GameEnums.FIRST_TIME_PLAY, PlayerPrefs.GetInt(GameEnums.FIRST_TIME_PLAY, 0), defaultValue: true);
         set => PlayerPrefs.SetInt(GameEnums.FIRST_TIME_PLAY, value ? 0 : 1);
     }
 
