@@ -207,6 +207,34 @@ public sealed class PreferenceRecoveryTests : IDisposable
         Assert.Equal(new[] { 502, 101, 102 }, Enumerable.Range(1, StoreBackups.Generations).Select(n => CoinsIn($"{StoreFile}.bak-{n}")));
     }
 
+    [Theory]
+    [InlineData("a named pipe")]
+    [InlineData("a folder")]
+    public async System.Threading.Tasks.Task A_store_file_that_is_not_a_file_is_set_aside_unopened_and_the_backup_restored(string kind)
+    {
+        File.WriteAllText(StoreFile + ".bak-1", "{\"format\":1,\"int\":{\"coins\":77}}");
+        if (kind == "a folder")
+        {
+            Directory.CreateDirectory(StoreFile);
+        }
+        else
+        {
+            if (!OperatingSystem.IsLinux())
+            {
+                return;
+            }
+
+            using var mkfifo = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("mkfifo", StoreFile) { UseShellExecute = false })!;
+            mkfifo.WaitForExit();
+        }
+
+        using var store = await System.Threading.Tasks.Task.Run(Open).WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(77, store.GetInt("coins"));
+        Assert.True(File.Exists(StoreFile + ".broken-1") || Directory.Exists(StoreFile + ".broken-1"));
+        Assert.Equal(77, CoinsIn(StoreFile));
+        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains(kind, StringComparison.Ordinal));
+    }
+
     private static int CoinsIn(string path)
     {
         using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(path));

@@ -37,6 +37,12 @@ internal sealed class PreferenceRecovery
     {
         _backups.RemoveLeftovers();
         RecoverTemp();
+        if (Directory.Exists(_filePath))
+        {
+            SetAsideAndRestore("it is a folder, not a file", values);
+            return false;
+        }
+
         if (!File.Exists(_filePath))
         {
             // Never a state the game leaves (writes rename over the file); a file lost outside the game.
@@ -46,6 +52,12 @@ internal sealed class PreferenceRecovery
         byte[] bytes;
         try
         {
+            // A pipe or a device in its place would stall the start or never end: it is set aside unopened.
+            if (FileKind.NotRegular(_filePath) is { } kind)
+            {
+                throw new IOException($"it is {kind}, not a file");
+            }
+
             bytes = File.ReadAllBytes(_filePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -99,6 +111,11 @@ internal sealed class PreferenceRecovery
 
         try
         {
+            if (FileKind.NotRegular(TempPath) is { } kind)
+            {
+                throw new IOException($"it is {kind}, not a file");
+            }
+
             var bytes = File.ReadAllBytes(TempPath);
             var read = PreferenceFileFormat.Read(bytes, new Dictionary<string, PreferenceEntry>(StringComparer.Ordinal), warn: null);
             if (read.Clean && bytes.Length > 0)
@@ -248,6 +265,11 @@ internal sealed class PreferenceRecovery
             byte[] bytes;
             try
             {
+                if (FileKind.NotRegular(path) is not null)
+                {
+                    continue;
+                }
+
                 bytes = File.ReadAllBytes(path);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -271,7 +293,14 @@ internal sealed class PreferenceRecovery
         string? notMoved = null;
         try
         {
-            File.Move(_filePath, target);
+            if (Directory.Exists(_filePath))
+            {
+                Directory.Move(_filePath, target);
+            }
+            else
+            {
+                File.Move(_filePath, target);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
