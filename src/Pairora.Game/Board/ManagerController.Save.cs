@@ -98,7 +98,7 @@ public sealed partial class ManagerController
         var storedCols = PlayerPrefs.GetInt("ncoll");
         if (!TryReadBoard(entries, storedRows, storedCols, out var ids, out var fault))
         {
-            Debug.LogWarning($"Saved level {Level}: the stored board 'matrix' cannot be used ({fault}); the level starts again.");
+            Debug.LogWarning($"Saved level {Level}: the stored board cannot be used ('matrix': {fault}); the level starts again.");
             CreateNewGame(false);
             return;
         }

@@ -184,7 +184,7 @@ public sealed class LevelFixture
             prefs.ShowTutorial = false;
             prefs.TipsSeen = Pairora.Game.Screens.Tips.TipCards.All;
             prefs.OnSound = 1;
-            prefs.ChallengeEndTime = new DateTime(2100, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+            prefs.ChallengeEndTime = Clock.TrustedUtcNow.AddDays(1);
             prefs.GameMode = _fixture.Mode;
             if (_fixture.Mode == GamePlayMode.Campaign)
             {

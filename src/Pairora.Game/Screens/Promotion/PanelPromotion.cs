@@ -73,6 +73,7 @@ public sealed class PanelPromotion : Component
         dataPath = Application.PersistentDataPath;
         if (textName.IsAlive())
         {
+            textName.RichText = false;
             textName.Text = data.name;
         }
 
