@@ -32,13 +32,13 @@ public sealed partial class ManagerController
 
     protected override void OnDisable() => BoosterStockEvents.Follow(false, OnSearchChanged, OnSwapChanged, OnRestypeChanged, OnBompChanged);
 
-    public void OnSearchChanged(object? _) => SetLabel(SearchView, PrefSaver.instance.ItemSearch.ToString(CultureInfo.InvariantCulture));
+    public void OnSearchChanged(object? _) => BoosterBadge.Show(SearchView, PrefSaver.instance.ItemSearch);
 
-    public void OnSwapChanged(object? _) => SetLabel(RandomeView, PrefSaver.instance.ItemSwap.ToString(CultureInfo.InvariantCulture));
+    public void OnSwapChanged(object? _) => BoosterBadge.Show(RandomeView, PrefSaver.instance.ItemSwap);
 
-    public void OnRestypeChanged(object? _) => SetLabel(RestypeView, PrefSaver.instance.ItemRestype.ToString(CultureInfo.InvariantCulture));
+    public void OnRestypeChanged(object? _) => BoosterBadge.Show(RestypeView, PrefSaver.instance.ItemRestype);
 
-    public void OnBompChanged(object? _) => SetLabel(BompView, PrefSaver.instance.ItemBoom.ToString(CultureInfo.InvariantCulture));
+    public void OnBompChanged(object? _) => BoosterBadge.Show(BompView, PrefSaver.instance.ItemBoom);
 
     private static void TakeOne(GameItem kind) => PrefSaver.instance.AddItem(new ItemGame(kind, 1), -1);
 

@@ -104,6 +104,7 @@ public sealed partial class ManagerController
         }
 
         RecycleAllItem();
+        ResetWinState();
         NumItem = 0;
         NumRow = storedRows;
         NumColl = storedCols;

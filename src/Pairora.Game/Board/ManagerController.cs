@@ -3,7 +3,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Pairora.Engine;
 using Pairora.Game.Data.Config;
-using Pairora.Game.Services.Startup;
+using Pairora.Game.Lifetime;
 
 namespace Pairora.Game.Board;
 
@@ -72,6 +72,9 @@ public sealed partial class ManagerController : PersistentSingleton<ManagerContr
     public GameObject Contain = null!;
 
     public Label? LevelView;
+
+    /// <summary>Where the board is fitted in wide and square-ish windows (the space the side columns leave).</summary>
+    public RectTransform? BoardArea;
     public Label? multiLayerText;
     public Label? recoverText;
     public Label? countDownText;

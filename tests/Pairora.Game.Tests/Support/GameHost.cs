@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using Pairora.Engine;
+using Pairora.Game.Lifetime;
 using Pairora.Game.Services.Analytics;
 using Pairora.Game.Services.Startup;
 
@@ -25,7 +26,7 @@ public static class GameHost
     }
 
     /// <summary>Starts the game; <paramref name="beforeBoot"/> runs once the engine exists, before the game boots (to prepare stored progress).</summary>
-    public static HeadlessHost Start(int? scene = null, int seed = 7, string? dataFolder = null, IReadOnlyDictionary<string, string>? settings = null, System.Action? beforeBoot = null, System.DateTime? clockStartUtc = null)
+    public static HeadlessHost Start(int? scene = null, int seed = 7, string? dataFolder = null, IReadOnlyDictionary<string, string>? settings = null, System.Action? beforeBoot = null, int width = 540, int height = 960, System.DateTime? clockStartUtc = null)
     {
         _next = Analytics = new RecordingAnalyticsService();
         var defaults = new HeadlessOptions();
@@ -34,6 +35,8 @@ public static class GameHost
             ClockStartUtc = clockStartUtc ?? defaults.ClockStartUtc,
             Seed = seed,
             StartScene = scene,
+            Width = width,
+            Height = height,
             DataFolder = dataFolder,
             Settings = settings ?? new Dictionary<string, string>(),
             BeforeBoot = beforeBoot is null ? null : _ => beforeBoot(),

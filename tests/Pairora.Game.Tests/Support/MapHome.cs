@@ -21,7 +21,7 @@ public static class MapHome
                 prefs.ChallengeEndTime = Pairora.Engine.Clock.TrustedUtcNow.AddDays(1);
 
                 // Levels entered from a map play at once, without the first-encounter cards.
-                prefs.TipsSeen = Pairora.Game.Screens.Tips.TipCards.All;
+                ReadyToPlay.Returning();
                 prepare?.Invoke(prefs);
             },
             settings);

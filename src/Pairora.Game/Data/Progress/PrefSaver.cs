@@ -4,8 +4,8 @@ using System.Globalization;
 using Pairora.Engine;
 using Pairora.Game.Data.Config;
 using Pairora.Game.Data.Events;
+using Pairora.Game.Lifetime;
 using Pairora.Game.Services.Social;
-using Pairora.Game.Services.Startup;
 using Pairora.Game.Services.TrustedTime;
 
 namespace Pairora.Game.Data.Progress;

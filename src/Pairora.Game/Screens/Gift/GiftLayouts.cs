@@ -7,7 +7,10 @@ using Pairora.Game.Screens.Widgets;
 
 namespace Pairora.Game.Screens.Gift;
 
-/// <summary>Layouts of the daily gift, the free coins, the special gift and the day's in-level bonus.</summary>
+/// <summary>
+/// Layouts of the daily gift, the free coins, the special gift and the day's in-level bonus. In wide and
+/// square-ish windows the daily gift's week lies in two rows of four (the seventh day a double cell).
+/// </summary>
 public static class GiftLayouts
 {
     private static readonly Color CloseTint = Color.FromBytes(0xFF, 0x8A, 0x80);
@@ -15,26 +18,37 @@ public static class GiftLayouts
     public static DailyGiftPopup DailyGift(Transform canvas)
     {
         var popup = PopupLayouts.Popup<DailyGiftPopup>(canvas, "DailyGiftPopup", new Vector2(660f, 1010f), out var panel);
+        UiKit.Wide(panel.GameObject, Anchor.Center, Vector2.Zero, new Vector2(880f, 740f));
         UiKit.Ribbon(panel, "Daily gift", 500f, 58f);
-        UiKit.Text(panel, "Message", "A gift every day you play!", 32f, Anchor.Top, new Vector2(0f, -100f), new Vector2(560f, 46f), Palette.SoftInk, bold: true);
+        var message = UiKit.Text(panel, "Message", "A gift every day you play!", 32f, Anchor.Top, new Vector2(0f, -100f), new Vector2(560f, 46f), Palette.SoftInk, bold: true);
+        UiKit.Wide(message.GameObject, Anchor.Top, new Vector2(0f, -92f));
         var grid = UiKit.Node(panel, "Days", Anchor.Top, new Vector2(0f, -156f), new Vector2(600f, 700f));
+        UiKit.Wide(grid, Anchor.Top, new Vector2(0f, -140f), new Vector2(800f, 470f));
         var cells = new List<DailyGiftItem>();
         for (var i = 0; i < DailyGiftPopup.Days; i++)
         {
             var last = i == DailyGiftPopup.Days - 1;
             var position = last ? new Vector2(0f, -488f) : new Vector2(((i % 3) - 1) * 200f, -(i / 3) * 244f);
             var size = last ? new Vector2(590f, 196f) : new Vector2(188f, 232f);
-            cells.Add(DayCell(grid.Transform, i, position, size, last));
+            var cell = DayCell(grid.Transform, i, position, size, last);
+
+            // Wide: days one to four, then five, six and the double cell of the seventh.
+            var widePosition = i < 4 ? new Vector2((i - 1.5f) * 200f, 0f) : last ? new Vector2(200f, -232f) : new Vector2((i - 5.5f) * 200f, -232f);
+            UiKit.Wide(cell.GameObject, Anchor.Top, widePosition, last ? new Vector2(390f, 216f) : new Vector2(188f, 216f), keepScale: true);
+            cell.wideItemSpacing = last ? 122f : 0f;
+            cells.Add(cell);
         }
 
         popup.dailyGiftItems = cells.ToArray();
         var receive = UiKit.PillButton(panel, "ReceiveButton", "button_green", "Collect", Anchor.Bottom, new Vector2(0f, 44f), new Vector2(340f, 104f), static () => { }, 44f);
         // The popup attaches its own handler when it starts; the layout leaves the click empty.
         receive.OnClick.RemoveAllListeners();
+        UiKit.Wide(receive.GameObject, Anchor.Bottom, new Vector2(0f, 36f));
         popup.buttonReceive = receive;
         var comeBack = UiKit.Node(panel, "ComeBack", Anchor.Bottom, new Vector2(0f, 50f), new Vector2(560f, 90f));
         UiKit.Picture(comeBack.Transform, "Clock", "sprites/ui/clock", Anchor.Left, new Vector2(40f, 0f), new Vector2(64f, 64f)).Color = Palette.SoftInk;
         UiKit.Text(comeBack.Transform, "Text", "Come back tomorrow for the next gift", 30f, Anchor.Right, new Vector2(-20f, 0f), new Vector2(440f, 80f), Palette.SoftInk, bold: true);
+        UiKit.Wide(comeBack, Anchor.Bottom, new Vector2(0f, 40f));
         popup.comeBackObject = comeBack;
         UiKit.RoundButton(panel, "CloseButton", "close", Anchor.TopRight, new Vector2(10f, 10f), 88f, popup.BackButtonOnClick, CloseTint);
         return popup;
@@ -54,7 +68,10 @@ public static class GiftLayouts
 
         var back = UiKit.Fill(go.Transform, "Back");
         UiKit.Sliced(back, "sprites/ui/panel", 0.32f, raycast: false);
-        var caption = UiKit.Node(go.Transform, "Caption", Anchor.Top, new Vector2(0f, -8f), new Vector2(size.X - 24f, 48f));
+        var caption = UiKit.Node(go.Transform, "Caption", Anchor.Top, new Vector2(0f, -8f), new Vector2(-24f, 48f));
+        // As wide as the cell, less a margin, whatever size the cell is drawn at.
+        caption.RectTransform!.AnchorMin = new Vector2(0f, 1f);
+        caption.RectTransform.AnchorMax = new Vector2(1f, 1f);
         UiKit.Sliced(caption, wide ? "sprites/ui/button_orange" : "sprites/ui/button_purple", 0.5f, raycast: false);
         cell.dayText = UiKit.ButtonText(caption.Transform, "Day " + (index + 1), 30f);
 
@@ -132,22 +149,44 @@ public static class GiftLayouts
         var panelGift = root.AddComponent<PanelGift>();
         var panel = UiKit.Panel(root.Transform, "Panel", Anchor.Center, new Vector2(0f, 20f), new Vector2(580f, 700f)).Transform;
         UiKit.Ribbon(panel, "Special gift", 500f, 58f);
-        UiKit.Text(panel, "Message", "A surprise for a fine win!", 32f, Anchor.Top, new Vector2(0f, -100f), new Vector2(500f, 50f), Palette.SoftInk, bold: true);
-        panelGift.objectGift = UiKit.Picture(panel, "Gift", "sprites/ui/gift", Anchor.Center, new Vector2(0f, 60f), new Vector2(260f, 260f)).GameObject;
-        panelGift.objectSearch = UiKit.Picture(panel, "Search", "sprites/items/hint", Anchor.Center, new Vector2(-90f, 60f), new Vector2(140f, 140f)).GameObject;
-        panelGift.objectSwap = UiKit.Picture(panel, "Swap", "sprites/items/shuffle", Anchor.Center, new Vector2(90f, 60f), new Vector2(140f, 140f)).GameObject;
-        var open = UiKit.PillButton(panel, "AdButton", "button_orange", "Open it", Anchor.Bottom, new Vector2(0f, 150f), new Vector2(380f, 108f), static () => { }, 42f);
-        open.OnClick.RemoveAllListeners();
-        UiKit.Picture(open.Transform, "Video", "sprites/ui/video", Anchor.Left, new Vector2(34f, 4f), new Vector2(56f, 56f));
-        panelGift.buttonAd = open.GameObject;
-        var claim = UiKit.PillButton(panel, "ClaimButton", "button_green", "Claim", Anchor.Bottom, new Vector2(0f, 40f), new Vector2(300f, 96f), static () => { }, 40f);
-        claim.OnClick.RemoveAllListeners();
-        panelGift.buttonClaim = claim.GameObject;
-        var close = UiKit.PillButton(panel, "CloseButton", "button_blue", "No, thanks", Anchor.Bottom, new Vector2(0f, 40f), new Vector2(300f, 88f), static () => { }, 34f);
-        close.OnClick.RemoveAllListeners();
-        panelGift.buttonClose = close.GameObject;
+        UiKit.Text(panel, "Message", "A gift for a fine win!", 32f, Anchor.Top, new Vector2(0f, -100f), new Vector2(500f, 50f), Palette.SoftInk, bold: true);
+        panelGift.objectGift = UiKit.Picture(panel, "Gift", "sprites/ui/gift", Anchor.Center, new Vector2(0f, 100f), new Vector2(200f, 200f)).GameObject;
+        panelGift.objectSearch = UiKit.Picture(panel, "Search", "sprites/items/hint", Anchor.Center, new Vector2(-90f, 100f), new Vector2(140f, 140f)).GameObject;
+        panelGift.objectSwap = UiKit.Picture(panel, "Swap", "sprites/items/shuffle", Anchor.Center, new Vector2(90f, 100f), new Vector2(140f, 140f)).GameObject;
+
+        // What the gift holds, said before it is taken.
+        UiKit.Picture(panel, "Coin", "sprites/items/coin", Anchor.Center, new Vector2(-62f, -46f), new Vector2(96f, 96f));
+        var coins = UiKit.Text(panel, "Coins", "x50", 64f, Anchor.Center, new Vector2(54f, -46f), new Vector2(170f, 90f), Palette.Title, bold: true);
+        coins.OutlineColor = Color.White;
+        coins.OutlineWidth = 4f;
+        panelGift.coinText = coins;
+
+        OfferButtons(panel, "AdButton", "x2", out var claim, out var open, out var close);
+        panelGift.buttonAd = open;
+        panelGift.buttonClaim = claim;
+        panelGift.buttonClose = close;
         root.SetActive(false);
         return panelGift;
+    }
+
+    /// <summary>
+    /// The buttons of a free gift: Claim first, the video that doubles it beside it, both at once, and a
+    /// close in the corner (Esc) that takes the gift as Claim does.
+    /// </summary>
+    private static void OfferButtons(Transform panel, string videoName, string videoCaption, out GameObject claim, out GameObject video, out GameObject close)
+    {
+        var claimButton = UiKit.PillButton(panel, "ClaimButton", "button_green", "Claim", Anchor.Bottom, new Vector2(-136f, 56f), new Vector2(250f, 108f), static () => { }, 44f);
+        claimButton.OnClick.RemoveAllListeners();
+        claim = claimButton.GameObject;
+        var twice = UiKit.PillButton(panel, videoName, "button_orange", videoCaption, Anchor.Bottom, new Vector2(136f, 56f), new Vector2(250f, 108f), static () => { }, 44f);
+        twice.OnClick.RemoveAllListeners();
+        var caption = twice.Transform.Find("Text")!.GameObject.GetComponent<Label>()!;
+        caption.RectTransform.AnchoredPosition = new Vector2(30f, caption.RectTransform.AnchoredPosition.Y);
+        UiKit.Picture(twice.Transform, "Video", "sprites/ui/video", Anchor.Left, new Vector2(30f, 4f), new Vector2(56f, 56f));
+        video = twice.GameObject;
+        var x = UiKit.RoundButton(panel, "CloseButton", "close", Anchor.TopRight, new Vector2(10f, 10f), 88f, static () => { }, CloseTint);
+        x.OnClick.RemoveAllListeners();
+        close = x.GameObject;
     }
 
     /// <summary>The day's in-level bonus: a shuffle for the running level.</summary>
@@ -165,17 +204,12 @@ public static class GiftLayouts
         count.OutlineWidth = 5f;
         UiKit.Text(count.Transform, "Times", "x", 56f, Anchor.Left, new Vector2(-30f, -4f), new Vector2(50f, 80f), Palette.Title, bold: true);
         bonus.textNumberSwap = count;
-        var twice = UiKit.PillButton(panel, "DoubleButton", "button_orange", "Double it", Anchor.Bottom, new Vector2(0f, 150f), new Vector2(380f, 108f), static () => { }, 42f);
-        twice.OnClick.RemoveAllListeners();
-        UiKit.Picture(twice.Transform, "Video", "sprites/ui/video", Anchor.Left, new Vector2(34f, 4f), new Vector2(56f, 56f));
-        bonus.buttonDouble = twice.GameObject;
-        var claim = UiKit.PillButton(panel, "ClaimButton", "button_green", "Claim", Anchor.Bottom, new Vector2(0f, 40f), new Vector2(300f, 96f), static () => { }, 40f);
-        claim.OnClick.RemoveAllListeners();
-        bonus.buttonClaim = claim.GameObject;
-        var close = UiKit.PillButton(panel, "CloseButton", "button_green", "Claim", Anchor.Bottom, new Vector2(0f, 40f), new Vector2(300f, 96f), static () => { }, 40f);
-        close.OnClick.RemoveAllListeners();
-        bonus.buttonClose = close.GameObject;
+        OfferButtons(panel, "DoubleButton", "x2", out var claim, out var twice, out var close);
+        bonus.buttonDouble = twice;
+        bonus.buttonClaim = claim;
+        bonus.buttonClose = close;
         root.SetActive(false);
+        KeyTarget.Attach(root, "Panel/ClaimButton", "Panel/CloseButton");
         new GameObject("DailyBonusTrigger").AddComponent<DailyBonusTrigger>().panel = bonus;
         return bonus;
     }

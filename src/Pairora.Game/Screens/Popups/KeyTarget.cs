@@ -1,7 +1,7 @@
 using System.Collections.Generic;
 using Pairora.Engine;
+using Pairora.Game.Lifetime;
 using Pairora.Game.Screens.Framework;
-using Pairora.Game.Services.Startup;
 
 namespace Pairora.Game.Screens.Popups;
 

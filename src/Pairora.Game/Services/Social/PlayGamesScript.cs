@@ -2,6 +2,7 @@ using System.Collections;
 using System.Threading.Tasks;
 using Pairora.Engine;
 using Pairora.Game.Data.Progress;
+using Pairora.Game.Lifetime;
 using Pairora.Game.Screens.Social;
 using Pairora.Game.Screens.Widgets;
 using Pairora.Game.Services.Analytics;

@@ -6,6 +6,7 @@ using Pairora.Game.Data.Progress;
 using Pairora.Game.Data.Settings;
 using Pairora.Game.Services.Ads;
 using Pairora.Game.Tests.Support;
+using Pairora.Tests.Shared;
 
 namespace Pairora.Game.Tests.Services.Ads;
 
@@ -71,11 +72,7 @@ public sealed class AdFlowTests
         {
             // A previous run's last interstitial, late in that run's clock.
             using var host = GameHost.Start(scene: 1, settings: new Dictionary<string, string> { ["remote-settings"] = file }, beforeBoot: static () => PlayerPrefs.SetFloat(AdManagerKeys.LastTimeShowInter, 5000f));
-            for (var i = 0; i < 200 && !Pairora.Game.Services.Startup.GameServices.RemoteSettings.TryGetValue(RemoteConfigManager.RMCF_ADS_START_LEVEL, out _); i++)
-            {
-                host.RunFrame();
-                System.Threading.Thread.Sleep(5);
-            }
+            host.RunUntilReal(() => Pairora.Game.Services.Startup.GameServices.RemoteSettings.TryGetValue(RemoteConfigManager.RMCF_ADS_START_LEVEL, out _), "the settings fetched again");
 
             Assert.True(PlayerPrefs.GetFloat(AdManagerKeys.LastTimeShowInter, -1f) < 1f);
             Assert.True(Pairora.Game.Services.Startup.GameServices.RemoteSettings.TryGetValue(RemoteConfigManager.RMCF_ADS_START_LEVEL, out var start));

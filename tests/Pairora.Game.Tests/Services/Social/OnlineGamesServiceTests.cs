@@ -4,6 +4,7 @@ using System.Linq;
 using System.Threading.Tasks;
 using Pairora.Game.Services.Social;
 using Pairora.Game.Tests.Support;
+using Pairora.Tests.Shared;
 
 namespace Pairora.Game.Tests.Services.Social;
 
@@ -63,11 +64,7 @@ public sealed class OnlineGamesServiceTests : IDisposable
         Assert.Equal("Mia 7", service.PlayerName);
         service.ReportScore(LeaderboardIds.Star, 12);
         service.ReportScore("unknown board", 3);
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (_server.Posts.IsEmpty && DateTime.UtcNow < deadline)
-        {
-            await Task.Delay(10);
-        }
+        RealTime.WaitUntil(() => !_server.Posts.IsEmpty, "the score post");
 
         Assert.Equal(new[] { ("stars", 12L) }, _server.Posts);
         Assert.Contains("POST /v1/scores auth", _server.Requests);

@@ -9,13 +9,13 @@ using Pairora.Game.Screens.Widgets;
 using Pairora.Game.Services.Social;
 using Pairora.Game.Services.Startup;
 using Pairora.Game.Tests.Support;
+using Pairora.Tests.Shared;
 
 namespace Pairora.Game.Tests.Services.Social;
 
 [Collection("Game")]
 public sealed class SignInFlowTests
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(20);
 
     private static HeadlessHost StartHome(string server, string? dataFolder = null) =>
         GameHost.Start(scene: 1, dataFolder: dataFolder, settings: new Dictionary<string, string> { ["server"] = server });
@@ -43,22 +43,22 @@ public sealed class SignInFlowTests
         bridge.ShowLeaderboardsUI();
         Assert.Equal(1, PlayerPrefs.GetInt(PlayGamesScript.FirstLoginKey));
         AcceptName(host, bridge);
-        host.RunUntil(() => Logged(host, "signin DOne"), Limit, "signing in");
+        host.RunUntilReal(() => Logged(host, "signin DOne"), "signing in");
         Assert.True(GameServices.Games.IsSignedIn);
         Assert.Null(bridge.BoardPopup);
         Assert.Equal(0, PlayerPrefs.GetInt(PlayGamesScript.FirstLoginKey));
-        host.RunUntil(() => server.Posts.Count == 2, Limit, "both values posted");
+        host.RunUntilReal(() => server.Posts.Count == 2, "both values posted");
         Assert.Equal(new[] { ("level", 14L), ("stars", 37L) }, server.Posts.OrderBy(p => p.Board).ToArray());
 
         bridge.ShowLeaderboardsUI();
         var popup = bridge.BoardPopup!;
         Assert.True(popup.IsOpen);
-        host.RunUntil(() => popup.View is not null, Limit, "the level board loads");
+        host.RunUntilReal(() => popup.View is not null, "the level board loads");
         Assert.Equal(new[] { "Ann", GameServices.Games.PlayerName }, popup.rows.Where(r => r.GameObject.ActiveSelf).Select(r => r.nameText.Text));
         Assert.Equal(("2", "14"), (popup.ownRow.rankText.Text, popup.ownRow.valueText.Text));
 
         host.PressKey(Key.Tab);
-        host.RunUntil(() => popup.View is not null, Limit, "the star board loads");
+        host.RunUntilReal(() => popup.View is not null, "the star board loads");
         Assert.Equal(1, popup.Tab);
         Assert.Equal("37", popup.ownRow.valueText.Text);
         host.PressKey(Key.Escape);
@@ -78,7 +78,7 @@ public sealed class SignInFlowTests
             var bridge = PlayGamesScript.instance!;
             bridge.SignIn(false);
             AcceptName(host, bridge);
-            host.RunUntil(() => Logged(host, "signin DOne"), Limit, "signing in");
+            host.RunUntilReal(() => Logged(host, "signin DOne"), "signing in");
         }
 
         Assert.True(File.Exists(file));
@@ -93,7 +93,7 @@ public sealed class SignInFlowTests
         {
             var bridge = PlayGamesScript.instance!;
             bridge.ShowLeaderboardsUI();
-            host.RunUntil(() => Logged(host, "signin DOne"), Limit, "signing in again");
+            host.RunUntilReal(() => Logged(host, "signin DOne"), "signing in again");
             Assert.Null(bridge.NamePopup);
         }
 
@@ -111,7 +111,7 @@ public sealed class SignInFlowTests
         {
             PlayGamesScript.instance!.SignIn(false);
             AcceptName(host, PlayGamesScript.instance!);
-            host.RunUntil(() => Logged(host, "signin DOne"), Limit, "signing in");
+            host.RunUntilReal(() => Logged(host, "signin DOne"), "signing in");
         }
 
         using (var host = StartHome(second.Address, folder.Path))
@@ -142,7 +142,7 @@ public sealed class SignInFlowTests
         Assert.Equal("Mia L7", bridge.NamePopup.CurrentName);
         Assert.Equal("Mia L7", bridge.NamePopup.nameText.Text);
         host.PressKey(Key.Enter);
-        host.RunUntil(() => Logged(host, "signin DOne"), Limit, "signing in");
+        host.RunUntilReal(() => Logged(host, "signin DOne"), "signing in");
         Assert.Equal("Mia L7", GameServices.Games.PlayerName);
     }
 
@@ -153,10 +153,11 @@ public sealed class SignInFlowTests
     public void A_failed_sign_in_logs_it_keeps_the_boards_closed_and_the_next_tap_tries_again(string how)
     {
         using var server = new StubGamesServer();
-        var address = how == "unreachable" ? $"http://127.0.0.1:{StubGamesServer.FreePort()}" : server.Address;
+        using var closed = new ClosedPort();
+        var address = how == "unreachable" ? $"http://127.0.0.1:{closed.Port}" : server.Address;
         if (how == "refused")
         {
-            server.Override = r => r.Url!.AbsolutePath == "/v1/players" ? (400, "application/json", "{\"error\":\"bad name\"}", null) : null;
+            server.Override = r => r.Path.Value == "/v1/players" ? (400, "application/json", "{\"error\":\"bad name\"}", null) : null;
         }
 
         using var host = StartHome(address);
@@ -173,7 +174,7 @@ public sealed class SignInFlowTests
             host.PressKey(Key.Enter);
         }
 
-        host.RunUntil(() => Logged(host, "signin fail"), Limit, "the failure");
+        host.RunUntilReal(() => Logged(host, "signin fail"), "the failure");
         Assert.False(GameServices.Games.IsSignedIn);
         Assert.Null(bridge.BoardPopup);
         Assert.False(bridge.IsSigningIn);
@@ -215,12 +216,12 @@ public sealed class SignInFlowTests
         var bridge = PlayGamesScript.instance!;
         bridge.SignIn(false);
         AcceptName(host, bridge);
-        host.RunUntil(() => Logged(host, "signin DOne"), Limit, "signing in");
+        host.RunUntilReal(() => Logged(host, "signin DOne"), "signing in");
         server.Dispose();
 
         bridge.ShowLeaderboardsUI();
         var popup = bridge.BoardPopup!;
-        host.RunUntil(() => popup.View is not null, Limit, "the board read gives up");
+        host.RunUntilReal(() => popup.View is not null, "the board read gives up");
         Assert.False(popup.View!.Online);
         Assert.True(popup.statusText.GameObject.ActiveSelf);
         Assert.Equal(LeaderboardPopup.OfflineText, popup.statusText.Text);
@@ -238,7 +239,7 @@ public sealed class SignInFlowTests
         var bridge = PlayGamesScript.instance!;
         bridge.SignIn(true);
         AcceptName(host, bridge);
-        host.RunUntil(() => bridge.BoardPopup?.View is not null, Limit, "the board opens after signing in");
+        host.RunUntilReal(() => bridge.BoardPopup?.View is not null, "the board opens after signing in");
         var row = bridge.BoardPopup!.rows[0];
         Assert.False(row.nameText.RichText);
         Assert.Equal(GamesServiceText.DisplayName(sneaky), row.nameText.VisibleText);
@@ -250,7 +251,7 @@ public sealed class SignInFlowTests
         using var server = new StubGamesServer();
         using var host = StartHome(server.Address + "/");
         Assert.Equal(server.Address + "/v1/settings", GameServices.RemoteSource);
-        host.RunUntil(() => server.Requests.Contains("GET /v1/settings"), Limit, "the settings fetch");
+        host.RunUntilReal(() => server.Requests.Contains("GET /v1/settings"), "the settings fetch");
     }
 
     [Fact]
