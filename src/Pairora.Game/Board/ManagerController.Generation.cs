@@ -47,6 +47,7 @@ public sealed partial class ManagerController
             Score = 0;
             NumSearch = DataManager.NumberSearchDefault;
             NumRandom = DataManager.NumberRandomDefault;
+            FreeSwap = 0;
             movenumCount = 0;
             boomSpawnCount = 0;
             multiLayerCount = 0;

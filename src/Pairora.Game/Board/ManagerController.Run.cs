@@ -235,18 +235,12 @@ public sealed partial class ManagerController
             {
                 numberRevive++;
                 Board()?.SetTimeOut();
+                IsPlay = false;
             }
             else
             {
-                Board()?.SetGameover();
-                Score = 0;
-                NumSearch = DataManager.NumberSearchDefault;
-                NumRandom = DataManager.NumberRandomDefault;
-                SaveData();
-                ClearData();
+                LoseLevel();
             }
-
-            IsPlay = false;
         }
 
         if (TimeProgess.IsAlive())
@@ -317,7 +311,7 @@ public sealed partial class ManagerController
         HideTimeBonus();
         if (currentStar <= 0)
         {
-            ButtonNoRevive();
+            LoseLevel();
             yield break;
         }
 
@@ -413,12 +407,21 @@ public sealed partial class ManagerController
     public void OnRevive()
     {
         IsPlaying = true;
+        // The level is in play again: leaving it now saves the board like any other level in progress.
+        IsPlay = true;
         _curTime -= ReviveTime;
         Board()?.Hide(null);
     }
 
-    /// <summary>The final loss.</summary>
-    public void ButtonNoRevive()
+    /// <summary>The revive offer declined: the level is lost.</summary>
+    public void ButtonNoRevive() => LoseLevel();
+
+    /// <summary>
+    /// The level is lost, however it came to it (time out with no revive left, the offer declined, a board
+    /// cleared below one star): the game-over board with the run's score, then the run's counters back to
+    /// their defaults and the saved board forgotten.
+    /// </summary>
+    public void LoseLevel()
     {
         Board()?.SetGameover();
         Score = 0;

@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using Pairora.Engine;
 using Pairora.Game.Data.Progress;
@@ -37,7 +38,7 @@ public sealed class GiftPanelTests
         Assert.True(Active(Popups + "PanelDailyGift"));
         Assert.False(Controller.IsPlaying);
         Assert.Equal("1", LabelAt(Bonus + "Count").Text);
-        var before = Controller.NumRandom;
+        var before = Controller.FreeSwap;
         var stored = PrefSaver.instance.ItemSwap;
         level.RunFor(0.05f);
         AssertClaimBesideVideo(Bonus, "DoubleButton");
@@ -60,11 +61,105 @@ public sealed class GiftPanelTests
 
         level.RunFor(0.2f);
         Assert.False(Active(Popups + "PanelDailyGift"));
-        Assert.Equal(before + extra, Controller.NumRandom);
+        Assert.Equal(before + extra, Controller.FreeSwap);
         Assert.Equal(stored, PrefSaver.instance.ItemSwap);
         Assert.True(Controller.IsPlaying);
         Assert.False(Active(Overlay.TrimEnd('/')), "Esc closed the bonus, and did not pause the level as well");
         Assert.Equal(0, PlayerPrefs.GetInt(DailyGiftPopup.LevelBonusKey, 0));
+    }
+
+    /// <summary>
+    /// The bonus's shuffles are the level's own: the badge counts them with the stock, the next shuffles
+    /// spend them before the stock, and only with none left does an empty stock open the shop.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 0)]
+    [InlineData(false, 3)]
+    public void The_daily_bonus_shuffles_are_spent_by_the_next_shuffles_of_the_level(bool video, int stock)
+    {
+        using var level = Start(level: 4, prepare: p =>
+        {
+            PlayerPrefs.SetInt(DailyGiftPopup.LevelBonusKey, 1);
+            p.ItemSwap = stock;
+        }, settings: Videos, waitForTaps: false);
+        level.RunUntil(() => Active(Popups + "PanelDailyGift"), 10f, "the daily bonus");
+        level.RunFor(0.6f);
+        if (video)
+        {
+            level.Click(Bonus + "DoubleButton");
+            level.RunFor(0.2f);
+            level.Click(Bonus + "ClaimButton");
+        }
+        else
+        {
+            level.RunFor(2f);
+            level.Click(Bonus + "CloseButton");
+        }
+
+        level.WaitForLevel();
+        var free = video ? 2 : 1;
+        var badge = LabelAt(Boosters + "ShuffleButton/Badge/Count");
+        Assert.Equal((stock + free).ToString(System.Globalization.CultureInfo.InvariantCulture), badge.Text);
+        for (var i = 1; i <= free; i++)
+        {
+            var shuffles = Controller.ShuffleCount;
+            level.Click(Boosters + "ShuffleButton");
+            level.RunUntil(() => Controller.ShuffleCount == shuffles + 1, 3f, "the free shuffle");
+            level.WaitForLevel();
+            Assert.False(Page.shopController!.GameObject.ActiveSelf);
+            Assert.Equal(stock, PrefSaver.instance.ItemSwap);
+            var left = stock + free - i;
+            Assert.Equal(left == 0 ? Pairora.Game.Screens.Level.BoosterBadge.Empty : left.ToString(System.Globalization.CultureInfo.InvariantCulture), badge.Text);
+        }
+
+        // With the free ones spent, the stock pays (or the shop opens when it is empty).
+        level.Click(Boosters + "ShuffleButton");
+        level.RunFor(0.1f);
+        Assert.Equal(stock == 0, Page.shopController!.GameObject.ActiveSelf);
+        Assert.Equal(Math.Max(0, stock - 1), PrefSaver.instance.ItemSwap);
+    }
+
+    /// <summary>A free shuffle left unspent goes home with the saved level and is there when it is continued.</summary>
+    [Fact]
+    public void An_unspent_free_shuffle_is_kept_with_the_saved_level()
+    {
+        using var folder = new KeptDataFolder();
+        using (var level = Start(level: 4, prepare: p =>
+        {
+            PlayerPrefs.SetInt(DailyGiftPopup.LevelBonusKey, 1);
+            p.ItemSwap = 0;
+        }, dataFolder: folder.Path, waitForTaps: false))
+        {
+            level.RunUntil(() => Active(Popups + "PanelDailyGift"), 10f, "the daily bonus");
+            level.RunFor(2.6f);
+            level.Click(Bonus + "CloseButton");
+            level.WaitForLevel();
+            level.MatchPair();
+            level.Host.SendPause(true);
+            EngineCore.Current.Prefs.Flush(wait: true);
+        }
+
+        var host = HomeScreen.Start(dataFolder: folder.Path);
+        try
+        {
+            host.RunFor(1.2f);
+            host.Click(HomeScreen.Page + "ContinueButton");
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
+
+        using var again = Attach(host);
+        Assert.Equal("1", LabelAt(Boosters + "ShuffleButton/Badge/Count").Text);
+        var shuffles = Controller.ShuffleCount;
+        // Past the scene change's fade, which takes the pointer while it covers the screen.
+        again.RunFor(1f);
+        again.Click(Boosters + "ShuffleButton");
+        again.RunUntil(() => Controller.ShuffleCount == shuffles + 1, 3f, "the free shuffle");
+        Assert.False(Page.shopController!.GameObject.ActiveSelf);
     }
 
     [Fact]

@@ -169,5 +169,17 @@ public sealed class StubGamesServer : IDisposable
         context.Response.Body.Write(bytes);
     }
 
-    public void Dispose() => _host.Dispose();
+    private bool _disposed;
+
+    /// <summary>Stops the service (a test may take it away early; disposing again does nothing).</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _host.Dispose();
+    }
 }

@@ -92,13 +92,13 @@ public sealed class PanelDailyGift : Component
         SetReward();
     }
 
-    /// <summary>The running level gets its extra shuffles.</summary>
+    /// <summary>The running level gets its free shuffles: the next shuffles of the level spend them before the stock.</summary>
     public void SetReward()
     {
         var board = ManagerController.Ins;
         if (board.IsAlive())
         {
-            board.NumRandom += isDouble ? 2 : 1;
+            board.FreeSwap += isDouble ? 2 : 1;
         }
     }
 

@@ -141,6 +141,7 @@ public sealed class GameBoard : PagePase
         Pause.SetActive(true);
     }
 
+    /// <summary>The screen's part of a lost level (the controller's <see cref="ManagerController.LoseLevel"/> calls it).</summary>
     public void SetGameover()
     {
         var sound = SoundController.Ins;
@@ -148,17 +149,12 @@ public sealed class GameBoard : PagePase
         if (Board is { } board)
         {
             board.IsPlaying = false;
+            var score = ManagerController.Score;
+            var message = GameOverText.For(score, board.baseScoreInLevel, board.NumItem, board.shapeData.TileCount, board._curTime < board._maxTime);
+            Gameover.GetComponent<GameOverPopup>()?.Record(score, board.currentStar, message);
         }
 
         LogFinish(false);
-        if (Board is { } ended)
-        {
-            var score = ManagerController.Score;
-            var message = GameOverText.For(score, ended.baseScoreInLevel, ended.NumItem, ended.shapeData.TileCount, ended._curTime < ended._maxTime);
-            Gameover.GetComponent<GameOverPopup>()?.Record(score, ended.currentStar, message);
-        }
-
-        Continue.SetActive(false);
         Reset();
         PrefSaver.instance.GameCanLoad = false;
         ShowPage();

@@ -169,6 +169,7 @@ public sealed class DamagedSaveSweepTests : IDisposable
         Add("negative", "Score", () => P.SetInt("Score", -50));
         Add("negative", "nSearch", () => P.SetInt("nSearch", -2));
         Add("far too many", "nRandom", () => P.SetInt("nRandom", 99_999));
+        Add("negative", ManagerController.SavedFreeSwapKey, () => P.SetInt(ManagerController.SavedFreeSwapKey, -1));
         Add("negative", "multiLayer", () => P.SetInt("multiLayer", -1));
         Add("negative", "recoverCount", () => P.SetInt("recoverCount", -1));
         Add("negative", "movenumCount", () => P.SetInt("movenumCount", -1));

@@ -94,6 +94,60 @@ public sealed class HouseAdsTests : IDisposable
     }
 
     [Fact]
+    public void With_ads_disabled_a_request_succeeds_at_once_without_an_ad_and_still_caps_the_next_one()
+    {
+        using var host = StartWithFeed();
+        DataManager.DeltaSecondShowInter = 30;
+        PlayerPrefs.SetInt(AdManagerKeys.AdsDisabled, 1);
+        PlayerPrefs.SetFloat(AdManagerKeys.LastTimeShowInter, -100f);
+        var closed = 0;
+        var since = GameHost.Analytics.Events.Count;
+
+        var requestedAt = Time.Elapsed;
+        AdManager.Instance.ShowInterStitital(() => closed++);
+        Assert.Equal(0, closed);
+        host.RunFrame();
+        Assert.Equal(1, closed);
+        Assert.Equal(requestedAt, PlayerPrefs.GetFloat(AdManagerKeys.LastTimeShowInter, 0f));
+        Assert.False(GameObject.Find("AdsCanvas/HouseInterstitial") is { ActiveSelf: true });
+
+        AdManager.Instance.ShowInterStitital(() => closed++);
+        Assert.Equal(2, closed);
+        Assert.Equal(new[] { "delta_show_inter_fail()" }, GameHost.Analytics.Lines().GetRange(since, GameHost.Analytics.Events.Count - since).FindAll(static l => !l.StartsWith("load_fail_admob", StringComparison.Ordinal)));
+
+        GoogleMobileAdsDemo.instance.ShowBanner();
+        Assert.False(GoogleMobileAdsDemo.instance.showingBanner);
+    }
+
+    /// <summary>
+    /// Esc and Enter close the interstitial as its button does: not in its first two seconds, at once after
+    /// them, even with a popup opened under it meanwhile (the home page's daily gift here), which they leave alone.
+    /// </summary>
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.Enter)]
+    public void The_house_interstitial_closes_with_a_key_after_two_seconds(Key key)
+    {
+        using var host = StartWithFeed();
+        PlayerPrefs.SetFloat(AdManagerKeys.LastTimeShowInter, -100f);
+        var closed = 0;
+        AdManager.Instance.ShowInterStitital(() => closed++);
+        var view = GameObject.Find("AdsCanvas/HouseInterstitial")!;
+        host.RunFor(1.5f);
+        host.PressKey(key);
+        host.RunFor(0.2f);
+        Assert.True(view.ActiveSelf);
+        Assert.Equal(0, closed);
+
+        host.RunFor(0.4f);
+        host.PressKey(key);
+        host.RunFor(0.2f);
+        Assert.False(view.ActiveSelf);
+        Assert.Equal(1, closed);
+        Assert.True(GameObject.Find("PopupCanvas/DailyGiftPopup")!.ActiveSelf);
+    }
+
+    [Fact]
     public void The_house_showcase_pays_after_its_countdown_and_nothing_when_closed_early()
     {
         using var host = StartWithFeed();

@@ -102,6 +102,35 @@ public sealed class OnlineGamesServiceTests : IDisposable
         Assert.True(File.Exists(ServiceAccount.PathIn(_folder) + ".rejected"));
     }
 
+    /// <summary>A service that is not there (no answer, or its host saying so) is told apart from one that refused: the first shows the boards offline.</summary>
+    [Theory]
+    [InlineData(0, SignInOutcome.Unreachable)]
+    [InlineData(503, SignInOutcome.Unreachable)]
+    [InlineData(502, SignInOutcome.Unreachable)]
+    [InlineData(500, SignInOutcome.Failed)]
+    [InlineData(400, SignInOutcome.Failed)]
+    public async Task Sign_in_and_registration_tell_a_service_that_is_down_from_one_that_refused(int status, SignInOutcome outcome)
+    {
+        using (var first = Service())
+        {
+            await first.RegisterAsync("Old");
+        }
+
+        if (status == 0)
+        {
+            _server.Dispose();
+        }
+        else
+        {
+            _server.Override = _ => (status, "application/json", "{\"error\":\"no\"}", null);
+        }
+
+        using var service = Service();
+        Assert.Equal(outcome, await service.SignInAsync());
+        Assert.Equal(outcome, await service.RegisterAsync("New"));
+        Assert.True(service.HasAccount);
+    }
+
     [Theory]
     [InlineData("ftp://127.0.0.1/")]
     [InlineData("127.0.0.1:5080")]
