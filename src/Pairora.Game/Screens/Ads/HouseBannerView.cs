@@ -38,6 +38,7 @@ public sealed class HouseBannerView : Component
         appData = app;
         if (textName.IsAlive())
         {
+            textName.RichText = false;
             textName.Text = app.name;
         }
 

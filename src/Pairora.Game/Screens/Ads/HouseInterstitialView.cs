@@ -60,6 +60,7 @@ public sealed class HouseInterstitialView : Component
         _closed = closed;
         if (textName.IsAlive())
         {
+            textName.RichText = false;
             textName.Text = app.name;
         }
 

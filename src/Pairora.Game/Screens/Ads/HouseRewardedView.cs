@@ -75,6 +75,7 @@ public sealed class HouseRewardedView : Component
         var data = Application.PersistentDataPath;
         if (textName.IsAlive())
         {
+            textName.RichText = false;
             textName.Text = app.name;
         }
 
