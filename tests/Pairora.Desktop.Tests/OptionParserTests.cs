@@ -4,6 +4,7 @@ using Pairora.Desktop.CommandLine;
 
 namespace Pairora.Desktop.Tests;
 
+[Collection("Program runs")]
 public sealed class OptionParserTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "pairora-options-" + Guid.NewGuid().ToString("N"));
@@ -36,7 +37,38 @@ public sealed class OptionParserTests : IDisposable
         { ["--seed", "1e3"], "not a whole number" },
         { ["--script", "DIR/moves.script"], "moves.script:1: the tap at 600, 10 is outside the 540x960 window" },
         { ["--fullscreen=yes"], "--fullscreen" },
+        { ["--remote-settings", "DIR"], "is a folder, not a regular file" },
+        { ["--remote-settings", "/dev/null"], "is a character device, not a regular file" },
+        { ["--script", "/dev/zero"], "is a character device, not a regular file" },
+        { ["--set", "debug.level=312"], "a campaign level from 1 to 311" },
+        { ["--set", "debug.level=2000000000"], "a campaign level from 1 to 311" },
+        { ["--set", "debug.level=0"], "a campaign level" },
+        { ["--set", "debug.free-coins=9"], "from 0 to 5" },
+        { ["--set", "debug.challenge-map=10"], "from 0 to 9" },
+        { ["--set", "debug.clock-offset=1e300"], "at most ten years" },
+        { ["--set", "debug.autoplay=0"], "from 0.05" },
+        { ["--set", "debug.no-such-switch=1"], "a debug switch the game has" },
+        { ["--set", "server=http://" + new string('x', 5000)], "too long" },
+        { ["--data-dir", "DIR/" + new string('a', 300)], "longer than the 255 bytes" },
+        { ["--screenshot", "/" + string.Concat(System.Linq.Enumerable.Repeat("abc/", 1100)) + "x.png"], "at most 4096" },
+        { ["--script", new string('s', 70_000)], "at most 4096" },
     };
+
+    /// <summary>The whole program: each such value ends with exit code 2 and its message, never a stack trace.</summary>
+    [Theory]
+    [InlineData("--set", "debug.level=99999999")]
+    [InlineData("--set", "debug.coins=-1")]
+    [InlineData("--data-dir", "LONG")]
+    public void The_program_refuses_such_a_value_with_exit_code_2(string option, string value)
+    {
+        var error = new StringWriter();
+        value = value.Replace("LONG", _dir + "/" + new string('a', 300) + "/x", StringComparison.Ordinal);
+        string[] args = option == "--data-dir" ? [option, value] : [option, value, "--data-dir", _dir + "/data"];
+        var code = Program.Run(args, new StringWriter(), error, new NoWindow());
+        Assert.Equal(2, code);
+        Assert.DoesNotContain("   at ", error.ToString());
+        Assert.False(Directory.Exists(_dir + "/data"));
+    }
 
     [Theory]
     [MemberData(nameof(Faults))]
@@ -55,6 +87,13 @@ public sealed class OptionParserTests : IDisposable
         Assert.Equal(Path.Combine(_dir, "new", "folder"), o.DataDirectory);
         Assert.Single(o.Script!.Steps);
         Assert.Equal("http://127.0.0.1:9/settings", OptionParser.Parse(["--remote-settings", "http://127.0.0.1:9/settings"]).Settings["remote-settings"]);
+        Assert.Equal("311", OptionParser.Parse(["--set", "debug.level=311"]).Settings["debug.level"]);
+        Assert.Equal("hard", OptionParser.Parse(["--set", "debug.challenge-mode=hard", "--set", "store.app-page=https://example.com/"]).Settings["debug.challenge-mode"]);
+    }
+
+    private sealed class NoWindow : Pairora.Desktop.Hosting.IWindowOpener
+    {
+        public string? Open(int width, int height, string title, bool vsync) => "no window in tests";
     }
 
     [Fact]

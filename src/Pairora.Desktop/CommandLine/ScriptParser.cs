@@ -13,11 +13,28 @@ namespace Pairora.Desktop.CommandLine;
 /// </summary>
 public static class ScriptParser
 {
+    /// <summary>Largest script file read.</summary>
+    public const int MaxBytes = 1024 * 1024;
+
     public static Script Load(string path)
     {
         string text;
         try
         {
+            // A pipe would wait for a writer and a device never ends; a script is a small regular file.
+            switch (Pairora.Engine.FileKind.NotRegular(path))
+            {
+                case "missing":
+                    throw new UsageException($"--script: the file '{path}' does not exist.");
+                case { } kind:
+                    throw new UsageException($"--script: '{path}' is {kind}, not a regular file.");
+            }
+
+            if (new FileInfo(path).Length > MaxBytes)
+            {
+                throw new UsageException($"--script: '{path}' is larger than {MaxBytes / 1024} KB; a script is a few lines.");
+            }
+
             text = File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

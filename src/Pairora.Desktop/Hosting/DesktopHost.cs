@@ -44,6 +44,7 @@ public sealed class DesktopHost
     {
         var assets = _options.AssetsDirectory ?? AssetLocator.Find();
         var dataFolder = _options.DataDirectory ?? DesktopPlatform.DefaultDataFolder();
+        using var folderLock = LockDataFolder(dataFolder, _log);
         var seed = _options.Seed ?? (int)(DateTime.UtcNow.Ticks & int.MaxValue);
         _log.Write(LogLevel.Info, $"Pairora: seed {seed} (repeat a run with --seed {seed}), data in {dataFolder}");
 
@@ -129,6 +130,30 @@ public sealed class DesktopHost
                 Raylib.CloseWindow();
             }
         }
+    }
+
+    /// <summary>
+    /// Takes the data folder's lock before anything in it is read: a second copy on the same folder stops here
+    /// (nothing written), and the lock of a copy that was killed is taken over.
+    /// </summary>
+    public static DataFolderLock? LockDataFolder(string dataFolder, ILogSink log)
+    {
+        var taken = DataFolderLock.TryTake(dataFolder, DataFolderLock.HolderLine(DateTime.UtcNow), out var fault);
+        if (taken is null && fault is null)
+        {
+            throw new DataFolderInUseException($"Pairora is already running with this data folder ({dataFolder}). Close that copy first, or start this one with another --data-dir.");
+        }
+
+        if (taken is null)
+        {
+            log.Write(LogLevel.Warning, $"Pairora: the data folder's lock '{Path.Combine(dataFolder, DataFolderLock.FileName)}' cannot be made ({fault}); a second copy on this folder would not be stopped.");
+        }
+        else if (taken.PreviousHolder is { } previous)
+        {
+            log.Write(LogLevel.Info, $"Pairora: the data folder was last held by a copy that did not close ({previous}); its lock is taken over.");
+        }
+
+        return taken;
     }
 
     private void Loop(EngineCore core, FrameRenderer renderer, ScreenShake shake, DesktopPlatform platform)

@@ -52,6 +52,9 @@ public sealed class CampaignMapTests
         for (var place = 1; place <= CampaignLevelController.LevelsPerPage; place++)
         {
             Assert.Equal(place > openOnPage, Locked(place));
+            // Locked or not, every place says which level it is.
+            Assert.True(Active(Campaign + $"Road/Level{place}/Number"));
+            Assert.Equal((((page - 1) * 20) + place).ToString(CultureInfo.InvariantCulture), Text(Campaign + $"Road/Level{place}/Number"));
         }
 
         Assert.Equal(((page - 1) * 20) + 1, map.campaignLevels[0].realLevelID);

@@ -56,7 +56,7 @@ public sealed class CampaignLevel : Component
         if (levelText.IsAlive())
         {
             levelText.Text = realLevelID.ToString(CultureInfo.InvariantCulture);
-            levelText.GameObject.SetActive(unlock);
+            levelText.GameObject.SetActive(true);
         }
 
         var stars = 0;

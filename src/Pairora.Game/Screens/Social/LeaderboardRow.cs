@@ -17,6 +17,8 @@ public sealed class LeaderboardRow : Component
     public Label? timeText;
     public float nameWidth = 320f;
     public float nameWidthWithTime = 210f;
+    public float wideNameWidth = 320f;
+    public float wideNameWidthWithTime = 210f;
 
     private static readonly Color Plain = new(1f, 1f, 1f, 0.9f);
     private static readonly Color Mine = Color.FromBytes(0xFF, 0xE7, 0xA8);
@@ -45,7 +47,9 @@ public sealed class LeaderboardRow : Component
         nameText.Text = entry.Name;
         valueText.Text = entry.Value.ToString("N0", CultureInfo.InvariantCulture);
         var timed = entry.TimeMs is not null;
-        nameText.RectTransform.SizeDelta = new System.Numerics.Vector2(timed ? nameWidthWithTime : nameWidth, nameText.RectTransform.SizeDelta.Y);
+        var wide = Screen.Shape != LayoutShape.Portrait;
+        var width = timed ? (wide ? wideNameWidthWithTime : nameWidthWithTime) : (wide ? wideNameWidth : nameWidth);
+        nameText.RectTransform.SizeDelta = new System.Numerics.Vector2(width, nameText.RectTransform.SizeDelta.Y);
         if (timeText is not null)
         {
             timeText.GameObject.SetActive(timed);
