@@ -111,6 +111,17 @@ public class WideTextTests : IClassFixture<WideTextTests.Servers>
             bridge.ShowLeaderboardsUI();
             host.RunUntilReal(() => bridge.BoardPopup is { View: not null }, "the level board");
         }),
+        ["leaderboard-today"] = (w, h) => Online(w, h, static (host, bridge) =>
+        {
+            bridge.SignIn(false);
+            host.RunUntil(() => bridge.NamePopup is { } p && p.GameObject.ActiveSelf, 5f, "the name popup");
+            host.RunFor(0.6f);
+            host.Click("SocialCanvas/SignInPopup/Panel/OkButton");
+            host.RunUntilReal(() => GameServices.Games.IsSignedIn, "signing in");
+            bridge.ShowLeaderboardsUI();
+            bridge.BoardPopup!.SelectTab(2);
+            host.RunUntilReal(() => bridge.BoardPopup is { View.Online: true }, "the Today board");
+        }),
         ["promotion-panel"] = (w, h) => WithFeed(w, h, static host =>
         {
             GameObject.Find(Popups + "PanelPromotion")!.SetActive(true);

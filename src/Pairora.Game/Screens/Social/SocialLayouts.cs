@@ -67,7 +67,7 @@ public static class SocialLayouts
         popup.valueHeader = Column(header.Transform, "Value", "Level", 26f, 430f, 136f, TextAlignment.MiddleRight, Palette.SoftInk);
         popup.timeHeader = Column(header.Transform, "Time", "Time", 26f, 310f, 116f, TextAlignment.MiddleRight, Palette.SoftInk);
         // On the day's tab the player column's caption gives way to the turn to yesterday's final and back.
-        popup.dayButton = UiKit.PillButton(header.Transform, "DayButton", "button_blue", LeaderboardPopup.YesterdayCaption, Anchor.Left, new Vector2(90f, 0f), new Vector2(190f, 44f), popup.OnClickDay, 26f);
+        popup.dayButton = UiKit.PillButton(header.Transform, "DayButton", "button_blue", LeaderboardPopup.YesterdayCaption, Anchor.Left, new Vector2(88f, 0f), new Vector2(200f, 48f), popup.OnClickDay, 29f);
         popup.dayButtonText = popup.dayButton.Transform.Find("Text")!.GameObject.GetComponent<Label>();
 
         var list = UiKit.Node(panel, "Rows", Anchor.Top, new Vector2(0f, -246f), new Vector2(580f, LeaderboardPopup.RowsPerPage * rowHeight));
