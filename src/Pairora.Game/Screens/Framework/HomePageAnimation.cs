@@ -48,7 +48,14 @@ public sealed class HomePageAnimation : AnimationBase
             return;
         }
 
+        // Each grows to the scale it rests at in this window's shape (the cards are smaller in some).
+        var rest = widget.GameObject.GetComponent<ShapePlacement>() is { } placement ? placement.Current.Scale : widget.LocalScale.X;
+        if (rest <= 0f)
+        {
+            rest = 1f;
+        }
+
         widget.LocalScale = Vector3.Zero;
-        Tweens.Scale(widget, 1f, PopDuration).SetDelay(delay).OnComplete(done);
+        Tweens.Scale(widget, rest, PopDuration).SetDelay(delay).OnComplete(done);
     }
 }

@@ -35,12 +35,15 @@ public static class HomeLayout
     public const float SquareRightColumn = 0.72f;
     public const float SquareCardScale = 0.85f;
 
+    /// <summary>The two cards' scale upright, where the day's deal takes a strip under them.</summary>
+    public const float UprightCardScale = 0.88f;
+
     /// <summary>Where Play rests in a window of this shape, alone or with Continue under it.</summary>
     public static Vector2 PlayPosition(LayoutShape shape, bool withContinue) => shape switch
     {
         LayoutShape.Portrait => new Vector2(0f, withContinue ? 178f : 122f),
-        LayoutShape.Square => new Vector2(0f, (withContinue ? -50f : -70f) - SquareDrop),
-        _ => new Vector2(0f, withContinue ? -50f : -70f),
+        LayoutShape.Square => new Vector2(0f, (withContinue ? -20f : -60f) - SquareDrop),
+        _ => new Vector2(0f, withContinue ? -20f : -60f),
     };
 
     /// <summary>How much lower a square-ish window's canvas (less wide, as tall) sets the columns' middle.</summary>
@@ -83,9 +86,9 @@ public static class HomeLayout
         var levelChip = UiKit.Node(t, "LevelChip", Anchor.Top, new Vector2(-118f, -284f), new Vector2(228f, 78f));
         UiKit.Sliced(levelChip, "sprites/ui/button_purple", 0.7f, raycast: false);
         page.maxLevelText = UiKit.ButtonText(levelChip.Transform, "Level 1", 36f);
-        Columns(levelChip, false, -305f, new Vector2(228f, 78f), pivotY: 1f, anchorY: 1f, dx: -118f);
+        Columns(levelChip, false, -295f, new Vector2(228f, 78f), pivotY: 1f, anchorY: 1f, dx: -118f);
         var stars = UiKit.Node(t, "Stars", Anchor.Top, new Vector2(118f, -288f), new Vector2(210f, 70f));
-        Columns(stars, false, -309f, new Vector2(210f, 70f), pivotY: 1f, anchorY: 1f, dx: 118f);
+        Columns(stars, false, -299f, new Vector2(210f, 70f), pivotY: 1f, anchorY: 1f, dx: 118f);
         var starsBack = UiKit.Sliced(stars, "sprites/ui/bar_frame", 1f, raycast: false);
         starsBack.Color = new Color(1f, 1f, 1f, 0.95f);
         UiKit.Picture(stars.Transform, "Star", "sprites/ui/star_full", Anchor.Left, new Vector2(-8f, 2f), new Vector2(76f, 76f));
@@ -118,13 +121,16 @@ public static class HomeLayout
         saved.OutlineWidth = 2f;
         page.continueLevelText = saved;
         page.buttonContinue = resume.GameObject;
-        Columns(resume.GameObject, false, -205f, new Vector2(380f, 108f));
+        Columns(resume.GameObject, false, -170f, new Vector2(380f, 108f));
 
         // The two entries: the campaign map and the challenge with its countdown.
-        var levels = Card(t, "LevelsButton", "button_blue", new Vector2(-172f, -212f), page.ButtonCampaignLevelClick, "Levels", "Pick any level");
+        // Upright the two cards are drawn a little smaller, to leave the day's deal its strip under them.
+        var levels = Card(t, "LevelsButton", "button_blue", new Vector2(-150f, -196f), page.ButtonCampaignLevelClick, "Levels", "Pick any level");
+        levels.Transform.LocalScale = new Vector3(UprightCardScale, UprightCardScale, 1f);
         Columns(levels, true, 130f, new Vector2(324f, 336f), dx: -172f, squareScale: SquareCardScale);
         MapPicture(levels.Transform);
-        var challenge = Card(t, "ChallengeButton", "button_purple", new Vector2(172f, -212f), page.ButtonChallengeCLick, "Challenge", "Five levels, one chest");
+        var challenge = Card(t, "ChallengeButton", "button_purple", new Vector2(150f, -196f), page.ButtonChallengeCLick, "Challenge", "Five levels, one chest");
+        challenge.Transform.LocalScale = new Vector3(UprightCardScale, UprightCardScale, 1f);
         Columns(challenge, true, 130f, new Vector2(324f, 336f), dx: 172f, squareScale: SquareCardScale);
         var trophy = UiKit.Picture(challenge.Transform, "Trophy", "sprites/ui/trophy", Anchor.Top, new Vector2(0f, -30f), new Vector2(126f, 126f));
         trophy.RaycastTarget = false;
@@ -214,11 +220,11 @@ public static class HomeLayout
     {
         // Upright it sits between the cards and the icons, clear of both (so the arrow keys do not take it for
         // a neighbour of either card).
-        var go = UiKit.Node(t, "DailyCard", Anchor.Center, new Vector2(0f, -442f), DailyCardSize);
+        var go = UiKit.Node(t, "DailyCard", Anchor.Center, new Vector2(0f, -390f), DailyCardSize);
         UiKit.Sliced(go, "sprites/ui/button_orange", 1f);
         go.AddComponent<Button>().OnClick.AddListener(page.ButtonDailyClick);
-        UiKit.Place(go, LayoutShape.Wide, Column(LeftColumn, -292f, WideDailyCardSize));
-        UiKit.Place(go, LayoutShape.Square, Column(SquareLeftColumn, -292f, WideDailyCardSize, scale: SquareCardScale));
+        UiKit.Place(go, LayoutShape.Wide, Column(LeftColumn, -290f, WideDailyCardSize));
+        UiKit.Place(go, LayoutShape.Square, Column(SquareLeftColumn, -312f, WideDailyCardSize, scale: SquareCardScale));
         var card = go.AddComponent<DailyCard>();
         var calendar = UiKit.Picture(go.Transform, "Calendar", "sprites/ui/calendar", Anchor.Left, new Vector2(12f, 2f), new Vector2(60f, 60f));
         calendar.RaycastTarget = false;
