@@ -56,14 +56,18 @@ public sealed class DataFolderLockTests : IDisposable
     [Fact]
     public void The_lock_of_a_killed_copy_is_taken_over()
     {
-        if (!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/flock"))
+        var python = new[] { "/usr/bin/python3", "/usr/local/bin/python3" }.FirstOrDefault(File.Exists);
+        if (!OperatingSystem.IsLinux() || python is null)
         {
             return;
         }
 
         // Another process holds the same kind of lock on the file, names itself in it, and is then killed.
         File.WriteAllText(LockFile, "pid 999 on elsewhere since long ago\n");
-        using var holder = Process.Start(new ProcessStartInfo("/usr/bin/flock", ["-x", LockFile, "sleep", "60"]) { UseShellExecute = false })!;
+        // One process that takes the lock itself and sleeps (a lock taken by flock(1) is held by its child too,
+        // which can outlive the kill by a moment).
+        const string hold = "import fcntl, sys, time; f = open(sys.argv[1], 'a'); fcntl.flock(f, fcntl.LOCK_EX); time.sleep(60)";
+        using var holder = Process.Start(new ProcessStartInfo(python, ["-c", hold, LockFile]) { UseShellExecute = false })!;
         var deadline = DateTime.UtcNow.AddSeconds(10);
         DataFolderLock? early;
         while ((early = DataFolderLock.TryTake(_data, "too early", out _)) is not null && DateTime.UtcNow < deadline)
@@ -76,6 +80,7 @@ public sealed class DataFolderLockTests : IDisposable
         Assert.Null(early);
         holder.Kill(entireProcessTree: true);
         holder.WaitForExit();
+
 
         var error = new StringWriter();
         var code = Program.Run(["--data-dir", _data, "--frames", "3"], new StringWriter(), error, new CountingOpener());
