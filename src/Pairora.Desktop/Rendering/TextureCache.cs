@@ -4,6 +4,7 @@ using System.Diagnostics;
 using System.IO;
 using Pairora.Desktop.Rendering.Prefetch;
 using Pairora.Engine;
+using Pairora.Desktop.Rendering.Compose;
 using Raylib_cs;
 
 namespace Pairora.Desktop.Rendering;
@@ -28,11 +29,15 @@ public sealed unsafe class TextureCache : IDisposable
     private long _frame;
 
     /// <param name="budgetBytes">Picture memory kept without question; above it, long-unused pictures go.</param>
-    public TextureCache(ILogSink log, long budgetBytes = DefaultBudget)
+    public TextureCache(ILogSink log, Gfx gfx, long budgetBytes = DefaultBudget)
     {
         _log = log;
+        Gfx = gfx;
         _budget = budgetBytes;
     }
+
+    /// <summary>Where the frame's shapes are written (pictures uploaded tell it their pixels changed).</summary>
+    public Gfx Gfx { get; }
 
     public const long DefaultBudget = 48L * 1024 * 1024;
 

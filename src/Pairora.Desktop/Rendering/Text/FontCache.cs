@@ -47,8 +47,11 @@ public sealed unsafe class FontCache : IDisposable
     /// <summary>An atlas larger than this goes up a band of about this size at a time (about a millisecond on a software rasteriser).</summary>
     private const int BandBytes = 768 * 1024;
 
-    public FontCache(ILogSink log, string? fallbackPath, int capacity = 24)
+    internal static Gfx? Sink;
+
+    public FontCache(ILogSink log, string? fallbackPath, Gfx gfx, int capacity = 24)
     {
+        Sink = gfx;
         _log = log;
         _capacity = Math.Max(2, capacity);
         FallbackPath = fallbackPath;
@@ -593,7 +596,7 @@ public sealed unsafe class FontCache : IDisposable
         var texture = raw.Texture.Id != 0 ? raw.Texture : Raylib.LoadTextureFromImage(raw.Atlas);
         Raylib.UnloadImage(raw.Atlas);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        Gfx.Changed(texture.Id);
+        Sink?.Changed(texture.Id);
         var font = new Font
         {
             BaseSize = raw.PixelSize,

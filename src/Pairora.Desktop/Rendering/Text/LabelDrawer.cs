@@ -20,9 +20,12 @@ public sealed unsafe class LabelDrawer
 
     private readonly FontCache _fonts;
 
-    public LabelDrawer(FontCache fonts)
+    private readonly Gfx _gfx;
+
+    public LabelDrawer(FontCache fonts, Gfx gfx)
     {
         _fonts = fonts;
+        _gfx = gfx;
     }
 
     public void Draw(in UiDrawItem item, Label label, Vector2 origin, float dim)
@@ -113,7 +116,7 @@ public sealed unsafe class LabelDrawer
     private static RlColor Tint(Color c, float alpha, float dim) =>
         new(Gfx.Byte(c.R * dim), Gfx.Byte(c.G * dim), Gfx.Byte(c.B * dim), Gfx.Byte(c.A * alpha));
 
-    private static void DrawGlyphs(LabelLayout layout, FontFace face, in Box box, Vector2 offset, RlColor color, IReadOnlyList<TextRun>? runs, float runAlpha, float dim, int visible)
+    private void DrawGlyphs(LabelLayout layout, FontFace face, in Box box, Vector2 offset, RlColor color, IReadOnlyList<TextRun>? runs, float runAlpha, float dim, int visible)
     {
         var font = face.Font;
         var pad = font.GlyphPadding;
@@ -122,7 +125,7 @@ public sealed unsafe class LabelDrawer
         var texH = (float)font.Texture.Height;
         var glyphs = layout.Glyphs;
         var current = color;
-        Gfx.BeginTriangles(face.TextureId, color);
+        _gfx.BeginTriangles(face.TextureId, color);
         for (var i = 0; i < layout.GlyphCount; i++)
         {
             ref var g = ref glyphs[i];
@@ -157,7 +160,7 @@ public sealed unsafe class LabelDrawer
             if (want.R != current.R || want.G != current.G || want.B != current.B || want.A != current.A)
             {
                 current = want;
-                Gfx.Tint(current);
+                _gfx.Tint(current);
             }
 
             var u0 = (rec.X - pad) / texW;
@@ -172,13 +175,13 @@ public sealed unsafe class LabelDrawer
             var p = box.Map(x, y);
             var ax = box.XAxis * w;
             var ay = box.YAxis * h;
-            Gfx.Vertices(p, new Vector2(u0, v0), p + ay, new Vector2(u0, v1), p + ax + ay, new Vector2(u1, v1), p + ax, new Vector2(u1, v0));
+            _gfx.Vertices(p, new Vector2(u0, v0), p + ay, new Vector2(u0, v1), p + ax + ay, new Vector2(u1, v1), p + ax, new Vector2(u1, v0));
         }
 
     }
 
     /// <summary>The outline in one pass: each glyph's baked cell, reaching the outline's width past its padded quad.</summary>
-    private static void DrawBaked(LabelLayout layout, FontFace face, OutlineBake baked, in Box box, RlColor color, int visible, float scale)
+    private void DrawBaked(LabelLayout layout, FontFace face, OutlineBake baked, in Box box, RlColor color, int visible, float scale)
     {
         var font = face.Font;
         var pad = font.GlyphPadding;
@@ -188,7 +191,7 @@ public sealed unsafe class LabelDrawer
         var texH = (float)baked.Texture.Height;
         var glyphs = layout.Glyphs;
         var cells = baked.Cells;
-        Gfx.BeginTriangles(baked.Texture.Id, color);
+        _gfx.BeginTriangles(baked.Texture.Id, color);
         for (var i = 0; i < layout.GlyphCount; i++)
         {
             ref var g = ref glyphs[i];
@@ -225,7 +228,7 @@ public sealed unsafe class LabelDrawer
             var p = box.Map(x, y);
             var ax = box.XAxis * w;
             var ay = box.YAxis * h;
-            Gfx.Vertices(p, new Vector2(u0, v0), p + ay, new Vector2(u0, v1), p + ax + ay, new Vector2(u1, v1), p + ax, new Vector2(u1, v0));
+            _gfx.Vertices(p, new Vector2(u0, v0), p + ay, new Vector2(u0, v1), p + ax + ay, new Vector2(u1, v1), p + ax, new Vector2(u1, v0));
         }
 
     }

@@ -169,7 +169,7 @@ public sealed class OutlineBake
         _uploading = null;
         baked.Release();
         Raylib.SetTextureFilter(Texture, TextureFilter.Bilinear);
-        Gfx.Changed(Texture.Id);
+        FontCache.Sink?.Changed(Texture.Id);
         Cells = baked.Cells;
         LoadMeter.Font(started);
         return true;
@@ -194,7 +194,7 @@ public sealed class OutlineBake
         baked.Release();
 
         Raylib.SetTextureFilter(Texture, TextureFilter.Bilinear);
-        Gfx.Changed(Texture.Id);
+        FontCache.Sink?.Changed(Texture.Id);
         Cells = baked.Cells;
         LoadMeter.Font(started);
     }

@@ -1,6 +1,6 @@
 using System;
 
-namespace Pairora.Desktop.Rendering;
+namespace Pairora.Desktop.Rendering.Compose;
 
 /// <summary>
 /// Takes the overlay shapes out of a frame (effects that change every frame they show: crackling

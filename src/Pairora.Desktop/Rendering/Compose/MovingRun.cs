@@ -1,7 +1,7 @@
 using System;
 using System.Numerics;
 
-namespace Pairora.Desktop.Rendering;
+namespace Pairora.Desktop.Rendering.Compose;
 
 /// <summary>
 /// Finds a stretch of shapes that moved together since the last frame and changed in nothing else:

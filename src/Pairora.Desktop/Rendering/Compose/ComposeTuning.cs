@@ -1,0 +1,47 @@
+namespace Pairora.Desktop.Rendering.Compose;
+
+/// <summary>
+/// The composer's tuning in one place: what is measured against what to decide how a frame is drawn.
+/// The figures are the ones measured best on a software rasteriser; change them here and measure again
+/// with the perf tool.
+/// </summary>
+public sealed record ComposeTuning
+{
+    public static ComposeTuning Default { get; } = new();
+
+    /// <summary>Damage over this share of the window redraws all of it.</summary>
+    public double FullShare { get; init; } = 0.55;
+
+    /// <summary>At most this many separate damaged rectangles; more go to a grid of cells.</summary>
+    public int MaxRects { get; init; } = 128;
+
+    /// <summary>Damaged rectangles closer than this many pixels are joined.</summary>
+    public int Gap { get; init; } = 8;
+
+    /// <summary>Two damaged rectangles are joined when their union draws at most this many pixels neither needs.</summary>
+    public long JoinWaste { get; init; } = 1024;
+
+    /// <summary>Side in pixels of a cell of the grid that damage falls back to.</summary>
+    public int CellSize { get; init; } = 16;
+
+    /// <summary>A shape covering at least 1 / this of the window is cut around the opaque middles drawn after it.</summary>
+    public int LargeShare { get; init; } = 32;
+
+    /// <summary>How many runs back a shape may go to join one of its picture.</summary>
+    public int BatchReach { get; init; } = 16;
+
+    /// <summary>A see-through shape covering this share of the window (the board's tray) may divide the frame.</summary>
+    public double SplitShare { get; init; } = 0.4;
+
+    /// <summary>A moving picture pays when its opaque middle covers at least 1 / this of the window.</summary>
+    public int InteriorShare { get; init; } = 16;
+
+    /// <summary>A moving picture stands through a stop of this many frames (a panel turning back).</summary>
+    public int StopFrames { get; init; } = 3;
+
+    /// <summary>The redraw check: channels may differ by this much where a shape was cut.</summary>
+    public int CheckTolerance { get; init; } = 3;
+
+    /// <summary>The redraw check: a frame may have this many pixels that differ more (edges through a pixel's centre).</summary>
+    public int CheckStrayPixels { get; init; } = 8;
+}
