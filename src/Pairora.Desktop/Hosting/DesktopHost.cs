@@ -91,8 +91,6 @@ public sealed class DesktopHost
             Pace(_options);
 
             renderer = new FrameRenderer(_log, FrameRenderer.FindFallbackFont(assets), _options.RenderSwitches(), _options.CheckRedraw);
-            // Scripted runs must draw the same pictures every time; measured ones must show real costs.
-            renderer.Fonts.BakeNow = _options.FixedStep && _options.PerfReportPath is null;
             renderer.PrefetchFonts(assets);
             ConfigureRenderer?.Invoke(renderer);
 

@@ -86,8 +86,8 @@ public sealed class FrameRenderer : IDisposable
     }
 
     /// <summary>
-    /// Starts making, off the main thread, the faces every screen's first frame asks for: each font file
-    /// of the asset folder at the size best-fitting labels are measured with.
+    /// Starts making, off the main thread, the face of each font file of the asset folder: every label's
+    /// text, at every size, is drawn from these.
     /// </summary>
     public void PrefetchFonts(string assetsRoot)
     {
@@ -101,7 +101,7 @@ public sealed class FrameRenderer : IDisposable
         Array.Sort(files, StringComparer.Ordinal);
         foreach (var file in files)
         {
-            _fonts.Prefetch(file, LabelLayout.ReferenceSize);
+            _fonts.Prefetch(file);
         }
     }
 
@@ -132,7 +132,6 @@ public sealed class FrameRenderer : IDisposable
         RenderStats.Flush();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
-        _fonts.EndFrame();
     }
 
     public void Dispose()

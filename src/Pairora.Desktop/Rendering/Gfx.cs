@@ -17,6 +17,7 @@ public sealed class Gfx
 {
     private uint _texture;
     private RlColor _color;
+    private float _edge;
 
     public static uint WhiteTexture => Rlgl.GetTextureIdDefault();
 
@@ -45,20 +46,32 @@ public sealed class Gfx
     {
         _texture = texture;
         _color = color;
+        _edge = 0f;
+    }
+
+    /// <summary>
+    /// Starts a run of glyphs from a font's distance field: inked where the field is above
+    /// <paramref name="edge"/> (0.5 for the glyphs themselves, less for an outline around them).
+    /// </summary>
+    public void BeginText(uint texture, RlColor color, float edge)
+    {
+        _texture = texture;
+        _color = color;
+        _edge = edge;
     }
 
     /// <summary>Changes the colour of the shapes that follow in the run.</summary>
     public void Tint(RlColor color) => _color = color;
 
     public void Triangle(Vector2 a, Vector2 uvA, Vector2 b, Vector2 uvB, Vector2 c, Vector2 uvC) =>
-        List.Add(_texture, _color, a, uvA, b, uvB, c, uvC, c, uvC);
+        List.Add(_texture, _color, a, uvA, b, uvB, c, uvC, c, uvC, _edge);
 
     /// <summary>
     /// A quad of the run given corner by corner, in drawing order: it is filled as the triangles
     /// (0, 1, 2) and (0, 2, 3).
     /// </summary>
     public void Vertices(Vector2 p0, Vector2 t0, Vector2 p1, Vector2 t1, Vector2 p2, Vector2 t2, Vector2 p3, Vector2 t3) =>
-        List.Add(_texture, _color, p0, t0, p1, t1, p2, t2, p3, t3);
+        List.Add(_texture, _color, p0, t0, p1, t1, p2, t2, p3, t3, _edge);
 
     /// <summary>
     /// Shapes that follow replace what is under them instead of blending with it (fully opaque

@@ -9,7 +9,7 @@ namespace Pairora.Desktop.Rendering.Compose;
 /// pixel for pixel, a pass into one is a texture mode, and every change of blending sends what is
 /// batched first (the library switches blending at once, not when the batch is drawn).
 /// </summary>
-public sealed class GlPassTarget : IPassTarget
+public sealed unsafe class GlPassTarget : IPassTarget
 {
     private const int GlOne = 1;
     private const int GlSrcAlpha = 0x0302;
@@ -21,6 +21,9 @@ public sealed class GlPassTarget : IPassTarget
     private bool _premultipliedFactors;
     private uint _boundTexture;
     private bool _inPicture;
+    private Shader _text;
+    private bool _textTried;
+    private bool _textOn;
 
     public uint WhiteTexture => Rlgl.GetTextureIdDefault();
 
@@ -71,6 +74,49 @@ public sealed class GlPassTarget : IPassTarget
         _premultipliedFactors = false;
         _blend = Blend.Normal;
         _boundTexture = 0;
+        UseText(false);
+    }
+
+    public void EndFrame()
+    {
+        RenderStats.Flush();
+        Rlgl.DrawRenderBatchActive();
+        UseText(false);
+        _boundTexture = 0;
+    }
+
+    /// <summary>Glyphs from a distance field go through the text shader, everything else through the library's own.</summary>
+    private void UseText(bool on)
+    {
+        if (on == _textOn)
+        {
+            return;
+        }
+
+        if (on && !_textTried)
+        {
+            _textTried = true;
+            _text = Text.TextShader.Load(Text.FaceBuilder.Spread);
+        }
+
+        if (on && _text.Id == 0)
+        {
+            return;
+        }
+
+        RenderStats.Flush();
+        Rlgl.DrawRenderBatchActive();
+        _boundTexture = 0;
+        if (on)
+        {
+            Rlgl.SetShader(_text.Id, _text.Locs);
+        }
+        else
+        {
+            Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
+        }
+
+        _textOn = on;
     }
 
     public void Begin(Picture? into)
@@ -145,6 +191,11 @@ public sealed class GlPassTarget : IPassTarget
 
     public void Draw(in Shape s)
     {
+        if (s.Distance != _textOn)
+        {
+            UseText(s.Distance);
+        }
+
         if (s.Texture != _boundTexture)
         {
             RenderStats.Texture(s.Texture);
@@ -155,7 +206,8 @@ public sealed class GlPassTarget : IPassTarget
         Rlgl.SetTexture(s.Texture);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(s.Color.R, s.Color.G, s.Color.B, s.Color.A);
-        Rlgl.Normal3f(0f, 0f, 1f);
+        // The library makes the normal one long: the edge goes in its first component of a unit vector.
+        Rlgl.Normal3f(s.Edge, 0f, MathF.Sqrt(1f - (s.Edge * s.Edge)));
         Rlgl.TexCoord2f(s.T0.X, s.T0.Y);
         Rlgl.Vertex2f(s.P0.X, s.P0.Y);
         Rlgl.TexCoord2f(s.T1.X, s.T1.Y);
@@ -220,6 +272,12 @@ public sealed class GlPassTarget : IPassTarget
 
     public void Release()
     {
+        if (_text.Id != 0)
+        {
+            Raylib.UnloadShader(_text);
+            _text = default;
+        }
+
         for (var i = 0; i < _pictures.Length; i++)
         {
             if (_pictures[i].Id != 0)

@@ -48,6 +48,9 @@ public interface IPassTarget
     /// <summary>Starts the frame: blending as usual, coverage adding up.</summary>
     void BeginFrame();
 
+    /// <summary>Ends the frame: everything batched goes to the GPU, the library's own drawing as it was.</summary>
+    void EndFrame();
+
     /// <summary>Starts a pass into a picture; null for the window.</summary>
     void Begin(Picture? into);
 

@@ -113,6 +113,8 @@ public sealed class KeptPictureComposer : IFrameComposer
         {
             DamageTint.Draw(_target, Last, Redrawn, width, height);
         }
+
+        _target.EndFrame();
     }
 
     /// <summary>Puts the frame on screen; true when an opaque shape covers the whole window (<paramref name="visible"/> starts with it).</summary>

@@ -311,7 +311,7 @@ public static class MovingRun
 
     /// <summary>True when <paramref name="b"/> is <paramref name="a"/> moved by <paramref name="d"/>, in nothing else changed.</summary>
     private static bool Rigid(in Shape a, in Shape b, Vector2 d) =>
-        a.Texture == b.Texture && a.Generation == b.Generation && a.Flags == b.Flags &&
+        a.Texture == b.Texture && a.Generation == b.Generation && a.Flags == b.Flags && a.Edge == b.Edge &&
         a.Color.R == b.Color.R && a.Color.G == b.Color.G && a.Color.B == b.Color.B && a.Color.A == b.Color.A &&
         a.T0 == b.T0 && a.T1 == b.T1 && a.T2 == b.T2 && a.T3 == b.T3 &&
         Near(b.P1 - a.P1, d, Tolerance) && Near(b.P2 - a.P2, d, Tolerance) && Near(b.P3 - a.P3, d, Tolerance);

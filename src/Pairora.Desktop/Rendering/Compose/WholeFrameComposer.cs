@@ -67,6 +67,8 @@ public sealed class WholeFrameComposer : IFrameComposer
         {
             DamageTint.Draw(_target, Last, default, width, height);
         }
+
+        _target.EndFrame();
     }
 
     public void Dispose() => _target.Release();
