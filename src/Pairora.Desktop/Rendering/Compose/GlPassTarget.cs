@@ -42,7 +42,7 @@ public sealed unsafe class GlPassTarget : IPassTarget
             p = default;
         }
 
-        var made2 = Raylib.LoadRenderTexture(width, height);
+        var made2 = ColourOnly(width, height);
         if (made2.Id == 0 || made2.Texture.Id == 0)
         {
             return false;
@@ -59,6 +59,41 @@ public sealed unsafe class GlPassTarget : IPassTarget
         p = made2;
         made = true;
         return true;
+    }
+
+    /// <summary>
+    /// A render texture without the depth buffer the library would give it: flat shapes never read one,
+    /// and on a software rasteriser each is another window's worth of memory, cleared with every pass.
+    /// </summary>
+    private static RenderTexture2D ColourOnly(int width, int height)
+    {
+        var framebuffer = Rlgl.LoadFramebuffer();
+        if (framebuffer == 0)
+        {
+            return default;
+        }
+
+        Rlgl.EnableFramebuffer(framebuffer);
+        var texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(framebuffer, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = texture != 0 && Rlgl.FramebufferComplete(framebuffer);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
+        {
+            if (texture != 0)
+            {
+                Rlgl.UnloadTexture(texture);
+            }
+
+            Rlgl.UnloadFramebuffer(framebuffer);
+            return default;
+        }
+
+        return new RenderTexture2D
+        {
+            Id = framebuffer,
+            Texture = new Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
     }
 
     public uint TextureOf(Picture picture) => _pictures[(int)picture].Texture.Id;
