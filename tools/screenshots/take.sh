@@ -6,7 +6,8 @@
 #   OUT_DIR=/tmp/pairora-shots tools/screenshots/take.sh            # every script, both sizes
 #   OUT_DIR=/tmp/pairora-shots tools/screenshots/take.sh play shop  # only play.script and shop.script
 #
-# Pictures go to $OUT_DIR/<width>x<height>/<name>.png. SIZES (default "540x960 1080x1920") chooses
+# Pictures go to $OUT_DIR/<width>x<height>/<name>.png. SIZES (default "540x960 1280x720 1920x1080
+# 2560x1440 1024x768": upright, the two common wide screens, a large one and a square-ish one) chooses
 # the window sizes. A script names its own options on a line "# options: ..." (for example
 # "--set debug.autoplay=0.7"); in its steps, OUT/ stands for the picture folder. PROMO_URL in an options
 # line stands for the demo promotion feed (tools/promo-demo), which is then served on loopback by
@@ -16,7 +17,7 @@ set -euo pipefail
 here="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"
 root="$(cd "$here/../.." && pwd)"
 out="${OUT_DIR:?set OUT_DIR to the folder the screenshots go to}"
-sizes="${SIZES:-540x960 1080x1920}"
+sizes="${SIZES:-540x960 1280x720 1920x1080 2560x1440 1024x768}"
 
 command -v xvfb-run >/dev/null || { echo "take.sh: xvfb-run is needed (apt-get install xvfb)" >&2; exit 1; }
 

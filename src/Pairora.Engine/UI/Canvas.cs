@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Pairora.Engine;
 
 /// <summary>
-/// The root of an interface layer. Layouts are made on a 720 × 1280 reference canvas; the canvas is
-/// scaled to fit the viewport (matching the width on taller screens), so its height in canvas units
-/// grows on tall windows. Canvases are drawn by <see cref="SortingOrder"/>; those marked
+/// The root of an interface layer. Layouts are made for the reference canvas of the window's layout shape
+/// (720 × 1280 upright, 1200 × 900 square-ish, 1440 × 900 wide); the canvas is scaled so that reference
+/// fits the viewport, times the player's UI scale, and its other side grows with the window. Canvases are drawn by <see cref="SortingOrder"/>; those marked
 /// <see cref="BehindWorld"/> are drawn before the world (backgrounds) and never take the pointer.
 /// </summary>
 public sealed class Canvas : Component
@@ -33,11 +33,7 @@ public sealed class Canvas : Component
     {
         var w = Screen.Width;
         var h = Screen.Height;
-        ScaleFactor = System.MathF.Min(w / ReferenceResolution.X, h / ReferenceResolution.Y);
-        if (ScaleFactor <= 0f)
-        {
-            ScaleFactor = 1f;
-        }
+        ScaleFactor = LayoutShapes.ScaleFactor(w, h, EngineCore.Current.Ui.Scale);
 
         Size = new Vector2(w / ScaleFactor, h / ScaleFactor);
         if (Transform is RectTransform rt && rt.Parent is null)

@@ -39,12 +39,52 @@ public sealed class UiSystem
     private readonly EngineCore _core;
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _sorted = new();
+    private readonly List<ShapePlacement> _placements = new();
+    private LayoutShape _appliedShape;
+    private float _scale = 1f;
     private Button? _pressed;
     private bool _sortDirty = true;
 
     internal UiSystem(EngineCore core)
     {
         _core = core;
+    }
+
+    /// <summary>The arrangement the interface is laid out in: follows the window's aspect.</summary>
+    public LayoutShape Shape => LayoutShapes.For(_core.ScreenWidth, _core.ScreenHeight);
+
+    /// <summary>Goes up by one each time the layout shape changes, so code that places things itself can notice.</summary>
+    public int ShapeVersion { get; private set; }
+
+    /// <summary>
+    /// The player's interface scale (1 for 100 %), kept within <see cref="LayoutShapes.MinUiScale"/> and
+    /// <see cref="LayoutShapes.MaxUiScale"/>; canvases follow it on their next refresh.
+    /// </summary>
+    public float Scale
+    {
+        get => _scale;
+        set => _scale = float.IsFinite(value) ? Math.Clamp(value, LayoutShapes.MinUiScale, LayoutShapes.MaxUiScale) : 1f;
+    }
+
+    internal void AddPlacement(ShapePlacement p) => _placements.Add(p);
+
+    internal void RemovePlacement(ShapePlacement p) => _placements.Remove(p);
+
+    /// <summary>Moves every shape-placed rectangle when the window has changed shape since the last frame.</summary>
+    public void RefreshLayout()
+    {
+        var shape = Shape;
+        if (shape == _appliedShape)
+        {
+            return;
+        }
+
+        _appliedShape = shape;
+        ShapeVersion++;
+        for (var i = 0; i < _placements.Count; i++)
+        {
+            _placements[i].Apply(shape);
+        }
     }
 
     /// <summary>True when the pointer rests on an element that takes the pointer, this frame.</summary>
@@ -106,6 +146,7 @@ public sealed class UiSystem
     internal void ProcessPointer()
     {
         var input = _core.Input;
+        RefreshLayout();
         var canvases = Canvases;
         for (var i = 0; i < canvases.Count; i++)
         {
@@ -240,6 +281,7 @@ public sealed class UiSystem
     public void CollectDrawList(List<UiDrawItem> items, bool behindWorld)
     {
         items.Clear();
+        RefreshLayout();
         var canvases = Canvases;
         for (var i = 0; i < canvases.Count; i++)
         {

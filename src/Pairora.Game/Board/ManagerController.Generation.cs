@@ -349,16 +349,18 @@ public sealed partial class ManagerController
         Tweens.Scale(item.Transform, 1f, duration).SetDelay(row / 100f);
     }
 
-    /// <summary>Share of a wide window's height the board may take.</summary>
-    public const float WideBoardHeight = 0.56f;
+    /// <summary>The largest a tile's pitch may be in a wide window, as a share of the board area's height.</summary>
+    public const float WideMaxTileShare = 0.16f;
 
     private int _fittedWidth;
     private int _fittedHeight;
+    private System.Numerics.Vector4 _fittedArea;
 
-    /// <summary>A window resized to another shape re-measures the view and fits the board again.</summary>
+    /// <summary>A window resized to another shape (or the interface resized) re-measures the view and fits the board again.</summary>
     protected override void LateUpdate()
     {
-        if (Screen.Width == _fittedWidth && Screen.Height == _fittedHeight)
+        var area = AreaInPixels();
+        if (Screen.Width == _fittedWidth && Screen.Height == _fittedHeight && area == _fittedArea)
         {
             return;
         }
@@ -369,31 +371,69 @@ public sealed partial class ManagerController
     }
 
     /// <summary>
-    /// Zooms the camera out for a board that does not fit 85 % of the width and 70 % of the height. A
-    /// window wider than the portrait layout fits the board to its height instead (zooming in too),
-    /// so the board uses the height it has rather than keeping its portrait size in a wide window.
+    /// Upright, zooms the camera out for a board that does not fit 85 % of the width and 70 % of the height,
+    /// the board standing a little above the middle between the bars. In wide and square-ish windows the board
+    /// is fitted into the board area between the side columns, as large as it allows (a small board no larger
+    /// than a sixth of the area's height a tile), and the camera moves so the board sits in its middle.
     /// </summary>
     private void FitCamera()
     {
         _fittedWidth = Screen.Width;
         _fittedHeight = Screen.Height;
+        _fittedArea = AreaInPixels();
         var camera = Engine.Camera.Main;
         if (camera is null)
         {
             return;
         }
 
-        var fx = screenW * 0.85f / (_itemSizeX * (NumColl - 2));
-        var fy = screenH * 0.7f / (_itemSizeY * (NumRow - 2));
-        var zoom = Math.Min(Math.Min(fx, fy), 1f);
-        if (Screen.Width * 16 > Screen.Height * 9)
+        var boardW = _itemSizeX * (NumColl - 2);
+        var boardH = _itemSizeY * (NumRow - 2);
+        var area = _fittedArea;
+        if (Screen.Shape == LayoutShape.Portrait || area.Z <= 1f || area.W <= 1f || boardW <= 0f || boardH <= 0f)
         {
-            // The board sits above the middle, between the top bar and the timer and boosters: in a
-            // wide window it may grow to 56 % of the height, which keeps it clear of both.
-            zoom = Math.Min(fx, screenH * WideBoardHeight / (_itemSizeY * (NumRow - 2)));
+            var fx = screenW * 0.85f / boardW;
+            var fy = screenH * 0.7f / boardH;
+            camera.OrthographicSize = BaseCameraHalfHeight / Math.Min(Math.Min(fx, fy), 1f);
+            var p = camera.Transform.LocalPosition;
+            camera.Transform.LocalPosition = new Vector3(0f, 0f, p.Z);
+            return;
         }
 
-        camera.OrthographicSize = BaseCameraHalfHeight / zoom;
+        // Pixels per world unit that fit the board (with half a tile of room) into the area.
+        var perUnit = Math.Min(area.Z / (boardW + (_itemSizeX * 0.5f)), area.W / (boardH + (_itemSizeY * 0.5f)));
+        perUnit = Math.Min(perUnit, area.W * WideMaxTileShare / _itemSizeY);
+        camera.OrthographicSize = Screen.Height / (2f * perUnit);
+
+        // The board's middle is (0, BoardLift) in the world; put it at the area's middle on screen.
+        var areaMidX = area.X + (area.Z * 0.5f);
+        var areaMidY = area.Y + (area.W * 0.5f);
+        var z = camera.Transform.LocalPosition.Z;
+        camera.Transform.LocalPosition = new Vector3(
+            -(areaMidX - (Screen.Width * 0.5f)) / perUnit,
+            BoardLift + ((areaMidY - (Screen.Height * 0.5f)) / perUnit),
+            z);
+    }
+
+    // The board area as x, y (top-left, window pixels), width and height; zero when there is none.
+    private System.Numerics.Vector4 AreaInPixels()
+    {
+        var rt = BoardArea;
+        if (rt is null || !rt.GameObject.ActiveInHierarchy || Screen.Shape == LayoutShape.Portrait)
+        {
+            return default;
+        }
+
+        var canvas = rt.GameObject.GetComponentInParent<Canvas>();
+        if (canvas is null)
+        {
+            return default;
+        }
+
+        rt.GetCanvasCorners(out var bl, out _, out var tr, out _);
+        var a = canvas.CanvasToScreen(bl);
+        var b = canvas.CanvasToScreen(tr);
+        return new System.Numerics.Vector4(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
     }
 
     /// <summary>Restacks the tiles' drawing depth: later tiles (down and right) are drawn in front.</summary>

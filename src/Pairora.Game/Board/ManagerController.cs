@@ -72,6 +72,9 @@ public sealed partial class ManagerController : PersistentSingleton<ManagerContr
     public GameObject Contain = null!;
 
     public Label? LevelView;
+
+    /// <summary>Where the board is fitted in wide and square-ish windows (the space the side columns leave).</summary>
+    public RectTransform? BoardArea;
     public Label? multiLayerText;
     public Label? recoverText;
     public Label? countDownText;

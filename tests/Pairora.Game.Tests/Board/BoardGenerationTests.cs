@@ -142,22 +142,70 @@ public sealed class BoardGenerationTests
     }
 
     [Theory]
-    [InlineData(1920, 1080, 7, 4)] // held by the height
-    [InlineData(800, 600, 12, 4)] // held by the width
-    [InlineData(1280, 720, 4, 20)] // taller than the view: zoomed out
-    public void In_a_wide_window_the_board_fills_the_height_or_width_it_has(int width, int height, int columns, int rows)
+    [InlineData(1920, 1080, 7, 4)]
+    [InlineData(1920, 1080, 8, 10)]
+    [InlineData(1280, 720, 12, 4)] // held by the width
+    [InlineData(1280, 720, 4, 20)] // taller than the area: held by the height
+    [InlineData(1024, 768, 8, 10)]
+    [InlineData(2560, 1080, 8, 10)]
+    public void In_a_wide_window_the_board_fills_the_area_between_the_side_columns(int width, int height, int columns, int rows)
     {
         var fixture = LevelFixture.Single(LevelFixture.Full(columns, rows));
         fixture.Width = width;
         fixture.Height = height;
         using var scene = fixture.Start();
+        scene.Host.RunFor(0.5f);
+        var board = scene.Board;
+        var area = AreaOnScreen(board);
+        var camera = Camera.Main!;
 
-        // On screen the board takes 56 % of the height or 85 % of the width, whichever is reached first.
-        var pixelsPerUnit = height / (2f * Camera.Main!.OrthographicSize);
-        var boardWidth = columns * 0.86f * pixelsPerUnit;
-        var boardHeight = rows * 0.86f * pixelsPerUnit;
-        Assert.True(boardWidth <= (0.85f * width) + 1f && boardHeight <= (ManagerController.WideBoardHeight * height) + 1f, $"{boardWidth} x {boardHeight}");
-        Assert.True(MathF.Abs(boardWidth - (0.85f * width)) < 1f || MathF.Abs(boardHeight - (ManagerController.WideBoardHeight * height)) < 1f, $"{boardWidth} x {boardHeight}");
+        // The tile cards' outer edges on screen: half a pitch beyond the first and last cells' centres.
+        var topLeft = camera.WorldToScreenPoint(board.CellToWorld(1, 1));
+        var bottomRight = camera.WorldToScreenPoint(board.CellToWorld(rows, columns));
+        var pitch = (bottomRight.X - topLeft.X) / (columns - 1);
+        var left = topLeft.X - (pitch / 2f);
+        var right = bottomRight.X + (pitch / 2f);
+        var top = topLeft.Y - (pitch / 2f);
+        var bottom = bottomRight.Y + (pitch / 2f);
+
+        Assert.True(left >= area.X - 1f && right <= area.X + area.Z + 1f && top >= area.Y - 1f && bottom <= area.Y + area.W + 1f, $"board {left},{top}-{right},{bottom} outside the area {area}");
+        Assert.Equal(area.X + (area.Z / 2f), (left + right) / 2f, 0);
+        Assert.Equal(area.Y + (area.W / 2f), (top + bottom) / 2f, 0);
+
+        // As large as the area lets it be: a side within a tile of the area's, or tiles at their largest.
+        var fills = (right - left) >= area.Z - (1.5f * pitch) || (bottom - top) >= area.W - (1.5f * pitch);
+        var largest = MathF.Abs(pitch - (area.W * ManagerController.WideMaxTileShare)) < 1f;
+        Assert.True(fills || largest, $"board {right - left} x {bottom - top} in an area {area.Z} x {area.W}, tiles {pitch}");
+    }
+
+    [Fact]
+    public void At_1920_by_1080_tiles_are_at_least_a_third_larger_than_in_the_upright_window()
+    {
+        float Pitch(int width, int height)
+        {
+            var fixture = LevelFixture.Single(LevelFixture.Full(8, 10));
+            fixture.Width = width;
+            fixture.Height = height;
+            using var scene = fixture.Start();
+            scene.Host.RunFor(0.5f);
+            var camera = Camera.Main!;
+            return camera.WorldToScreenPoint(scene.Board.CellToWorld(1, 2)).X - camera.WorldToScreenPoint(scene.Board.CellToWorld(1, 1)).X;
+        }
+
+        var upright = Pitch(540, 960);
+        var wide = Pitch(1920, 1080);
+        Assert.True(wide >= 1.3f * upright, $"{wide} px against {upright} px");
+    }
+
+    // The board area's rectangle in window pixels: x, y (top-left), width, height.
+    private static System.Numerics.Vector4 AreaOnScreen(ManagerController board)
+    {
+        var rt = board.BoardArea!;
+        var canvas = rt.GameObject.GetComponentInParent<Canvas>()!;
+        rt.GetCanvasCorners(out var bl, out _, out var tr, out _);
+        var a = canvas.CanvasToScreen(bl);
+        var b = canvas.CanvasToScreen(tr);
+        return new System.Numerics.Vector4(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
     }
 
     public static TheoryData<string, string[], Action<LevelData>?, int, string> Refusals() => new()

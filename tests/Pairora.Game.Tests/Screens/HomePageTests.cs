@@ -127,7 +127,7 @@ public sealed class HomePageTests
         host.RunFor(0.5f);
         Assert.Equal(shown, Active(Page + "ContinueButton"));
         // Play moves into the middle when it stands alone.
-        Assert.Equal(shown ? Home.playWithContinue : Home.playAlone, Home.playRect!.AnchoredPosition);
+        Assert.Equal(HomeLayout.PlayPosition(Screen.Shape, shown), Home.playRect!.AnchoredPosition);
     }
 
     [Fact]

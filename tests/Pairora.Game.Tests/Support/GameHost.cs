@@ -25,13 +25,15 @@ public static class GameHost
     }
 
     /// <summary>Starts the game; <paramref name="beforeBoot"/> runs once the engine exists, before the game boots (to prepare stored progress).</summary>
-    public static HeadlessHost Start(int? scene = null, int seed = 7, string? dataFolder = null, IReadOnlyDictionary<string, string>? settings = null, System.Action? beforeBoot = null)
+    public static HeadlessHost Start(int? scene = null, int seed = 7, string? dataFolder = null, IReadOnlyDictionary<string, string>? settings = null, System.Action? beforeBoot = null, int width = 540, int height = 960)
     {
         _next = Analytics = new RecordingAnalyticsService();
         var host = HeadlessHost.Start(new PairoraGame(), new HeadlessOptions
         {
             Seed = seed,
             StartScene = scene,
+            Width = width,
+            Height = height,
             DataFolder = dataFolder,
             Settings = settings ?? new Dictionary<string, string>(),
             BeforeBoot = beforeBoot is null ? null : _ => beforeBoot(),

@@ -17,9 +17,9 @@ public static class HomeScreen
     public const string FreeCoin = Popups + "FreeCoinPopup/Panel/";
     public const string Gift = Popups + "GiftPopup/Panel/";
 
-    public static HeadlessHost Start(Action<PrefSaver, SimulatedClock>? prepare = null, IReadOnlyDictionary<string, string>? settings = null, string? dataFolder = null)
+    public static HeadlessHost Start(Action<PrefSaver, SimulatedClock>? prepare = null, IReadOnlyDictionary<string, string>? settings = null, string? dataFolder = null, int width = 540, int height = 960)
     {
-        var host = GameHost.Start(scene: 1, dataFolder: dataFolder, settings: settings, beforeBoot: () =>
+        var host = GameHost.Start(scene: 1, dataFolder: dataFolder, settings: settings, width: width, height: height, beforeBoot: () =>
         {
             DataManager.IsFirstTimePlay = false;
             var prefs = PrefSaver.instance;

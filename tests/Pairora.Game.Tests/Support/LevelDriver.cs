@@ -45,9 +45,9 @@ public sealed class LevelDriver : IDisposable
     /// Starts the game straight in the level scene, in campaign level <paramref name="level"/> unless
     /// <paramref name="prepare"/> says otherwise; the tutorial is off and the player is no newcomer.
     /// </summary>
-    public static LevelDriver Start(int level = 1, Action<PrefSaver>? prepare = null, IReadOnlyDictionary<string, string>? settings = null, string? dataFolder = null, bool waitForTaps = true)
+    public static LevelDriver Start(int level = 1, Action<PrefSaver>? prepare = null, IReadOnlyDictionary<string, string>? settings = null, string? dataFolder = null, bool waitForTaps = true, int width = 540, int height = 960)
     {
-        var host = GameHost.Start(scene: 2, dataFolder: dataFolder, settings: settings, beforeBoot: () =>
+        var host = GameHost.Start(scene: 2, dataFolder: dataFolder, settings: settings, width: width, height: height, beforeBoot: () =>
         {
             DataManager.IsFirstTimePlay = false;
             var prefs = PrefSaver.instance;

@@ -22,6 +22,12 @@ public sealed class DailyGiftItem : Component
     /// <summary>Distance between item centres; the items shown are centred in the cell.</summary>
     public float itemSpacing;
 
+    /// <summary>The distance in wide and square-ish windows, where the cell may be narrower (0: the same).</summary>
+    public float wideItemSpacing;
+
+    private int _shown;
+    private int _shapeVersion = -1;
+
     public ReceiveState State { get; private set; } = ReceiveState.Not;
 
     public void Show(int _day, ItemGame[] itemGames, ReceiveState _state)
@@ -33,22 +39,20 @@ public sealed class DailyGiftItem : Component
             dayText.Text = "Day " + _day.ToString(CultureInfo.InvariantCulture);
         }
 
+        _shown = System.Math.Min(itemGames.Length, gameItemUIs.Length);
         for (var k = 0; k < gameItemUIs.Length; k++)
         {
             if (k < itemGames.Length)
             {
                 gameItemUIs[k].Show(itemGames[k]);
-                if (itemSpacing > 0f)
-                {
-                    var rt = gameItemUIs[k].GameObject.RectTransform!;
-                    rt.AnchoredPosition = new System.Numerics.Vector2((k - ((System.Math.Min(itemGames.Length, gameItemUIs.Length) - 1) / 2f)) * itemSpacing, rt.AnchoredPosition.Y);
-                }
             }
             else
             {
                 gameItemUIs[k].GameObject.SetActive(false);
             }
         }
+
+        PlaceItems();
 
         claimedObject?.SetActive(false);
         lockObject?.SetActive(true);
@@ -62,6 +66,31 @@ public sealed class DailyGiftItem : Component
                 claimedObject?.SetActive(true);
                 lockObject?.SetActive(false);
                 break;
+        }
+    }
+
+    // A change of window shape may change the cell's width, and with it the items' spacing.
+    protected override void LateUpdate()
+    {
+        if (_shapeVersion != EngineCore.Current.Ui.ShapeVersion)
+        {
+            PlaceItems();
+        }
+    }
+
+    private void PlaceItems()
+    {
+        _shapeVersion = EngineCore.Current.Ui.ShapeVersion;
+        var spacing = wideItemSpacing > 0f && Screen.Shape != LayoutShape.Portrait ? wideItemSpacing : itemSpacing;
+        if (spacing <= 0f)
+        {
+            return;
+        }
+
+        for (var k = 0; k < _shown; k++)
+        {
+            var rt = gameItemUIs[k].GameObject.RectTransform!;
+            rt.AnchoredPosition = new System.Numerics.Vector2((k - ((_shown - 1) / 2f)) * spacing, rt.AnchoredPosition.Y);
         }
     }
 

@@ -7,7 +7,10 @@ using Pairora.Game.Screens.Widgets;
 
 namespace Pairora.Game.Screens.Gift;
 
-/// <summary>Layouts of the daily gift, the free coins, the special gift and the day's in-level bonus.</summary>
+/// <summary>
+/// Layouts of the daily gift, the free coins, the special gift and the day's in-level bonus. In wide and
+/// square-ish windows the daily gift's week lies in two rows of four (the seventh day a double cell).
+/// </summary>
 public static class GiftLayouts
 {
     private static readonly Color CloseTint = Color.FromBytes(0xFF, 0x8A, 0x80);
@@ -15,26 +18,37 @@ public static class GiftLayouts
     public static DailyGiftPopup DailyGift(Transform canvas)
     {
         var popup = PopupLayouts.Popup<DailyGiftPopup>(canvas, "DailyGiftPopup", new Vector2(660f, 1010f), out var panel);
+        UiKit.Wide(panel.GameObject, Anchor.Center, Vector2.Zero, new Vector2(880f, 740f));
         UiKit.Ribbon(panel, "Daily gift", 500f, 58f);
-        UiKit.Text(panel, "Message", "A gift every day you play!", 32f, Anchor.Top, new Vector2(0f, -100f), new Vector2(560f, 46f), Palette.SoftInk, bold: true);
+        var message = UiKit.Text(panel, "Message", "A gift every day you play!", 32f, Anchor.Top, new Vector2(0f, -100f), new Vector2(560f, 46f), Palette.SoftInk, bold: true);
+        UiKit.Wide(message.GameObject, Anchor.Top, new Vector2(0f, -92f));
         var grid = UiKit.Node(panel, "Days", Anchor.Top, new Vector2(0f, -156f), new Vector2(600f, 700f));
+        UiKit.Wide(grid, Anchor.Top, new Vector2(0f, -140f), new Vector2(800f, 470f));
         var cells = new List<DailyGiftItem>();
         for (var i = 0; i < DailyGiftPopup.Days; i++)
         {
             var last = i == DailyGiftPopup.Days - 1;
             var position = last ? new Vector2(0f, -488f) : new Vector2(((i % 3) - 1) * 200f, -(i / 3) * 244f);
             var size = last ? new Vector2(590f, 196f) : new Vector2(188f, 232f);
-            cells.Add(DayCell(grid.Transform, i, position, size, last));
+            var cell = DayCell(grid.Transform, i, position, size, last);
+
+            // Wide: days one to four, then five, six and the double cell of the seventh.
+            var widePosition = i < 4 ? new Vector2((i - 1.5f) * 200f, 0f) : last ? new Vector2(200f, -232f) : new Vector2((i - 5.5f) * 200f, -232f);
+            UiKit.Wide(cell.GameObject, Anchor.Top, widePosition, last ? new Vector2(390f, 216f) : new Vector2(188f, 216f), keepScale: true);
+            cell.wideItemSpacing = last ? 122f : 0f;
+            cells.Add(cell);
         }
 
         popup.dailyGiftItems = cells.ToArray();
         var receive = UiKit.PillButton(panel, "ReceiveButton", "button_green", "Collect", Anchor.Bottom, new Vector2(0f, 44f), new Vector2(340f, 104f), static () => { }, 44f);
         // The popup attaches its own handler when it starts; the layout leaves the click empty.
         receive.OnClick.RemoveAllListeners();
+        UiKit.Wide(receive.GameObject, Anchor.Bottom, new Vector2(0f, 36f));
         popup.buttonReceive = receive;
         var comeBack = UiKit.Node(panel, "ComeBack", Anchor.Bottom, new Vector2(0f, 50f), new Vector2(560f, 90f));
         UiKit.Picture(comeBack.Transform, "Clock", "sprites/ui/clock", Anchor.Left, new Vector2(40f, 0f), new Vector2(64f, 64f)).Color = Palette.SoftInk;
         UiKit.Text(comeBack.Transform, "Text", "Come back tomorrow for the next gift", 30f, Anchor.Right, new Vector2(-20f, 0f), new Vector2(440f, 80f), Palette.SoftInk, bold: true);
+        UiKit.Wide(comeBack, Anchor.Bottom, new Vector2(0f, 40f));
         popup.comeBackObject = comeBack;
         UiKit.RoundButton(panel, "CloseButton", "close", Anchor.TopRight, new Vector2(10f, 10f), 88f, popup.BackButtonOnClick, CloseTint);
         return popup;
@@ -54,7 +68,10 @@ public static class GiftLayouts
 
         var back = UiKit.Fill(go.Transform, "Back");
         UiKit.Sliced(back, "sprites/ui/panel", 0.32f, raycast: false);
-        var caption = UiKit.Node(go.Transform, "Caption", Anchor.Top, new Vector2(0f, -8f), new Vector2(size.X - 24f, 48f));
+        var caption = UiKit.Node(go.Transform, "Caption", Anchor.Top, new Vector2(0f, -8f), new Vector2(-24f, 48f));
+        // As wide as the cell, less a margin, whatever size the cell is drawn at.
+        caption.RectTransform!.AnchorMin = new Vector2(0f, 1f);
+        caption.RectTransform.AnchorMax = new Vector2(1f, 1f);
         UiKit.Sliced(caption, wide ? "sprites/ui/button_orange" : "sprites/ui/button_purple", 0.5f, raycast: false);
         cell.dayText = UiKit.ButtonText(caption.Transform, "Day " + (index + 1), 30f);
 

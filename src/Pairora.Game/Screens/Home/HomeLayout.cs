@@ -9,9 +9,11 @@ using Pairora.Game.Screens.Widgets;
 namespace Pairora.Game.Screens.Home;
 
 /// <summary>
-/// The home page, top to bottom: settings, sound and coins; the title and progress; Play (naming its level)
-/// with Continue; the campaign map and challenge cards; one row of round icons. The promotion slot sits
-/// under the settings, beside the title.
+/// The home page. Upright, top to bottom: settings, sound and coins; the title and progress; Play (naming
+/// its level) with Continue; the campaign map and challenge cards; one row of round icons, the promotion
+/// slot under the settings, beside the title. In wider windows two columns: the title, progress, Play and
+/// Continue on the left with the promotion slot under them; the two cards and a grid of larger icons on
+/// the right.
 /// </summary>
 public static class HomeLayout
 {
@@ -20,6 +22,30 @@ public static class HomeLayout
 
     /// <summary>Where the icon row's centres sit above the bottom edge.</summary>
     public const float IconRowY = 104f;
+
+    /// <summary>Where the two columns of a wide home page stand, as shares of the window's width.</summary>
+    public const float LeftColumn = 0.3f;
+    public const float RightColumn = 0.71f;
+
+    /// <summary>A square-ish window's columns, closer to its edges, and the smaller cards they leave room for.</summary>
+    public const float SquareLeftColumn = 0.27f;
+    public const float SquareRightColumn = 0.72f;
+    public const float SquareCardScale = 0.85f;
+
+    /// <summary>Where Play rests in a window of this shape, alone or with Continue under it.</summary>
+    public static Vector2 PlayPosition(LayoutShape shape, bool withContinue) => shape == LayoutShape.Portrait
+        ? new Vector2(0f, withContinue ? 140f : 96f)
+        : new Vector2(0f, withContinue ? -20f : -40f);
+
+    private static Placement Column(float x, float y, Vector2 size, float pivotY = 0.5f, float anchorY = 0.5f, float scale = 1f, float dx = 0f) =>
+        new(new Vector2(x, anchorY), new Vector2(x, anchorY), new Vector2(0.5f, pivotY), new Vector2(dx, y), size, scale);
+
+    // The same arrangement in wide and square-ish windows, in columns that stand where each shape has them.
+    private static void Columns(GameObject go, bool right, float y, Vector2 size, float pivotY = 0.5f, float anchorY = 0.5f, float dx = 0f, float squareScale = 1f)
+    {
+        UiKit.Place(go, LayoutShape.Wide, Column(right ? RightColumn : LeftColumn, y, size, pivotY, anchorY, 1f, dx));
+        UiKit.Place(go, LayoutShape.Square, Column(right ? SquareRightColumn : SquareLeftColumn, y, size, pivotY, anchorY, squareScale, dx * squareScale));
+    }
 
     public static HomePage Build(Transform canvas, Transform popupCanvas, Image backdrop)
     {
@@ -39,10 +65,13 @@ public static class HomeLayout
         title.OutlineWidth = 7f;
         title.ShadowColor = Palette.TextShadow;
         title.ShadowOffset = new Vector2(0f, 9f);
+        Columns(title.GameObject, false, -90f, new Vector2(680f, 170f), pivotY: 1f, anchorY: 1f);
         var levelChip = UiKit.Node(t, "LevelChip", Anchor.Top, new Vector2(-118f, -298f), new Vector2(228f, 78f));
         UiKit.Sliced(levelChip, "sprites/ui/button_purple", 0.7f, raycast: false);
         page.maxLevelText = UiKit.ButtonText(levelChip.Transform, "Level 1", 36f);
+        Columns(levelChip, false, -285f, new Vector2(228f, 78f), pivotY: 1f, anchorY: 1f, dx: -118f);
         var stars = UiKit.Node(t, "Stars", Anchor.Top, new Vector2(118f, -302f), new Vector2(210f, 70f));
+        Columns(stars, false, -289f, new Vector2(210f, 70f), pivotY: 1f, anchorY: 1f, dx: 118f);
         var starsBack = UiKit.Sliced(stars, "sprites/ui/bar_frame", 1f, raycast: false);
         starsBack.Color = new Color(1f, 1f, 1f, 0.95f);
         UiKit.Picture(stars.Transform, "Star", "sprites/ui/star_full", Anchor.Left, new Vector2(-8f, 2f), new Vector2(76f, 76f));
@@ -62,17 +91,19 @@ public static class HomeLayout
         playLevel.OutlineWidth = 2f;
         page.playLevelText = playLevel;
         page.playRect = play.GameObject.RectTransform;
-        page.playAlone = new Vector2(0f, 96f);
-        page.playWithContinue = new Vector2(0f, 140f);
+        Columns(play.GameObject, false, PlayPosition(LayoutShape.Wide, false).Y, new Vector2(500f, 176f));
         var resume = UiKit.PillButton(t, "ContinueButton", "button_orange", "Continue", Anchor.Center, new Vector2(0f, 4f), new Vector2(360f, 96f), page.ButtonHomeContinueClick, 42f);
         resume.Transform.Find("Text")!.GameObject.RectTransform!.Stretch(70f, 12f, 24f, 8f);
         UiKit.Picture(resume.Transform, "Icon", "sprites/ui/replay", Anchor.Left, new Vector2(30f, 4f), new Vector2(56f, 56f)).RaycastTarget = false;
         page.buttonContinue = resume.GameObject;
+        Columns(resume.GameObject, false, -166f, new Vector2(360f, 96f));
 
         // The two entries: the campaign map and the challenge with its countdown.
         var levels = Card(t, "LevelsButton", "button_blue", new Vector2(-172f, -232f), page.ButtonCampaignLevelClick, "Levels", "Pick any level");
+        Columns(levels, true, 140f, new Vector2(324f, 336f), dx: -172f, squareScale: SquareCardScale);
         MapPicture(levels.Transform);
         var challenge = Card(t, "ChallengeButton", "button_purple", new Vector2(172f, -232f), page.ButtonChallengeCLick, "Challenge", "Five levels, one chest");
+        Columns(challenge, true, 140f, new Vector2(324f, 336f), dx: 172f, squareScale: SquareCardScale);
         var trophy = UiKit.Picture(challenge.Transform, "Trophy", "sprites/ui/trophy", Anchor.Top, new Vector2(0f, -30f), new Vector2(126f, 126f));
         trophy.RaycastTarget = false;
         var timeChip = UiKit.Node(challenge.Transform, "Time", Anchor.Top, new Vector2(0f, -166f), new Vector2(230f, 52f));
@@ -89,6 +120,8 @@ public static class HomeLayout
 
         // One row of secondary icons.
         var row = UiKit.Node(t, "Icons", Anchor.Bottom, new Vector2(0f, IconRowY - (IconSize / 2f)), new Vector2(7 * IconSpacing, IconSize));
+        // Wide: a grid under the cards (its first row's centres here), clear of a banner along the bottom.
+        Columns(row, true, -100f, new Vector2(660f, IconSize));
         var freeCoin = Icon(row.Transform, "FreeCoinButton", "sprites/items/coin", "Free coins", page.OnCLickButtonFreeCoin);
         page.notiFreeCoin = Badge(freeCoin.Transform, new Vector2(8f, 8f), 40f);
         var dailyGift = Icon(row.Transform, "DailyGiftButton", "sprites/ui/gift", "Daily gift", page.ButtonDailyGiftClick);
@@ -108,6 +141,7 @@ public static class HomeLayout
         // covers neither the title nor the cards; nothing is drawn while it is empty.
         var slot = UiKit.Node(t, "PromotionSlot", Anchor.TopLeft, new Vector2(12f, -126f), new Vector2(190f, 220f));
         slot.Transform.LocalScale = new System.Numerics.Vector3(0.74f, 0.74f, 1f);
+        UiKit.Place(slot, LayoutShape.Wide, new Placement(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(30f, 30f), new Vector2(190f, 220f), 0.8f));
         page.promotionSlot = slot.RectTransform;
         Promotion.PromotionLayouts.Widget(slot.Transform);
         var promotionPanel = Promotion.PromotionLayouts.Panel(popupCanvas);
@@ -115,7 +149,7 @@ public static class HomeLayout
         page.panelPromotion = promotionPanel;
 
         // The bottom controls stay above the banner strip while it shows.
-        row.AddComponent<Ads.BannerSpaceInset>();
+        row.AddComponent<Ads.BannerSpaceInset>().PortraitOnly = true;
 
         var animation = root.AddComponent<HomePageAnimation>();
         animation._title = title.Transform;
@@ -149,7 +183,7 @@ public static class HomeLayout
         var title = UiKit.Text(go.Transform, "Caption", caption, 46f, Anchor.Bottom, new Vector2(0f, 64f), new Vector2(290f, 60f), Palette.White, bold: true);
         title.OutlineColor = new Color(0f, 0f, 0f, 0.22f);
         title.OutlineWidth = 3f;
-        var sub = UiKit.Text(go.Transform, "Line", line, 24f, Anchor.Bottom, new Vector2(0f, 30f), new Vector2(290f, 36f), new Color(1f, 1f, 1f, 0.9f), bold: true);
+        var sub = UiKit.Text(go.Transform, "Line", line, 25f, Anchor.Bottom, new Vector2(0f, 30f), new Vector2(290f, 36f), new Color(1f, 1f, 1f, 0.9f), bold: true);
         sub.OutlineColor = new Color(0f, 0f, 0f, 0.15f);
         sub.OutlineWidth = 2f;
         return go;

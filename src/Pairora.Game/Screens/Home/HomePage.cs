@@ -54,8 +54,6 @@ public sealed class HomePage : PagePase
 
     /// <summary>Play's place with and without Continue beside it (Continue takes the lower half of the space).</summary>
     public RectTransform? playRect;
-    public Vector2 playAlone;
-    public Vector2 playWithContinue;
 
     private Action<TimeSpan>? _writeChallengeTime;
     private Action? _overtime;
@@ -86,6 +84,7 @@ public sealed class HomePage : PagePase
     // The leaderboard switch comes with the remote settings, which may arrive after the page started.
     protected override void Update()
     {
+        PlacePlay();
         if (leaderBoardButton is not null && leaderBoardButton.ActiveSelf != PrefSaver.instance.ActiveLeaderBoard)
         {
             leaderBoardButton.SetActive(!leaderBoardButton.ActiveSelf);
@@ -96,10 +95,7 @@ public sealed class HomePage : PagePase
     {
         var canContinue = CanContinue;
         buttonContinue?.SetActive(canContinue);
-        if (playRect is not null)
-        {
-            playRect.AnchoredPosition = canContinue ? playWithContinue : playAlone;
-        }
+        PlacePlay();
 
         var now = GameClock.TrustedNow;
         if (now >= PrefSaver.instance.ChallengeEndTime)
@@ -108,6 +104,22 @@ public sealed class HomePage : PagePase
         }
 
         StartChallengeCountdown(now);
+    }
+
+    // Play stands higher when Continue shows under it; where, depends on the window's shape (whose
+    // placement puts it back in its plain place when the shape changes).
+    private void PlacePlay()
+    {
+        if (playRect is null)
+        {
+            return;
+        }
+
+        var want = HomeLayout.PlayPosition(Screen.Shape, buttonContinue is not null && buttonContinue.ActiveSelf);
+        if (playRect.AnchoredPosition != want)
+        {
+            playRect.AnchoredPosition = want;
+        }
     }
 
     public override void ShowPage()

@@ -7,6 +7,9 @@ namespace Pairora.Game.Screens.Level;
 public sealed class BoardHud
 {
     public Label? LevelView;
+
+    /// <summary>The part of the window the board is fitted into in wide and square-ish windows.</summary>
+    public RectTransform? BoardArea;
     public Label? multiLayerText;
     public Label? recoverText;
     public Label? countDownText;
@@ -29,6 +32,7 @@ public sealed class BoardHud
     public void ApplyTo(ManagerController board)
     {
         board.LevelView = LevelView;
+        board.BoardArea = BoardArea;
         board.multiLayerText = multiLayerText;
         board.recoverText = recoverText;
         board.countDownText = countDownText;

@@ -3,13 +3,20 @@ using Pairora.Engine;
 
 namespace Pairora.Game.Screens.Level;
 
-/// <summary>Centres the shown chips side by side; the level controller shows and hides them.</summary>
+/// <summary>
+/// Centres the shown chips side by side (stacked, in wide and square-ish windows, where they stand in the
+/// left column); the level controller shows and hides them.
+/// </summary>
 public sealed class ChipRow : Component
 {
     public const float ChipWidth = 214f;
     public const float Gap = 12f;
 
+    /// <summary>The pitch of stacked chips.</summary>
+    public const float StackPitch = 58f;
+
     private int _shownMask = -1;
+    private int _shapeVersion = -1;
 
     protected override void LateUpdate()
     {
@@ -25,12 +32,16 @@ public sealed class ChipRow : Component
             }
         }
 
-        if (mask == _shownMask)
+        var version = EngineCore.Current.Ui.ShapeVersion;
+        if (mask == _shownMask && version == _shapeVersion)
         {
             return;
         }
 
         _shownMask = mask;
+        _shapeVersion = version;
+        var stacked = Screen.Shape != LayoutShape.Portrait;
+        var k = 0;
         var x = -((count * ChipWidth) + ((count - 1) * Gap)) * 0.5f;
         for (var i = 0; i < t.ChildCount; i++)
         {
@@ -40,8 +51,9 @@ public sealed class ChipRow : Component
                 continue;
             }
 
-            rt.AnchoredPosition = new Vector2(x + (ChipWidth * 0.5f), 0f);
+            rt.AnchoredPosition = stacked ? new Vector2(0f, -k * StackPitch) : new Vector2(x + (ChipWidth * 0.5f), 0f);
             x += ChipWidth + Gap;
+            k++;
         }
     }
 }

@@ -44,6 +44,10 @@ public static class PopupLayouts
         root.AddComponent<KeyTarget>().Popup = popup;
         var rect = UiKit.Node(root.Transform, "Panel", Anchor.Center, Vector2.Zero, size);
         UiKit.Sliced(rect, "sprites/ui/panel");
+        // A panel taller than the window has room for (a wide window, a large interface size) shows whole.
+        var fit = rect.AddComponent<FitInCanvas>();
+        fit.Overhang = 58f;
+        fit.Margin = new Vector2(24f, 20f);
         popup.rect = rect.RectTransform!;
         panel = rect.Transform;
         root.SetActive(false);
@@ -80,6 +84,8 @@ public static class PopupLayouts
     public static ShopController Shop(Transform canvas)
     {
         var shop = Popup<ShopController>(canvas, "ShopPopup", new Vector2(660f, 980f), out var panel);
+        // Wide: the coins and the two tabs in a column on the left, the open page on the right.
+        UiKit.Wide(panel.GameObject, Anchor.Center, Vector2.Zero, new Vector2(1100f, 720f));
         UiKit.Ribbon(panel, "Shop", 480f, 58f);
         var prices = new List<GameItem>();
         var values = new List<int>();
@@ -91,14 +97,19 @@ public static class PopupLayouts
 
         shop.itemPrice = new ItemPrice(prices, values);
 
-        UiKit.CoinCounter(panel, "Coins", Anchor.Top, new Vector2(0f, -94f), null);
+        var coins = UiKit.CoinCounter(panel, "Coins", Anchor.Top, new Vector2(0f, -94f), null);
+        UiKit.Wide(coins.GameObject, Anchor.Center, new Vector2(-385f, 200f));
 
         // Tabs: coin packs and boosters; the open page's tab is lit.
         var tabs = UiKit.Node(panel, "Tabs", Anchor.Top, new Vector2(0f, -172f), new Vector2(560f, 88f));
+        UiKit.Wide(tabs, Anchor.Center, new Vector2(-385f, 30f), new Vector2(274f, 200f));
         shop.buttonIAPShop = Tab(tabs.Transform, "CoinsTab", "Coins", Anchor.Left, () => shop.OnClickTab(0));
+        UiKit.Wide(shop.buttonIAPShop.Transform.Parent!.GameObject, Anchor.Top, Vector2.Zero);
         shop.buttonCoinShop = Tab(tabs.Transform, "BoostersTab", "Boosters", Anchor.Right, () => shop.OnClickTab(1));
+        UiKit.Wide(shop.buttonCoinShop.Transform.Parent!.GameObject, Anchor.Bottom, Vector2.Zero);
 
         var packs = UiKit.Fill(panel, "CoinPacks");
+        UiKit.Wide(packs, Anchor.Center, new Vector2(155f, 67f), new Vector2(600f, 600f));
         for (var i = 0; i < CoinPacks.Length; i++)
         {
             var pack = CoinPacks[i];
@@ -114,10 +125,12 @@ public static class PopupLayouts
             }, 34f);
         }
 
-        UiKit.Text(packs.Transform, "TestNote", "Test store: no real money is charged.", 26f, Anchor.Bottom, new Vector2(0f, 110f), new Vector2(560f, 40f), Palette.SoftInk);
+        var note = UiKit.Text(packs.Transform, "TestNote", "Test store: no real money is charged.", 26f, Anchor.Bottom, new Vector2(0f, 110f), new Vector2(560f, 40f), Palette.SoftInk);
+        UiKit.Wide(note.GameObject, Anchor.Center, new Vector2(0f, -329f));
         shop.shopIAP = packs;
 
         var boosters = UiKit.Fill(panel, "Boosters");
+        UiKit.Wide(boosters, Anchor.Center, new Vector2(155f, 43f), new Vector2(600f, 600f));
         var labels = new Label[4];
         string[] icons = { "sprites/items/hint", "sprites/items/shuffle", "sprites/items/tileset", "sprites/items/defuser" };
         string[] names = { "Hint", "Shuffle", "New pictures", "Defuser" };
@@ -180,9 +193,12 @@ public static class PopupLayouts
     public static ThemeController Themes(Transform canvas)
     {
         var themes = Popup<ThemeController>(canvas, "ThemePopup", new Vector2(660f, 1060f), out var panel);
+        // Wide: the themes in two rows of five.
+        UiKit.Wide(panel.GameObject, Anchor.Center, Vector2.Zero, new Vector2(860f, 720f));
         UiKit.Ribbon(panel, "Themes", 480f, 58f);
         UiKit.CoinCounter(panel, "Coins", Anchor.Top, new Vector2(0f, -94f), null);
         var grid = UiKit.Node(panel, "Grid", Anchor.Top, new Vector2(0f, -176f), new Vector2(600f, 840f));
+        UiKit.Wide(grid, Anchor.Top, new Vector2(0f, -172f), new Vector2(760f, 520f));
         themes.itemContainer = grid.Transform;
         var index = 0;
         themes.themePrefab = new Prefab("ThemeItem", go => BuildThemeCell(go, themes, index++), ui: true);
@@ -197,6 +213,8 @@ public static class PopupLayouts
         var col = index % columns;
         var row = index / columns;
         go.RectTransform!.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2((col - 1.5f) * 146f, -row * 270f), new Vector2(136f, 250f));
+        const int wideColumns = 5;
+        UiKit.Wide(go, Anchor.Top, new Vector2(((index % wideColumns) - 2f) * 150f, -(index / wideColumns) * 264f), keepScale: true);
         var cell = go.AddComponent<ThemeItem>();
         cell.themeController = themes;
         UiKit.Sliced(go, "sprites/ui/panel", 0.28f);

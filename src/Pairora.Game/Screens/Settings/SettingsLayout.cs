@@ -9,8 +9,8 @@ namespace Pairora.Game.Screens.Settings;
 /// <summary>Lays out the settings popup: a row per setting, each with its value and its buttons.</summary>
 public static class SettingsLayout
 {
-    public static readonly Vector2 PanelSize = new(620f, 820f);
-    private const float RowGap = 106f;
+    public static readonly Vector2 PanelSize = new(620f, 840f);
+    private const float RowGap = 96f;
 
     public static SettingsPopup Build(Transform popupCanvas)
     {
@@ -24,6 +24,8 @@ public static class SettingsLayout
         popup.ShakeText = Toggle(panel, "Shake", "Screen shake", y, popup.ToggleShake);
         y -= RowGap;
         popup.FullscreenText = Toggle(panel, "Fullscreen", "Fullscreen", y, popup.ToggleFullscreen);
+        y -= RowGap;
+        popup.UiScaleText = Stepper(panel, "UiScale", "Interface", y, popup.UiScaleDown, popup.UiScaleUp);
         y -= RowGap;
         popup.RemindersText = Toggle(panel, "Reminders", "Reminders", y, popup.ToggleReminders);
         UiKit.PillButton(panel, "CloseButton", "button_green", "Done", Anchor.Bottom, new Vector2(0f, 44f), new Vector2(300f, 100f), popup.BackButtonOnClick, 40f);

@@ -6,13 +6,14 @@ using Pairora.Game.Services.Audio;
 
 namespace Pairora.Game.Screens.Settings;
 
-/// <summary>The settings: music and effects volume, screen shake, fullscreen and reminders.</summary>
+/// <summary>The settings: music and effects volume, screen shake, fullscreen, interface size and reminders.</summary>
 public sealed class SettingsPopup : PopupAction
 {
     public Label MusicText = null!;
     public Label EffectsText = null!;
     public Label ShakeText = null!;
     public Label FullscreenText = null!;
+    public Label UiScaleText = null!;
     public Label RemindersText = null!;
 
     public override void Show(System.Action? callBack = null)
@@ -28,6 +29,10 @@ public sealed class SettingsPopup : PopupAction
     public void EffectsDown() => Change(() => SettingsRules.SetEffectsVolume(PrefSaver.instance.EffectsVolume - SettingsRules.VolumeStep));
 
     public void EffectsUp() => Change(() => SettingsRules.SetEffectsVolume(PrefSaver.instance.EffectsVolume + SettingsRules.VolumeStep));
+
+    public void UiScaleDown() => Change(() => SettingsRules.SetUiScale(PrefSaver.instance.UiScale - SettingsRules.UiScaleStep));
+
+    public void UiScaleUp() => Change(() => SettingsRules.SetUiScale(PrefSaver.instance.UiScale + SettingsRules.UiScaleStep));
 
     public void ToggleShake() => Change(() => SettingsRules.SetScreenShake(!PrefSaver.instance.ScreenShakeOn));
 
@@ -50,6 +55,7 @@ public sealed class SettingsPopup : PopupAction
         EffectsText.Text = Percent(prefs.EffectsVolume);
         ShakeText.Text = OnOff(prefs.ScreenShakeOn);
         FullscreenText.Text = OnOff(prefs.FullscreenOn);
+        UiScaleText.Text = Percent(prefs.UiScale);
         RemindersText.Text = OnOff(prefs.RemindersOn);
     }
 

@@ -4,10 +4,11 @@ using Pairora.Game.Services.Audio;
 
 namespace Pairora.Game.Screens.Settings;
 
-/// <summary>Changes a setting: stores it and applies it at once (volumes to the sound sources, the window state to the host).</summary>
+/// <summary>Changes a setting: stores it and applies it at once (volumes to the sound sources, the interface size to the canvases, the window state to the host).</summary>
 public static class SettingsRules
 {
     public const float VolumeStep = 0.1f;
+    public const float UiScaleStep = 0.1f;
 
     /// <summary>The music's level in the mix at full music volume (it sits under the effects).</summary>
     public const float MusicMix = 0.55f;
@@ -16,6 +17,7 @@ public static class SettingsRules
     public static void ApplyStored()
     {
         ApplyVolumes();
+        EngineCore.Current.Ui.Scale = PrefSaver.instance.UiScale;
         var full = PrefSaver.instance.FullscreenOn;
         if (Application.Fullscreen != full)
         {
@@ -33,6 +35,13 @@ public static class SettingsRules
     {
         PrefSaver.instance.EffectsVolume = Round(volume);
         ApplyVolumes();
+    }
+
+    /// <summary>Stores the interface size and applies it from the next frame on.</summary>
+    public static void SetUiScale(float scale)
+    {
+        PrefSaver.instance.UiScale = scale;
+        EngineCore.Current.Ui.Scale = PrefSaver.instance.UiScale;
     }
 
     public static void SetScreenShake(bool on) => PrefSaver.instance.ScreenShakeOn = on;

@@ -36,6 +36,42 @@ public static class UiKit
         return go;
     }
 
+    /// <summary>Where the object rests in wide windows (and square ones without a placement of their own): pinned at an anchor.</summary>
+    public static GameObject Wide(GameObject go, Anchor anchor, Vector2 position, Vector2? size = null, float scale = 1f, bool keepScale = false) =>
+        Place(go, LayoutShape.Wide, anchor, position, size, scale, keepScale);
+
+    /// <summary>Where the object rests in square-ish windows (4:3, 5:4), when the wide placement does not suit them.</summary>
+    public static GameObject Square(GameObject go, Anchor anchor, Vector2 position, Vector2? size = null, float scale = 1f, bool keepScale = false) =>
+        Place(go, LayoutShape.Square, anchor, position, size, scale, keepScale);
+
+    /// <summary>
+    /// Pins the object at an anchor of its parent for one layout shape (its size kept unless given). With
+    /// <paramref name="keepScale"/> the object's scale is left to whatever animates it (a pulse, a pop-in).
+    /// </summary>
+    public static GameObject Place(GameObject go, LayoutShape shape, Anchor anchor, Vector2 position, Vector2? size = null, float scale = 1f, bool keepScale = false)
+    {
+        var p = AnchorPoint(anchor);
+        var rt = go.RectTransform!;
+        var placement = ShapePlacement.On(go, keepScale);
+        placement.For(shape, new Placement(p, p, p, position, size ?? SizeOf(rt), scale));
+        return go;
+    }
+
+    /// <summary>Gives the object a placement of its own for one shape (stretched, say).</summary>
+    public static GameObject Place(GameObject go, LayoutShape shape, Placement placement, bool keepScale = false)
+    {
+        ShapePlacement.On(go, keepScale).For(shape, placement);
+        return go;
+    }
+
+    /// <summary>A placement that fills the parent inset by margins.</summary>
+    public static Placement Stretched(float left = 0f, float bottom = 0f, float right = 0f, float top = 0f) =>
+        new(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2((left - right) * 0.5f, (bottom - top) * 0.5f), new Vector2(-(left + right), -(bottom + top)));
+
+    // The portrait placement's plain size (the size delta when the anchors meet).
+    private static Vector2 SizeOf(RectTransform rt) =>
+        ShapePlacement.On(rt.GameObject).Resolve(LayoutShape.Portrait).Size;
+
     /// <summary>An interface object filling its parent (with margins).</summary>
     public static GameObject Fill(Transform parent, string name, float margin = 0f)
     {
