@@ -8,7 +8,7 @@ using System.Threading;
 namespace Pairora.Tools.Soak;
 
 /// <summary>
-/// <c>soak [--minutes M] [--seed N] [--window WxH] [--csv FILE]</c>: runs the built desktop game with the bot
+/// <c>soak [--minutes M] [--seed N] [--window WxH] [--game DLL] [--csv FILE]</c>: runs the built desktop game with the bot
 /// playing for M minutes and prints, every half minute, its resident memory, the pictures and font atlases it
 /// holds, the managed heap and the levels won and lost; at the end, memory at the warm-up's end (five minutes,
 /// or half the run when shorter) and after it. Exits 1 when the game stops early or memory after warm-up rose
@@ -16,7 +16,7 @@ namespace Pairora.Tools.Soak;
 /// </summary>
 public static class SoakCommand
 {
-    public const string Help = "run the desktop game with the bot for a while and report memory over time: [--minutes M] [--seed N] [--window WxH] [--csv FILE]";
+    public const string Help = "run the desktop game with the bot for a while and report memory over time: [--minutes M] [--seed N] [--window WxH] [--game DLL] [--csv FILE]";
 
     /// <summary>Memory settles within this long of play (pictures of every theme and tile pack seen once).</summary>
     private const double WarmUpSeconds = 300;
@@ -29,6 +29,7 @@ public static class SoakCommand
         var seed = 7;
         string? csv = null;
         string? window = null;
+        string? game = null;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -44,6 +45,9 @@ public static class SoakCommand
                 case "--window" when i + 1 < args.Length && args[i + 1].Split('x') is [var w, var h] && int.TryParse(w, out _) && int.TryParse(h, out _):
                     window = args[++i];
                     break;
+                case "--game" when i + 1 < args.Length:
+                    game = args[++i];
+                    break;
                 case "--csv" when i + 1 < args.Length:
                     csv = args[++i];
                     break;
@@ -53,9 +57,10 @@ public static class SoakCommand
             }
         }
 
-        if (GameProcess.FindGame() is not { } game)
+        game ??= GameProcess.FindGame();
+        if (game is null || !File.Exists(game))
         {
-            Console.Error.WriteLine("soak: the desktop game is not built; run 'dotnet build Pairora.sln' first.");
+            Console.Error.WriteLine("soak: the desktop game is not built; run 'dotnet build Pairora.sln' first, or name it with --game.");
             return 2;
         }
 
