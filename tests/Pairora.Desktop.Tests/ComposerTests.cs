@@ -254,6 +254,15 @@ public class ComposerTests
 
             Assert.True(restLetters >= 14, $"{restLetters}");
             Assert.Empty(target.Into(Picture.Moving));
+
+            // Its picture is let go of once unused for a while.
+            Assert.NotEqual(0u, target.TextureOf(Picture.Moving));
+            for (var i = 0; i <= ComposeTuning.Default.MovingIdleFrames; i++)
+            {
+                composer.Compose(At(70f), W, H, Clear);
+            }
+
+            Assert.Equal(0u, target.TextureOf(Picture.Moving));
         }
         finally
         {

@@ -105,6 +105,8 @@ public sealed class RecordingTarget : IPassTarget
         return Mismatch;
     }
 
+    public void Drop(Picture picture) => _pictures.Remove(picture);
+
     public void Release() => _pictures.Clear();
 
     private Pass Current()

@@ -129,7 +129,6 @@ public sealed class FrameRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         var clear = Gfx.ToRl(hasCamera ? camera!.BackgroundColor : Pairora.Engine.Color.Black);
         _composer.Compose(_gfx.List.Shapes, viewport.WindowWidth, viewport.WindowHeight, clear);
-        RenderStats.Flush();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }

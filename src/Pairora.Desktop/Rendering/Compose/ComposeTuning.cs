@@ -39,6 +39,9 @@ public sealed record ComposeTuning
     /// <summary>A moving picture stands through a stop of this many frames (a panel turning back).</summary>
     public int StopFrames { get; init; } = 3;
 
+    /// <summary>The moving shapes' picture is let go of after this many frames unused (a window's worth of memory).</summary>
+    public int MovingIdleFrames { get; init; } = 120;
+
     /// <summary>The redraw check: channels may differ by this much where a shape was cut.</summary>
     public int CheckTolerance { get; init; } = 3;
 

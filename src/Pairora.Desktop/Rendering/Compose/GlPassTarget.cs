@@ -17,13 +17,13 @@ public sealed unsafe class GlPassTarget : IPassTarget
     private const int GlFuncAdd = 0x8006;
 
     private readonly RenderTexture2D[] _pictures = new RenderTexture2D[4];
+    private readonly QuadBatch _batch = new();
     private Blend _blend;
     private bool _premultipliedFactors;
-    private uint _boundTexture;
     private bool _inPicture;
-    private Shader _text;
-    private bool _textTried;
-    private bool _textOn;
+    private Shader _shader;
+    private bool _shaderTried;
+    private bool _shaderOn;
 
     public uint WhiteTexture => Rlgl.GetTextureIdDefault();
 
@@ -108,50 +108,54 @@ public sealed unsafe class GlPassTarget : IPassTarget
         SetFactors(premultiplied: false);
         _premultipliedFactors = false;
         _blend = Blend.Normal;
-        _boundTexture = 0;
-        UseText(false);
+        UseShader(false);
     }
 
     public void EndFrame()
     {
-        RenderStats.Flush();
-        Rlgl.DrawRenderBatchActive();
-        UseText(false);
-        _boundTexture = 0;
+        Flush();
+        UseShader(false);
     }
 
-    /// <summary>Glyphs from a distance field go through the text shader, everything else through the library's own.</summary>
-    private void UseText(bool on)
+    /// <summary>Sends the batched quads with the shader in use.</summary>
+    private void Flush()
     {
-        if (on == _textOn)
+        if (_batch.Count == 0)
         {
             return;
         }
 
-        if (on && !_textTried)
+        if (_shaderOn)
         {
-            _textTried = true;
-            _text = Text.TextShader.Load(Text.FaceBuilder.Spread);
-        }
-
-        if (on && _text.Id == 0)
-        {
-            return;
-        }
-
-        RenderStats.Flush();
-        Rlgl.DrawRenderBatchActive();
-        _boundTexture = 0;
-        if (on)
-        {
-            Rlgl.SetShader(_text.Id, _text.Locs);
+            _batch.Flush(_shader.Id, _shader.Locs);
         }
         else
         {
-            Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
+            _batch.Flush(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
+        }
+    }
+
+    /// <summary>Every shape goes through the frame's shader (text among the rest); the library's own shader outside the frame.</summary>
+    private void UseShader(bool on)
+    {
+        if (on == _shaderOn)
+        {
+            return;
         }
 
-        _textOn = on;
+        if (on && !_shaderTried)
+        {
+            _shaderTried = true;
+            _shader = FrameShader.Load(Text.FaceBuilder.Spread);
+        }
+
+        if (on && _shader.Id == 0)
+        {
+            return;
+        }
+
+        Flush();
+        _shaderOn = on;
     }
 
     public void Begin(Picture? into)
@@ -161,7 +165,7 @@ public sealed unsafe class GlPassTarget : IPassTarget
             End();
         }
 
-        _boundTexture = 0;
+        Flush();
         if (into is not { } p)
         {
             return;
@@ -174,22 +178,20 @@ public sealed unsafe class GlPassTarget : IPassTarget
 
     public void End()
     {
-        RenderStats.Flush();
+        Flush();
         if (_inPicture)
         {
             Raylib.EndTextureMode();
             Rlgl.DisableBackfaceCulling();
             _inPicture = false;
         }
-        else
-        {
-            Rlgl.DrawRenderBatchActive();
-        }
-
-        _boundTexture = 0;
     }
 
-    public void Clear(RlColor color) => Raylib.ClearBackground(color);
+    public void Clear(RlColor color)
+    {
+        Flush();
+        Raylib.ClearBackground(color);
+    }
 
     public void SetBlend(Blend blend)
     {
@@ -200,9 +202,7 @@ public sealed unsafe class GlPassTarget : IPassTarget
 
         // The library switches blending at once, not when the batch is drawn: what is batched so
         // far goes first, with the blending it was meant for.
-        RenderStats.Flush();
-        Rlgl.DrawRenderBatchActive();
-        _boundTexture = 0;
+        Flush();
         if (blend == Blend.Off)
         {
             Rlgl.DisableColorBlend();
@@ -226,39 +226,23 @@ public sealed unsafe class GlPassTarget : IPassTarget
 
     public void Draw(in Shape s)
     {
-        if (s.Distance != _textOn)
+        if (!_shaderOn)
         {
-            UseText(s.Distance);
+            UseShader(true);
         }
 
-        if (s.Texture != _boundTexture)
+        if (_batch.Full)
         {
-            RenderStats.Texture(s.Texture);
-            _boundTexture = s.Texture;
+            Flush();
         }
 
-        RenderStats.Vertices(4);
-        Rlgl.SetTexture(s.Texture);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(s.Color.R, s.Color.G, s.Color.B, s.Color.A);
-        // The library makes the normal one long: the edge goes in its first component of a unit vector.
-        Rlgl.Normal3f(s.Edge, 0f, MathF.Sqrt(1f - (s.Edge * s.Edge)));
-        Rlgl.TexCoord2f(s.T0.X, s.T0.Y);
-        Rlgl.Vertex2f(s.P0.X, s.P0.Y);
-        Rlgl.TexCoord2f(s.T1.X, s.T1.Y);
-        Rlgl.Vertex2f(s.P1.X, s.P1.Y);
-        Rlgl.TexCoord2f(s.T2.X, s.T2.Y);
-        Rlgl.Vertex2f(s.P2.X, s.P2.Y);
-        Rlgl.TexCoord2f(s.T3.X, s.T3.Y);
-        Rlgl.Vertex2f(s.P3.X, s.P3.Y);
-        Rlgl.End();
+        _batch.Add(s);
     }
 
     public unsafe int Differences(Picture picture, int tolerance, out PixelRect box)
     {
         box = default;
-        RenderStats.Flush();
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         var texture = _pictures[(int)picture].Texture;
         var width = texture.Width;
         var height = texture.Height;
@@ -305,12 +289,24 @@ public sealed unsafe class GlPassTarget : IPassTarget
         }
     }
 
+    public void Drop(Picture picture)
+    {
+        Flush();
+        ref var p = ref _pictures[(int)picture];
+        if (p.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(p);
+            p = default;
+        }
+    }
+
     public void Release()
     {
-        if (_text.Id != 0)
+        _batch.Dispose();
+        if (_shader.Id != 0)
         {
-            Raylib.UnloadShader(_text);
-            _text = default;
+            Raylib.UnloadShader(_shader);
+            _shader = default;
         }
 
         for (var i = 0; i < _pictures.Length; i++)

@@ -69,6 +69,9 @@ public interface IPassTarget
     /// </summary>
     int Differences(Picture picture, int tolerance, out PixelRect box);
 
+    /// <summary>Lets a picture go (made again by the next <see cref="Ensure"/>).</summary>
+    void Drop(Picture picture);
+
     /// <summary>Lets every picture go.</summary>
     void Release();
 }

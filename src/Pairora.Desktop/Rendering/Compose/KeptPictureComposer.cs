@@ -59,6 +59,10 @@ public sealed class KeptPictureComposer : IFrameComposer
     private bool[] _layerMoving = new bool[2048];
     private Shape[] _layerShapes = new Shape[2048];
     private int _layerGeneration;
+
+    /// <summary>Frames since the moving shapes' picture last stood in for them.</summary>
+    private int _layerIdle;
+    private bool _hasLayer;
     private PixelRect _layerRect;
     private PixelRect _layerInterior;
 
@@ -156,6 +160,7 @@ public sealed class KeptPictureComposer : IFrameComposer
             shapes = SplitOverlay(shapes, width, height, out overlay);
         }
 
+
         // Shapes moving together, a popup's panel dropping in, are drawn once into a picture of
         // their own and then moved as one quad.
         var layerWasLive = _layerLive;
@@ -163,7 +168,15 @@ public sealed class KeptPictureComposer : IFrameComposer
         if (_switches.MovingPictures)
         {
             shapes = WithMovingLayer(shapes, width, height);
+            _layerIdle = _layerLive ? 0 : _layerIdle + 1;
+            if (_hasLayer && _layerIdle > _tuning.MovingIdleFrames)
+            {
+                // Popups move in and out now and then: their picture is made when one does.
+                _target.Drop(Picture.Moving);
+                _hasLayer = false;
+            }
         }
+
 
         // The check draws the frame as it was given, so it tests the split too, unless a moving
         // layer stands in for some of its shapes.
@@ -309,8 +322,8 @@ public sealed class KeptPictureComposer : IFrameComposer
         _target.Begin(null);
         _target.SetBlend(Blend.Off);
         _target.Draw(Copy(_target.TextureOf(Picture.Kept), width, height));
-        _writer.Whole(overlay);
         _target.SetBlend(Blend.Normal);
+        _writer.Whole(overlay);
         return coveredWhole;
     }
 
@@ -758,7 +771,7 @@ public sealed class KeptPictureComposer : IFrameComposer
         };
     }
 
-    private bool EnsureLayer(int width, int height) => _target.Ensure(Picture.Moving, width, height, out _);
+    private bool EnsureLayer(int width, int height) => _hasLayer = _target.Ensure(Picture.Moving, width, height, out _);
 
     private bool EnsureUnder(int width, int height)
     {
@@ -804,13 +817,14 @@ public sealed class KeptPictureComposer : IFrameComposer
         _keptFailed = false;
         _damage.Invalidate();
 
-        // The other kept pictures are made with this one, not in the middle of the first popup's opening.
+        // The picture under a shade or the tray is made with this one, not in the middle of the first
+        // popup's opening; a moving picture is made when shapes first move together, and let go of after.
         if (_switches.UnderPicture)
         {
             EnsureUnder(width, height);
         }
 
-        if (_switches.MovingPictures)
+        if (_hasLayer)
         {
             EnsureLayer(width, height);
         }

@@ -21,6 +21,9 @@ public sealed class PassWriter
     private readonly bool _reorder;
     private PixelRect[] _bounds = new PixelRect[256];
     private int[] _order = new int[256];
+    private Shape[] _selected = new Shape[256];
+    private PixelRect[] _selectedBounds = new PixelRect[256];
+    private long[] _selectedInside = new long[256];
 
     public PassWriter(IPassTarget target, ComposeSwitches switches, ComposeTuning tuning)
     {
@@ -130,22 +133,31 @@ public sealed class PassWriter
             }
         }
 
-        // Shape by shape, each over all the rectangles it meets: the rectangles are disjoint, so
-        // every pixel still sees the shapes in their order, and a texture is bound once per shape.
-        // A shape lying wholly inside the damage (across several rectangles) is drawn once, uncut.
-        // A large shape is left out where later shapes hide it.
-        var bounds = damage.Bounds;
-        if (_cull)
+        // Only the shapes meeting the damage are drawn, and only their opaque middles can hide any of
+        // it: they are gathered first, so the rest of the frame costs one test each.
+        var all = damage.Bounds;
+        var box = default(PixelRect);
+        foreach (var r in rects)
         {
-            _hidden.Prepare(shapes, Width, Height);
+            box = box.IsEmpty ? r : box.Union(r);
         }
 
-        Span<Shape> pieces = stackalloc Shape[ShapeClipper.MaxPieces];
-        Span<PixelRect> visible = stackalloc PixelRect[HiddenParts.MaxPieces];
-        var order = Order(shapes, bounds, ClippedBlend);
-        foreach (var i in order)
+        if (_selected.Length < shapes.Length)
         {
-            var b = bounds[i];
+            _selected = new Shape[shapes.Length * 2];
+            _selectedBounds = new PixelRect[shapes.Length * 2];
+            _selectedInside = new long[shapes.Length * 2];
+        }
+
+        var count = 0;
+        for (var i = 0; i < shapes.Length; i++)
+        {
+            var b = all[i];
+            if (!b.Intersects(box))
+            {
+                continue;
+            }
+
             long inside = 0;
             foreach (var r in rects)
             {
@@ -157,17 +169,42 @@ public sealed class PassWriter
                 continue;
             }
 
-            _target.SetBlend(shapes[i].Premultiplied ? Blend.Premultiplied : Blend.Normal);
+            _selected[count] = shapes[i];
+            _selectedBounds[count] = b;
+            _selectedInside[count] = inside;
+            count++;
+        }
+
+        var drawn = _selected.AsSpan(0, count);
+        var bounds = _selectedBounds.AsSpan(0, count);
+
+        // Shape by shape, each over all the rectangles it meets: the rectangles are disjoint, so
+        // every pixel still sees the shapes in their order, and a texture is bound once per shape.
+        // A shape lying wholly inside the damage (across several rectangles) is drawn once, uncut.
+        // A large shape is left out where later shapes hide it.
+        if (_cull)
+        {
+            _hidden.Prepare(drawn, Width, Height);
+        }
+
+        Span<Shape> pieces = stackalloc Shape[ShapeClipper.MaxPieces];
+        Span<PixelRect> visible = stackalloc PixelRect[HiddenParts.MaxPieces];
+        var order = Order(drawn, bounds, ClippedBlend);
+        foreach (var i in order)
+        {
+            var b = bounds[i];
+            var inside = _selectedInside[i];
+            _target.SetBlend(drawn[i].Premultiplied ? Blend.Premultiplied : Blend.Normal);
             if (inside == b.Area)
             {
                 var whole = _cull ? _hidden.Visible(i, b, b, visible) : -1;
                 if (whole < 0)
                 {
-                    _target.Draw(shapes[i]);
+                    _target.Draw(drawn[i]);
                 }
                 else
                 {
-                    Within(shapes[i], visible[..whole]);
+                    Within(drawn[i], visible[..whole]);
                 }
 
                 continue;
@@ -183,11 +220,11 @@ public sealed class PassWriter
                 var parts = _cull ? _hidden.Visible(i, b, r, visible) : -1;
                 if (parts >= 0)
                 {
-                    Within(shapes[i], visible[..parts]);
+                    Within(drawn[i], visible[..parts]);
                     continue;
                 }
 
-                var n = ShapeClipper.Clip(shapes[i], r, pieces);
+                var n = ShapeClipper.Clip(drawn[i], r, pieces);
                 for (var p = 0; p < n; p++)
                 {
                     _target.Draw(pieces[p]);

@@ -18,7 +18,11 @@ public static class DistanceField
     /// inked), made <paramref name="factor"/> times smaller, with <paramref name="spread"/> texels of
     /// margin on every side; <paramref name="fieldWidth"/> and <paramref name="fieldHeight"/> give its size.
     /// </summary>
-    public static byte[] Make(ReadOnlySpan<byte> coverage, int width, int height, int factor, int spread, out int fieldWidth, out int fieldHeight)
+    public static byte[] Make(ReadOnlySpan<byte> coverage, int width, int height, int factor, int spread, out int fieldWidth, out int fieldHeight) =>
+        Make(coverage, width, height, factor, spread, new Grids(), out fieldWidth, out fieldHeight);
+
+    /// <summary>As above, with grids kept from one glyph to the next (a face makes hundreds; one set per thread).</summary>
+    public static byte[] Make(ReadOnlySpan<byte> coverage, int width, int height, int factor, int spread, Grids grids, out int fieldWidth, out int fieldHeight)
     {
         var pad = spread * factor;
         var gw = width + (2 * pad);
@@ -29,7 +33,6 @@ public static class DistanceField
         gw = fieldWidth * factor;
         gh = fieldHeight * factor;
 
-        var grids = _grids ??= new Grids();
         grids.Ensure(gw * gh, Math.Max(gw, gh));
         var toInside = grids.Inside;
         var toOutside = grids.Outside;
@@ -154,17 +157,14 @@ public static class DistanceField
         }
     }
 
-    /// <summary>The grids of one thread, kept from glyph to glyph (a face makes hundreds of them).</summary>
-    [ThreadStatic]
-    private static Grids? _grids;
-
-    private sealed class Grids
+    /// <summary>The working grids of one thread, grown to the largest glyph it has made.</summary>
+    public sealed class Grids
     {
         public float[] Inside { get; private set; } = [];
 
         public float[] Outside { get; private set; } = [];
 
-        public Scratch Line { get; private set; } = new(0);
+        internal Scratch Line { get; private set; } = new(0);
 
         public void Ensure(int cells, int side)
         {
@@ -181,7 +181,7 @@ public static class DistanceField
         }
     }
 
-    private sealed class Scratch
+    internal sealed class Scratch
     {
         public Scratch(int n)
         {

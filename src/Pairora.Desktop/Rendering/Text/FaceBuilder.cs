@@ -86,26 +86,27 @@ public static unsafe class FaceBuilder
             var sizes = new (int W, int H)[count];
             var origins = new Vector2[count];
             var info = glyphs;
-            Parallel.For(0, count, i =>
+            // Each worker keeps its grids for the glyphs it makes, and lets them go with the face.
+            Parallel.For(0, count, () => new DistanceField.Grids(), (i, _, grids) =>
             {
                 var g = info[i];
+                fields[i] = [];
                 if (g.Image.Data is null || g.Image.Width <= 0 || g.Image.Height <= 0 || g.Image.Format != PixelFormat.UncompressedGrayscale)
                 {
-                    fields[i] = [];
-                    return;
+                    return grids;
                 }
 
                 var coverage = new ReadOnlySpan<byte>(g.Image.Data, g.Image.Width * g.Image.Height);
                 if (!Inked(coverage))
                 {
-                    fields[i] = [];
-                    return;
+                    return grids;
                 }
 
-                fields[i] = DistanceField.Make(coverage, g.Image.Width, g.Image.Height, Factor, Spread, out var w, out var hh);
+                fields[i] = DistanceField.Make(coverage, g.Image.Width, g.Image.Height, Factor, Spread, grids, out var w, out var hh);
                 sizes[i] = (w, hh);
                 origins[i] = new Vector2((g.OffsetX / (float)Factor) - Spread, (g.OffsetY / (float)Factor) - Spread);
-            });
+                return grids;
+            }, _ => { });
 
             var cells = Pack(sizes, out var width, out var height);
             var pixels = new byte[width * height];

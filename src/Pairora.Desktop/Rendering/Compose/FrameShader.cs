@@ -1,14 +1,16 @@
 using Raylib_cs;
 
-namespace Pairora.Desktop.Rendering.Text;
+namespace Pairora.Desktop.Rendering.Compose;
 
 /// <summary>
-/// Draws glyphs from a font's distance field: inked where the field is above the edge the glyph's
-/// vertices carry (in the first component of their unit normal: 0.5 for the glyphs, less for an outline), over
-/// one pixel of smooth edge whatever the size. The field changes by 1 / (2 × spread) a texel, and a
-/// pixel spans as many texels as the texture coordinates change across it.
+/// The one shader every shape of a frame is drawn with, so text never costs a change of shader (a
+/// batch sent). A shape is its texture times its colour, as the library's own shader draws it; glyphs
+/// from a font's distance field carry the edge to draw (0.5 for the glyphs, less for an outline) and are
+/// inked where the field is above it, over one pixel of smooth edge whatever the size. The field
+/// changes by 1 / (2 × spread) a texel, and a pixel spans as many texels as the texture coordinates
+/// change across it.
 /// </summary>
-public static class TextShader
+public static class FrameShader
 {
     private const string Vertex = """
         #version 330
@@ -40,15 +42,22 @@ public static class TextShader
         uniform float spread;
         void main()
         {
-            float field = texture(texture0, fragTexCoord).r;
-            vec2 texels = fwidth(fragTexCoord * vec2(textureSize(texture0, 0)));
-            float perPixel = max(0.5 * (texels.x + texels.y), 1e-4) / (2.0 * spread);
-            float ink = clamp((field - fragEdge) / perPixel + 0.5, 0.0, 1.0);
-            finalColor = vec4(fragColor.rgb, fragColor.a * ink) * colDiffuse;
+            vec4 texel = texture(texture0, fragTexCoord);
+            if (fragEdge > 0.0)
+            {
+                vec2 texels = fwidth(fragTexCoord * vec2(textureSize(texture0, 0)));
+                float perPixel = max(0.5 * (texels.x + texels.y), 1e-4) / (2.0 * spread);
+                float ink = clamp((texel.r - fragEdge) / perPixel + 0.5, 0.0, 1.0);
+                finalColor = vec4(fragColor.rgb, fragColor.a * ink) * colDiffuse;
+            }
+            else
+            {
+                finalColor = texel * colDiffuse * fragColor;
+            }
         }
         """;
 
-    /// <summary>Compiles the shader for fields of the given spread; an id of 0 when the GPU refuses it.</summary>
+    /// <summary>Compiles the shader for fields of the given spread; an id of 0 when the GPU refuses it (text then cannot be drawn).</summary>
     public static Shader Load(int spread)
     {
         var shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
