@@ -2,8 +2,8 @@ using System;
 using System.Collections.Generic;
 using System.Linq;
 using System.Numerics;
-using Raylib_cs;
 using Pairora.Desktop.Rendering;
+using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
 namespace Pairora.Desktop.Tests;

@@ -1,2 +1,2 @@
-global using Xunit;
 global using Pairora.Desktop.Rendering.Compose;
+global using Xunit;

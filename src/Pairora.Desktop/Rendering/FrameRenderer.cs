@@ -2,9 +2,9 @@ using System;
 using System.Collections.Generic;
 using System.IO;
 using System.Numerics;
+using Pairora.Desktop.Rendering.Compose;
 using Pairora.Desktop.Rendering.Text;
 using Pairora.Engine;
-using Pairora.Desktop.Rendering.Compose;
 using Raylib_cs;
 
 namespace Pairora.Desktop.Rendering;

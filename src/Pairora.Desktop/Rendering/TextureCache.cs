@@ -2,9 +2,9 @@ using System;
 using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
+using Pairora.Desktop.Rendering.Compose;
 using Pairora.Desktop.Rendering.Prefetch;
 using Pairora.Engine;
-using Pairora.Desktop.Rendering.Compose;
 using Raylib_cs;
 
 namespace Pairora.Desktop.Rendering;

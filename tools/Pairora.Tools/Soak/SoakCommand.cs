@@ -71,7 +71,13 @@ public static class SoakCommand
         Console.WriteLine($"soak: {minutes:F1} min, seed {seed}, window {window ?? "540x960"}, data in {data}");
         Console.WriteLine("   time  rss_mb  peak_mb  texture_mb  font_mb  managed_mb  won  lost");
         var clock = Stopwatch.StartNew();
-        using (var process = GameProcess.Start(game, data, seed, line =>
+        GameProcess? started = null;
+
+        // Stopped from outside (Ctrl+C, a kill), the tool takes the game down with it.
+        void StopGame(object? sender, EventArgs e) => started?.KillHard();
+        AppDomain.CurrentDomain.ProcessExit += StopGame;
+        Console.CancelKeyPress += StopGame;
+        using (var process = started = GameProcess.Start(game, data, seed, line =>
         {
             var at = line.IndexOf(Marker, StringComparison.Ordinal);
             if (at < 0)
