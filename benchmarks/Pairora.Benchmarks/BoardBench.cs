@@ -6,6 +6,7 @@ using Pairora.Game.Board;
 using Pairora.Game.Data.Config;
 using Pairora.Game.Data.Progress;
 using Pairora.Game.Data.Settings;
+using Pairora.Game.Lifetime;
 using Pairora.Game.Services.Startup;
 
 namespace Pairora.Benchmarks;

@@ -35,6 +35,12 @@ public static class Program
             return 0;
         }
 
+        if (options.ShowVersion)
+        {
+            output.WriteLine($"Pairora {Application.Version}");
+            return 0;
+        }
+
         MallocTuning.Apply();
         var log = new StderrLog();
         GameServices.HostCommandRunner = new ProcessCommandRunner();
@@ -51,6 +57,7 @@ public static class Program
             {
                 ConfigureRenderer = options.RenderTest ? RenderTestGame.Configure : null,
                 WindowOpener = windowOpener,
+                Output = output,
             };
             host.Run();
             return 0;

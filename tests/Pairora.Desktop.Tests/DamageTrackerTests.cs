@@ -446,18 +446,34 @@ public class DamageTrackerTests
             }
 
             t.Update(Board(f), 1080, 1920, 0);
-            long union = 0;
-            for (var y = 0; y < 1920; y += 2)
-            {
-                for (var x = 0; x < 1080; x += 2)
-                {
-                    union += changed.Exists(r => x >= r.X0 && x < r.X1 && y >= r.Y0 && y < r.Y1) ? 4 : 0;
-                }
-            }
+            var union = UnionArea(changed);
 
             Assert.False(t.Full);
             Assert.True(t.DirtyArea <= (union * 13 / 10) + 4096, $"frame {f}: {t.DirtyArea} pixels redrawn for {union} changed");
         }
+    }
+
+    /// <summary>The exact area the rectangles cover together: strip by strip between their left and right edges.</summary>
+    private static long UnionArea(List<PixelRect> rects)
+    {
+        var edges = rects.SelectMany(r => new[] { r.X0, r.X1 }).Distinct().Order().ToArray();
+        long area = 0;
+        for (var i = 0; i + 1 < edges.Length; i++)
+        {
+            var (left, right) = (edges[i], edges[i + 1]);
+            var spans = rects.Where(r => r.X0 <= left && r.X1 >= right && !r.IsEmpty).Select(r => (r.Y0, r.Y1)).Order().ToList();
+            var covered = 0;
+            var reach = int.MinValue;
+            foreach (var (top, bottom) in spans)
+            {
+                covered += Math.Max(0, bottom - Math.Max(top, reach));
+                reach = Math.Max(reach, bottom);
+            }
+
+            area += (long)covered * (right - left);
+        }
+
+        return area;
     }
 
     [Fact]

@@ -3,7 +3,7 @@ using System.Collections.Concurrent;
 using System.IO;
 using System.Threading;
 using Pairora.Desktop.Rendering.Prefetch;
-using Xunit;
+using Pairora.Tests.Shared;
 
 namespace Pairora.Desktop.Tests;
 
@@ -22,14 +22,17 @@ public class PictureDecoderTests
 
         Assert.True(decoder.TryTake("c", out var c, out _));
         var taken = new System.Collections.Generic.List<string> { c };
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (taken.Count < 3 && DateTime.UtcNow < deadline)
-        {
-            if (decoder.TakeReady(out _, out var result))
+        RealTime.WaitUntil(
+            () =>
             {
-                taken.Add(result);
-            }
-        }
+                if (decoder.TakeReady(out _, out var result))
+                {
+                    taken.Add(result);
+                }
+
+                return taken.Count == 3;
+            },
+            "the three pictures read");
 
         taken.Sort(StringComparer.Ordinal);
         Assert.Equal(["a#1", "b#1", "c#1"], taken);
@@ -71,11 +74,7 @@ public class PictureDecoderTests
 
         // What was read and never taken is freed with the decoder; what was taken is the taker's.
         decoder.Request("left");
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (decoder.ReadCount < 3 && DateTime.UtcNow < deadline)
-        {
-            Thread.Sleep(1);
-        }
+        RealTime.WaitUntil(() => decoder.ReadCount == 3, "the third picture read");
 
         decoder.Dispose();
         Assert.Equal(["left!"], released);

@@ -7,6 +7,11 @@ public sealed class DesktopOptions
 {
     public bool ShowHelp { get; init; }
 
+    public bool ShowVersion { get; init; }
+
+    /// <summary>Print the buttons on screen, by path, when the run ends.</summary>
+    public bool ListObjects { get; init; }
+
     public string? DataDirectory { get; init; }
 
     public string? AssetsDirectory { get; init; }

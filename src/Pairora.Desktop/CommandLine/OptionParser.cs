@@ -13,6 +13,7 @@ public static class OptionParser
 
         Plays Pairora in a window. Options for automation and testing:
           --help                 print this text and exit
+          --version              print the game's version and exit
           --data-dir DIR         keep the player's data in DIR (default: the user's local
                                  application data folder, under Pairora)
           --assets DIR           load the game's assets from DIR instead of the folder
@@ -38,6 +39,8 @@ public static class OptionParser
                                    screenshot PATH    write the current frame to PATH as PNG
                                    quit               close the game
                                  '#' starts a comment; blank lines are ignored
+          --list-objects         when the run ends, print the path of every button on screen
+                                 (what 'click' takes) with its text
           --render-test          show the built-in drawing test scene instead of the game
           --remote-settings SRC  fetch remote settings from SRC (an http(s) address or a JSON file)
           --server URL           use the game's online service at URL (http or https) for remote
@@ -93,6 +96,8 @@ public static class OptionParser
         string[] renderOff = [];
         string? perfReport = null;
         var help = false;
+        var version = false;
+        var listObjects = false;
         var settings = new Dictionary<string, string>(StringComparer.Ordinal);
 
         for (var i = 0; i < args.Count; i++)
@@ -116,6 +121,14 @@ public static class OptionParser
                 case "-?":
                     NoValue(arg, inlineValue);
                     help = true;
+                    break;
+                case "--version":
+                    NoValue(arg, inlineValue);
+                    version = true;
+                    break;
+                case "--list-objects":
+                    NoValue(arg, inlineValue);
+                    listObjects = true;
                     break;
                 case "--fixed-step":
                     NoValue(arg, inlineValue);
@@ -233,6 +246,8 @@ public static class OptionParser
         return new DesktopOptions
         {
             ShowHelp = help,
+            ShowVersion = version,
+            ListObjects = listObjects,
             DataDirectory = dataDir,
             AssetsDirectory = assetsDir,
             Seed = seed,

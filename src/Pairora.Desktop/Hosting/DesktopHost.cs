@@ -37,6 +37,9 @@ public sealed class DesktopHost
 
     public IWindowOpener WindowOpener { get; init; } = new RaylibWindowOpener();
 
+    /// <summary>Where what the run was asked to print goes (the list of objects).</summary>
+    public TextWriter Output { get; init; } = Console.Out;
+
     public void Run()
     {
         var assets = _options.AssetsDirectory ?? AssetLocator.Find();
@@ -218,6 +221,11 @@ public sealed class DesktopHost
             {
                 break;
             }
+        }
+
+        if (_options.ListObjects)
+        {
+            ObjectList.Write(core, Output);
         }
 
         core.SendApplicationQuit();

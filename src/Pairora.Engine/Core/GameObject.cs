@@ -64,8 +64,6 @@ public sealed class GameObject : EngineObject
 
     internal Scene? RootScene { get; set; }
 
-    public int ComponentCount => Components.Count;
-
     public void SetActive(bool active)
     {
         if (_destroyed || _activeSelf == active)
@@ -235,6 +233,4 @@ public sealed class GameObject : EngineObject
 
         EngineCore.Current.Lifecycle.DestroyObject(this);
     }
-
-    internal void SetActiveSelfRaw(bool value) => _activeSelf = value;
 }

@@ -117,14 +117,4 @@ public sealed class RectTransform : Transform
 
         return Rect.Contains(Vector2.Transform(canvasPoint, inverse));
     }
-
-    /// <summary>The pivot's position in root-canvas units.</summary>
-    public Vector2 CanvasPosition
-    {
-        get
-        {
-            var m = WorldMatrix;
-            return new Vector2(m.M31, m.M32);
-        }
-    }
 }

@@ -102,6 +102,9 @@ public sealed class EngineCore
 
     public Scene ActiveScene => Scenes.Active;
 
+    /// <summary>The scene of the objects that survive scene loads.</summary>
+    public Scene PersistentScene => Scenes.Persistent;
+
     /// <summary>Ends this game: it is no longer <see cref="Current"/>. The preference store is written and its background writes stop.</summary>
     public void Shutdown()
     {

@@ -15,8 +15,6 @@ public static class Mathf
 
     public static float Lerp(float a, float b, float t) => a + ((b - a) * t);
 
-    public static float LerpUnclamped(float a, float b, float t) => a + ((b - a) * t);
-
     public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistance)
     {
         var delta = target - current;

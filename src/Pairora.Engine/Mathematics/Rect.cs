@@ -28,8 +28,6 @@ public readonly struct Rect : IEquatable<Rect>
 
     public bool Contains(Vector2 p) => p.X >= X && p.X <= XMax && p.Y >= Y && p.Y <= YMax;
 
-    public static Rect FromMinMax(Vector2 min, Vector2 max) => new(min.X, min.Y, max.X - min.X, max.Y - min.Y);
-
     public bool Equals(Rect other) => X == other.X && Y == other.Y && Width == other.Width && Height == other.Height;
 
     public override bool Equals(object? obj) => obj is Rect r && Equals(r);

@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Pairora.Engine;
 
 /// <summary>How the device reaches the network, as far as the host can tell.</summary>
@@ -42,6 +44,10 @@ public static class Application
 {
     /// <summary>The application's package identifier.</summary>
     public const string Identifier = "com.mornix.pairora";
+
+    /// <summary>The release's version ("1.0.0"), stamped on every assembly of the game at build time.</summary>
+    public static string Version { get; } =
+        typeof(Application).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
 
     public static string PersistentDataPath => EngineCore.Current.Services.Platform.PersistentDataPath;
 

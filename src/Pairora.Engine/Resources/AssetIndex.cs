@@ -51,8 +51,6 @@ internal sealed class AssetIndex
         }
     }
 
-    public int FileCount => _files.Count;
-
     /// <summary>Full path of a file by its path relative to the asset folder.</summary>
     public string? Find(string relative) => _files.GetValueOrDefault(relative);
 

@@ -28,8 +28,6 @@ public sealed class Scene
 
     public bool IsLoaded { get; internal set; }
 
-    public int RootCount => Roots.Count;
-
     public void GetRootObjects(List<GameObject> into)
     {
         foreach (var r in Roots)

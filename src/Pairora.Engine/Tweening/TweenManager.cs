@@ -43,9 +43,6 @@ internal sealed class TweenManager
         }
     }
 
-    /// <summary>Ended tweens waiting to be reused.</summary>
-    internal int PooledCount => _pool.Count;
-
     public Tween Create(TweenKind kind, object? subject, float duration)
     {
         var c = _pool.Count > 0 ? _pool.Pop() : new TweenCore();

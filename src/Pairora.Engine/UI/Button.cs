@@ -15,8 +15,6 @@ public sealed class ClickEvent
 
     public void RemoveAllListeners() => _listeners.Clear();
 
-    public int ListenerCount => _listeners.Count;
-
     public void Invoke()
     {
         for (var i = 0; i < _listeners.Count; i++)

@@ -14,11 +14,31 @@ public sealed class FitInCanvas : Component
     private Vector2 _seenSize;
     private float _applied = -1f;
 
+    private Vector2 _margin = new(24f, 24f);
+    private float _overhang;
+
     /// <summary>Room kept free around the rectangle, in canvas units (x each side, y each end).</summary>
-    public Vector2 Margin { get; set; } = new(24f, 24f);
+    public Vector2 Margin
+    {
+        get => _margin;
+        set
+        {
+            _margin = value;
+            _applied = -1f;
+        }
+    }
 
     /// <summary>What sticks out above the rectangle (a title ribbon), in canvas units.</summary>
-    public float Overhang { get; set; }
+    public float Overhang
+    {
+        get => _overhang;
+        set
+        {
+            // Set after the component was added (and had fitted once without it): fit again.
+            _overhang = value;
+            _applied = -1f;
+        }
+    }
 
     protected internal override void LateUpdate() => Fit();
 

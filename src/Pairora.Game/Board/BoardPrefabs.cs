@@ -21,6 +21,12 @@ public static class BoardPrefabs
     // The card picture has its shadow below and to the right; this moves the face onto the cell centre.
     public static readonly Vector3 CardOffset = new(4f / CardPixelsPerUnit, -8f / CardPixelsPerUnit, 0f);
 
+    /// <summary>Diameter of the bomb's fuse ring, in world units.</summary>
+    public const float BombRing = 0.46f;
+
+    /// <summary>The ring's centre from the tile's centre: inside the card face's top-right corner.</summary>
+    public static readonly Vector2 BombCorner = new(CardOffset.X + 0.42f - (BombRing * 0.5f), CardOffset.Y + 0.42f - (BombRing * 0.5f));
+
     private static int _birdTurn;
 
     public static readonly Prefab Tile = new("Item", BuildTile);
@@ -28,6 +34,7 @@ public static class BoardPrefabs
     public static readonly Prefab Star = new("StarItem", BuildStar);
     public static readonly Prefab Burst = new("BreakEffect", BuildBurst);
     public static readonly Prefab Bird = new("Charater", BuildBird);
+    public static readonly Prefab Cleared = new("ClearBurst", BuildClearBurst);
 
     /// <summary>Makes the five templates under an inactive holder and hands them to the controller.</summary>
     public static void CreateTemplates(ManagerController board, Transform holder)
@@ -37,6 +44,7 @@ public static class BoardPrefabs
         board.StarItemPrefab = Star.Instantiate(holder).GetComponent<StarItem>()!;
         board.BreakEffect = Burst.Instantiate(holder).GetComponent<BreakEffect>()!;
         board.CharacterPrefab = Bird.Instantiate(holder).GetComponent<Charater>()!;
+        board.ClearBurstPrefab = Cleared.Instantiate(holder).GetComponent<ClearBurst>()!;
     }
 
     private static SpriteRenderer Layer(Transform parent, string name, string? sprite, float z, Vector3 offset, float ppu = CardPixelsPerUnit)
@@ -94,22 +102,23 @@ public static class BoardPrefabs
         hint.GameObject.SetActive(false);
         item.HintGlow = hint;
 
+        // The bomb sits inside the card's top-right corner, so neither it nor its seconds cover a neighbour.
         var bomb = new GameObject("Bomb", go.Transform);
-        bomb.Transform.LocalPosition = new Vector3(0.27f, 0.29f, -0.004f);
+        bomb.Transform.LocalPosition = new Vector3(BombCorner.X, BombCorner.Y, -0.004f);
         var ring = Layer(bomb.Transform, "Fuse", "sprites/board/fuse_ring", 0f, Vector3.Zero);
-        ring.DrawSize = new Vector2(0.46f, 0.46f);
+        ring.DrawSize = new Vector2(BombRing, BombRing);
         ring.RadialFill = true;
         ring.FillAmount = 0f;
         var badge = Layer(bomb.Transform, "Badge", "sprites/board/bomb", -0.0005f, Vector3.Zero);
-        badge.DrawSize = new Vector2(0.38f, 0.38f);
+        badge.DrawSize = new Vector2(0.34f, 0.34f);
         bomb.SetActive(false);
         item.boomMark = bomb;
         item.boomAnim = ring;
 
         var hammer = new GameObject("Hammer", go.Transform);
-        hammer.Transform.LocalPosition = new Vector3(-0.27f, 0.29f, -0.004f);
+        hammer.Transform.LocalPosition = new Vector3(-0.19f, 0.18f, -0.004f);
         var hammerBadge = Layer(hammer.Transform, "Badge", "sprites/board/hammer", 0f, Vector3.Zero);
-        hammerBadge.DrawSize = new Vector2(0.32f, 0.32f);
+        hammerBadge.DrawSize = new Vector2(0.3f, 0.3f);
         hammer.SetActive(false);
         item.hammerAnim = hammer;
     }
@@ -165,6 +174,29 @@ public static class BoardPrefabs
         burst.Sprite = Resources.LoadSprite("sprites/board/spark");
         burst.SortingOrder = 15;
         go.AddComponent<BreakEffect>().Burst = burst;
+    }
+
+    private static void BuildClearBurst(GameObject go)
+    {
+        // Gold stars thrown up and out, falling back as they fade: the board is cleared.
+        var burst = go.AddComponent<ParticleBurst>();
+        burst.Count = 18;
+        burst.MinLifetime = 0.7f;
+        burst.MaxLifetime = 1.2f;
+        burst.MinSpeed = 2.2f;
+        burst.MaxSpeed = 5f;
+        burst.Direction = 90f;
+        burst.Spread = 300f;
+        burst.Gravity = new Vector2(0f, -6f);
+        burst.StartSize = 0.42f;
+        burst.EndSize = 0.12f;
+        burst.StartColor = Color.White;
+        burst.EndColor = Color.FromBytes(0xFF, 0xE0, 0x6A, 0);
+        burst.MinRotationSpeed = -240f;
+        burst.MaxRotationSpeed = 240f;
+        burst.Sprite = Resources.LoadSprite("sprites/board/star");
+        burst.SortingOrder = 25;
+        go.AddComponent<ClearBurst>().Burst = burst;
     }
 
     private static void BuildBird(GameObject go)

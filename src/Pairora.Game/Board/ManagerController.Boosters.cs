@@ -1,3 +1,4 @@
+using System;
 using System.Globalization;
 using Pairora.Engine;
 using Pairora.Game.Data.Config;
@@ -32,13 +33,29 @@ public sealed partial class ManagerController
 
     protected override void OnDisable() => BoosterStockEvents.Follow(false, OnSearchChanged, OnSwapChanged, OnRestypeChanged, OnBompChanged);
 
-    public void OnSearchChanged(object? _) => SetLabel(SearchView, PrefSaver.instance.ItemSearch.ToString(CultureInfo.InvariantCulture));
+    public void OnSearchChanged(object? _) => BoosterBadge.Show(SearchView, PrefSaver.instance.ItemSearch);
 
-    public void OnSwapChanged(object? _) => SetLabel(RandomeView, PrefSaver.instance.ItemSwap.ToString(CultureInfo.InvariantCulture));
+    public void OnSwapChanged(object? _) => BoosterBadge.Show(RandomeView, SwapCount);
 
-    public void OnRestypeChanged(object? _) => SetLabel(RestypeView, PrefSaver.instance.ItemRestype.ToString(CultureInfo.InvariantCulture));
+    /// <summary>The shuffles the player can use now: the level's free ones and the stock.</summary>
+    public int SwapCount => PrefSaver.instance.ItemSwap + _freeSwap;
 
-    public void OnBompChanged(object? _) => SetLabel(BompView, PrefSaver.instance.ItemBoom.ToString(CultureInfo.InvariantCulture));
+    private int _freeSwap;
+
+    /// <summary>Shuffles this level gives for free (the day's bonus); they are spent before the stock.</summary>
+    public int FreeSwap
+    {
+        get => _freeSwap;
+        set
+        {
+            _freeSwap = Math.Max(0, value);
+            OnSwapChanged(null);
+        }
+    }
+
+    public void OnRestypeChanged(object? _) => BoosterBadge.Show(RestypeView, PrefSaver.instance.ItemRestype);
+
+    public void OnBompChanged(object? _) => BoosterBadge.Show(BompView, PrefSaver.instance.ItemBoom);
 
     private static void TakeOne(GameItem kind) => PrefSaver.instance.AddItem(new ItemGame(kind, 1), -1);
 
@@ -126,7 +143,7 @@ public sealed partial class ManagerController
             return;
         }
 
-        if (PrefSaver.instance.ItemSwap <= 0)
+        if (_freeSwap <= 0 && PrefSaver.instance.ItemSwap <= 0)
         {
             OpenBoosterShop();
             return;
@@ -135,7 +152,14 @@ public sealed partial class ManagerController
         var sound = SoundController.Ins;
         sound?.PlayerSound(sound.RandomSound);
         StartCoroutine(RandomMap());
-        TakeOne(GameItem.SwapItem);
+        if (_freeSwap > 0)
+        {
+            FreeSwap--;
+        }
+        else
+        {
+            TakeOne(GameItem.SwapItem);
+        }
     }
 
     /// <summary>The defuser: defuses the first bomb on the board (row by row); nothing is taken without a bomb.</summary>

@@ -47,6 +47,7 @@ public sealed partial class ManagerController
             Score = 0;
             NumSearch = DataManager.NumberSearchDefault;
             NumRandom = DataManager.NumberRandomDefault;
+            FreeSwap = 0;
             movenumCount = 0;
             boomSpawnCount = 0;
             multiLayerCount = 0;
@@ -54,6 +55,7 @@ public sealed partial class ManagerController
             ShuffleCount = 0;
         }
 
+        ResetWinState();
         SetLabel(LevelView, Screens.Level.LevelTitle.TopBar(Level));
         _curTime = 0f;
         numberRevive = 0;
@@ -370,9 +372,14 @@ public sealed partial class ManagerController
         FitCamera();
     }
 
+    /// <summary>The first campaign levels (small boards) are drawn with larger tiles, up to this zoom.</summary>
+    public const int LargeTileLevels = 3;
+    public const float LargeTileZoom = 1.4f;
+
     /// <summary>
     /// Upright, zooms the camera out for a board that does not fit 85 % of the width and 70 % of the height,
-    /// the board standing a little above the middle between the bars. In wide and square-ish windows the board
+    /// the board standing a little above the middle between the bars (the first levels' few tiles may be
+    /// drawn larger, up to <see cref="LargeTileZoom"/>). In wide and square-ish windows the board
     /// is fitted into the board area between the side columns, as large as it allows (a small board no larger
     /// than a sixth of the area's height a tile), and the camera moves so the board sits in its middle.
     /// </summary>
@@ -392,11 +399,11 @@ public sealed partial class ManagerController
         var area = _fittedArea;
         if (Screen.Shape == LayoutShape.Portrait || area.Z <= 1f || area.W <= 1f || boardW <= 0f || boardH <= 0f)
         {
-            var fx = screenW * 0.85f / boardW;
-            var fy = screenH * 0.7f / boardH;
-            camera.OrthographicSize = BaseCameraHalfHeight / Math.Min(Math.Min(fx, fy), 1f);
+            var zoom = FitZoom(new Vector2(boardW, boardH), new Vector2(screenW * 0.85f, screenH * 0.7f), PortraitZoomLimit());
+            camera.OrthographicSize = BaseCameraHalfHeight / zoom;
+            // Back where the scene put it (a wide window may have moved it): a little above the board's middle.
             var p = camera.Transform.LocalPosition;
-            camera.Transform.LocalPosition = new Vector3(0f, 0f, p.Z);
+            camera.Transform.LocalPosition = new Vector3(0f, Services.Startup.GameSceneBuilder.CameraLift, p.Z);
             return;
         }
 
@@ -435,6 +442,24 @@ public sealed partial class ManagerController
         var b = canvas.CanvasToScreen(tr);
         return new System.Numerics.Vector4(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
     }
+
+    /// <summary>
+    /// The zoom that fits a board of <paramref name="board"/> world units (at the base camera) into a free
+    /// rectangle of <paramref name="free"/> world units, never above <paramref name="limit"/>.
+    /// </summary>
+    public static float FitZoom(Vector2 board, Vector2 free, float limit)
+    {
+        if (board.X <= 0f || board.Y <= 0f)
+        {
+            return 1f;
+        }
+
+        return Math.Min(Math.Min(free.X / board.X, free.Y / board.Y), limit);
+    }
+
+    /// <summary>How far a portrait window may enlarge this level's board.</summary>
+    private float PortraitZoomLimit() =>
+        PrefSaver.instance.GameMode == GamePlayMode.Campaign && Level >= 1 && Level <= LargeTileLevels ? LargeTileZoom : 1f;
 
     /// <summary>Restacks the tiles' drawing depth: later tiles (down and right) are drawn in front.</summary>
     public void SetupPositonItem()

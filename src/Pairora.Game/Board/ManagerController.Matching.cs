@@ -184,7 +184,7 @@ public sealed partial class ManagerController
         }
     }
 
-    /// <summary>Depth in front of the tiles for lines, stars, bursts and birds.</summary>
+    /// <summary>Depth in front of the tiles for lines, stars and bursts.</summary>
     public const float EffectDepth = -3f;
 
     public MyLightning SpawnLightning(Vector2 from, Vector2 to)
@@ -210,10 +210,13 @@ public sealed partial class ManagerController
 
     public void SpawnBreakEffect(Vector3 world) => BreakEffect.Spawn(new Vector3(world.X, world.Y, EffectDepth));
 
+    /// <summary>Depth of a flying bird: behind every tile (they sit at 0 and a little in front), in front of the tray.</summary>
+    public const float BirdDepth = 2f;
+
     /// <summary>Releases a bird from a removed tile's place.</summary>
     public void ReleaseBird(Vector3 world, CharaterSprites frames)
     {
-        var bird = CharacterPrefab.Spawn(new Vector3(world.X, world.Y, EffectDepth - 1f));
+        var bird = CharacterPrefab.Spawn(new Vector3(world.X, world.Y, BirdDepth));
         bird.Bay(frames);
     }
 

@@ -235,18 +235,12 @@ public sealed partial class ManagerController
             {
                 numberRevive++;
                 Board()?.SetTimeOut();
+                IsPlay = false;
             }
             else
             {
-                Board()?.SetGameover();
-                Score = 0;
-                NumSearch = DataManager.NumberSearchDefault;
-                NumRandom = DataManager.NumberRandomDefault;
-                SaveData();
-                ClearData();
+                LoseLevel();
             }
-
-            IsPlay = false;
         }
 
         if (TimeProgess.IsAlive())
@@ -299,33 +293,6 @@ public sealed partial class ManagerController
     /// <summary>Shown before the board shuffles itself because no pair can be joined.</summary>
     public const string NoMovesNotice = "No more moves \u2014 shuffling";
 
-    /// <summary>The time bonus after a win: a star per 5 % of time left, then about a point per second left.</summary>
-    public IEnumerator BonusStarFromTime()
-    {
-        yield return Wait.Realtime(1.5f);
-        var share = TimeProgess.IsAlive() ? TimeProgess.FillAmount : Math.Clamp(1f - (_curTime / Math.Max(_maxTime, 0.0001f)), 0f, 1f);
-        var counted = 0f;
-        var marker = TimeProgess.IsAlive() && TimeProgess.Transform.ChildCount > 0 ? TimeProgess.Transform.GetChild(0) : null;
-        var step = Wait.Realtime(0.05f);
-        while (counted < share)
-        {
-            yield return step;
-            counted += 0.05f;
-            if (TimeProgess.IsAlive())
-            {
-                TimeProgess.FillAmount = Math.Max(0f, share - counted);
-            }
-
-            SpawnStarAt(MarkerWorld(marker), 0f);
-        }
-
-        var sent = (float)Math.Truncate(share / 0.05d);
-        // The seconds left less the stars already sent; on a countdown level (a few seconds left of the
-        // last match, yet a full bar of stars) that would be negative, and a bonus never takes points away.
-        Score += Math.Max(0, (int)(((_maxTime - _curTime) - sent) * PrefSaver.instance.TimeBonusScoreIndex));
-        StartCoroutine(DelayWin());
-    }
-
     private static Vector3 MarkerWorld(Transform? marker)
     {
         var camera = Engine.Camera.Main;
@@ -340,10 +307,11 @@ public sealed partial class ManagerController
     /// <summary>Records the stars (and maybe unlocks a theme), then shows the result.</summary>
     public IEnumerator DelayWin()
     {
-        yield return Wait.Realtime(1.5f);
+        yield return Wait.Realtime(PanelDelay);
+        HideTimeBonus();
         if (currentStar <= 0)
         {
-            ButtonNoRevive();
+            LoseLevel();
             yield break;
         }
 
@@ -432,16 +400,26 @@ public sealed partial class ManagerController
         OnRevive();
     }
 
+    /// <summary>The time a revive gives back: a fifth of the level time, at least 15 s.</summary>
+    public float ReviveTime => Math.Max(0.2f * _maxTime, 15f);
+
     /// <summary>Gives back a fifth of the level time (at least 15 s) and resumes.</summary>
     public void OnRevive()
     {
         IsPlaying = true;
-        _curTime -= Math.Max(0.2f * _maxTime, 15f);
+        _curTime -= ReviveTime;
         Board()?.Hide(null);
     }
 
-    /// <summary>The final loss.</summary>
-    public void ButtonNoRevive()
+    /// <summary>The revive offer declined: the level is lost.</summary>
+    public void ButtonNoRevive() => LoseLevel();
+
+    /// <summary>
+    /// The level is lost, however it came to it (time out with no revive left, the offer declined, a board
+    /// cleared below one star): the game-over board with the run's score, then the run's counters back to
+    /// their defaults and the saved board forgotten.
+    /// </summary>
+    public void LoseLevel()
     {
         Board()?.SetGameover();
         Score = 0;

@@ -20,6 +20,12 @@ public sealed partial class ManagerController
     /// </summary>
     public const string SavedLayerLevelKey = "layerLevel";
 
+    /// <summary>The saved level's free shuffles left (absent in boards saved before there were any: none).</summary>
+    public const string SavedFreeSwapKey = "nFreeSwap";
+
+    // No bonus gives more than a couple; a larger stored count is not the game's own.
+    private const int MaxFreeSwap = 10;
+
     /// <summary>Writes the board and the level's counters; the home page then offers to continue.</summary>
     public void SaveData()
     {
@@ -36,6 +42,7 @@ public sealed partial class ManagerController
         PlayerPrefs.SetFloat("maxTime", _maxTime);
         PlayerPrefs.SetInt("nSearch", NumSearch);
         PlayerPrefs.SetInt("nRandom", NumRandom);
+        PlayerPrefs.SetInt(SavedFreeSwapKey, FreeSwap);
         PlayerPrefs.SetInt("movenumCount", movenumCount);
         PlayerPrefs.SetInt("multiLayer", multiLayerCount);
         PlayerPrefs.SetInt("recoverCount", recoverCount);
@@ -107,6 +114,7 @@ public sealed partial class ManagerController
         }
 
         RecycleAllItem();
+        ResetWinState();
         NumItem = 0;
         NumRow = storedRows;
         NumColl = storedCols;
@@ -122,6 +130,7 @@ public sealed partial class ManagerController
         _maxTime = PlayerPrefs.GetFloat("maxTime");
         NumSearch = PlayerPrefs.GetInt("nSearch");
         NumRandom = PlayerPrefs.GetInt("nRandom");
+        FreeSwap = StoredRange.Int(SavedFreeSwapKey, PlayerPrefs.GetInt(SavedFreeSwapKey, 0), 0, MaxFreeSwap);
         movenumCount = PlayerPrefs.GetInt("movenumCount");
         multiLayerCount = PlayerPrefs.GetInt("multiLayer");
         recoverCount = PlayerPrefs.GetInt("recoverCount");

@@ -3,7 +3,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Pairora.Engine;
 using Pairora.Game.Data.Config;
-using Pairora.Game.Services.Startup;
+using Pairora.Game.Lifetime;
 
 namespace Pairora.Game.Board;
 

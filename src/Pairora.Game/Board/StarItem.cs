@@ -81,9 +81,15 @@ public sealed class StarItem : GamePool<StarItem>
         Transform.Position = next;
         if (Vector2.Distance(new Vector2(next.X, next.Y), new Vector2(goal.X, goal.Y)) < 0.001f)
         {
-            startMove = false;
-            ManagerController.Score += 1;
-            Recycle();
+            Land();
         }
+    }
+
+    /// <summary>Arrives: the star's point is added and it goes back to its pool.</summary>
+    public void Land()
+    {
+        startMove = false;
+        ManagerController.Score += 1;
+        Recycle();
     }
 }

@@ -125,8 +125,14 @@ public sealed class BoardGenerationTests
     [InlineData(4, 20, 20 * 0.86f / (0.7f * 13.36f))] // taller than 70 % of the view
     public void The_camera_zooms_out_only_for_a_board_larger_than_the_view(int columns, int rows, float zoom)
     {
-        // A window whose 85 % width holds exactly seven cells.
+        // A window whose 85 % width holds exactly seven cells; level 4 (the first three draw their tiles larger).
         var fixture = LevelFixture.Single(LevelFixture.Full(columns, rows));
+        for (var i = 1; i < 4; i++)
+        {
+            fixture.Levels.Add(LevelFixture.Record());
+        }
+
+        fixture.Level = 4;
         fixture.Height = 960;
         fixture.Width = 509;
         using var scene = fixture.Start();

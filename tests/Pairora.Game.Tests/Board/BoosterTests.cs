@@ -71,7 +71,8 @@ public sealed class BoosterTests
         Assert.True(Hinted(board.Hint1) && Hinted(board.Hint2));
         Assert.True(board.IsSuggestion);
         Assert.Equal(0, PrefSaver.instance.ItemSearch);
-        Assert.Equal("0", board.SearchView!.Text);
+        // None left: the badge offers more instead of a red "0".
+        Assert.Equal("+", board.SearchView!.Text);
         var hint = (board.Hint1, board.Hint2);
 
         // A second press before any tap: no shop, nothing taken, the same pair.
@@ -399,5 +400,17 @@ public sealed class BoosterTests
         Assert.Equal("7", text.Text);
         Store(8);
         Assert.Equal("8", text.Text);
+
+        // With none left the badge turns into a green "+" (more from the shop), and back with stock.
+        var badge = text.Transform.Parent!.GameObject.GetComponent<Image>()!;
+        var red = badge.Sprite;
+        Store(0);
+        Assert.Equal("+", text.Text);
+        Assert.NotEqual(red, badge.Sprite);
+        Assert.Equal(BoosterBadge.EmptyTint, badge.Color);
+        Store(1);
+        Assert.Equal("1", text.Text);
+        Assert.Equal(red, badge.Sprite);
+        Assert.Equal(Color.White, badge.Color);
     }
 }

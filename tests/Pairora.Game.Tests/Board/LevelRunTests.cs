@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using Pairora.Engine;
 using Pairora.Game.Board;
 using Pairora.Game.Data.Progress;
+using Pairora.Game.Screens.Level;
 using Pairora.Game.Tests.Support;
 
 namespace Pairora.Game.Tests.Board;
@@ -222,6 +223,61 @@ public sealed class LevelRunTests
         Assert.Equal(5, prefs.CampaignMaxLevel);
         Assert.Equal(0, ManagerController.Score);
         Assert.Equal(string.Empty, PlayerPrefs.GetString("matrix", "?"));
+    }
+
+    /// <summary>
+    /// However a level is lost (its time out with no revive left, the revive offer declined, the board
+    /// cleared below one star), it ends the same way: the game-over panel with the run's score, one
+    /// analytics report, the run's counters back to their defaults and no board left to continue.
+    /// </summary>
+    [Theory]
+    [InlineData("time out")]
+    [InlineData("declined")]
+    [InlineData("below one star")]
+    public void Every_way_of_losing_ends_the_level_the_same_way(string how)
+    {
+        var fixture = how == "below one star" ? TwoTiles(3, 100, 0f) : LevelFixture.Single(LevelFixture.Full(4, 4), r => r.time = 60);
+        using var scene = fixture.Start();
+        scene.Settle();
+        var board = scene.Board;
+        board.NumSearch = 0;
+        board.NumRandom = 0;
+        var reports = GameHost.Analytics.Lines().Count;
+        scene.MatchOnce();
+        if (how != "below one star")
+        {
+            scene.Settle();
+            scene.Host.RunUntil(() => StarItem.SpawnedObjects.Count == 0, 5f, "the stars");
+        }
+
+        switch (how)
+        {
+            case "time out":
+                board.numberRevive = 1;
+                board._curTime = board._maxTime - 0.1f;
+                break;
+            case "declined":
+                board._curTime = board._maxTime - 0.1f;
+                scene.Host.RunUntil(() => scene.Overlay.Continue.ActiveSelf, 2f, "the revive offer");
+                scene.Host.RunFor(0.6f);
+                scene.Host.Click(Overlay + "Continue/NoReviveButton");
+                break;
+        }
+
+        WaitForTheEnd(scene);
+
+        Assert.True(scene.Overlay.Gameover.ActiveSelf);
+        Assert.False(scene.Overlay.Continue.ActiveSelf);
+        Assert.False(scene.Overlay.Complete.ActiveSelf);
+        Assert.InRange(scene.Overlay.Gameover.GetComponent<GameOverPopup>()!.reachedScore, 1, 99);
+        Assert.Equal(0, ManagerController.Score);
+        Assert.Equal((Pairora.Game.Data.Settings.DataManager.NumberSearchDefault, Pairora.Game.Data.Settings.DataManager.NumberRandomDefault), (board.NumSearch, board.NumRandom));
+        Assert.False(board.IsPlaying);
+        Assert.False(board.IsPlay);
+        Assert.Equal(string.Empty, PlayerPrefs.GetString("matrix", "?"));
+        var since = GameHost.Analytics.Lines().GetRange(reports, GameHost.Analytics.Lines().Count - reports);
+        Assert.Single(since, l => l.StartsWith("level_finish(", StringComparison.Ordinal));
+        Assert.Contains(since, l => l.EndsWith(",win=False)", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -4,7 +4,6 @@ using Pairora.Engine;
 using Pairora.Game.Board;
 using Pairora.Game.Board.Bot;
 using Pairora.Game.Data.Progress;
-using Pairora.Game.Data.Settings;
 using Pairora.Game.Screens.Level;
 using Pairora.Game.Services.Startup;
 using Pairora.Game.Tests.Support;
@@ -37,24 +36,7 @@ public sealed class WholeLevelTests
         {
             Seed = 5,
             StartScene = SceneDefined.ByIndex.GamePlay,
-            BeforeBoot = _ =>
-            {
-                DataManager.IsFirstTimePlay = false;
-                var prefs = PrefSaver.instance;
-                prefs.ShowTutorial = false;
-                prefs.TipsSeen = Pairora.Game.Screens.Tips.TipCards.All;
-                prefs.GameMode = GamePlayMode.Campaign;
-                prefs.CampaignCurrentLevel = Level;
-                prefs.CampaignMaxLevel = Level;
-                var stars = new List<int>();
-                for (var i = 1; i < Level; i++)
-                {
-                    stars.Add(2);
-                }
-
-                prefs.CampaignStarList = stars;
-                prefs.CampaignTotalStar = 2 * (Level - 1);
-            },
+            BeforeBoot = _ => ReadyToPlay.Level(Level, earlierStars: 2),
         });
         var board = ManagerController.Ins!;
         var overlay = GamePage.Instance!.GameBoard;

@@ -1,7 +1,5 @@
 using Pairora.Game.Board;
 using Pairora.Game.Board.Bot;
-using Pairora.Game.Data.Progress;
-using Pairora.Game.Data.Settings;
 using Pairora.Game.Tests.Support;
 
 namespace Pairora.Game.Tests.Flow;
@@ -12,16 +10,7 @@ public sealed class DeterminismTests
     /// <summary>Plays level 119 (shifts, refills, a bomb) for a while and writes down the board and score.</summary>
     private static string Play(int seed)
     {
-        using var host = GameHost.Start(scene: 2, seed: seed, beforeBoot: () =>
-        {
-            DataManager.IsFirstTimePlay = false;
-            var prefs = PrefSaver.instance;
-            prefs.ShowTutorial = false;
-            prefs.TipsSeen = Pairora.Game.Screens.Tips.TipCards.All;
-            prefs.GameMode = GamePlayMode.Campaign;
-            prefs.CampaignMaxLevel = 119;
-            prefs.CampaignCurrentLevel = 119;
-        });
+        using var host = GameHost.Start(scene: 2, seed: seed, beforeBoot: () => ReadyToPlay.Level(119));
         var bot = new AutoPlayer(seed: 5, reactionTime: 0.5f);
         for (var frame = 0; frame < 60 * 20; frame++)
         {

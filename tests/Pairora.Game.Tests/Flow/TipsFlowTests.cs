@@ -1,7 +1,6 @@
 using Pairora.Engine;
 using Pairora.Game.Board;
 using Pairora.Game.Data.Progress;
-using Pairora.Game.Data.Settings;
 using Pairora.Game.Screens.Tips;
 using Pairora.Game.Tests.Support;
 using static Pairora.Game.Tests.Support.LevelDriver;
@@ -16,12 +15,7 @@ public sealed class TipsFlowTests
     // The level screen on level 54 (two layers, a bomb) with the given tips already seen.
     private static HeadlessHost Open(string folder, int? seen) => GameHost.Start(scene: 2, dataFolder: folder, beforeBoot: () =>
     {
-        DataManager.IsFirstTimePlay = false;
-        var prefs = PrefSaver.instance;
-        prefs.ShowTutorial = false;
-        prefs.GameMode = GamePlayMode.Campaign;
-        prefs.CampaignCurrentLevel = 54;
-        prefs.CampaignMaxLevel = 54;
+        var prefs = ReadyToPlay.Level(54, tipsSeen: false);
         if (seen is { } s)
         {
             prefs.TipsSeen = s;

@@ -112,7 +112,7 @@ public sealed class ChallengeMapTests
         Assert.Equal(hellButton, Active(layout + "OpenHellButton"));
     }
 
-    /// <summary>The map counts down what is left of the window on the trusted clock, hours in full.</summary>
+    /// <summary>The map counts down what is left of the window on the trusted clock, whole seconds left, hours in full.</summary>
     [Theory]
     [InlineData(35, 59, 59, "35:59:59", "35:59:58")]
     [InlineData(5, 3, 2, "5:03:02", "5:03:01")]
@@ -121,7 +121,8 @@ public sealed class ChallengeMapTests
     {
         using var host = MapHome.Start();
         OpenChallenge(host);
-        PrefSaver.instance.ChallengeEndTime = host.Clock.TrustedUtcNow + new System.TimeSpan(hours, minutes, seconds);
+        // Half a second more than is shown: a second shows until it has fully gone, as on the home page's card.
+        PrefSaver.instance.ChallengeEndTime = host.Clock.TrustedUtcNow + new System.TimeSpan(hours, minutes, seconds) + System.TimeSpan.FromSeconds(seconds + minutes + hours == 0 ? 0 : 0.5);
         host.RunFrame();
         Assert.Equal(shown, Text(Challenge + "Countdown/Count"));
         host.RunFor(1f);

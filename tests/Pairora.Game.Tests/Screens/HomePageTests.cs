@@ -165,9 +165,11 @@ public sealed class HomePageTests
         Assert.Equal(watched < 5, Active(Icons + "FreeCoinButton/Badge"));
         Assert.Equal(giftTakeable, Active(Icons + "DailyGiftButton/Badge"));
         Assert.Equal(leaderboard, Active(Icons + "RankButton"));
-        // The shown icons stand evenly about the middle of the row, with no gap for a hidden one.
-        var share = GameObject.Find(Icons + "ShareButton")!.RectTransform!.AnchoredPosition.X;
-        Assert.Equal(leaderboard ? 200f : 150f, share, 0.01f);
+        // The shown icons stand evenly about the middle of the row, with no gap for a hidden one (offline,
+        // Share and More games are hidden too).
+        Assert.False(Active(Icons + "ShareButton"));
+        var shop = GameObject.Find(Icons + "ShopButton")!.RectTransform!.AnchoredPosition.X;
+        Assert.Equal(leaderboard ? 100f : 150f, shop, 0.01f);
     }
 
     /// <summary>A later calendar date renews the day; the same date, or a clock set back, renews nothing.</summary>
@@ -253,20 +255,65 @@ public sealed class HomePageTests
         Assert.Equal(1, probe.Plays(probe.Click));
     }
 
-    [Fact]
-    public void More_games_opens_the_store_page_setting_in_the_browser_and_share_reaches_the_share_bridge()
+    /// <summary>
+    /// Share and More games use the addresses of the settings; without them, the online service's own page
+    /// when there is one, and with neither the two buttons are not shown at all (never a phone store's page).
+    /// </summary>
+    [Theory]
+    [InlineData("settings")]
+    [InlineData("service")]
+    [InlineData("none")]
+    public void Share_and_more_games_use_the_settings_or_the_services_page_or_are_hidden(string source)
     {
-        using var host = Start(settings: new Dictionary<string, string> { ["store.apps-page"] = "https://example.org/apps" });
+        using var server = new StubGamesServer();
+        var settings = source switch
+        {
+            "settings" => new Dictionary<string, string> { ["store.app-page"] = "https://example.org/pairora", ["store.apps-page"] = "https://example.org/apps", ["server"] = server.Address },
+            "service" => new Dictionary<string, string> { ["server"] = server.Address },
+            _ => new Dictionary<string, string>(),
+        };
+        using var host = Start(settings: settings);
         host.RunFor(1.2f);
+        var page = source switch
+        {
+            "settings" => "https://example.org/pairora",
+            "service" => server.Address + "/",
+            _ => null,
+        };
+        var apps = source == "settings" ? "https://example.org/apps" : page;
+        Assert.Equal(page is not null, Active(Icons + "ShareButton"));
+        Assert.Equal(apps is not null, Active(Icons + "MoreGamesButton"));
+        if (page is null)
+        {
+            return;
+        }
+
         host.Click(Icons + "MoreGamesButton");
         host.RunFor(0.1f);
-        Assert.Contains("https://example.org/apps", host.Platform.OpenedUrls);
+        Assert.Equal(new[] { apps }, host.Platform.OpenedUrls);
         host.Click(Icons + "ShareButton");
         host.RunFor(0.1f);
-        Assert.Equal(StoreLinks.ShareMessage, host.Platform.Clipboard);
-        Assert.NotNull(Pairora.Game.Services.Social.AndroidShare.Instance);
-        Assert.NotNull(Pairora.Game.Services.Social.PlayGamesScript.instance);
-        Assert.Equal("https://play.google.com/store/apps/details?id=" + Application.Identifier, StoreLinks.ShareMessage);
+        Assert.Equal(page, host.Platform.Clipboard);
+        Assert.DoesNotContain("play.google", host.Platform.Clipboard, StringComparison.Ordinal);
+    }
+
+    /// <summary>The home page's challenge card and the challenge map count down the same window on the same clock, to the second.</summary>
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(5.0)]
+    public void The_home_page_and_the_challenge_map_show_the_same_time_left(double offsetHours)
+    {
+        var settings = new Dictionary<string, string> { ["debug.clock-offset"] = offsetHours.ToString(System.Globalization.CultureInfo.InvariantCulture) };
+        using var host = Start((p, clock) => p.ChallengeEndTime = clock.TrustedUtcNow.AddHours(36), settings);
+        host.RunFor(1.2f);
+        host.Click(Page + "ChallengeButton");
+        for (var i = 0; i < 90; i++)
+        {
+            host.RunFrame();
+            Assert.Equal(LabelAt(Page + "ChallengeButton/Time/Text").Text, LabelAt(MapHome.Challenge + "Countdown/Count").Text);
+        }
+
+        Assert.StartsWith((35 - (int)offsetHours).ToString(System.Globalization.CultureInfo.InvariantCulture) + ":59:", LabelAt(MapHome.Challenge + "Countdown/Count").Text, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -274,8 +321,8 @@ public sealed class HomePageTests
     {
         using var host = Start(settings: new Dictionary<string, string> { ["store.apps-page"] = "file:///etc/passwd" });
         host.RunFor(1.2f);
-        host.Click(Icons + "MoreGamesButton");
-        host.RunFor(0.1f);
+        Assert.False(Active(Icons + "MoreGamesButton"));
+        Home.OnButtonMoregameClick();
         Assert.DoesNotContain("file:///etc/passwd", host.Platform.OpenedUrls);
         Assert.Contains(host.Log.Lines, l => l.Message.Contains("store.apps-page", StringComparison.Ordinal));
     }

@@ -38,12 +38,49 @@ public class WideTextTests
         ["pause"] = (w, h) => Level(w, h, level => level.Click(LevelDriver.Topbar + "PauseButton")),
         ["revive"] = (w, h) => Level(w, h, level => level.RunUntil(() => LevelDriver.Active(Overlay + "Continue"), 6f, "the revive offer"), ShortLevel),
         ["complete"] = (w, h) => Level(w, h, level => level.Win()),
+        ["gameover"] = (w, h) => Level(w, h, level =>
+        {
+            level.RunUntil(() => LevelDriver.Active(Overlay + "Continue"), 6f, "the revive offer");
+            level.RunFor(0.6f);
+            level.Click(Overlay + "Continue/NoReviveButton");
+            level.RunUntil(() => LevelDriver.Active(Overlay + "Gameover"), 6f, "the game over");
+        }, ShortLevel),
+        ["theme-unlock"] = (w, h) => Level(w, h, level =>
+        {
+            level.Win();
+            level.RunUntil(() => LevelDriver.Active(LevelDriver.Popups + "ThemeUnlockPopup"), 3f, "the new-theme popup");
+        }, level: 5),
+        ["purchase"] = (w, h) => Home(w, h, host =>
+        {
+            host.Click(Icons + "ShopButton");
+            host.RunFor(0.8f);
+            host.Click(Popups + "ShopPopup/Panel/Tabs/CoinsTab");
+            host.RunFor(0.5f);
+            host.Click(Popups + "ShopPopup/Panel/CoinPacks/coins_small/BuyButton");
+        }),
+        ["reward"] = (w, h) => Home(w, h, host =>
+        {
+            host.Click(Icons + "DailyGiftButton");
+            host.RunFor(1f);
+            host.Click(DailyGift + "ReceiveButton");
+        }, p => p.DailyGiftCanTake = true),
+        ["how-to"] = (w, h) => LevelDriver.Start(level: 1, width: w, height: h, waitForTaps: false, prepare: p => p.ShowTutorial = true).Host,
+        ["tips"] = (w, h) => LevelDriver.Start(level: 54, width: w, height: h, waitForTaps: false, tipsSeen: false).Host,
     };
 
     private static readonly Dictionary<string, string> ShortLevel = new() { ["debug.level-time"] = "2" };
 
     /// <summary>The screens whose wide arrangement is done; the rest are still drawn as upright panels shrunk to fit.</summary>
-    public static TheoryData<string> Screens() => new() { "home", "daily-gift", "free-coins", "settings", "quit", "shop", "shop-coins", "themes", "level", "pause", "revive", "complete" };
+    public static TheoryData<string> Screens()
+    {
+        var all = new TheoryData<string>();
+        foreach (var name in Openers.Keys)
+        {
+            all.Add(name);
+        }
+
+        return all;
+    }
 
     [Theory]
     [MemberData(nameof(Screens))]
@@ -63,9 +100,14 @@ public class WideTextTests
         return host;
     }
 
-    private static HeadlessHost Level(int w, int h, Action<LevelDriver> open, IReadOnlyDictionary<string, string>? settings = null)
+    private static HeadlessHost Level(int w, int h, Action<LevelDriver> open, IReadOnlyDictionary<string, string>? settings = null, int level = 12)
     {
-        var level = LevelDriver.Start(level: 12, width: w, height: h, settings: settings);
+        var driver = LevelDriver.Start(level: level, width: w, height: h, settings: settings);
+        return Opened(driver, open);
+    }
+
+    private static HeadlessHost Opened(LevelDriver level, Action<LevelDriver> open)
+    {
         level.RunFor(0.5f);
         open(level);
         return level.Host;

@@ -2,9 +2,8 @@ using System;
 using System.Collections.Generic;
 using System.IO;
 using System.Text.Json;
-using Pairora.Engine;
 using Pairora.Game.Services.Analytics;
-using Pairora.Game.Services.Startup;
+using Pairora.Tests.Shared;
 
 namespace Pairora.Game.Tests.Services;
 
@@ -105,8 +104,7 @@ public sealed class OutboxAnalyticsTests : IDisposable
     {
         var sink = new OutboxAnalyticsService(_folder, () => Noon);
         sink.LogEvent("level_start", P(("level", "1")));
-        var written = SpinWaitForLines(sink.FilePath, 1);
-        Assert.True(written, "the writer appends the report on its own");
+        RealTime.WaitUntil(() => File.Exists(sink.FilePath) && ReadShared(sink.FilePath) >= 1, "the writer appends the report on its own");
     }
 
     private static int Number(string line)
@@ -114,10 +112,6 @@ public sealed class OutboxAnalyticsTests : IDisposable
         using var doc = JsonDocument.Parse(line);
         return int.Parse(doc.RootElement.GetProperty("params").GetProperty("btnid").GetString()![1..], System.Globalization.CultureInfo.InvariantCulture);
     }
-
-    // Waits on the writer thread (not on game time); a generous bound only guards against a hang.
-    private static bool SpinWaitForLines(string path, int count) =>
-        System.Threading.SpinWait.SpinUntil(() => File.Exists(path) && ReadShared(path) >= count, TimeSpan.FromSeconds(10));
 
     private static int ReadShared(string path)
     {

@@ -1,7 +1,7 @@
 using System.Threading;
 using System.Threading.Tasks;
 using Pairora.Engine;
-using Pairora.Game.Services.Startup;
+using Pairora.Game.Lifetime;
 using Pairora.Game.Tests.Support;
 
 namespace Pairora.Game.Tests.Services;

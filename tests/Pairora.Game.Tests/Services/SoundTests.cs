@@ -117,8 +117,8 @@ public sealed class SoundTests
             level.MatchPair();
         }
 
-        // The match stars land first; the bonus stream starts 1.5 s after the board is cleared.
-        level.RunFor(1.2f);
+        // The bonus stream starts a moment after the board is cleared, with its count-up.
+        level.RunUntil(() => Controller.TimeBonusShown >= 0, 3f, "the time bonus");
         var arrivals = 0;
         var starts = new List<float>();
         var lastScore = Pairora.Game.Board.ManagerController.Score;
@@ -157,8 +157,10 @@ public sealed class SoundTests
                 won.MatchPair();
             }
 
+            // The finish is heard as the board clears, before the panel comes.
             won.RunUntil(() => Playing(Sound.FinishSound), 10f, "the finish sound");
-            Assert.True(Active(Overlay + "Complete"));
+            Assert.False(Active(Overlay + "Complete"));
+            won.RunUntil(() => Active(Overlay + "Complete"), 5f, "the level complete");
             Assert.False(Playing(Sound.GameoverSound));
         }
 

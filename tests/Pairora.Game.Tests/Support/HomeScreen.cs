@@ -2,7 +2,6 @@ using System;
 using System.Collections.Generic;
 using Pairora.Engine;
 using Pairora.Game.Data.Progress;
-using Pairora.Game.Data.Settings;
 using Pairora.Game.Screens.Home;
 
 namespace Pairora.Game.Tests.Support;
@@ -21,11 +20,8 @@ public static class HomeScreen
     {
         var host = GameHost.Start(scene: 1, dataFolder: dataFolder, settings: settings, width: width, height: height, beforeBoot: () =>
         {
-            DataManager.IsFirstTimePlay = false;
-            var prefs = PrefSaver.instance;
-            prefs.ShowTutorial = false;
-            DataManager.TimeLogin = Clock.LocalNow;
-            prefs.DailyGiftCanTake = false;
+            var prefs = ReadyToPlay.Returning(tipsSeen: false);
+            ReadyToPlay.TodayBegun(prefs);
             prepare?.Invoke(prefs, (SimulatedClock)EngineCore.Current.Services.Clock);
         });
         host.RunUntil(() => HomePage.Instance.IsAlive(), 5f, "the home page");

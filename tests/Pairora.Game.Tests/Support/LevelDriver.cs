@@ -5,7 +5,6 @@ using Pairora.Engine;
 using Pairora.Game.Board;
 using Pairora.Game.Board.Bot;
 using Pairora.Game.Data.Progress;
-using Pairora.Game.Data.Settings;
 using Pairora.Game.Screens.Home;
 using Pairora.Game.Screens.Level;
 using Pairora.Game.Services.Audio;
@@ -43,29 +42,14 @@ public sealed class LevelDriver : IDisposable
 
     /// <summary>
     /// Starts the game straight in the level scene, in campaign level <paramref name="level"/> unless
-    /// <paramref name="prepare"/> says otherwise; the tutorial is off and the player is no newcomer.
+    /// <paramref name="prepare"/> says otherwise, for a returning player (<see cref="ReadyToPlay"/>) whose day has begun.
     /// </summary>
-    public static LevelDriver Start(int level = 1, Action<PrefSaver>? prepare = null, IReadOnlyDictionary<string, string>? settings = null, string? dataFolder = null, bool waitForTaps = true, int width = 540, int height = 960)
+    public static LevelDriver Start(int level = 1, Action<PrefSaver>? prepare = null, IReadOnlyDictionary<string, string>? settings = null, string? dataFolder = null, bool waitForTaps = true, int seed = 7, bool tipsSeen = true, int width = 540, int height = 960)
     {
-        var host = GameHost.Start(scene: 2, dataFolder: dataFolder, settings: settings, width: width, height: height, beforeBoot: () =>
+        var host = GameHost.Start(scene: 2, seed: seed, dataFolder: dataFolder, settings: settings, width: width, height: height, beforeBoot: () =>
         {
-            DataManager.IsFirstTimePlay = false;
-            var prefs = PrefSaver.instance;
-            prefs.ShowTutorial = false;
-            prefs.TipsSeen = Pairora.Game.Screens.Tips.TipCards.All;
-            prefs.GameMode = GamePlayMode.Campaign;
-            prefs.CampaignCurrentLevel = level;
-            prefs.CampaignMaxLevel = level;
-            var stars = new List<int>();
-            for (var i = 1; i < level; i++)
-            {
-                stars.Add(3);
-            }
-
-            prefs.CampaignStarList = stars;
-            // Today was begun and its gift taken: the home page opens no daily gift over the flow.
-            DataManager.TimeLogin = Clock.LocalNow;
-            prefs.DailyGiftCanTake = false;
+            var prefs = ReadyToPlay.Level(level, tipsSeen: tipsSeen);
+            ReadyToPlay.TodayBegun(prefs);
             prepare?.Invoke(prefs);
         });
         var driver = new LevelDriver(host);
@@ -189,6 +173,7 @@ public sealed class LevelDriver : IDisposable
     {
         PlayToEnd();
         Assert.True(OverlayPage.Complete.ActiveSelf, "the level was not won");
+        Host.RunUntil(() => !OverlayPage.gameComplete.Counting, 5f, "the stars and the score");
     }
 
     public static bool Active(string path) => GameObject.Find(path) is { ActiveInHierarchy: true };

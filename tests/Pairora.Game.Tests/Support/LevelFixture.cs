@@ -1,14 +1,12 @@
 using System;
 using System.Collections.Generic;
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 using Pairora.Engine;
-using Pairora.Game.Board;
 using Pairora.Game.Data.Config;
 using Pairora.Game.Data.Progress;
 using Pairora.Game.Data.Settings;
-using Pairora.Game.Screens.Level;
+using Pairora.Game.Lifetime;
 using Pairora.Game.Services.Analytics;
 using Pairora.Game.Services.Startup;
 
@@ -179,10 +177,7 @@ public sealed class LevelFixture
             var texts = _fixture.Texts();
             GameLevel.Instance.LoadTables(name => texts.GetValueOrDefault(name));
 
-            DataManager.IsFirstTimePlay = false;
-            var prefs = PrefSaver.instance;
-            prefs.ShowTutorial = false;
-            prefs.TipsSeen = Pairora.Game.Screens.Tips.TipCards.All;
+            var prefs = ReadyToPlay.Returning();
             prefs.OnSound = 1;
             prefs.ChallengeEndTime = new DateTime(2100, 1, 1, 0, 0, 0, DateTimeKind.Utc);
             prefs.GameMode = _fixture.Mode;

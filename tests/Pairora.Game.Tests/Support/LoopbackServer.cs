@@ -2,42 +2,38 @@ using System;
 using System.Collections.Concurrent;
 using System.IO;
 using System.IO.Compression;
-using System.Net;
-using System.Net.Sockets;
 using System.Text;
 using System.Threading;
 using System.Threading.Tasks;
+using Microsoft.AspNetCore.Http;
 
 namespace Pairora.Game.Tests.Support;
 
 /// <summary>A small HTTP server on 127.0.0.1 for the network tests; each path answers with its own handler.</summary>
 public sealed class LoopbackServer : IDisposable
 {
-    private readonly HttpListener _listener = new();
-    private readonly ConcurrentDictionary<string, Func<HttpListenerContext, Task>> _routes = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Func<HttpContext, Task>> _routes = new(StringComparer.Ordinal);
     private readonly CancellationTokenSource _stop = new();
+    private readonly LoopbackHost _host;
 
     public LoopbackServer()
     {
-        Port = FreePort();
-        _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
-        _listener.Start();
-        _ = Task.Run(Loop);
+        _host = new LoopbackHost(Answer);
     }
 
-    public int Port { get; }
+    public int Port => _host.Port;
 
     public string Url(string path) => $"http://127.0.0.1:{Port}{path}";
 
     public ConcurrentDictionary<string, int> Hits { get; } = new(StringComparer.Ordinal);
 
-    public void Map(string path, Func<HttpListenerContext, Task> handler) => _routes[path] = handler;
+    public void Map(string path, Func<HttpContext, Task> handler) => _routes[path] = handler;
 
     public void Bytes(string path, byte[] body, string type = "image/png") => Map(path, async c =>
     {
         c.Response.ContentType = type;
-        c.Response.ContentLength64 = body.Length;
-        await c.Response.OutputStream.WriteAsync(body);
+        c.Response.ContentLength = body.Length;
+        await c.Response.Body.WriteAsync(body);
     });
 
     public void Text(string path, string body, string type = "application/json") => Bytes(path, Encoding.UTF8.GetBytes(body), type);
@@ -45,7 +41,7 @@ public sealed class LoopbackServer : IDisposable
     public void Redirect(string path, string location) => Map(path, c =>
     {
         c.Response.StatusCode = 302;
-        c.Response.RedirectLocation = location;
+        c.Response.Headers.Location = location;
         return Task.CompletedTask;
     });
 
@@ -53,9 +49,8 @@ public sealed class LoopbackServer : IDisposable
     public void Stall(string path) => Map(path, async c =>
     {
         c.Response.ContentType = "image/png";
-        c.Response.SendChunked = true;
-        await c.Response.OutputStream.WriteAsync(Png(2, 2).AsMemory(0, 16));
-        await c.Response.OutputStream.FlushAsync();
+        await c.Response.Body.WriteAsync(Png(2, 2).AsMemory(0, 16));
+        await c.Response.Body.FlushAsync();
         try
         {
             await Task.Delay(Timeout.Infinite, _stop.Token);
@@ -65,58 +60,31 @@ public sealed class LoopbackServer : IDisposable
         }
     });
 
-    private async Task Loop()
+    private async Task Answer(HttpContext context)
     {
-        while (!_stop.IsCancellationRequested)
+        var path = context.Request.Path.Value ?? "/";
+        Hits.AddOrUpdate(path, 1, static (_, n) => n + 1);
+        try
         {
-            HttpListenerContext context;
-            try
+            if (_routes.TryGetValue(path, out var handler))
             {
-                context = await _listener.GetContextAsync();
+                await handler(context);
             }
-            catch (Exception) when (_stop.IsCancellationRequested || !_listener.IsListening)
+            else
             {
-                return;
+                context.Response.StatusCode = 404;
             }
-
-            _ = Task.Run(async () =>
-            {
-                var path = context.Request.Url!.AbsolutePath;
-                Hits.AddOrUpdate(path, 1, static (_, n) => n + 1);
-                try
-                {
-                    if (_routes.TryGetValue(path, out var handler))
-                    {
-                        await handler(context);
-                    }
-                    else
-                    {
-                        context.Response.StatusCode = 404;
-                    }
-
-                    context.Response.Close();
-                }
-                catch (Exception)
-                {
-                    // The client may have given up (time limits, size caps): nothing to answer.
-                }
-            });
+        }
+        catch (Exception) when (context.RequestAborted.IsCancellationRequested || _stop.IsCancellationRequested)
+        {
+            // The client gave up (time limits, size caps): nothing to answer.
         }
     }
 
     public void Dispose()
     {
         _stop.Cancel();
-        _listener.Close();
-    }
-
-    private static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
+        _host.Dispose();
     }
 
     /// <summary>A real PNG of the given size (grey pixels), with its chunk checksums.</summary>

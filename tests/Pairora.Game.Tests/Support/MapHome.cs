@@ -21,7 +21,7 @@ public static class MapHome
                 prefs.ChallengeEndTime = new DateTime(2100, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
                 // Levels entered from a map play at once, without the first-encounter cards.
-                prefs.TipsSeen = Pairora.Game.Screens.Tips.TipCards.All;
+                ReadyToPlay.Returning();
                 prepare?.Invoke(prefs);
             },
             settings);

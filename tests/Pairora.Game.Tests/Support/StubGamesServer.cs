@@ -3,11 +3,10 @@ using System.Collections.Concurrent;
 using System.Collections.Generic;
 using System.IO;
 using System.Linq;
-using System.Net;
-using System.Net.Sockets;
 using System.Text;
 using System.Text.Json;
 using System.Threading.Tasks;
+using Microsoft.AspNetCore.Http;
 
 namespace Pairora.Game.Tests.Support;
 
@@ -17,21 +16,21 @@ namespace Pairora.Game.Tests.Support;
 /// </summary>
 public sealed class StubGamesServer : IDisposable
 {
-    private readonly HttpListener _listener = new();
+    private readonly LoopbackHost _host;
     private readonly object _gate = new();
     private readonly Dictionary<string, (string Id, string Name)> _players = new();
     private readonly Dictionary<string, Dictionary<string, long>> _boards = new() { ["level"] = new(), ["stars"] = new() };
-    private readonly Task _loop;
 
     public StubGamesServer()
     {
-        Port = FreePort();
-        _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
-        _listener.Start();
-        _loop = Task.Run(Loop);
+        _host = new LoopbackHost(context =>
+        {
+            Handle(context);
+            return Task.CompletedTask;
+        });
     }
 
-    public int Port { get; }
+    public int Port => _host.Port;
 
     public string Address => $"http://127.0.0.1:{Port}";
 
@@ -41,7 +40,7 @@ public sealed class StubGamesServer : IDisposable
     public ConcurrentQueue<(string Board, long Value)> Posts { get; } = new();
 
     /// <summary>When set, answers every request itself (status, content type, body, extra header).</summary>
-    public Func<HttpListenerRequest, (int Status, string Type, string Body, string? Location)?>? Override { get; set; }
+    public Func<HttpRequest, (int Status, string Type, string Body, string? Location)?>? Override { get; set; }
 
     /// <summary>Adds a player with a best on each board (for a fuller board).</summary>
     public void Seed(string name, long level, long stars)
@@ -55,48 +54,15 @@ public sealed class StubGamesServer : IDisposable
         }
     }
 
-    public static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
-
-    private async Task Loop()
-    {
-        while (_listener.IsListening)
-        {
-            HttpListenerContext context;
-            try
-            {
-                context = await _listener.GetContextAsync();
-            }
-            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
-            {
-                return;
-            }
-
-            try
-            {
-                Handle(context);
-            }
-            catch (Exception e) when (e is HttpListenerException or IOException or ObjectDisposedException)
-            {
-            }
-        }
-    }
-
-    private void Handle(HttpListenerContext context)
+    private void Handle(HttpContext context)
     {
         var request = context.Request;
-        var auth = request.Headers["Authorization"];
-        var token = auth is not null && auth.StartsWith("Bearer ", StringComparison.Ordinal) ? auth[7..] : null;
-        var path = request.Url!.AbsolutePath;
-        Requests.Enqueue(request.HttpMethod + " " + path + (token is null ? string.Empty : " auth"));
+        var auth = request.Headers.Authorization.ToString();
+        var token = auth.StartsWith("Bearer ", StringComparison.Ordinal) ? auth[7..] : null;
+        var path = request.Path.Value ?? "/";
+        Requests.Enqueue(request.Method + " " + path + (token is null ? string.Empty : " auth"));
         string body;
-        using (var reader = new StreamReader(request.InputStream, Encoding.UTF8))
+        using (var reader = new StreamReader(request.Body, Encoding.UTF8))
         {
             body = reader.ReadToEnd();
         }
@@ -105,7 +71,7 @@ public sealed class StubGamesServer : IDisposable
         {
             if (forced.Location is not null)
             {
-                context.Response.RedirectLocation = forced.Location;
+                context.Response.Headers.Location = forced.Location;
             }
 
             Send(context, forced.Status, forced.Body, forced.Type);
@@ -115,7 +81,7 @@ public sealed class StubGamesServer : IDisposable
         lock (_gate)
         {
             var known = token is not null && _players.ContainsKey(token);
-            switch (request.HttpMethod, path)
+            switch (request.Method, path)
             {
                 case ("GET", "/v1/settings"):
                     Send(context, 200, "{\"active_leaderboard\":1,\"ShowStartMax\":4}");
@@ -149,7 +115,7 @@ public sealed class StubGamesServer : IDisposable
                     }
             }
 
-            if (request.HttpMethod == "GET" && path.StartsWith("/v1/boards/", StringComparison.Ordinal))
+            if (request.Method == "GET" && path.StartsWith("/v1/boards/", StringComparison.Ordinal))
             {
                 var parts = path["/v1/boards/".Length..].Split('/');
                 var board = parts[0];
@@ -177,7 +143,7 @@ public sealed class StubGamesServer : IDisposable
                     return;
                 }
 
-                var limit = int.TryParse(request.QueryString["limit"], out var l) ? l : 50;
+                var limit = int.TryParse(request.Query["limit"], out var l) ? l : 50;
                 var entries = scores.OrderByDescending(p => p.Value).Take(limit)
                     .Select((p, i) => new { rank = i + 1, name = _players[p.Key].Name, value = p.Value }).ToArray();
                 Send(context, 200, JsonSerializer.Serialize(new { board, total = scores.Count, entries }));
@@ -194,26 +160,26 @@ public sealed class StubGamesServer : IDisposable
         return 1 + _boards[board].Count(p => p.Value > mine);
     }
 
-    private static void Send(HttpListenerContext context, int status, string body, string type = "application/json")
+    private static void Send(HttpContext context, int status, string body, string type = "application/json")
     {
         var bytes = Encoding.UTF8.GetBytes(body);
         context.Response.StatusCode = status;
         context.Response.ContentType = type;
-        context.Response.ContentLength64 = bytes.Length;
-        context.Response.OutputStream.Write(bytes);
-        context.Response.Close();
+        context.Response.ContentLength = bytes.Length;
+        context.Response.Body.Write(bytes);
     }
 
+    private bool _disposed;
+
+    /// <summary>Stops the service (a test may take it away early; disposing again does nothing).</summary>
     public void Dispose()
     {
-        _listener.Stop();
-        _listener.Close();
-        try
+        if (_disposed)
         {
-            _loop.Wait(TimeSpan.FromSeconds(2));
+            return;
         }
-        catch (AggregateException)
-        {
-        }
+
+        _disposed = true;
+        _host.Dispose();
     }
 }

@@ -28,7 +28,7 @@ public sealed class ContentCheckTests
     public void The_fixture_is_clean_and_counted()
     {
         using var fixture = new ContentFixture();
-        var report = ContentCheck.Run(fixture.Write());
+        var report = ContentCheck.Run(fixture.Write(), ContentLimits.AnySize);
 
         Assert.True(report.Clean, string.Join("\n", report.Faults));
         Assert.Equal(
@@ -69,13 +69,21 @@ public sealed class ContentCheckTests
         { "missing table", f => f.Files.Remove(Challenge), $"{Challenge}: the resource is missing." },
         { "resource name twice", f => f.Files["config/extra/Shape2.json"] = f.Files["config/shapes/Shape2.json"], "config/shapes/Shape2.json: the resource name \"Shape2\" is also used by config/extra/Shape2.json" },
 
+        { "two layers", f => f.Replace(Levels, "\"multilayer\":[1]", "\"multilayer\":[1,2]"), $"{Levels}: level 3: multilayer [1,2]: only the first layer is ever played" },
+        { "countdown too short", f => f.Replace(Levels, "\"score\":10,\"props\":[0]" + ContentFixture.Rest, "\"score\":10,\"props\":[0]" + ContentFixture.Rest.Replace("\"countdown\":false", "\"countdown\":true", StringComparison.Ordinal)), $"{Levels}: level 1: countdown level with 60 s per match; keep it within 4 to 12 s" },
+        { "pictures beyond the pairs", f => f.Replace(Atlas, "\"count\":[2,1]", "\"count\":[2,2]"), $"{Levels}: level 2: atlasid 2: 4 pictures for the 3 pairs of Shape2; pictures beyond the pairs never appear" },
+        { "board too large", f => f.Files["config/shapes/Shape2.json"] = "{\"row\":9,\"col\":2,\"width\":0,\"height\":0,\"condition\":0,\"datas\":[0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0]}", "config/shapes/Shape2.json: 9 x 2 tiles is larger than the largest board, 8 x 11" },
+        { "too many large boards", f => f.Files["config/shapes/Shape2.json"] = "{\"row\":8,\"col\":1,\"width\":0,\"height\":0,\"condition\":0,\"datas\":[0,0,0,0,0,0,0,0]}", "config/shapes/Shape1.json: 1 of 2 shapes are larger than 7 x 10; most boards must fit the window unzoomed" },
+
         // Tile sets
+        { "pack twice", f => f.Replace(Atlas, "\"packid\":[2,3]", "\"packid\":[2,2]"), $"{Atlas}: record 2: packid [2,2] count [2,1]: pack 2 is named twice" },
+        { "three packs", f => f.Replace(Atlas, "\"packid\":[2,3],\"count\":[2,1]", "\"packid\":[2,3,4],\"count\":[1,1,1]"), $"{Atlas}: record 2: packid [2,3,4] count [1,1,1]: 3 packs; a tile set mixes at most 2" },
         { "more than the pack holds", f => f.Replace(Atlas, "\"count\":[3]", "\"count\":[21]"), $"{Atlas}: record 1: packid [1] count [21]: 21 pictures of pack 1, which has 20" },
-        { "more than the smallest pack", f => f.Replace(Atlas, "\"count\":[2,2]", "\"count\":[15,10]"), $"{Atlas}: record 2: packid [2,3] count [15,10]: 25 pictures in all, more than the smallest pack holds (20)" },
+        { "more than the smallest pack", f => f.Replace(Atlas, "\"count\":[2,1]", "\"count\":[15,10]"), $"{Atlas}: record 2: packid [2,3] count [15,10]: 25 pictures in all, more than the smallest pack holds (20)" },
         { "no pictures", f => f.Replace(Atlas, "\"count\":[3]", "\"count\":[0]"), $"{Atlas}: record 1: packid [1] count [0]: gives no pictures" },
         { "no packs", f => f.Replace(Atlas, "{\"packid\":[1],\"count\":[3]}", "{}"), $"{Atlas}: record 1: no tile packs" },
         { "pack that does not exist", f => f.Replace(Atlas, "\"packid\":[1]", "\"packid\":[0]"), $"{Atlas}: record 1: packid [0] count [3]: pack 0 does not exist (46 packs)" },
-        { "negative count", f => f.Replace(Atlas, "\"count\":[2,2]", "\"count\":[3,-1]"), $"{Atlas}: record 2: packid [2,3] count [3,-1]: count -1 of pack 3 is negative" },
+        { "negative count", f => f.Replace(Atlas, "\"count\":[2,1]", "\"count\":[3,-1]"), $"{Atlas}: record 2: packid [2,3] count [3,-1]: count -1 of pack 3 is negative" },
         { "folded pack past the last", f => f.Replace(Atlas, "\"packid\":[1]", "\"packid\":[100]"), $"{Atlas}: record 1: packid [50] count [3]: pack 50 does not exist" },
 
         // Challenge groups
@@ -98,7 +106,7 @@ public sealed class ContentCheckTests
         { "theme id twice", f => f.Replace(Resource, "{\"id\":1,", "{\"id\":0,"), $"{Resource}: theme 2: id 0 is used twice" },
         { "no free theme", f => f.Replace(Resource, "\"isFree\":1", "\"isFree\":0"), $"{Resource}: gameThemeData: no theme is free" },
         { "odd free flag", f => f.Replace(Resource, "\"isFree\":1", "\"isFree\":2"), $"{Resource}: theme id 0: isFree 2; expected 1 (owned from the start) or 0" },
-        { "negative price", f => f.Replace(Resource, "\"buyUnlock\":500", "\"buyUnlock\":-5"), $"{Resource}: theme id 1: lvUnlock 5, buyUnlock -5, videoUnlock 0; none may be negative" },
+        { "negative price", f => f.Replace(Resource, "\"buyUnlock\":500", "\"buyUnlock\":-5"), $"{Resource}: theme id 1: lvUnlock 3, buyUnlock -5, videoUnlock 0; none may be negative" },
         { "no hard rewards", f => f.Replace(Resource, "\"hellRewards\":[\n{\"items\":[{\"type\":0,\"count\":400},{\"type\":1,\"count\":1}]}\n]", "\"hellRewards\":[]"), $"{Resource}: challengeData.hellRewards: there are no bundles" },
         { "reward of an unknown kind", f => f.Replace(Resource, "{\"type\":0,\"count\":200}", "{\"type\":7,\"count\":200}"), $"{Resource}: challengeData.normalRewards bundle 1 item 1: kind 7 with count 200 is not a reward" },
         { "reward bundle empty", f => f.Replace(Resource, "{\"type\":0,\"count\":200}", "{\"type\":0,\"count\":0}"), $"{Resource}: challengeData.normalRewards bundle 1: gives nothing" },
@@ -107,8 +115,28 @@ public sealed class ContentCheckTests
         { "icon kind missing", f => f.Replace(Resource, "\"keys\":[0,1,2,3,4]", "\"keys\":[0,1,2,3]"), $"{Resource}: itemSprites: no icon for Bomp (4)" },
         { "icon of an unknown kind", f => f.Replace(Resource, "\"keys\":[0,1,2,3,4]", "\"keys\":[0,1,2,3,4,9]"), $"{Resource}: itemSprites: key 9 is not an item kind" },
         { "icon file missing", f => f.Files.Remove("sprites/items/coin.png"), $"{Resource}: itemSprites: the icon of Coin, sprites/items/coin.png, does not exist" },
+        { "free theme by mistake", f => f.Replace(Resource, "\"buyUnlock\":500", "\"buyUnlock\":0"), $"{Resource}: theme id 1: locked with price 0; a tap would take it for free" },
+        { "theme past the campaign", f => f.Replace(Resource, "\"lvUnlock\":3", "\"lvUnlock\":9"), $"{Resource}: theme id 1: lvUnlock 9 is beyond the campaign (3 levels)" },
+        { "four items in a bundle", f => f.Replace(Resource, "{\"type\":0,\"count\":400},{\"type\":1,\"count\":1}", "{\"type\":0,\"count\":400},{\"type\":1,\"count\":1},{\"type\":2,\"count\":1},{\"type\":3,\"count\":1}"), $"{Resource}: challengeData.hellRewards bundle 1: 4 items; the reward popup shows at most 3" },
         { "resource not JSON", f => f.Files[Resource] = "{\"gameAtlas\":", $"{Resource}: not valid JSON" },
     };
+
+    [Fact]
+    public void The_release_sizes_hold_the_content_to_what_the_game_ships()
+    {
+        using var fixture = new ContentFixture();
+        var report = ContentCheck.Run(fixture.Write(), ContentLimits.Shipped);
+
+        Assert.Equal(
+            [
+                $"{Resource}: gameThemeData: 2 themes; the themes page lays out 10",
+                "config/shapes/Shape1.json: 2 shapes; the levels draw on at least 60",
+                $"{Levels}: 3 campaign levels; the campaign has 300 to 320",
+                $"{Challenge}: 10 challenge records; the challenge needs at least 100",
+                $"{Groups}: 1 normal challenge groups; the challenge draws from at least 10",
+            ],
+            report.Faults);
+    }
 
     [Theory]
     [MemberData(nameof(Faults))]
@@ -116,7 +144,7 @@ public sealed class ContentCheckTests
     {
         using var fixture = new ContentFixture();
         change(fixture);
-        var report = ContentCheck.Run(fixture.Write());
+        var report = ContentCheck.Run(fixture.Write(), ContentLimits.AnySize);
 
         Assert.False(report.Clean, fault);
         Assert.True(report.Faults.Exists(line => line.Contains(expected, StringComparison.Ordinal)), $"{fault}: expected \"{expected}\" among:\n{string.Join("\n", report.Faults)}");

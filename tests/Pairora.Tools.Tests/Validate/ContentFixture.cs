@@ -12,7 +12,7 @@ namespace Pairora.Tools.Tests.Validate;
 public sealed class ContentFixture : IDisposable
 {
     /// <summary>The members every level record carries besides those a case changes.</summary>
-    private const string Rest = ",\"kind\":0,\"repeat\":0,\"up\":false,\"down\":false,\"left\":false,\"right\":false,\"movenum\":0,\"countdown\":false";
+    public const string Rest = ",\"kind\":0,\"repeat\":0,\"up\":false,\"down\":false,\"left\":false,\"right\":false,\"movenum\":0,\"countdown\":false";
 
     public ContentFixture()
     {
@@ -28,7 +28,7 @@ public sealed class ContentFixture : IDisposable
         }
 
         Files["config/cfgChallengeLevels.json"] = "{\"levelDatas\":[\n" + string.Join(",\n", challenge) + "\n]}";
-        Files["config/cfgAtlas.json"] = "[{\"packid\":[1],\"count\":[3]},\n{\"packid\":[2,3],\"count\":[2,2]}]";
+        Files["config/cfgAtlas.json"] = "[{\"packid\":[1],\"count\":[3]},\n{\"packid\":[2,3],\"count\":[2,1]}]";
         Files["config/cfbt_Challenge.json"] = "[\n{\"isHellMode\":0,\"type\":1,\"lvIds\":\"1|2|3|4|5\"},\n{\"isHellMode\":1,\"type\":1,\"lvIds\":\"6|7|8|9|10\"}\n]";
         Files["config/shapes/Shape1.json"] = "{\"row\":4,\"col\":4,\"width\":0,\"height\":0,\"condition\":0,\"datas\":[0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0]}";
         Files["config/shapes/Shape2.json"] = "{\"row\":3,\"col\":2,\"width\":0,\"height\":0,\"condition\":0,\"datas\":[0,0,0,0,0,0]}";
@@ -44,7 +44,7 @@ public sealed class ContentFixture : IDisposable
         Files["config/GameResource.json"] = "{\"gameAtlas\":{\"atlasList\":[\n" + string.Join(",\n", packs) + "\n]},\n"
             + "\"gameThemeData\":{\"themeDatas\":[\n"
             + "{\"id\":0,\"isFree\":1,\"lvUnlock\":0,\"buyUnlock\":0,\"videoUnlock\":0,\"sprite\":\"themes/theme01\"},\n"
-            + "{\"id\":1,\"isFree\":0,\"lvUnlock\":5,\"buyUnlock\":500,\"videoUnlock\":0,\"sprite\":\"themes/theme02\"}\n]},\n"
+            + "{\"id\":1,\"isFree\":0,\"lvUnlock\":3,\"buyUnlock\":500,\"videoUnlock\":0,\"sprite\":\"themes/theme02\"}\n]},\n"
             + "\"challengeData\":{\"normalRewards\":[\n{\"items\":[{\"type\":0,\"count\":200}]}\n],\"hellRewards\":[\n{\"items\":[{\"type\":0,\"count\":400},{\"type\":1,\"count\":1}]}\n]},\n"
             + "\"dailyGiftData\":{\"dailyRewards\":[\n" + string.Join(",\n", Gifts(7)) + "\n]},\n"
             + "\"itemSprites\":{\"keys\":[0,1,2,3,4],\"values\":[\"sprites/items/coin\",\"sprites/items/hint\",\"sprites/items/tileset\",\"sprites/items/shuffle\",\"sprites/items/defuser\"]}}";

@@ -9,7 +9,7 @@ public sealed class ValidateCommandTests
     {
         using var output = new StringWriter();
         using var error = new StringWriter();
-        var code = ValidateCommand.Run(args, output, error);
+        var code = ValidateCommand.Run(args, output, error, ContentLimits.AnySize);
         return (code, output.ToString(), error.ToString());
     }
 

@@ -48,8 +48,6 @@ public static class UiSpriteBuilder
         jobs.AsParallel().ForAll(j => SvgRasterizer.Render(j.Svg, Path.Combine(dir, j.Name + ".png"), j.Width, j.Height));
     }
 
-    public static IEnumerable<string> GlyphNames => Glyphs().Select(g => g.Name);
-
     private static string Line(string d, double width = 12) =>
         $"<path d=\"{d}\" fill=\"none\" stroke=\"{W}\" stroke-width=\"{Svg.F(width)}\" stroke-linecap=\"round\" stroke-linejoin=\"round\"/>";
 

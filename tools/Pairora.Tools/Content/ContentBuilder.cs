@@ -1,5 +1,3 @@
-using System.Linq;
-
 namespace Pairora.Tools.Content;
 
 /// <summary>Builds every table from the shape library, the planners and the tuning rules, deterministically.</summary>
@@ -38,6 +36,4 @@ internal static class ContentBuilder
         content.Files["README.md"] = ContentNote.Text(content, tuning);
         return content;
     }
-
-    public static int LargeShapeCount(GeneratedContent content) => content.Shapes.Count(s => s.IsLarge);
 }

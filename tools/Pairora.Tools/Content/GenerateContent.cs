@@ -4,6 +4,8 @@ using System.IO;
 using System.Linq;
 using System.Text;
 using System.Text.RegularExpressions;
+using Pairora.Tools.Assets;
+using Pairora.Tools.Validate;
 
 namespace Pairora.Tools.Content;
 
@@ -71,7 +73,7 @@ public static class GenerateContent
             }
 
             var content = ContentBuilder.Build(tuning);
-            ContentValidator.Check(content.Files);
+            Check(content.Files);
             if (list)
             {
                 Console.Write(ContentSummary.LevelList(content.Campaign.Concat(content.Challenge)));
@@ -114,9 +116,25 @@ public static class GenerateContent
             }
         }
 
-        ContentValidator.Check(files);
+        Check(files);
         Console.WriteLine($"{outDir}: {files.Count} files pass the content checks.");
         return 0;
+    }
+
+    /// <summary>The tables as the game will read them, beside the repository's pictures; throws on any fault.</summary>
+    private static void Check(IReadOnlyDictionary<string, string> files)
+    {
+        var report = ContentCheck.Run(RepoPaths.Resolve("assets"), ContentLimits.Shipped, files);
+        if (!report.Clean)
+        {
+            var shown = report.Faults.Take(40).ToList();
+            if (report.Faults.Count > shown.Count)
+            {
+                shown.Add($"... and {report.Faults.Count - shown.Count} more.");
+            }
+
+            throw new ContentException($"{report.Faults.Count} fault(s) in the content:\n  " + string.Join("\n  ", shown));
+        }
     }
 
     private static void PrintSummary(GeneratedContent content)

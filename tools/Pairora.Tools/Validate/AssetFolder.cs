@@ -7,27 +7,55 @@ namespace Pairora.Tools.Validate;
 
 /// <summary>
 /// An asset folder as the game sees it: text resources by their bare name anywhere under <c>config/</c>
-/// ("Shape17" is config/shapes/Shape17.json), pictures and sheets by path without extension.
+/// ("Shape17" is config/shapes/Shape17.json), pictures and sheets by path without extension. The texts may
+/// instead be given in memory (tables just generated, before they are written), beside the folder's pictures.
 /// </summary>
 public sealed class AssetFolder
 {
     private readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _given = new(StringComparer.Ordinal);
 
     public AssetFolder(string root, List<string> faults)
+        : this(root, null, faults)
+    {
+    }
+
+    /// <param name="configTexts">
+    /// When not null, the text resources: file names under <c>config/</c> ("cfgLevels.json",
+    /// "shapes/Shape3.json") and their texts, read instead of the folder's own config files.
+    /// </param>
+    public AssetFolder(string root, IReadOnlyDictionary<string, string>? configTexts, List<string> faults)
     {
         Root = root;
-        var config = Path.Combine(root, "config");
-        if (!Directory.Exists(config))
+        var files = new List<string>();
+        if (configTexts is not null)
         {
-            return;
+            foreach (var (name, text) in configTexts)
+            {
+                if (name.EndsWith(".json", StringComparison.Ordinal))
+                {
+                    var relative = "config/" + name.Replace('\\', '/');
+                    _given[relative] = text;
+                    files.Add(relative);
+                }
+            }
+        }
+        else
+        {
+            var config = Path.Combine(root, "config");
+            if (Directory.Exists(config))
+            {
+                foreach (var file in Directory.EnumerateFiles(config, "*.json", SearchOption.AllDirectories))
+                {
+                    files.Add(Relative(file));
+                }
+            }
         }
 
-        var files = new List<string>(Directory.EnumerateFiles(config, "*.json", SearchOption.AllDirectories));
         files.Sort(StringComparer.Ordinal);
-        foreach (var file in files)
+        foreach (var relative in files)
         {
-            var name = Path.GetFileNameWithoutExtension(file);
-            var relative = Relative(file);
+            var name = Path.GetFileNameWithoutExtension(relative);
             if (_texts.TryGetValue(name, out var first))
             {
                 faults.Add($"{relative}: the resource name \"{name}\" is also used by {first}; the game finds only one of them");
@@ -47,8 +75,15 @@ public sealed class AssetFolder
     public string TextPath(string name) => _texts.TryGetValue(name, out var path) ? path : $"config/{name}.json";
 
     /// <summary>A text resource, or null when there is none.</summary>
-    public string? Text(string name) =>
-        _texts.TryGetValue(name, out var path) ? File.ReadAllText(Path.Combine(Root, path)) : null;
+    public string? Text(string name)
+    {
+        if (!_texts.TryGetValue(name, out var path))
+        {
+            return null;
+        }
+
+        return _given.TryGetValue(path, out var text) ? text : File.ReadAllText(Path.Combine(Root, path));
+    }
 
     /// <summary>Whether the asset at <paramref name="assetPath"/> (no extension) exists with the extension.</summary>
     public bool Exists(string assetPath, string extension) =>

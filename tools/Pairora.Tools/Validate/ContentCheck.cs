@@ -2,19 +2,22 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using Pairora.Game.Data.Config;
+using Pairora.Tools.Content;
 
 namespace Pairora.Tools.Validate;
 
 /// <summary>
-/// Checks shipped content with the game's own readers: every parse fault of the level, challenge,
-/// tile-set, group and shape texts and of GameResource, then what the board and the screens rely on
-/// (even tile counts, pictures within their packs, fewer hammers than tiles, existing references,
-/// enough challenge groups, the packs, themes, rewards, daily gifts and item icons).
+/// The one check of the game's content, run by <c>validate</c> on the asset folder and by <c>gen-content</c> on
+/// the tables it has just made. It reads with the game's own readers (every parse fault of the level,
+/// challenge, tile-set, group and shape texts and of GameResource), then checks what the board and the
+/// screens rely on (even tile counts, pictures within their packs, fewer hammers than tiles, existing
+/// references, enough challenge groups, the packs, themes, rewards, daily gifts and item icons) and what
+/// the released game promises (<see cref="ContentLimits"/>).
 /// </summary>
 public static class ContentCheck
 {
     /// <summary>Tile packs the game ships (pack numbers at or past <see cref="AtlasTable.PackLimit"/> are folded back by the loader).</summary>
-    public const int PackCount = 46;
+    public const int PackCount = GameResourceTable.PackCount;
 
     /// <summary>Every pack holds at least this many pictures, so the change-of-tile-set booster can use any pack.</summary>
     public const int MinPackPictures = 20;
@@ -24,13 +27,17 @@ public static class ContentCheck
 
     public const int DailyGiftDays = 7;
 
-    public static ContentReport Run(string assetsRoot)
+    /// <param name="assetsRoot">the asset folder (its pictures, and its texts unless <paramref name="configTexts"/> are given)</param>
+    /// <param name="limits">what the content must hold; <see cref="ContentLimits.Shipped"/> when null</param>
+    /// <param name="configTexts">texts to check instead of the folder's config files, by their name under config/</param>
+    public static ContentReport Run(string assetsRoot, ContentLimits? limits = null, IReadOnlyDictionary<string, string>? configTexts = null)
     {
+        limits ??= ContentLimits.Shipped;
         var report = new ContentReport();
-        var assets = new AssetFolder(assetsRoot, report.Faults);
-        var resource = ReadGameResource(assets, report);
+        var assets = new AssetFolder(assetsRoot, configTexts, report.Faults);
+        var resource = ReadGameResource(assets, limits, report);
         var packSizes = CheckPacks(assets, resource, report);
-        var shapes = ReadShapes(assets, report);
+        var shapes = ReadShapes(assets, limits, report);
 
         var campaignPath = assets.TextPath("cfgLevels");
         var campaign = Read(assets, "cfgLevels", report, static (t, r) => LevelTable.Parse(t, r)).levelDatas;
@@ -57,11 +64,21 @@ public static class ContentCheck
         {
             report.Faults.Add($"{campaignPath}: there are no campaign levels");
         }
+        else if (campaign.Length < limits.MinCampaignLevels || campaign.Length > limits.MaxCampaignLevels)
+        {
+            report.Faults.Add($"{campaignPath}: {campaign.Length} campaign levels; the campaign has {limits.MinCampaignLevels} to {limits.MaxCampaignLevels}");
+        }
 
         if (challenge.Length == 0)
         {
             report.Faults.Add($"{challengePath}: there are no challenge levels");
         }
+        else if (challenge.Length < limits.MinChallengeRecords)
+        {
+            report.Faults.Add($"{challengePath}: {challenge.Length} challenge records; the challenge needs at least {limits.MinChallengeRecords}");
+        }
+
+        CheckThemeUnlocks(assets.TextPath(GameResource.ResourceName), resource, campaign.Length, report.Faults);
 
         if (tileSets.Count == 0)
         {
@@ -70,10 +87,10 @@ public static class ContentCheck
 
         for (var i = 0; i < tileSets.Count; i++)
         {
-            CheckTileSet(atlasPath, $"record {i + 1}", tileSets[i], packSizes, report.Faults);
+            CheckTileSet(atlasPath, $"record {i + 1}", tileSets[i], packSizes, limits, report.Faults);
         }
 
-        var levels = new LevelContext(shapes, tileSets.Count, atlasPath, campaign);
+        var levels = new LevelContext(shapes, tileSets, atlasPath, campaign, limits);
         for (var i = 0; i < campaign.Length; i++)
         {
             CheckLevel(campaignPath, $"level {i + 1}", campaign[i], levels, report.Faults);
@@ -84,7 +101,7 @@ public static class ContentCheck
             CheckLevel(challengePath, $"record {i + 1}", challenge[i], levels, report.Faults);
         }
 
-        CheckGroups(assets.TextPath("cfbt_Challenge"), normal, hard, challenge.Length, report.Faults);
+        CheckGroups(assets.TextPath("cfbt_Challenge"), normal, hard, challenge.Length, limits, report.Faults);
         return report;
     }
 
@@ -99,7 +116,7 @@ public static class ContentCheck
 
     // ---- shapes -------------------------------------------------------------------------------
 
-    private static Dictionary<int, ShapeData?> ReadShapes(AssetFolder assets, ContentReport report)
+    private static Dictionary<int, ShapeData?> ReadShapes(AssetFolder assets, ContentLimits limits, ContentReport report)
     {
         var shapes = new Dictionary<int, ShapeData?>();
         foreach (var name in assets.TextNames)
@@ -111,7 +128,31 @@ public static class ContentCheck
                 continue;
             }
 
-            shapes[id] = Read(assets, name, report, static (t, r) => ShapeTable.Parse(t, r));
+            var shape = Read(assets, name, report, static (t, r) => ShapeTable.Parse(t, r));
+            shapes[id] = shape;
+            if (shape is not null && (shape.row > limits.MaxColumns || shape.col > limits.MaxRows))
+            {
+                report.Faults.Add($"{assets.TextPath(name)}: {shape.row} x {shape.col} tiles is larger than the largest board, {limits.MaxColumns} x {limits.MaxRows}");
+            }
+        }
+
+        if (shapes.Count < limits.MinShapes)
+        {
+            report.Faults.Add($"{assets.TextPath("Shape1")}: {shapes.Count} shapes; the levels draw on at least {limits.MinShapes}");
+        }
+
+        var large = 0;
+        foreach (var shape in shapes.Values)
+        {
+            if (shape is not null && (shape.row > limits.FitColumns || shape.col > limits.FitRows))
+            {
+                large++;
+            }
+        }
+
+        if (large * 4 > shapes.Count)
+        {
+            report.Faults.Add($"{assets.TextPath("Shape1")}: {large} of {shapes.Count} shapes are larger than {limits.FitColumns} x {limits.FitRows}; most boards must fit the window unzoomed");
         }
 
         return shapes;
@@ -119,7 +160,7 @@ public static class ContentCheck
 
     // ---- levels -------------------------------------------------------------------------------
 
-    private sealed record LevelContext(Dictionary<int, ShapeData?> Shapes, int TileSets, string AtlasPath, LevelData[] Campaign);
+    private sealed record LevelContext(Dictionary<int, ShapeData?> Shapes, List<AtlasData> TileSets, string AtlasPath, LevelData[] Campaign, ContentLimits Limits);
 
     private static void CheckLevel(string file, string where, LevelData r, LevelContext context, List<string> faults)
     {
@@ -140,9 +181,15 @@ public static class ContentCheck
             Fault($"boom {r.boom}: the number of bombs cannot be negative");
         }
 
-        if (r.atlasid < 1 || r.atlasid > context.TileSets)
+        var tileSet = r.atlasid >= 1 && r.atlasid <= context.TileSets.Count ? context.TileSets[r.atlasid - 1] : null;
+        if (tileSet is null)
         {
-            Fault($"atlasid {r.atlasid}: there is no such tile set ({context.AtlasPath} has {context.TileSets})");
+            Fault($"atlasid {r.atlasid}: there is no such tile set ({context.AtlasPath} has {context.TileSets.Count})");
+        }
+
+        if (r.countdown && (r.time < context.Limits.MinCountdownSeconds || r.time > context.Limits.MaxCountdownSeconds))
+        {
+            Fault($"countdown level with {r.time} s per match; keep it within {context.Limits.MinCountdownSeconds} to {context.Limits.MaxCountdownSeconds} s");
         }
 
         int? tiles = null;
@@ -165,6 +212,10 @@ public static class ContentCheck
             else if (tiles % 2 != 0)
             {
                 Fault($"shapeid {r.shapeid}: {shapeName} has {tiles} tile cells; tiles come in pairs, so the number must be even");
+            }
+            else if (tileSet is not null && Pictures(tileSet) > tiles / 2)
+            {
+                Fault($"atlasid {r.atlasid}: {Pictures(tileSet)} pictures for the {tiles / 2} pairs of {shapeName}; pictures beyond the pairs never appear");
             }
         }
 
@@ -198,6 +249,12 @@ public static class ContentCheck
 
     private static void CheckLayers(LevelData r, LevelData[] campaign, Action<string> fault)
     {
+        if (r.multilayer.Length > 1)
+        {
+            // After the first layer the game reads the layer level's own list, which is empty: later entries never play.
+            fault($"multilayer [{string.Join(",", r.multilayer)}]: only the first layer is ever played; a level has at most one more layer");
+        }
+
         foreach (var layer in r.multilayer)
         {
             if (layer < 1 || layer > campaign.Length)
@@ -244,7 +301,18 @@ public static class ContentCheck
 
     private sealed record PackSizes(int[] Pictures, int Smallest);
 
-    private static void CheckTileSet(string file, string where, AtlasData a, PackSizes packs, List<string> faults)
+    private static int Pictures(AtlasData a)
+    {
+        var total = 0;
+        for (var i = 0; i < a.packid.Length && i < a.count.Length; i++)
+        {
+            total += Math.Max(0, a.count[i]);
+        }
+
+        return total;
+    }
+
+    private static void CheckTileSet(string file, string where, AtlasData a, PackSizes packs, ContentLimits limits, List<string> faults)
     {
         void Fault(string what) => faults.Add($"{file}: {where}: {what}");
 
@@ -253,6 +321,19 @@ public static class ContentCheck
         {
             Fault("no tile packs; a level needs at least one picture");
             return;
+        }
+
+        if (a.packid.Length > limits.MaxPacksPerTileSet)
+        {
+            Fault($"{shown}: {a.packid.Length} packs; a tile set mixes at most {limits.MaxPacksPerTileSet}");
+        }
+
+        for (var i = 1; i < a.packid.Length; i++)
+        {
+            if (Array.IndexOf(a.packid, a.packid[i]) < i)
+            {
+                Fault($"{shown}: pack {a.packid[i]} is named twice");
+            }
         }
 
         var total = 0;
@@ -295,11 +376,15 @@ public static class ContentCheck
 
     // ---- challenge groups ---------------------------------------------------------------------
 
-    private static void CheckGroups(string file, List<LevelChallenge> normal, List<LevelChallenge> hard, int records, List<string> faults)
+    private static void CheckGroups(string file, List<LevelChallenge> normal, List<LevelChallenge> hard, int records, ContentLimits limits, List<string> faults)
     {
         if (normal.Count == 0)
         {
             faults.Add($"{file}: there is no normal challenge group");
+        }
+        else if (normal.Count < limits.MinNormalGroups)
+        {
+            faults.Add($"{file}: {normal.Count} normal challenge groups; the challenge draws from at least {limits.MinNormalGroups}");
         }
 
         if (hard.Count < normal.Count)
@@ -335,7 +420,7 @@ public static class ContentCheck
 
     // ---- GameResource -------------------------------------------------------------------------
 
-    private static GameResource ReadGameResource(AssetFolder assets, ContentReport report)
+    private static GameResource ReadGameResource(AssetFolder assets, ContentLimits limits, ContentReport report)
     {
         var file = assets.TextPath(GameResource.ResourceName);
         var resource = GameResource.Load(assets.Text(GameResource.ResourceName), loadPictures: false, out var errors);
@@ -346,10 +431,10 @@ public static class ContentCheck
                 : line);
         }
 
-        CheckThemes(file, resource, assets, report.Faults);
-        CheckRewards(file, "challengeData.normalRewards", resource.challengeData.normalRewards, null, report.Faults);
-        CheckRewards(file, "challengeData.hellRewards", resource.challengeData.hellRewards, null, report.Faults);
-        CheckRewards(file, "dailyGiftData.dailyRewards", resource.dailyGiftData.dailyRewards, DailyGiftDays, report.Faults);
+        CheckThemes(file, resource, assets, limits, report.Faults);
+        CheckRewards(file, "challengeData.normalRewards", resource.challengeData.normalRewards, null, limits, report.Faults);
+        CheckRewards(file, "challengeData.hellRewards", resource.challengeData.hellRewards, null, limits, report.Faults);
+        CheckRewards(file, "dailyGiftData.dailyRewards", resource.dailyGiftData.dailyRewards, DailyGiftDays, limits, report.Faults);
         CheckItemIcons(file, resource, assets, report.Faults);
         return resource;
     }
@@ -392,9 +477,14 @@ public static class ContentCheck
         return new PackSizes(sizes, smallest == int.MaxValue ? 0 : smallest);
     }
 
-    private static void CheckThemes(string file, GameResource resource, AssetFolder assets, List<string> faults)
+    private static void CheckThemes(string file, GameResource resource, AssetFolder assets, ContentLimits limits, List<string> faults)
     {
         var themes = resource.gameThemeData.themeDatas;
+        if (limits.Themes is { } expected && themes.Length != expected)
+        {
+            faults.Add($"{file}: gameThemeData: {themes.Length} themes; the themes page lays out {expected}");
+        }
+
         var free = 0;
         for (var i = 0; i < themes.Length; i++)
         {
@@ -412,6 +502,10 @@ public static class ContentCheck
             if (t.lvUnlock < 0 || t.buyUnlock < 0 || t.videoUnlock < 0)
             {
                 faults.Add($"{file}: {where}: lvUnlock {t.lvUnlock}, buyUnlock {t.buyUnlock}, videoUnlock {t.videoUnlock}; none may be negative");
+            }
+            else if (t.isFree == 0 && t.buyUnlock == 0)
+            {
+                faults.Add($"{file}: {where}: locked with price 0; a tap would take it for free");
             }
 
             var sprite = i < resource.ThemeSpritePaths.Length ? resource.ThemeSpritePaths[i] : string.Empty;
@@ -435,7 +529,19 @@ public static class ContentCheck
         }
     }
 
-    private static void CheckRewards(string file, string table, ItemGames[] bundles, int? exactly, List<string> faults)
+    /// <summary>A theme the campaign can never reach stays locked for good.</summary>
+    private static void CheckThemeUnlocks(string file, GameResource resource, int campaignLevels, List<string> faults)
+    {
+        foreach (var t in resource.gameThemeData.themeDatas)
+        {
+            if (campaignLevels > 0 && t.lvUnlock > campaignLevels + 1)
+            {
+                faults.Add($"{file}: theme id {t.id}: lvUnlock {t.lvUnlock} is beyond the campaign ({campaignLevels} levels)");
+            }
+        }
+    }
+
+    private static void CheckRewards(string file, string table, ItemGames[] bundles, int? exactly, ContentLimits limits, List<string> faults)
     {
         if (exactly is { } n && bundles.Length != n)
         {
@@ -451,6 +557,10 @@ public static class ContentCheck
             if (bundles[i].items is not { Length: > 0 })
             {
                 faults.Add($"{file}: {table} bundle {i + 1}: gives nothing");
+            }
+            else if (bundles[i].items.Length > limits.MaxItemsPerBundle)
+            {
+                faults.Add($"{file}: {table} bundle {i + 1}: {bundles[i].items.Length} items; the reward popup shows at most {limits.MaxItemsPerBundle}");
             }
         }
     }

@@ -12,7 +12,8 @@ public static class ValidateCommand
 
     public static int Run(string[] args) => Run(args, Console.Out, Console.Error);
 
-    public static int Run(string[] args, TextWriter output, TextWriter error)
+    /// <param name="limits">what the content must hold; the shipped game's when null (a test folder passes smaller ones)</param>
+    public static int Run(string[] args, TextWriter output, TextWriter error, ContentLimits? limits = null)
     {
         string? assets = null;
         for (var i = 0; i < args.Length; i++)
@@ -38,7 +39,7 @@ public static class ValidateCommand
             return 2;
         }
 
-        var report = ContentCheck.Run(root);
+        var report = ContentCheck.Run(root, limits);
         foreach (var fault in report.Faults)
         {
             output.WriteLine(fault);

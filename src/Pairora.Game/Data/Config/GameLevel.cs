@@ -4,7 +4,7 @@ using Pairora.Engine;
 using Pairora.Game.Board;
 using Pairora.Game.Data.Progress;
 using Pairora.Game.Data.Settings;
-using Pairora.Game.Services.Startup;
+using Pairora.Game.Lifetime;
 
 namespace Pairora.Game.Data.Config;
 

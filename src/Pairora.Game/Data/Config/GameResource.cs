@@ -2,7 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Text.Json;
 using Pairora.Engine;
-using Pairora.Game.Services.Startup;
+using Pairora.Game.Lifetime;
 
 namespace Pairora.Game.Data.Config;
 

@@ -3,8 +3,8 @@ using System.Collections.Generic;
 using Pairora.Engine;
 using Pairora.Game.Data.Config;
 using Pairora.Game.Data.Events;
+using Pairora.Game.Lifetime;
 using Pairora.Game.Services.Social;
-using Pairora.Game.Services.Startup;
 
 namespace Pairora.Game.Data.Progress;
 

@@ -1,7 +1,7 @@
 using System.Collections.Generic;
 using System.Globalization;
 using Pairora.Engine;
-using Pairora.Game.Services.Startup;
+using Pairora.Game.Lifetime;
 
 namespace Pairora.Game.Data.Progress;
 

@@ -1,5 +1,5 @@
 using Pairora.Engine;
-using Pairora.Game.Services.Startup;
+using Pairora.Game.Lifetime;
 
 namespace Pairora.Game.Data.Settings;
 

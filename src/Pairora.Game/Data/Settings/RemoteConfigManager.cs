@@ -1,4 +1,5 @@
 using System.Collections.Generic;
+using Pairora.Game.Lifetime;
 using Pairora.Game.Services.Analytics;
 using Pairora.Game.Services.Remote;
 using Pairora.Game.Services.Startup;

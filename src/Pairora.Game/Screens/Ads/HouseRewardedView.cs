@@ -2,6 +2,7 @@ using System;
 using System.Globalization;
 using System.Numerics;
 using Pairora.Engine;
+using Pairora.Game.Screens.Popups;
 using Pairora.Game.Screens.Widgets;
 using Pairora.Game.Services.Promotion;
 
@@ -34,6 +35,8 @@ public sealed class HouseRewardedView : Component
         UiKit.Shade(root.Transform).Color = new Color(0.05f, 0.04f, 0.09f, 0.92f);
         var view = root.AddComponent<HouseRewardedView>();
         var card = UiKit.Panel(root.Transform, "Card", Anchor.Center, Vector2.Zero, new Vector2(640f, 1060f));
+        // Whole in a window shorter than the card (a wide one, a large interface size).
+        card.GameObject.AddComponent<FitInCanvas>().Overhang = 20f;
         var t = card.Transform;
         view.countdown = UiKit.Text(t, "Countdown", string.Empty, 36f, Anchor.Top, new Vector2(0f, -24f), new Vector2(440f, 56f), Palette.Ink, bold: true);
         var bar = UiKit.Node(t, "Bar", Anchor.Top, new Vector2(0f, -86f), new Vector2(520f, 26f));
@@ -50,6 +53,8 @@ public sealed class HouseRewardedView : Component
         view.textName.Alignment = TextAlignment.MiddleLeft;
         UiKit.PillButton(t, "Open", "button_green", "Open", Anchor.Bottom, new Vector2(0f, 40f), new Vector2(320f, 100f), view.OnClick);
         UiKit.RoundButton(t, "Close", "close", Anchor.TopRight, new Vector2(20f, 20f), 84f, view.Close);
+        // Esc is its close button (closed early, it earns nothing) and never reaches the screen under it.
+        KeyTarget.Attach(root, null, "Card/Close").Above = true;
         root.SetActive(false);
         return view;
     }

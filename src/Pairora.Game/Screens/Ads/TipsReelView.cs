@@ -2,31 +2,21 @@ using System;
 using System.Globalization;
 using System.Numerics;
 using Pairora.Engine;
+using Pairora.Game.Screens.Popups;
 using Pairora.Game.Screens.Widgets;
 
 namespace Pairora.Game.Screens.Ads;
 
 /// <summary>
-/// The built-in tips reel: a 10 s animated card that teaches one rule of the game with its own art. It
-/// runs on real time; it can be closed after 3 s, which for a rewarded showing counts as skipped.
+/// The built-in tips reel: a 10 s animated card that teaches one rule of the game with its own art and the
+/// words of that rule's first-encounter card. It runs on real time; it can be closed (its button, Esc)
+/// after 3 s, which counts as skipped.
 /// </summary>
 public sealed class TipsReelView : Component
 {
     public const float Duration = 10f;
     public const float SkipAfter = 3f;
     private const int ActorCount = 4;
-
-    private static readonly (string Title, string Text)[] Tips =
-    [
-        ("Connect the pairs", "Tap two equal tiles. They match when a line with at most two turns joins them through empty cells."),
-        ("Shifting boards", "On some levels the tiles slide after every match, closing the gap in the level's direction."),
-        ("Bombs", "A bomb tile ticks down. Match it before the fuse burns out, or use the defuser booster."),
-        ("Hammers", "Match a hammer tile and it strikes another pair for you: more tiles gone in one move."),
-        ("Refills", "Some levels bring new pairs now and then. Keep matching, the board fills up again."),
-        ("Layers", "Clear one board and the next layer appears. Win by clearing the last one in time."),
-        ("Countdown levels", "The clock runs down fast on countdown levels. Every match counts, and time left adds to your score."),
-        ("Boosters", "Stuck? Hint shows a pair, shuffle deals the board again, the tile set changes the pictures."),
-    ];
 
     public Label? title;
     public Label? text;
@@ -51,6 +41,8 @@ public sealed class TipsReelView : Component
         UiKit.Shade(root.Transform).Color = new Color(0.05f, 0.04f, 0.09f, 0.88f);
         var view = root.AddComponent<TipsReelView>();
         var card = UiKit.Panel(root.Transform, "Card", Anchor.Center, Vector2.Zero, new Vector2(640f, 980f));
+        // Whole in a window shorter than the card (a wide one, a large interface size).
+        card.GameObject.AddComponent<FitInCanvas>().Overhang = 80f;
         var t = card.Transform;
         UiKit.Ribbon(t, "Tip", 420f, 50f);
         view.title = UiKit.Text(t, "Title", string.Empty, 48f, Anchor.Top, new Vector2(0f, -90f), new Vector2(560f, 70f), Palette.Ink, bold: true);
@@ -75,11 +67,11 @@ public sealed class TipsReelView : Component
         view.progress.RaycastTarget = false;
         view.countdown = UiKit.Text(t, "Countdown", string.Empty, 30f, Anchor.Bottom, new Vector2(0f, 40f), new Vector2(400f, 60f), Palette.Ink);
         view.buttonClose = UiKit.RoundButton(t, "Close", "close", Anchor.TopRight, new Vector2(20f, 20f), 84f, view.Close).GameObject;
+        // The keys are the card's while it shows (Esc never reaches the screen under it).
+        KeyTarget.Attach(root, null, "Card/Close").Above = true;
         root.SetActive(false);
         return view;
     }
-
-    public static int TipCount => Tips.Length;
 
     /// <summary>Plays the card of <paramref name="tip"/>; <paramref name="finished"/> gets true when it ran to its end.</summary>
     public void Show(ReelTopic tip, Action<bool> finished)
@@ -89,15 +81,14 @@ public sealed class TipsReelView : Component
         elapsed = 0f;
         _running = true;
         _shownSeconds = -1;
-        var (tipTitle, tipText) = Tips[(int)tip];
         if (title.IsAlive())
         {
-            title.Text = tipTitle;
+            title.Text = ReelTopics.Title(tip);
         }
 
         if (text.IsAlive())
         {
-            text.Text = tipText;
+            text.Text = ReelTopics.Text(tip);
         }
 
         SetArt(tip);

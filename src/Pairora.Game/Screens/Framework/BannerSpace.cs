@@ -1,5 +1,5 @@
 using System;
-using Pairora.Game.Services.Startup;
+using Pairora.Game.Lifetime;
 
 namespace Pairora.Game.Screens.Framework;
 

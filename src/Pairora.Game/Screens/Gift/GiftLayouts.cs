@@ -149,22 +149,44 @@ public static class GiftLayouts
         var panelGift = root.AddComponent<PanelGift>();
         var panel = UiKit.Panel(root.Transform, "Panel", Anchor.Center, new Vector2(0f, 20f), new Vector2(580f, 700f)).Transform;
         UiKit.Ribbon(panel, "Special gift", 500f, 58f);
-        UiKit.Text(panel, "Message", "A surprise for a fine win!", 32f, Anchor.Top, new Vector2(0f, -100f), new Vector2(500f, 50f), Palette.SoftInk, bold: true);
-        panelGift.objectGift = UiKit.Picture(panel, "Gift", "sprites/ui/gift", Anchor.Center, new Vector2(0f, 60f), new Vector2(260f, 260f)).GameObject;
-        panelGift.objectSearch = UiKit.Picture(panel, "Search", "sprites/items/hint", Anchor.Center, new Vector2(-90f, 60f), new Vector2(140f, 140f)).GameObject;
-        panelGift.objectSwap = UiKit.Picture(panel, "Swap", "sprites/items/shuffle", Anchor.Center, new Vector2(90f, 60f), new Vector2(140f, 140f)).GameObject;
-        var open = UiKit.PillButton(panel, "AdButton", "button_orange", "Open it", Anchor.Bottom, new Vector2(0f, 150f), new Vector2(380f, 108f), static () => { }, 42f);
-        open.OnClick.RemoveAllListeners();
-        UiKit.Picture(open.Transform, "Video", "sprites/ui/video", Anchor.Left, new Vector2(34f, 4f), new Vector2(56f, 56f));
-        panelGift.buttonAd = open.GameObject;
-        var claim = UiKit.PillButton(panel, "ClaimButton", "button_green", "Claim", Anchor.Bottom, new Vector2(0f, 40f), new Vector2(300f, 96f), static () => { }, 40f);
-        claim.OnClick.RemoveAllListeners();
-        panelGift.buttonClaim = claim.GameObject;
-        var close = UiKit.PillButton(panel, "CloseButton", "button_blue", "No, thanks", Anchor.Bottom, new Vector2(0f, 40f), new Vector2(300f, 88f), static () => { }, 34f);
-        close.OnClick.RemoveAllListeners();
-        panelGift.buttonClose = close.GameObject;
+        UiKit.Text(panel, "Message", "A gift for a fine win!", 32f, Anchor.Top, new Vector2(0f, -100f), new Vector2(500f, 50f), Palette.SoftInk, bold: true);
+        panelGift.objectGift = UiKit.Picture(panel, "Gift", "sprites/ui/gift", Anchor.Center, new Vector2(0f, 100f), new Vector2(200f, 200f)).GameObject;
+        panelGift.objectSearch = UiKit.Picture(panel, "Search", "sprites/items/hint", Anchor.Center, new Vector2(-90f, 100f), new Vector2(140f, 140f)).GameObject;
+        panelGift.objectSwap = UiKit.Picture(panel, "Swap", "sprites/items/shuffle", Anchor.Center, new Vector2(90f, 100f), new Vector2(140f, 140f)).GameObject;
+
+        // What the gift holds, said before it is taken.
+        UiKit.Picture(panel, "Coin", "sprites/items/coin", Anchor.Center, new Vector2(-62f, -46f), new Vector2(96f, 96f));
+        var coins = UiKit.Text(panel, "Coins", "x50", 64f, Anchor.Center, new Vector2(54f, -46f), new Vector2(170f, 90f), Palette.Title, bold: true);
+        coins.OutlineColor = Color.White;
+        coins.OutlineWidth = 4f;
+        panelGift.coinText = coins;
+
+        OfferButtons(panel, "AdButton", "x2", out var claim, out var open, out var close);
+        panelGift.buttonAd = open;
+        panelGift.buttonClaim = claim;
+        panelGift.buttonClose = close;
         root.SetActive(false);
         return panelGift;
+    }
+
+    /// <summary>
+    /// The buttons of a free gift: Claim first, the video that doubles it beside it, both at once, and a
+    /// close in the corner (Esc) that takes the gift as Claim does.
+    /// </summary>
+    private static void OfferButtons(Transform panel, string videoName, string videoCaption, out GameObject claim, out GameObject video, out GameObject close)
+    {
+        var claimButton = UiKit.PillButton(panel, "ClaimButton", "button_green", "Claim", Anchor.Bottom, new Vector2(-136f, 56f), new Vector2(250f, 108f), static () => { }, 44f);
+        claimButton.OnClick.RemoveAllListeners();
+        claim = claimButton.GameObject;
+        var twice = UiKit.PillButton(panel, videoName, "button_orange", videoCaption, Anchor.Bottom, new Vector2(136f, 56f), new Vector2(250f, 108f), static () => { }, 44f);
+        twice.OnClick.RemoveAllListeners();
+        var caption = twice.Transform.Find("Text")!.GameObject.GetComponent<Label>()!;
+        caption.RectTransform.AnchoredPosition = new Vector2(30f, caption.RectTransform.AnchoredPosition.Y);
+        UiKit.Picture(twice.Transform, "Video", "sprites/ui/video", Anchor.Left, new Vector2(30f, 4f), new Vector2(56f, 56f));
+        video = twice.GameObject;
+        var x = UiKit.RoundButton(panel, "CloseButton", "close", Anchor.TopRight, new Vector2(10f, 10f), 88f, static () => { }, CloseTint);
+        x.OnClick.RemoveAllListeners();
+        close = x.GameObject;
     }
 
     /// <summary>The day's in-level bonus: a shuffle for the running level.</summary>
@@ -182,17 +204,12 @@ public static class GiftLayouts
         count.OutlineWidth = 5f;
         UiKit.Text(count.Transform, "Times", "x", 56f, Anchor.Left, new Vector2(-30f, -4f), new Vector2(50f, 80f), Palette.Title, bold: true);
         bonus.textNumberSwap = count;
-        var twice = UiKit.PillButton(panel, "DoubleButton", "button_orange", "Double it", Anchor.Bottom, new Vector2(0f, 150f), new Vector2(380f, 108f), static () => { }, 42f);
-        twice.OnClick.RemoveAllListeners();
-        UiKit.Picture(twice.Transform, "Video", "sprites/ui/video", Anchor.Left, new Vector2(34f, 4f), new Vector2(56f, 56f));
-        bonus.buttonDouble = twice.GameObject;
-        var claim = UiKit.PillButton(panel, "ClaimButton", "button_green", "Claim", Anchor.Bottom, new Vector2(0f, 40f), new Vector2(300f, 96f), static () => { }, 40f);
-        claim.OnClick.RemoveAllListeners();
-        bonus.buttonClaim = claim.GameObject;
-        var close = UiKit.PillButton(panel, "CloseButton", "button_green", "Claim", Anchor.Bottom, new Vector2(0f, 40f), new Vector2(300f, 96f), static () => { }, 40f);
-        close.OnClick.RemoveAllListeners();
-        bonus.buttonClose = close.GameObject;
+        OfferButtons(panel, "DoubleButton", "x2", out var claim, out var twice, out var close);
+        bonus.buttonDouble = twice;
+        bonus.buttonClaim = claim;
+        bonus.buttonClose = close;
         root.SetActive(false);
+        KeyTarget.Attach(root, "Panel/ClaimButton", "Panel/CloseButton");
         new GameObject("DailyBonusTrigger").AddComponent<DailyBonusTrigger>().panel = bonus;
         return bonus;
     }

@@ -1,5 +1,4 @@
 using System;
-using System.Collections;
 using Pairora.Engine;
 using Pairora.Game.Board;
 using Pairora.Game.Screens.Widgets;
@@ -8,12 +7,12 @@ using Pairora.Game.Services.Audio;
 
 namespace Pairora.Game.Screens.Gift;
 
-/// <summary>The day's in-level bonus: one more shuffle for this level, two after a video. Nothing is stored.</summary>
+/// <summary>
+/// The day's in-level bonus: one more shuffle for this level, two after a video. Claim and the video
+/// come at once (Claim first); closing it (Esc) takes the bonus as Claim does. Nothing is stored.
+/// </summary>
 public sealed class PanelDailyGift : Component
 {
-    public const float DoubleButtonDelay = 0.5f;
-    public const float CloseButtonDelay = 2.5f;
-
     public Label? textNumberSwap;
     public GameObject? buttonDouble;
     public GameObject? buttonClose;
@@ -33,9 +32,9 @@ public sealed class PanelDailyGift : Component
     protected override void OnEnable()
     {
         isDouble = false;
-        buttonDouble?.SetActive(false);
-        buttonClaim?.SetActive(false);
-        buttonClose?.SetActive(false);
+        buttonDouble?.SetActive(true);
+        buttonClaim?.SetActive(true);
+        buttonClose?.SetActive(true);
         if (textNumberSwap.IsAlive())
         {
             textNumberSwap.Text = "1";
@@ -44,24 +43,11 @@ public sealed class PanelDailyGift : Component
         var sound = SoundController.Ins;
         sound?.PlayerSound(sound.FinishSound);
         _hold.Take();
-
-        StartCoroutine(RevealButtons());
     }
 
     protected override void OnDisable()
     {
         _hold.Release();
-    }
-
-    private IEnumerator RevealButtons()
-    {
-        yield return Wait.Realtime(DoubleButtonDelay);
-        buttonDouble?.SetActive(true);
-        yield return Wait.Realtime(CloseButtonDelay - DoubleButtonDelay);
-        if (!isDouble)
-        {
-            buttonClose?.SetActive(true);
-        }
     }
 
     public void OnClickDouble()
@@ -90,7 +76,6 @@ public sealed class PanelDailyGift : Component
         }
 
         buttonDouble?.SetActive(false);
-        buttonClose?.SetActive(false);
     }
 
     public void OnClickClaim()
@@ -107,13 +92,13 @@ public sealed class PanelDailyGift : Component
         SetReward();
     }
 
-    /// <summary>The running level gets its extra shuffles.</summary>
+    /// <summary>The running level gets its free shuffles: the next shuffles of the level spend them before the stock.</summary>
     public void SetReward()
     {
         var board = ManagerController.Ins;
         if (board.IsAlive())
         {
-            board.NumRandom += isDouble ? 2 : 1;
+            board.FreeSwap += isDouble ? 2 : 1;
         }
     }
 

@@ -1,5 +1,5 @@
 using System;
-using System.Collections;
+using System.Globalization;
 using Pairora.Engine;
 using Pairora.Game.Board;
 using Pairora.Game.Data.Config;
@@ -12,21 +12,23 @@ using Pairora.Game.Services.Audio;
 namespace Pairora.Game.Screens.Gift;
 
 /// <summary>
-/// The special gift over the level-complete panel: a video opens it for 50, 60 or 70 coins (which the
-/// reward popup may double); claim or close lets it go. Either way it is shown once per granted gift.
+/// The special gift over the level-complete panel: it says what it holds (50, 60 or 70 coins) and gives
+/// it with Claim, or twice as much after a video offered beside it. Claim and the video come at once;
+/// closing it (Esc) takes the gift as Claim does. Either way it is shown once per granted gift.
 /// </summary>
 public sealed class PanelGift : Component
 {
-    public const float AdButtonDelay = 0.5f;
-    public const float CloseButtonDelay = 2.5f;
-
     public GameObject? buttonAd;
     public GameObject? buttonClose;
     public GameObject? buttonClaim;
     public GameObject? objectSearch;
     public GameObject? objectSwap;
     public GameObject? objectGift;
+    public Label? coinText;
     public int idGift;
+
+    /// <summary>The coins this showing of the gift holds (drawn when it opens).</summary>
+    public int coins;
 
     private BoardHold _hold;
     private Action? _onAdComplete;
@@ -40,17 +42,21 @@ public sealed class PanelGift : Component
 
     protected override void OnEnable()
     {
-        buttonAd?.SetActive(false);
-        buttonClaim?.SetActive(false);
-        buttonClose?.SetActive(false);
+        coins = 10 * EngineRandom.Range(5, 8);
+        if (coinText.IsAlive())
+        {
+            coinText.Text = "x" + coins.ToString(CultureInfo.InvariantCulture);
+        }
+
+        buttonAd?.SetActive(true);
+        buttonClaim?.SetActive(true);
+        buttonClose?.SetActive(true);
         objectSearch?.SetActive(false);
         objectSwap?.SetActive(false);
         objectGift?.SetActive(true);
         var sound = SoundController.Ins;
         sound?.PlayerSound(sound.FinishSound);
         _hold.Take();
-
-        StartCoroutine(RevealButtons());
     }
 
     // The special gift is offered once: closing the panel uses it up.
@@ -60,14 +66,6 @@ public sealed class PanelGift : Component
         {
             PrefSaver.instance.CampaignCanShowGift = false;
         }
-    }
-
-    private IEnumerator RevealButtons()
-    {
-        yield return Wait.Realtime(AdButtonDelay);
-        buttonAd?.SetActive(true);
-        yield return Wait.Realtime(CloseButtonDelay - AdButtonDelay);
-        buttonClose?.SetActive(true);
     }
 
     public void OnClickDouble()
@@ -80,7 +78,7 @@ public sealed class PanelGift : Component
         }
     }
 
-    /// <summary>The video was watched: the gift opens.</summary>
+    /// <summary>The video was watched: the gift is given twice over.</summary>
     public void OnAdComplete()
     {
         if (!_hold.Held)
@@ -88,24 +86,24 @@ public sealed class PanelGift : Component
             return;
         }
 
-        var coins = 10 * EngineRandom.Range(5, 8);
-        RewardRule.Grant(new[] { new ItemGame(GameItem.Coin, coins) }, true, "special_gift");
-        GameObject.SetActive(false);
-        PrefSaver.instance.CampaignCanShowGift = false;
+        Take(2 * coins);
     }
 
     public void OnClickClaim()
     {
         SoundController.Ins?.PlayClickSoundButton();
-        GameObject.SetActive(false);
-        PrefSaver.instance.CampaignCanShowGift = false;
+        Take(coins);
     }
 
-    public void OnClickClose()
+    /// <summary>Closing takes the gift as Claim does: a free gift is never lost by closing it.</summary>
+    public void OnClickClose() => OnClickClaim();
+
+    private void Take(int amount)
     {
-        SoundController.Ins?.PlayClickSoundButton();
         GameObject.SetActive(false);
         PrefSaver.instance.CampaignCanShowGift = false;
+        // The panel offered the doubling; the reward popup shows what was given.
+        RewardRule.Grant(new[] { new ItemGame(GameItem.Coin, amount) }, false, "special_gift");
     }
 
     private static void Wire(GameObject? go, Action action) => go?.GetComponent<Button>()?.OnClick.AddListener(action);

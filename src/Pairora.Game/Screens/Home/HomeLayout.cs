@@ -130,8 +130,8 @@ public static class HomeLayout
         Icon(row.Transform, "ShopButton", "sprites/ui/shop", "Shop", page.ButtonShopClick);
         var rank = Icon(row.Transform, "RankButton", "sprites/ui/trophy", "Ranks", page.ButtonRankingClick);
         page.leaderBoardButton = rank;
-        Icon(row.Transform, "ShareButton", "sprites/ui/share", "Share", page.OnButtonShareClick);
-        Icon(row.Transform, "MoreGamesButton", "sprites/ui/more_games", "More games", page.OnButtonMoregameClick);
+        page.shareButton = Icon(row.Transform, "ShareButton", "sprites/ui/share", "Share", page.OnButtonShareClick);
+        page.moreGamesButton = Icon(row.Transform, "MoreGamesButton", "sprites/ui/more_games", "More games", page.OnButtonMoregameClick);
         var layoutRow = row.AddComponent<IconRow>();
         layoutRow.spacing = IconSpacing;
         // Hidden until the leaderboard is on; the row closes up around it.
@@ -145,7 +145,10 @@ public static class HomeLayout
         page.promotionSlot = slot.RectTransform;
         Promotion.PromotionLayouts.Widget(slot.Transform);
         var promotionPanel = Promotion.PromotionLayouts.Panel(popupCanvas);
-        root.AddComponent<Promotion.PanelPromotionManager>().panelPromotion = promotionPanel;
+        var promotionCheck = root.AddComponent<Promotion.PanelPromotionManager>();
+        promotionCheck.panelPromotion = promotionPanel;
+        promotionCheck.startsItself = false;
+        page.promotionManager = promotionCheck;
         page.panelPromotion = promotionPanel;
 
         // The bottom controls stay above the banner strip while it shows.

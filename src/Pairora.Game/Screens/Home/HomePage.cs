@@ -32,10 +32,15 @@ public sealed class HomePage : PagePase
     public AnimationBase? Ani;
     public GameObject? buttonContinue;
     public GameObject? leaderBoardButton;
+    public GameObject? shareButton;
+    public GameObject? moreGamesButton;
     public GameObject? notiChallenge;
     public GameObject? notiFreeCoin;
     public GameObject? notiDailyGift;
     public GameObject? panelPromotion;
+
+    /// <summary>The promotion check the page runs after its start's popups.</summary>
+    public Promotion.PanelPromotionManager? promotionManager;
     public RectTransform? promotionSlot;
     public Image? soundImage;
     public Timer? challengeTimer;
@@ -76,9 +81,12 @@ public sealed class HomePage : PagePase
         SoundController.Ins?.CheckUISoundButton(soundImage);
         RefreshProgress();
         CheckNewDay();
-        StartCoroutine(PrefSaver.instance.DailyGiftCanTake ? ShowDailyGift() : IEShowPanelPromotion());
+        StartCoroutine(ShowStartPopups());
         RefreshBadges();
         leaderBoardButton?.SetActive(PrefSaver.instance.ActiveLeaderBoard);
+        // Nothing to share or to open: no button that would do nothing.
+        shareButton?.SetActive(StoreLinks.ShareMessage is not null);
+        moreGamesButton?.SetActive(StoreLinks.AppsPage is not null);
     }
 
     // The leaderboard switch comes with the remote settings, which may arrive after the page started.
@@ -171,34 +179,42 @@ public sealed class HomePage : PagePase
         }
     }
 
+    /// <summary>The start's popups in the page's order: a second in, the daily gift when it can be taken; then the promotion check.</summary>
+    public IEnumerator ShowStartPopups()
+    {
+        yield return Wait.Realtime(PopupDelay);
+        if (PrefSaver.instance.DailyGiftCanTake)
+        {
+            yield return ShowDailyGift();
+
+            // A popup counts as open from the frame after it was shown.
+            yield return null;
+        }
+
+        yield return IEShowPanelPromotion();
+    }
+
     public IEnumerator ShowDailyGift()
     {
-        yield return Wait.Realtime(PopupDelay);
         dailyGiftPopup?.Show();
+        yield break;
     }
 
+    /// <summary>
+    /// The promotion check, once no popup of the page is open: never over the daily gift or its reward,
+    /// nor over whatever the player opened meanwhile.
+    /// </summary>
     public IEnumerator IEShowPanelPromotion()
     {
-        yield return Wait.Realtime(PopupDelay);
-        // A promotion manager on the page runs the same rule at the same moment; a second draw would count twice.
-        if (GetComponent<Promotion.PanelPromotionManager>() is null)
+        while (Popups.KeyTarget.Top is not null)
         {
-            RunPromotionRule();
-        }
-    }
-
-    /// <summary>Now and then the promotion panel; never on the first home page after the game starts.</summary>
-    public void RunPromotionRule()
-    {
-        if (DataManager.ShowStartCount < DataManager.ShowStartMax && DataManager.CheckShowStartCount > 0
-            && EngineRandom.Value < DataManager.PercentShowStart && !(EngineRandom.Value > DataManager.PercentShowCross)
-            && panelPromotion.IsAlive())
-        {
-            panelPromotion.SetActive(true);
-            DataManager.ShowStartCount++;
+            yield return null;
         }
 
-        DataManager.CheckShowStartCount++;
+        if (promotionManager.IsAlive())
+        {
+            promotionManager.RunRule();
+        }
     }
 
     private void StartChallengeCountdown(DateTime now)
@@ -214,22 +230,19 @@ public sealed class HomePage : PagePase
         challengeTimer.Countdown(PrefSaver.instance.ChallengeEndTime - now, _writeChallengeTime, _overtime, true);
     }
 
-    // Rebuilt only when the whole second shown changes.
-    private void WriteChallengeTime(TimeSpan left)
+    // The countdown's steps read the window's clock rather than the step's own count, so the card and the
+    // challenge map agree to the second; rebuilt only when the whole second shown changes.
+    private void WriteChallengeTime(TimeSpan _)
     {
-        var second = left.Ticks / TimeSpan.TicksPerSecond;
+        var second = ChallengeClock.SecondsLeft();
         if (second == _shownSecond || !challengeText.IsAlive())
         {
             return;
         }
 
         _shownSecond = second;
-        challengeText.Text = FormatCountdown(left);
+        challengeText.Text = ChallengeClock.Format(second);
     }
-
-    /// <summary>Whole hours (not padded, past 23 too), then two-digit minutes and seconds.</summary>
-    public static string FormatCountdown(TimeSpan left) =>
-        string.Format(CultureInfo.InvariantCulture, "{0}:{1:mm}:{2:ss}", (int)left.TotalHours, left, left);
 
     /// <summary>The window ran out while the page is shown: a new one begins; the label keeps its text until the page is shown again.</summary>
     public void OvertimeChallengeAction() => GameLevel.Instance.ResetChallenge(GameClock.TrustedNow);
@@ -330,11 +343,14 @@ public sealed class HomePage : PagePase
         sound.CheckUISoundButton(soundImage);
     }
 
-    /// <summary>Shares the game's store page.</summary>
+    /// <summary>Shares the game's page (the button shows only when there is one).</summary>
     public void OnButtonShareClick()
     {
         SoundController.Ins?.PlayClickSoundButton();
-        AndroidShare.Instance?.ShareText(ShareSubject, ShareTitle, StoreLinks.ShareMessage);
+        if (StoreLinks.ShareMessage is { } message)
+        {
+            AndroidShare.Instance?.ShareText(ShareSubject, ShareTitle, message);
+        }
     }
 
     /// <summary>Opens the page of the studio's other games in the browser (only ever an http or https address).</summary>
@@ -342,9 +358,9 @@ public sealed class HomePage : PagePase
     {
         SoundController.Ins?.PlayClickSoundButton();
         var url = StoreLinks.AppsPage;
-        if (!StoreLinks.IsWebAddress(url) || !Application.OpenUrl(url))
+        if (!StoreLinks.IsWebAddress(url) || !Application.OpenUrl(url!))
         {
-            Debug.Log("More games: the store page could not be opened here.");
+            Debug.Log("More games: the page of the other games could not be opened here.");
         }
     }
 

@@ -7,16 +7,23 @@ using Pairora.Game.Screens.Widgets;
 namespace Pairora.Game.Screens.Level;
 
 /// <summary>
-/// A badge with the seconds left on every bomb tile, drawn on the interface over the tile's corner; in
-/// the last <see cref="UrgentSeconds"/> it turns red and pulses. It only reads the tiles.
+/// A badge with the seconds left on every bomb tile, drawn on the interface inside the fuse ring in the
+/// tile's top-right corner, sized with the tile so it never covers a neighbour; in the last
+/// <see cref="UrgentSeconds"/> it turns red and pulses (within the ring). It only reads the tiles.
 /// </summary>
 public sealed class BombBadges : Component
 {
     public const int Capacity = 4;
     public const float UrgentSeconds = 10f;
 
-    /// <summary>Where the badge sits on its tile, in world units from the tile's centre.</summary>
-    public static readonly Vector3 TileCorner = new(0.26f, -0.3f, 0f);
+    /// <summary>Where the badge sits on its tile, in world units from the tile's centre: on the fuse ring.</summary>
+    public static readonly Vector3 TileCorner = new(BoardPrefabs.BombCorner.X, BoardPrefabs.BombCorner.Y, 0f);
+
+    /// <summary>The badge's diameter in world units: inside the fuse ring.</summary>
+    public const float WorldSize = 0.36f;
+
+    /// <summary>The smallest text, in layout units (18 pixels in the smallest window); three digits still fit the ring.</summary>
+    public const float MinText = 24f;
 
     public static readonly Color CalmTint = new(0.22f, 0.2f, 0.3f, 0.95f);
 
@@ -24,6 +31,7 @@ public sealed class BombBadges : Component
     public readonly Image[] Badges = new Image[Capacity];
     public readonly Label[] Texts = new Label[Capacity];
     private readonly int[] _shown = new int[Capacity];
+    private float _size = -1f;
 
     protected override void Awake()
     {
@@ -76,8 +84,17 @@ public sealed class BombBadges : Component
             badge.GameObject.SetActive(true);
         }
 
-        var screen = camera.WorldToScreenPoint(item.Transform.Position + TileCorner);
+        var centre = item.Transform.Position + TileCorner;
+        var screen = camera.WorldToScreenPoint(centre);
+        var edge = camera.WorldToScreenPoint(centre + new Vector3(WorldSize, 0f, 0f));
         badge.RectTransform.AnchoredPosition = Canvas.ScreenToCanvas(screen);
+        var size = MathF.Round(MathF.Abs(edge.X - screen.X) / Canvas.ScaleFactor);
+        if (MathF.Abs(size - _size) > 0.5f)
+        {
+            _size = size;
+            Resize(size);
+        }
+
         var left = MathF.Max(0f, item.maxTimeBoom - item.timeBoomCount);
         var seconds = (int)MathF.Ceiling(left);
         if (seconds != _shown[slot])
@@ -91,11 +108,24 @@ public sealed class BombBadges : Component
         var s = 1f;
         if (urgent)
         {
+            // The pulse stays within the ring (0.46 / 0.36 of the badge).
             var beat = 0.5f + (0.5f * MathF.Sin(Time.UnscaledElapsed * MathF.Tau * 2.5f));
-            s = 1.05f + (0.2f * beat);
+            s = 1f + (0.2f * beat);
         }
 
         badge.Transform.LocalScale = new Vector3(s, s, 1f);
+    }
+
+    /// <summary>Sizes every badge and its text for the tiles as drawn now (the board's zoom).</summary>
+    private void Resize(float size)
+    {
+        var text = MathF.Max(MinText, size * 0.58f);
+        for (var i = 0; i < Capacity; i++)
+        {
+            Badges[i].RectTransform.SizeDelta = new Vector2(size, size);
+            Texts[i].FontSize = text;
+            Texts[i].RectTransform.SizeDelta = new Vector2(MathF.Max(size, text * 2f), text * 1.3f);
+        }
     }
 
     /// <summary>Builds the badges (hidden) on the level's interface canvas.</summary>

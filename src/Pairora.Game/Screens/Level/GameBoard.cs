@@ -28,6 +28,15 @@ public sealed class GameBoard : PagePase
     public Label? Level;
     public GameWinPopup gameComplete = null!;
 
+    public const string OutOfTimeTitle = "Out of time!";
+    public const string BombTitle = "Boom!";
+
+    /// <summary>The revive offer's title, question and the seconds on its two buttons.</summary>
+    public Label? reviveTitle;
+    public Label? reviveMessage;
+    public Label? reviveVideoText;
+    public Label? reviveCoinText;
+
     /// <summary>True from <see cref="Hide"/> until the overlay is gone (or shown again): it no longer holds the level.</summary>
     public bool IsHiding { get; private set; }
 
@@ -93,11 +102,30 @@ public sealed class GameBoard : PagePase
         if (Board is { } board)
         {
             board.IsPlaying = false;
+            WriteReviveOffer(board);
         }
 
         Reset();
         Continue.SetActive(true);
         ShowPage();
+    }
+
+    /// <summary>The revive offer names the seconds it gives and why the level stopped (the clock or a bomb).</summary>
+    private void WriteReviveOffer(ManagerController board)
+    {
+        var seconds = ((int)MathF.Round(board.ReviveTime)).ToString(CultureInfo.InvariantCulture);
+        SetText(reviveTitle, board._curTime < board._maxTime ? BombTitle : OutOfTimeTitle);
+        SetText(reviveMessage, "Keep going with " + seconds + " more seconds?");
+        SetText(reviveVideoText, "+" + seconds + " s");
+        SetText(reviveCoinText, "+" + seconds + " s");
+    }
+
+    private static void SetText(Label? label, string text)
+    {
+        if (label.IsAlive())
+        {
+            label.Text = text;
+        }
     }
 
     public void SetPause()
@@ -113,6 +141,7 @@ public sealed class GameBoard : PagePase
         Pause.SetActive(true);
     }
 
+    /// <summary>The screen's part of a lost level (the controller's <see cref="ManagerController.LoseLevel"/> calls it).</summary>
     public void SetGameover()
     {
         var sound = SoundController.Ins;
@@ -120,25 +149,21 @@ public sealed class GameBoard : PagePase
         if (Board is { } board)
         {
             board.IsPlaying = false;
+            var score = ManagerController.Score;
+            var message = GameOverText.For(score, board.baseScoreInLevel, board.NumItem, board.shapeData.TileCount, board._curTime < board._maxTime);
+            Gameover.GetComponent<GameOverPopup>()?.Record(score, board.currentStar, message);
         }
 
         LogFinish(false);
-        if (Board is { } ended)
-        {
-            Gameover.GetComponent<GameOverPopup>()?.Record(ManagerController.Score, ended.currentStar);
-        }
-
-        Continue.SetActive(false);
         Reset();
         PrefSaver.instance.GameCanLoad = false;
         ShowPage();
         AdManager.Instance.ShowInterStitital(() => Gameover.SetActive(true));
     }
 
+    // The finish sound was heard as the board cleared; the panel's stars chime as they land.
     public void SetComplete()
     {
-        var sound = SoundController.Ins;
-        sound?.PlayerSound(sound.FinishSound);
         if (Board is { } board)
         {
             board.IsPlaying = false;

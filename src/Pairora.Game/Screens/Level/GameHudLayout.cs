@@ -42,6 +42,7 @@ public static class GameHudLayout
 
         // First, so the bars and buttons draw over a badge near them.
         BombBadges.Build(root.Transform, canvas.GameObject.GetComponent<Canvas>()!);
+        TimeBonusView.Build(root.Transform, canvas.GameObject.GetComponent<Canvas>()!);
 
         // Where the board may stand: between the bars upright (where it fits itself as it always has),
         // between the side columns in wider windows.

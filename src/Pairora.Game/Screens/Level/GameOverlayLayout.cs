@@ -27,7 +27,7 @@ public static class GameOverlayLayout
         overlay.Pause = BuildPause(popup.Transform, page);
         // The pause panel names the level; the end panels have their own titles.
         overlay.Level = UiKit.Text(overlay.Pause.Transform, "LevelText", "Level 1", 36f, Anchor.Top, new Vector2(0f, -96f), new Vector2(400f, 46f), Palette.SoftInk, bold: true);
-        overlay.Continue = BuildRevive(popup.Transform, page);
+        overlay.Continue = BuildRevive(popup.Transform, page, overlay);
         overlay.Gameover = BuildGameOver(popup.Transform, page);
         overlay.Complete = BuildComplete(popup.Transform, page, overlay);
         overlay.Gift = Gift.GiftLayouts.SpecialGift(root.Transform).GameObject;
@@ -36,7 +36,7 @@ public static class GameOverlayLayout
         KeyTarget.Attach(overlay.Pause, "ContinueButton", "ContinueButton");
         KeyTarget.Attach(overlay.Continue, null, "NoReviveButton");
         KeyTarget.Attach(overlay.Gameover, "ReplayButton", "HomeButton");
-        KeyTarget.Attach(overlay.Complete, "Buttons/NextButton", "Buttons/HomeButton");
+        overlay.gameComplete.keys = KeyTarget.Attach(overlay.Complete, "Buttons/NextButton", "Buttons/HomeButton");
         KeyTarget.Attach(overlay.Gift, "Panel/ClaimButton", "Panel/CloseButton");
         page.GameBoard = overlay;
         overlay.Reset();
@@ -65,18 +65,29 @@ public static class GameOverlayLayout
         return go;
     }
 
-    private static GameObject BuildRevive(Transform popup, GamePage page)
+    private static GameObject BuildRevive(Transform popup, GamePage page, GameBoard overlay)
     {
-        var go = Section(popup, "Continue", "Out of time!");
+        var go = UiKit.Fill(popup, "Continue");
+        overlay.reviveTitle = UiKit.Ribbon(go.Transform, GameBoard.OutOfTimeTitle, 520f, 58f);
         var t = go.Transform;
         var clock = UiKit.Picture(t, "Clock", "sprites/ui/round_button", Anchor.Center, new Vector2(0f, 196f), new Vector2(130f, 130f));
         UiKit.Picture(clock.Transform, "Icon", "sprites/ui/clock", Anchor.Center, new Vector2(0f, 3f), new Vector2(86f, 86f));
         UiKit.CoinCounter(t, "Coins", Anchor.TopRight, new Vector2(-34f, -104f), null, 170f);
-        UiKit.Text(t, "Message", "Keep going with extra time?", 36f, Anchor.Center, new Vector2(0f, 90f), new Vector2(520f, 60f));
-        var video = UiKit.PillButton(t, "ReviveVideoButton", "button_green", "Watch a video", Anchor.Center, new Vector2(0f, -20f), new Vector2(440f, 112f), page.ButtonReviveAd, 38f);
-        UiKit.Picture(video.Transform, "Video", "sprites/ui/video", Anchor.Left, new Vector2(36f, 4f), new Vector2(52f, 52f));
-        var coins = UiKit.PillButton(t, "ReviveCoinButton", "button_orange", "300", Anchor.Center, new Vector2(0f, -148f), new Vector2(440f, 112f), page.ButtonReviveCoin, 42f);
-        UiKit.Picture(coins.Transform, "Coin", "sprites/items/coin", Anchor.Left, new Vector2(36f, 4f), new Vector2(56f, 56f));
+        overlay.reviveMessage = UiKit.Text(t, "Message", "Keep going with 30 more seconds?", 34f, Anchor.Center, new Vector2(0f, 90f), new Vector2(540f, 60f));
+
+        // Each offer says what it gives and what it costs: the seconds, and a video or the coins.
+        var video = UiKit.PillButton(t, "ReviveVideoButton", "button_green", "+30 s", Anchor.Center, new Vector2(0f, -20f), new Vector2(440f, 112f), page.ButtonReviveAd, 46f);
+        overlay.reviveVideoText = video.Transform.Find("Text")!.GameObject.GetComponent<Label>();
+        overlay.reviveVideoText!.RectTransform.AnchoredPosition = new Vector2(30f, overlay.reviveVideoText.RectTransform.AnchoredPosition.Y);
+        UiKit.Picture(video.Transform, "Video", "sprites/ui/video", Anchor.Left, new Vector2(36f, 4f), new Vector2(56f, 56f));
+
+        var coins = UiKit.PillButton(t, "ReviveCoinButton", "button_orange", "+30 s", Anchor.Center, new Vector2(0f, -148f), new Vector2(440f, 112f), page.ButtonReviveCoin, 46f);
+        overlay.reviveCoinText = coins.Transform.Find("Text")!.GameObject.GetComponent<Label>();
+        overlay.reviveCoinText!.RectTransform.AnchoredPosition = new Vector2(-70f, overlay.reviveCoinText.RectTransform.AnchoredPosition.Y);
+        var price = UiKit.Node(coins.Transform, "Price", Anchor.Right, new Vector2(-24f, 4f), new Vector2(150f, 64f));
+        UiKit.Picture(price.Transform, "Coin", "sprites/items/coin", Anchor.Left, new Vector2(0f, 0f), new Vector2(56f, 56f));
+        var amount = UiKit.Text(price.Transform, "Amount", Board.ManagerController.ReviveCoinPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), 38f, Anchor.Right, new Vector2(0f, 0f), new Vector2(92f, 56f), Palette.White, bold: true);
+        amount.Alignment = TextAlignment.MiddleRight;
         UiKit.PillButton(t, "NoReviveButton", "button_red", "No, thanks", Anchor.Bottom, new Vector2(0f, 56f), new Vector2(300f, 84f), page.ButtonNoRevive, 32f);
         return go;
     }
@@ -98,7 +109,7 @@ public static class GameOverlayLayout
         }
 
         panel.scoreText = UiKit.Text(t, "Score", "Score: 0", 40f, Anchor.Center, new Vector2(0f, 40f), new Vector2(500f, 56f), Palette.Ink, bold: true);
-        UiKit.Text(t, "Message", "So close! Try the level again.", 32f, Anchor.Center, new Vector2(0f, -18f), new Vector2(520f, 50f), Palette.SoftInk);
+        panel.messageText = UiKit.Text(t, "Message", "Time's up!", 30f, Anchor.Center, new Vector2(0f, -18f), new Vector2(540f, 50f), Palette.SoftInk);
         UiKit.PillButton(t, "ReplayButton", "button_orange", "Replay", Anchor.Center, new Vector2(0f, -120f), new Vector2(400f, 104f), page.ButtonReplayClick, 44f);
         // Home after a loss goes as home from the pause panel does (the win panel's home reports a win).
         UiKit.PillButton(t, "HomeButton", "button_blue", "Home", Anchor.Center, new Vector2(0f, -236f), new Vector2(400f, 104f), page.ButtonHomeClick, 44f);
@@ -111,6 +122,14 @@ public static class GameOverlayLayout
         var t = go.Transform;
         var win = go.AddComponent<GameWinPopup>();
         overlay.gameComplete = win;
+
+        // Under everything else: a tap anywhere on the panel finishes the count-up.
+        var skip = UiKit.Fill(t, "SkipArea");
+        var skipImage = skip.AddComponent<Image>();
+        skipImage.Color = new Color(1f, 1f, 1f, 0f);
+        win.skipButton = skip.AddComponent<Button>();
+        win.skipButton.PressedScale = 1f;
+        skip.SetActive(false);
         win.levelText = UiKit.Text(t, "Title", "Level 1", 52f, Anchor.Center, new Vector2(0f, 250f), new Vector2(500f, 70f), Palette.Title, bold: true);
         float[] xs = { -150f, 0f, 150f };
         float[] ys = { 110f, 140f, 110f };
@@ -128,7 +147,7 @@ public static class GameOverlayLayout
         win.bestText = UiKit.Text(t, "Best", string.Empty, 30f, Anchor.Center, new Vector2(0f, -96f), new Vector2(400f, 38f), Palette.SoftInk, bold: true);
 
         var buttons = UiKit.Node(t, "Buttons", Anchor.Bottom, new Vector2(0f, 36f), new Vector2(560f, 112f));
-        UiKit.PillButton(buttons.Transform, "NextButton", "button_green", "Next", Anchor.Right, new Vector2(0f, 0f), new Vector2(300f, 108f), page.ButtonNextClick, 44f);
+        win.nextButton = UiKit.PillButton(buttons.Transform, "NextButton", "button_green", "Next", Anchor.Right, new Vector2(0f, 0f), new Vector2(300f, 108f), page.ButtonNextClick, 44f);
         UiKit.PillButton(buttons.Transform, "HomeButton", "button_blue", "Home", Anchor.Left, new Vector2(0f, 0f), new Vector2(230f, 108f), page.ButtonHomeCompleteClick, 40f);
         win.buttonPanel = buttons;
         buttons.SetActive(false);
@@ -148,6 +167,13 @@ public static class GameOverlayLayout
         next.GameObject.SetActive(false);
         win.giftButtonPanel = gift;
         gift.SetActive(false);
+
+        // What the bonus video brought, in the offer's place.
+        var earned = UiKit.Node(t, "CoinsEarned", Anchor.Center, new Vector2(0f, -170f), new Vector2(300f, 80f));
+        UiKit.Picture(earned.Transform, "Coin", "sprites/items/coin", Anchor.Center, new Vector2(-44f, 0f), new Vector2(64f, 64f));
+        win.coinsEarnedText = UiKit.Text(earned.Transform, "Count", "+50", 48f, Anchor.Center, new Vector2(32f, 2f), new Vector2(160f, 64f), Palette.Title, bold: true);
+        win.coinsEarned = earned;
+        earned.SetActive(false);
         return go;
     }
 }

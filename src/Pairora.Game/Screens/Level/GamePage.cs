@@ -153,6 +153,12 @@ public sealed class GamePage : PagePase
 
     public void ButtonPauseClick()
     {
+        // A won board is on its way to the level-complete panel; a pause would only stand in its way.
+        if (Board is { Celebrating: true })
+        {
+            return;
+        }
+
         Click();
         Log("pause_btn");
         GameBoard.SetPause();

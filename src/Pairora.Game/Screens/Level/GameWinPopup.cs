@@ -1,3 +1,4 @@
+using System;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -5,6 +6,7 @@ using Pairora.Engine;
 using Pairora.Game.Board;
 using Pairora.Game.Data.Config;
 using Pairora.Game.Data.Progress;
+using Pairora.Game.Screens.Popups;
 using Pairora.Game.Screens.Reward;
 using Pairora.Game.Screens.Shop;
 using Pairora.Game.Screens.Widgets;
@@ -14,15 +16,30 @@ using Pairora.Game.Services.Audio;
 namespace Pairora.Game.Screens.Level;
 
 /// <summary>
-/// The level-complete panel: the stars appear one by one, the score types in, a theme unlocked by the win
-/// is announced, and now and then a bonus of coins is offered for a video.
+/// The level-complete panel: the stars land one by one with a chime while the score counts up, the
+/// buttons come within half a second, a new best score and coins won are shown, a theme unlocked by the
+/// win is announced, and now and then a bonus of coins is offered for a video. Enter, Space or a tap on
+/// the panel finishes the count-up at once; the next Enter presses Next.
 /// </summary>
 public sealed class GameWinPopup : Component
 {
+    /// <summary>When the first star lands, and the time between stars (real seconds from the panel).</summary>
+    public const float FirstStar = 0.2f;
+    public const float StarGap = 0.2f;
+
+    /// <summary>When the score starts counting, and how long it counts.</summary>
+    public const float ScoreFrom = 0.1f;
+    public const float ScoreCount = 0.5f;
+
+    /// <summary>When the buttons appear (and can be pressed).</summary>
+    public const float ButtonsAt = 0.45f;
+
+    public const string NewBestText = "New best!";
+
     public Label? levelText;
     public Label? scoreText;
 
-    /// <summary>The best score, under the level's score.</summary>
+    /// <summary>The best score, under the level's score ("New best!" when this win beat it).</summary>
     public Label? bestText;
     public Label? coinBonusText;
     public GameObject?[] starObject = new GameObject?[3];
@@ -32,15 +49,37 @@ public sealed class GameWinPopup : Component
     public GameObject? nextBtnInGiftPanel;
     public ThemeUnlockPopup? themeUnlockPopup;
 
+    /// <summary>Coins this win brought (the bonus video), shown where the offer was.</summary>
+    public GameObject? coinsEarned;
+    public Label? coinsEarnedText;
+
+    /// <summary>The panel's keys, and the invisible button over the panel that finishes the count-up.</summary>
+    public KeyTarget? keys;
+    public Button? skipButton;
+    public Button? nextButton;
+
     /// <summary>Wins still to go before the next bonus offer.</summary>
     public int randomNextLevel;
     public bool showGiftButton;
     public int coinBonus = 50;
 
+    private int _stars;
+    private int _score;
+    private int _litStars;
+    private bool _scoreDone;
+    private bool _buttonsShown;
+    private bool _extrasShown;
+
+    /// <summary>True while the stars and the score are still counting.</summary>
+    public bool Counting { get; private set; }
+
+    protected override void Start() => skipButton?.OnClick.AddListener(Skip);
+
     public void Show(int _star)
     {
         exitButton?.SetActive(false);
         giftButtonPanel?.SetActive(false);
+        coinsEarned?.SetActive(false);
         showGiftButton = false;
         var prefs = PrefSaver.instance;
         if (prefs.CampaignCurrentLevel > 10)
@@ -62,6 +101,7 @@ public sealed class GameWinPopup : Component
         }
 
         buttonPanel.Transform.LocalScale = Vector3.Zero;
+        buttonPanel.SetActive(false);
         if (scoreText.IsAlive())
         {
             scoreText.Text = "0";
@@ -84,46 +124,136 @@ public sealed class GameWinPopup : Component
                 : "Level " + prefs.CampaignCurrentLevel.ToString(CultureInfo.InvariantCulture);
         }
 
+        _stars = Math.Clamp(_star, 0, starObject.Length);
+        _score = ManagerController.Score;
+        _litStars = 0;
+        _scoreDone = false;
+        _buttonsShown = false;
+        _extrasShown = false;
+        Counting = true;
+        skipButton?.GameObject.SetActive(true);
+        if (keys is not null)
+        {
+            keys.Main = skipButton;
+        }
+
         StopAllCoroutines();
-        StartCoroutine(StarSequence(_star));
+        StartCoroutine(StarSequence());
     }
 
-    private IEnumerator StarSequence(int stars)
+    private IEnumerator StarSequence()
     {
-        yield return Wait.Realtime(0.6f);
-        for (var i = 0; i < stars && i < starObject.Length; i++)
+        var clock = 0f;
+        while (Counting)
         {
-            starObject[i]?.SetActive(true);
-            yield return Wait.Realtime(0.3f);
-        }
-
-        var prefs = PrefSaver.instance;
-        if (prefs.CampaignCanShowGift)
-        {
-            var page = GamePage.Instance;
-            if (page.IsAlive())
+            yield return null;
+            clock += Time.UnscaledDeltaTime;
+            while (_litStars < _stars && clock >= FirstStar + (_litStars * StarGap))
             {
-                page.GameBoard.ShowGift();
+                LandStar(_litStars++, true);
+            }
+
+            if (!_scoreDone && clock >= ScoreFrom)
+            {
+                var t = Math.Min(1f, (clock - ScoreFrom) / ScoreCount);
+                WriteScore((int)(_score * t));
+                if (t >= 1f)
+                {
+                    FinishScore();
+                }
+            }
+
+            if (!_buttonsShown && clock >= ButtonsAt)
+            {
+                ShowButtons();
+            }
+
+            if (!_extrasShown && _litStars >= _stars && clock >= Math.Max(ButtonsAt, FirstStar + (_stars * StarGap)))
+            {
+                ShowExtras();
+            }
+
+            if (_litStars >= _stars && _scoreDone && _buttonsShown && _extrasShown)
+            {
+                EndCounting();
             }
         }
+    }
 
-        if (scoreText.IsAlive())
+    /// <summary>Finishes the count-up at once: every star, the score, the buttons (Enter, Space or a tap on the panel).</summary>
+    public void Skip()
+    {
+        if (!Counting)
         {
-            Tweens.Typing(scoreText, ManagerController.Score.ToString(CultureInfo.InvariantCulture), 0.5f).SetUpdate(realTime: true);
+            return;
         }
 
-        if (bestText.IsAlive())
+        var chime = false;
+        while (_litStars < _stars)
         {
-            bestText.Text = "Best: " + ManagerController.HighScore.ToString(CultureInfo.InvariantCulture);
+            LandStar(_litStars++, !chime);
+            chime = true;
+        }
+
+        FinishScore();
+        ShowButtons();
+        ShowExtras();
+        EndCounting();
+    }
+
+    private void LandStar(int index, bool chime)
+    {
+        starObject[index]?.SetActive(true);
+        if (chime)
+        {
+            var sound = SoundController.Ins;
+            sound?.PlayerSound(sound.TakeStar);
+        }
+    }
+
+    private void WriteScore(int value)
+    {
+        if (scoreText.IsAlive())
+        {
+            scoreText.Text = value.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    private void FinishScore()
+    {
+        if (_scoreDone)
+        {
+            return;
+        }
+
+        _scoreDone = true;
+        WriteScore(_score);
+        if (!bestText.IsAlive())
+        {
+            return;
         }
 
         var board = ManagerController.Ins;
-        if (board.IsAlive() && board.themeDataNewUnlockid != -1)
+        var before = board.IsAlive() ? board.BestBeforeLevel : 0;
+        // A first win of the session has nothing to beat; from the second on, a higher score is a new best.
+        var newBest = before > 0 && _score > before;
+        bestText.Text = newBest ? NewBestText : "Best: " + ManagerController.HighScore.ToString(CultureInfo.InvariantCulture);
+        bestText.Color = newBest ? Palette.Title : Palette.SoftInk;
+        if (newBest)
         {
-            themeUnlockPopup?.Show();
+            bestText.Transform.LocalScale = new Vector3(1.4f, 1.4f, 1f);
+            Tweens.Scale(bestText.Transform, 1f, 0.3f).SetEase(Ease.OutBack).SetUpdate(realTime: true);
+        }
+    }
+
+    private void ShowButtons()
+    {
+        if (_buttonsShown)
+        {
+            return;
         }
 
-        yield return Wait.Realtime(0.5f);
+        _buttonsShown = true;
         giftButtonPanel?.SetActive(showGiftButton);
         if (nextBtnInGiftPanel is not null)
         {
@@ -133,15 +263,51 @@ public sealed class GameWinPopup : Component
 
         buttonPanel.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1f);
         buttonPanel.SetActive(true);
-        Tweens.Scale(buttonPanel.Transform, 1f, 0.2f).SetUpdate(realTime: true).OnComplete(() =>
+        exitButton?.SetActive(true);
+        Tweens.Scale(buttonPanel.Transform, 1f, 0.15f).SetUpdate(realTime: true);
+
+        // From here Enter and Space press Next, and a tap on the panel is a tap on what it shows.
+        skipButton?.GameObject.SetActive(false);
+        if (keys is not null)
         {
-            exitButton?.SetActive(true);
-            if (showGiftButton)
-            {
-                Tweens.DelayedCall(1.5f, ShowNextBtnGiftPanel).SetUpdate(realTime: true);
-            }
-        });
+            keys.Main = nextButton;
+        }
+
+        if (showGiftButton)
+        {
+            Tweens.DelayedCall(1.5f, ShowNextBtnGiftPanel).SetUpdate(realTime: true);
+        }
     }
+
+    /// <summary>What comes once the stars are in: the special gift and an unlocked theme.</summary>
+    private void ShowExtras()
+    {
+        if (_extrasShown)
+        {
+            return;
+        }
+
+        _extrasShown = true;
+        var page = GamePage.Instance;
+        if (!page.IsAlive() || page.GameBoard.IsHiding)
+        {
+            // Next was pressed first: the gift and the news wait for the next win.
+            return;
+        }
+
+        if (PrefSaver.instance.CampaignCanShowGift)
+        {
+            page.GameBoard.ShowGift();
+        }
+
+        var board = ManagerController.Ins;
+        if (board.IsAlive() && board.themeDataNewUnlockid != -1)
+        {
+            themeUnlockPopup?.Show();
+        }
+    }
+
+    private void EndCounting() => Counting = false;
 
     public void ShowNextBtnGiftPanel()
     {
@@ -168,5 +334,11 @@ public sealed class GameWinPopup : Component
     {
         RewardRule.Grant(new[] { new ItemGame(GameItem.Coin, coinBonus) }, true, "endgame_gift");
         giftButtonPanel?.SetActive(false);
+        if (coinsEarnedText.IsAlive())
+        {
+            coinsEarnedText.Text = "+" + coinBonus.ToString(CultureInfo.InvariantCulture);
+        }
+
+        coinsEarned?.SetActive(true);
     }
 }

@@ -7,12 +7,20 @@ namespace Pairora.Game.Screens.Level;
 
 /// <summary>
 /// The level clock under the board: the seconds left beside the time bar, and a warning in the last
-/// tenth of the time (the bar turns red and pulses). It only reads the level controller's timer.
+/// 10 s or the last fifth of the time, whichever is longer (the bar turns red and pulses). It only reads
+/// the level controller's timer.
 /// </summary>
 public sealed class TimerView : Component
 {
-    /// <summary>The share of the level time left below which the bar warns.</summary>
-    public const float WarnShare = 0.1f;
+    /// <summary>The bar warns in the last <see cref="WarnSeconds"/> or the last <see cref="WarnShare"/> of the time, whichever is longer.</summary>
+    public const float WarnShare = 0.2f;
+    public const float WarnSeconds = 10f;
+
+    /// <summary>Never more than this share of the time: a per-match clock of 10 s must not warn all the time.</summary>
+    public const float WarnMostShare = 0.5f;
+
+    /// <summary>The seconds left from which a level of <paramref name="maxTime"/> seconds warns.</summary>
+    public static float WarnFrom(float maxTime) => MathF.Min(MathF.Max(WarnSeconds, maxTime * WarnShare), maxTime * WarnMostShare);
 
     public static readonly Color CalmColor = Color.FromBytes(0x4C, 0xC2, 0x3A);
     public static readonly Color WarnColor = Color.FromBytes(0xF0, 0x3E, 0x3E);
@@ -24,7 +32,7 @@ public sealed class TimerView : Component
     private int _shownSeconds = -1;
     private bool _warning;
 
-    /// <summary>True while the bar shows the last-tenth warning.</summary>
+    /// <summary>True while the bar shows the warning.</summary>
     public bool Warning => _warning;
 
     protected override void LateUpdate()
@@ -43,7 +51,7 @@ public sealed class TimerView : Component
             Text.Text = SecondsText.AsClock(seconds);
         }
 
-        var warn = left <= board._maxTime * WarnShare && left > 0f;
+        var warn = left <= WarnFrom(board._maxTime) && left > 0f;
         if (warn != _warning)
         {
             _warning = warn;

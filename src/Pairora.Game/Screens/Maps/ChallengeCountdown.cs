@@ -1,11 +1,9 @@
-using System;
-using System.Globalization;
 using Pairora.Engine;
-using Pairora.Game.Data.Progress;
+using Pairora.Game.Screens.Home;
 
 namespace Pairora.Game.Screens.Maps;
 
-/// <summary>The time left in the challenge window, on the trusted clock, rewritten only when the second changes.</summary>
+/// <summary>The time left in the challenge window, as the home page counts it, rewritten only when the second changes.</summary>
 public sealed class ChallengeCountdown : Component
 {
     public Label? label;
@@ -26,18 +24,13 @@ public sealed class ChallengeCountdown : Component
             return;
         }
 
-        var left = PrefSaver.instance.ChallengeEndTime - Clock.TrustedUtcNow;
-        var seconds = left <= TimeSpan.Zero ? 0L : (long)Math.Ceiling(left.TotalSeconds);
+        var seconds = ChallengeClock.SecondsLeft();
         if (seconds == _shown)
         {
             return;
         }
 
         _shown = seconds;
-        label.Text = Format(TimeSpan.FromSeconds(seconds));
+        label.Text = ChallengeClock.Format(seconds);
     }
-
-    /// <summary>Hours in full, then minutes and seconds: "35:59:59".</summary>
-    public static string Format(TimeSpan left) =>
-        string.Format(CultureInfo.InvariantCulture, "{0}:{1:mm}:{2:ss}", (long)left.TotalHours, left, left);
 }

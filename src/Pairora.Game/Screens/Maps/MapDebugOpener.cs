@@ -1,4 +1,5 @@
 using Pairora.Engine;
+using Pairora.Game.Lifetime;
 using Pairora.Game.Services.Startup;
 
 namespace Pairora.Game.Screens.Maps;

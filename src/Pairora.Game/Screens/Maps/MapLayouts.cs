@@ -6,15 +6,35 @@ using Pairora.Game.Screens.Widgets;
 
 namespace Pairora.Game.Screens.Maps;
 
-/// <summary>The two level maps of the home page: the campaign map and the challenge map.</summary>
+/// <summary>
+/// The two level maps of the home page: the campaign map and the challenge map. In wide and square-ish
+/// windows each map is the upright one turned a quarter (the road that climbs runs left to right instead),
+/// on a wide panel with the page arrows beside the road.
+/// </summary>
 public static class MapLayouts
 {
     public static readonly Vector2 PanelSize = new(680f, 1200f);
+    public static readonly Vector2 WidePanelSize = new(1240f, 780f);
+
+    /// <summary>Where an upright map's point lies on the turned map: what climbed now runs to the right.</summary>
+    public static Vector2 Turned(Vector2 upright) => new(upright.Y, -upright.X);
+
+    private static Vector2[] Turned(IReadOnlyList<Vector2> upright)
+    {
+        var turned = new Vector2[upright.Count];
+        for (var i = 0; i < turned.Length; i++)
+        {
+            turned[i] = Turned(upright[i]);
+        }
+
+        return turned;
+    }
     private static readonly Color Close = Color.FromBytes(0xFF, 0x8A, 0x80);
 
     public static CampaignLevelController Campaign(Transform popupCanvas)
     {
         var map = PopupLayouts.Popup<CampaignLevelController>(popupCanvas, "CampaignMap", PanelSize, out var panel);
+        UiKit.Wide(panel.GameObject, Anchor.Center, Vector2.Zero, WidePanelSize);
         var ground = UiKit.Fill(panel, "Ground", 16f).AddComponent<Image>();
         ground.RaycastTarget = false;
         var veil = UiKit.Fill(panel, "Veil", 16f).AddComponent<Image>();
@@ -25,32 +45,42 @@ public static class MapLayouts
 
         // The player's progress above the path: the stars and the highest level reached.
         var stars = UiKit.Node(panel, "StarChip", Anchor.Top, new Vector2(-150f, -96f), new Vector2(230f, 64f));
+        UiKit.Wide(stars, Anchor.Top, new Vector2(-330f, -92f));
         UiKit.Sliced(stars, "sprites/ui/bar_frame", 1f, raycast: false);
         UiKit.Picture(stars.Transform, "Star", "sprites/ui/star_full", Anchor.Left, new Vector2(-8f, 2f), new Vector2(66f, 66f));
         map.currentStarText = ChipText(stars.Transform, "0/0");
         var level = UiKit.Node(panel, "LevelChip", Anchor.Top, new Vector2(150f, -96f), new Vector2(230f, 64f));
+        UiKit.Wide(level, Anchor.Top, new Vector2(330f, -92f));
         UiKit.Sliced(level, "sprites/ui/bar_frame", 1f, raycast: false);
         var flag = UiKit.Picture(level.Transform, "Flag", "sprites/ui/trophy", Anchor.Left, new Vector2(-6f, 2f), new Vector2(60f, 60f));
         flag.RaycastTarget = false;
         map.currentLevelText = ChipText(level.Transform, "1");
 
         var road = UiKit.Node(panel, "Road", Anchor.Center, new Vector2(0f, -10f), new Vector2(640f, 860f));
+        UiKit.Wide(road, Anchor.Center, new Vector2(0f, -44f), new Vector2(860f, 640f), keepScale: true);
         map.road = road.Transform;
         var points = CampaignPoints();
-        MapPath.Draw(road.Transform, points, 60f, 22f, 30f, 0.2f, CampaignBends());
+        var roadSwitch = road.AddComponent<ShapeSwitch>();
+        roadSwitch.upright = MapPath.Draw(road.Transform, points, 60f, 22f, 30f, 0.2f, CampaignBends());
+        roadSwitch.wide = MapPath.Draw(road.Transform, Turned(points), 60f, 22f, 30f, 0.2f, CampaignBends(), "PathWide");
         var buttons = new CampaignLevel[CampaignLevelController.LevelsPerPage];
         for (var i = 0; i < buttons.Length; i++)
         {
             buttons[i] = CampaignNode(road.Transform, i + 1, points[i]);
+            UiKit.Wide(buttons[i].GameObject, Anchor.Center, Turned(points[i]));
         }
 
         map.campaignLevels = buttons;
 
         // The page strip at the bottom: back, "PAGE N", forward.
+        // Wide: the strip spans the panel at the road's height, the arrows either side of it and the page's
+        // number at the top between the two chips.
         var strip = UiKit.Node(panel, "Pages", Anchor.Bottom, new Vector2(0f, 44f), new Vector2(560f, 100f));
+        UiKit.Wide(strip, Anchor.Center, new Vector2(0f, -44f), new Vector2(WidePanelSize.X - 60f, 100f));
         map.prevPageButton = UiKit.RoundButton(strip.Transform, "PrevButton", "arrow_left", Anchor.Left, Vector2.Zero, 96f, map.OnclickPrevPage, Color.FromBytes(0xC9, 0xA2, 0xFF));
         map.nextPageButton = UiKit.RoundButton(strip.Transform, "NextButton", "arrow_right", Anchor.Right, Vector2.Zero, 96f, map.OnclickNextPage, Color.FromBytes(0xC9, 0xA2, 0xFF));
         var page = UiKit.Node(strip.Transform, "PageChip", Anchor.Center, Vector2.Zero, new Vector2(250f, 80f));
+        UiKit.Wide(page, Anchor.Center, new Vector2(0f, (WidePanelSize.Y / 2f) - 92f + 44f - 32f));
         UiKit.Sliced(page, "sprites/ui/button_purple", 0.8f, raycast: false);
         map.currentPageText = UiKit.ButtonText(page.Transform, "PAGE 1", 38f);
         UiKit.RoundButton(panel, "CloseButton", "close", Anchor.TopRight, new Vector2(10f, 10f), 88f, map.BackButtonOnClick, Close);
@@ -60,6 +90,7 @@ public static class MapLayouts
     public static ChallengeController Challenge(Transform popupCanvas)
     {
         var map = PopupLayouts.Popup<ChallengeController>(popupCanvas, "ChallengeMap", PanelSize, out var panel);
+        UiKit.Wide(panel.GameObject, Anchor.Center, Vector2.Zero, WidePanelSize);
         var ground = UiKit.Fill(panel, "Ground", 16f).AddComponent<Image>();
         ground.RaycastTarget = false;
         map.bgInChallenge = ground;
@@ -74,6 +105,7 @@ public static class MapLayouts
 
         // What is left of the window.
         var timer = UiKit.Node(panel, "Countdown", Anchor.Top, new Vector2(0f, -146f), new Vector2(220f, 56f));
+        UiKit.Wide(timer, Anchor.TopRight, new Vector2(-60f, -84f));
         UiKit.Sliced(timer, "sprites/ui/bar_frame", 0.9f, raycast: false);
         UiKit.Picture(timer.Transform, "Clock", "sprites/ui/clock", Anchor.Left, new Vector2(-8f, 2f), new Vector2(62f, 62f));
         var countdown = timer.AddComponent<ChallengeCountdown>();
@@ -164,6 +196,7 @@ public static class MapLayouts
         var control = root.AddComponent<MapChallengeControl>();
         control.controller = owner;
         var area = UiKit.Node(root.Transform, "Area", Anchor.Center, new Vector2(0f, 20f), new Vector2(640f, 860f));
+        UiKit.Wide(area, Anchor.Center, new Vector2(0f, -20f), new Vector2(860f, 640f));
         // The layouts are drawn a little flatter than written, to leave the hard-mode button its strip.
         var points = new List<Vector2>();
         foreach (var p in layout.Levels)
@@ -173,16 +206,20 @@ public static class MapLayouts
 
         var chestAt = new Vector2(layout.Chest.X, layout.Chest.Y * 0.94f);
         points.Add(chestAt);
-        MapPath.Draw(area.Transform, points, 70f, 24f, 30f, 0.2f, layout.Bends);
+        var pathSwitch = area.AddComponent<ShapeSwitch>();
+        pathSwitch.upright = MapPath.Draw(area.Transform, points, 70f, 24f, 30f, 0.2f, layout.Bends);
+        pathSwitch.wide = MapPath.Draw(area.Transform, Turned(points), 70f, 24f, 30f, 0.2f, layout.Bends, "PathWide");
 
         var levels = new ChallengeLevel[layout.Levels.Length];
         for (var i = 0; i < levels.Length; i++)
         {
             levels[i] = ChallengeNode(area.Transform, i, points[i]);
+            UiKit.Wide(levels[i].GameObject, Anchor.Center, Turned(points[i]));
         }
 
         control.challengeLevel = levels;
         var chest = UiKit.Node(area.Transform, "Chest", Anchor.Center, chestAt, new Vector2(170f, 170f));
+        UiKit.Wide(chest, Anchor.Center, Turned(chestAt));
         var glow = UiKit.Picture(chest.Transform, "Glow", "sprites/board/glow_dot", Anchor.Center, Vector2.Zero, new Vector2(260f, 260f));
         glow.PreserveAspect = false;
         glow.Color = new Color(1f, 0.92f, 0.5f, 0.75f);
@@ -190,6 +227,7 @@ public static class MapLayouts
         control.giftOpen = UiKit.Picture(chest.Transform, "Open", "sprites/ui/chest_open", Anchor.Center, Vector2.Zero, new Vector2(170f, 170f)).GameObject;
 
         var hell = UiKit.PillButton(root.Transform, "OpenHellButton", "button_red", "Hell mode", Anchor.Bottom, new Vector2(0f, 26f), new Vector2(380f, 92f), control.OnCLickButtonOpenHell, 38f);
+        UiKit.Wide(hell.GameObject, Anchor.BottomRight, new Vector2(-40f, 30f));
         var label = hell.Transform.Find("Text")!.GameObject.GetComponent<Label>()!;
         label.RectTransform.Stretch(70f, 12f, 16f, 8f);
         UiKit.Picture(hell.Transform, "Video", "sprites/ui/video", Anchor.Left, new Vector2(26f, 4f), new Vector2(56f, 56f));

@@ -16,9 +16,11 @@ public static class MapPath
     /// <param name="points">node centres, in order</param>
     /// <param name="clearance">distance kept free around each node</param>
     /// <param name="bend">how far each curve bows out, as a share of its length</param>
-    public static void Draw(Transform parent, IReadOnlyList<Vector2> points, float clearance, float dotSize = 16f, float spacing = 30f, float bend = 0.22f, IReadOnlyList<float>? bends = null)
+    /// <param name="name">the layer's name</param>
+    /// <returns>the layer holding the dots</returns>
+    public static GameObject Draw(Transform parent, IReadOnlyList<Vector2> points, float clearance, float dotSize = 16f, float spacing = 30f, float bend = 0.22f, IReadOnlyList<float>? bends = null, string name = "Path")
     {
-        var layer = UiKit.Fill(parent, "Path");
+        var layer = UiKit.Fill(parent, name);
         var n = 0;
         for (var s = 0; s + 1 < points.Count; s++)
         {
@@ -54,6 +56,8 @@ public static class MapPath
                 n++;
             }
         }
+
+        return layer;
     }
 
     private static void Dash(Transform parent, string name, Vector2 at, float length, float angle, Color colour)

@@ -7,11 +7,13 @@ namespace Pairora.Game.Screens.Popups;
 
 /// <summary>
 /// The how-to-play popup, drawn as a small lesson: a mini board where two equal tiles are joined by a
-/// line with two turns around the other tiles, the clock, and the four boosters.
+/// line with two turns around the other tiles, the clock, and the four boosters. In wide windows the lesson
+/// board and its rule stand on the left, the clock and the boosters on the right.
 /// </summary>
 public static class HowToPlayLayout
 {
     public static readonly Vector2 PanelSize = new(640f, 980f);
+    public static readonly Vector2 WidePanelSize = new(1220f, 700f);
 
     private const float Pitch = 82f;
     private const float TileSize = 76f;
@@ -28,20 +30,25 @@ public static class HowToPlayLayout
     public static HowToPlayPopup Build(Transform canvas)
     {
         var popup = PopupLayouts.Popup<HowToPlayPopup>(canvas, "HowToPlayPopup", PanelSize, out var panel);
+        UiKit.Wide(panel.GameObject, Anchor.Center, Vector2.Zero, WidePanelSize);
         UiKit.Ribbon(panel, "How to play", 520f, 58f);
 
         var lesson = UiKit.Node(panel, "Lesson", Anchor.Top, new Vector2(0f, -92f), new Vector2(560f, 272f));
+        UiKit.Wide(lesson, Anchor.Top, new Vector2(-300f, -100f));
         var back = UiKit.Sliced(lesson, "sprites/ui/panel", 0.5f, raycast: false);
         back.Color = Color.FromBytes(0xE9, 0xDF, 0xF7);
         BuildMiniBoard(lesson.Transform);
-        Caption(panel, "Line1", "Tap two equal tiles. They vanish when a line with at most two turns joins them through empty cells — around the edge too.", new Vector2(0f, -374f), new Vector2(570f, 120f));
+        var rule = Caption(panel, "Line1", "Tap two equal tiles. They vanish when a line with at most two turns joins them through empty cells — around the edge too.", new Vector2(0f, -374f), new Vector2(570f, 120f));
+        UiKit.Wide(rule.GameObject, Anchor.Top, new Vector2(-300f, -392f));
 
         var time = UiKit.Node(panel, "Time", Anchor.Top, new Vector2(0f, -508f), new Vector2(570f, 110f));
+        UiKit.Wide(time, Anchor.Top, new Vector2(300f, -110f));
         Disc(time.Transform, "Clock", "sprites/ui/clock", Anchor.Left, new Vector2(6f, 0f), 92f);
         var timeText = Caption(time.Transform, "Line2", "Clear the board before the time runs out. Long lines and time left give more stars.", Vector2.Zero, new Vector2(450f, 110f));
         timeText.RectTransform.Set(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(456f, 110f));
 
         var boosters = UiKit.Node(panel, "Boosters", Anchor.Top, new Vector2(0f, -640f), new Vector2(600f, 150f));
+        UiKit.Wide(boosters, Anchor.Top, new Vector2(300f, -270f));
         (string Icon, string Name)[] kinds =
         {
             ("sprites/items/hint", "Hint"),
@@ -53,10 +60,11 @@ public static class HowToPlayLayout
         {
             var x = (i - 1.5f) * 148f;
             Disc(boosters.Transform, "Booster" + (i + 1), kinds[i].Icon, Anchor.Top, new Vector2(x, 0f), 96f);
-            UiKit.Text(boosters.Transform, "Name" + (i + 1), kinds[i].Name, 24f, Anchor.Top, new Vector2(x, -104f), new Vector2(146f, 34f), Palette.SoftInk, bold: true);
+            UiKit.Text(boosters.Transform, "Name" + (i + 1), kinds[i].Name, 26f, Anchor.Top, new Vector2(x, -104f), new Vector2(146f, 36f), Palette.SoftInk, bold: true);
         }
 
-        UiKit.PillButton(panel, "PlayButton", "button_green", "Let's play", Anchor.Bottom, new Vector2(0f, 44f), new Vector2(360f, 104f), popup.BackButtonOnClick, 42f);
+        var play = UiKit.PillButton(panel, "PlayButton", "button_green", "Let's play", Anchor.Bottom, new Vector2(0f, 44f), new Vector2(360f, 104f), popup.BackButtonOnClick, 42f);
+        UiKit.Wide(play.GameObject, Anchor.Bottom, new Vector2(0f, 36f));
         KeyTarget.Attach(popup.GameObject, "Panel/PlayButton", "Panel/PlayButton");
         return popup;
     }

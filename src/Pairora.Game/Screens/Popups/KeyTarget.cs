@@ -1,7 +1,7 @@
 using System.Collections.Generic;
 using Pairora.Engine;
+using Pairora.Game.Lifetime;
 using Pairora.Game.Screens.Framework;
-using Pairora.Game.Services.Startup;
 
 namespace Pairora.Game.Screens.Popups;
 
@@ -26,6 +26,9 @@ public sealed class KeyTarget : Component
 
     /// <summary>The popup this marks, for Esc when no back button is named.</summary>
     public PopupAction? Popup;
+
+    /// <summary>Drawn above every scene's popups (a full-window ad): it takes the keys while it shows, whatever opened after it.</summary>
+    public bool Above;
 
     /// <summary>What Esc does here: the back button, else the popup's back action.</summary>
     public void PressBack()
@@ -62,16 +65,22 @@ public sealed class KeyTarget : Component
         get
         {
             var frame = Time.FrameCount;
+            KeyTarget? top = null;
             for (var i = Shown.Count - 1; i >= 0; i--)
             {
                 var t = Shown[i];
                 if (t.IsAlive() && t.GameObject.ActiveInHierarchy && t._shownFrame != frame)
                 {
-                    return t;
+                    if (t.Above)
+                    {
+                        return t;
+                    }
+
+                    top ??= t;
                 }
             }
 
-            return null;
+            return top;
         }
     }
 

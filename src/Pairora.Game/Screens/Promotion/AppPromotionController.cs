@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Collections.Generic;
 using System.IO;
 using System.Numerics;
 using Pairora.Engine;
@@ -10,11 +9,15 @@ namespace Pairora.Game.Screens.Promotion;
 
 /// <summary>
 /// The rotating promotion widget: an app's icon, its name and an install button; a new app every few
-/// seconds (real time). The desktop has no video player, so a cached video always takes the "not
-/// playing after 1 s" path and videos are never fetched.
+/// seconds (real time), chosen and loaded by its <see cref="PromotionCarousel"/>. The desktop has no video
+/// player, so a cached video always takes the "not playing after 1 s" path and videos are never fetched.
 /// </summary>
 public sealed class AppPromotionController : Component
 {
+    /// <summary>Seconds an app shows with its icon, and with a cached video.</summary>
+    public const float IconTime = 3f;
+    public const float VideoTime = 10f;
+
     public AppPromotionData? appData;
     public string dataPath = string.Empty;
     public GameObject? button;
@@ -27,9 +30,11 @@ public sealed class AppPromotionController : Component
     public Image? background;
     public string? filePath;
     public string? fileVideoPath;
-    public float timeOutApp;
-    public int currentDataIndex = -1;
-    public List<int> listAppID = new();
+
+    private PromotionCarousel? _carousel;
+
+    /// <summary>The widget's turn through the apps.</summary>
+    public PromotionCarousel Carousel => _carousel ??= new PromotionCarousel(this, MediaKind.Icon, IconTime) { Showing = SetupData };
 
     protected override void Awake()
     {
@@ -39,47 +44,23 @@ public sealed class AppPromotionController : Component
         {
             background.Enabled = false;
         }
-
-        listAppID = PromotionRotation.BuildIds(GetAppPromotion.Instance.listAppData);
     }
 
-    protected override void OnEnable()
-    {
-        var apps = GetAppPromotion.Instance.listAppData;
-        var at = PromotionRotation.Draw(listAppID, apps, PromotionRotation.EngineRange);
-        if (at >= 0)
-        {
-            currentDataIndex = at;
-            SetupData(apps[at]);
-        }
-    }
+    protected override void OnEnable() => Carousel.Begin();
 
     protected override void Update()
     {
-        if (timeOutApp > 0f)
+        var carousel = Carousel;
+        var changing = carousel.TimeLeft <= 0f;
+        carousel.Tick(Time.UnscaledDeltaTime);
+        if (changing)
         {
-            timeOutApp -= Time.UnscaledDeltaTime;
-            return;
+            videoPlayer?.SetActive(false);
         }
-
-        if (appData is null)
-        {
-            return;
-        }
-
-        videoPlayer?.SetActive(false);
-        var apps = GetAppPromotion.Instance.listAppData;
-        var next = PromotionRotation.Next(apps, appData, currentDataIndex, PromotionRotation.EngineRange);
-        if (next < 0)
-        {
-            return;
-        }
-
-        currentDataIndex = next;
-        SetupData(apps[next]);
     }
 
-    public void SetupData(AppPromotionData data)
+    /// <summary>Shows an app whose icon the carousel has in hand.</summary>
+    public void SetupData(AppPromotionData data, Sprite iconSprite)
     {
         appData = data;
         dataPath = Application.PersistentDataPath;
@@ -91,34 +72,21 @@ public sealed class AppPromotionController : Component
 
         filePath = PromotionCache.IconPath(dataPath, data.id);
         fileVideoPath = PromotionCache.VideoPath(dataPath, data.id);
+        ShowIcon(iconSprite);
         if (fileVideoPath is not null && File.Exists(fileVideoPath))
         {
-            timeOutApp = 10f;
+            Carousel.TimeLeft = VideoTime;
             PlayCachedVideo();
         }
         else
         {
-            timeOutApp = 3f;
-        }
-
-        if (filePath is null)
-        {
-            return;
-        }
-
-        if (File.Exists(filePath))
-        {
-            ShowIcon(CachedPicture.Load(filePath));
-        }
-        else
-        {
-            StartCoroutine(CachedPicture.FetchThenShow(data.image, MediaKind.Icon, filePath, $"the icon of '{data.id}'", ShowIcon));
+            Carousel.TimeLeft = IconTime;
         }
     }
 
-    private void ShowIcon(Sprite? sprite)
+    private void ShowIcon(Sprite sprite)
     {
-        if (sprite is null || !icon.IsAlive())
+        if (!icon.IsAlive())
         {
             return;
         }
@@ -154,7 +122,7 @@ public sealed class AppPromotionController : Component
     {
         yield return new WaitForSecondsRealtime(1f);
         videoPlayer?.SetActive(false);
-        timeOutApp = 3f;
+        Carousel.TimeLeft = IconTime;
         if (DataManager.ShowCross == 1 && icon.IsAlive() && icon.Sprite is not null)
         {
             button?.SetActive(true);

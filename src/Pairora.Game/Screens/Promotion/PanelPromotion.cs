@@ -1,108 +1,96 @@
-using System.Collections;
-using System.Collections.Generic;
-using System.IO;
 using Pairora.Engine;
 using Pairora.Game.Data.Settings;
 using Pairora.Game.Services.Promotion;
 
 namespace Pairora.Game.Screens.Promotion;
 
-/// <summary>The promotion panel: an app's large picture and a button to it, changing every 5 s (real time).</summary>
+/// <summary>
+/// The promotion panel: an app's large picture and a button to it, changing every 5 s (real time), chosen
+/// and loaded by its <see cref="PromotionCarousel"/>. Nothing of it shows until the first picture is there;
+/// with nothing to show (no app, no picture) it closes unseen.
+/// </summary>
 public sealed class PanelPromotion : Component
 {
+    public const float ChangeTime = 5f;
+
     public AppPromotionData? appData;
     public string dataPath = string.Empty;
     public GameObject? button;
     public Image? icon;
     public Label? textName;
     public string? filePath;
-    public float timeOutApp;
-    public int currentDataIndex = -1;
-    public List<int> listAppID = new();
 
-    protected override void Awake() => listAppID = PromotionRotation.BuildIds(GetAppPromotion.Instance.listAppData);
+    /// <summary>What the panel draws (its shade and card), kept out of sight until a picture is there.</summary>
+    public GameObject?[] content = System.Array.Empty<GameObject?>();
+
+    /// <summary>This opening counts among the day's panels once it has shown its picture (the promotion check's openings do).</summary>
+    public bool countsShowing;
+
+    private PromotionCarousel? _carousel;
+
+    public PromotionCarousel Carousel => _carousel ??= new PromotionCarousel(this, MediaKind.FullImage, ChangeTime) { Showing = SetupData, NothingToShow = Close };
+
+    /// <summary>Opens the panel; <paramref name="counts"/>: the day's count of panels goes up if it shows something.</summary>
+    public void Open(bool counts)
+    {
+        countsShowing = counts;
+        if (GameObject.ActiveSelf)
+        {
+            GameObject.SetActive(false);
+        }
+
+        GameObject.SetActive(true);
+    }
 
     protected override void OnEnable()
     {
         Context.panelPromotion = this;
-        var promotion = GetAppPromotion.Instance;
-        if (promotion.listAppData.Count == 0 || promotion.listAppDataFull.Count == 0)
+        SetContent(false);
+        if (!Carousel.Begin())
         {
             // Nothing to promote (no feed, or only this game): an empty card would be all the player sees.
-            GameObject.SetActive(false);
-            return;
-        }
-
-        var at = PromotionRotation.Draw(listAppID, promotion.listAppData, PromotionRotation.EngineRange);
-        if (at >= 0)
-        {
-            currentDataIndex = at;
-            SetupData(promotion.listAppData[at]);
-            timeOutApp = 5f;
+            Close();
         }
     }
 
-    protected override void Update()
-    {
-        if (timeOutApp > 0f)
-        {
-            timeOutApp -= Time.UnscaledDeltaTime;
-            return;
-        }
+    protected override void OnDisable() => countsShowing = false;
 
-        if (appData is null)
-        {
-            return;
-        }
+    protected override void Update() => Carousel.Tick(Time.UnscaledDeltaTime);
 
-        var apps = GetAppPromotion.Instance.listAppData;
-        var next = PromotionRotation.Next(apps, appData, currentDataIndex, PromotionRotation.EngineRange);
-        if (next < 0)
-        {
-            return;
-        }
-
-        currentDataIndex = next;
-        SetupData(apps[next]);
-        timeOutApp = 5f;
-    }
-
-    public void SetupData(AppPromotionData data)
+    /// <summary>Shows an app whose large picture the carousel has in hand.</summary>
+    public void SetupData(AppPromotionData data, Sprite picture)
     {
         appData = data;
         dataPath = Application.PersistentDataPath;
+        filePath = PromotionCache.FullImagePath(dataPath, data.id);
         if (textName.IsAlive())
         {
             textName.Text = data.name;
         }
 
-        filePath = PromotionCache.FullImagePath(dataPath, data.id);
-        if (filePath is null)
+        if (icon.IsAlive())
         {
-            return;
+            icon.Sprite = picture;
+            icon.GameObject.SetActive(true);
         }
 
-        if (File.Exists(filePath))
+        button?.SetActive(true);
+        SetContent(true);
+        Carousel.TimeLeft = ChangeTime;
+        Context.hasShowCrossPromotion = true;
+        if (countsShowing)
         {
-            ShowPicture(CachedPicture.Load(filePath));
-        }
-        else
-        {
-            StartCoroutine(CachedPicture.FetchThenShow(data.fullImage, MediaKind.FullImage, filePath, $"the large picture of '{data.id}'", ShowPicture));
+            countsShowing = false;
+            DataManager.ShowStartCount++;
         }
     }
 
-    private void ShowPicture(Sprite? sprite)
+    private void SetContent(bool shown)
     {
-        if (sprite is null || !icon.IsAlive())
+        foreach (var part in content)
         {
-            return;
+            part?.SetActive(shown);
         }
-
-        icon.Sprite = sprite;
-        icon.GameObject.SetActive(true);
-        button?.SetActive(true);
-        Context.hasShowCrossPromotion = true;
     }
 
     public void OnClick() => PromotionLinks.Open(appData);

@@ -52,8 +52,12 @@ public static class PromotionLayouts
     {
         var root = UiKit.Fill(popupCanvas, "PanelPromotion");
         root.SetActive(false);
-        UiKit.Shade(root.Transform);
+        var shade = UiKit.Shade(root.Transform);
         var card = UiKit.Panel(root.Transform, "Card", Anchor.Center, Vector2.Zero, new Vector2(620f, 900f));
+        // Whole in a wide window too, its button clear of the banner strip.
+        var fit = card.GameObject.AddComponent<FitInCanvas>();
+        fit.Overhang = 58f;
+        fit.Margin = new Vector2(24f, Framework.BannerSpace.BannerHeight);
         UiKit.Ribbon(card.Transform, "More games", 460f, 50f);
         var panel = root.AddComponent<PanelPromotion>();
         var picture = UiKit.Picture(card.Transform, "Picture", null, Anchor.Top, new Vector2(0f, -90f), new Vector2(560f, 560f));
@@ -65,6 +69,7 @@ public static class PromotionLayouts
         panel.icon = picture;
         panel.textName = name;
         panel.button = play.GameObject;
+        panel.content = new GameObject?[] { shade.GameObject, card.GameObject };
         return root;
     }
 }

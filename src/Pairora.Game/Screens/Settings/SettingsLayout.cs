@@ -6,15 +6,23 @@ using Pairora.Game.Screens.Widgets;
 
 namespace Pairora.Game.Screens.Settings;
 
-/// <summary>Lays out the settings popup: a row per setting, each with its value and its buttons.</summary>
+/// <summary>
+/// Lays out the settings popup: a row per setting, each with its value and its buttons; in wide windows the
+/// rows stand in two columns of three.
+/// </summary>
 public static class SettingsLayout
 {
     public static readonly Vector2 PanelSize = new(620f, 840f);
+    public static readonly Vector2 WidePanelSize = new(1200f, 600f);
     private const float RowGap = 96f;
+
+    // The rows in the order of the wide columns: sound and size on the left, switches on the right.
+    private static readonly string[] WideOrder = { "Music", "Effects", "UiScale", "Shake", "Fullscreen", "Reminders" };
 
     public static SettingsPopup Build(Transform popupCanvas)
     {
         var popup = PopupLayouts.Popup<SettingsPopup>(popupCanvas, "SettingsPopup", PanelSize, out var panel);
+        UiKit.Wide(panel.GameObject, Anchor.Center, Vector2.Zero, WidePanelSize);
         UiKit.Ribbon(panel, "Settings", 480f, 58f);
         var y = -120f;
         popup.MusicText = Stepper(panel, "Music", "Music", y, popup.MusicDown, popup.MusicUp);
@@ -28,6 +36,13 @@ public static class SettingsLayout
         popup.UiScaleText = Stepper(panel, "UiScale", "Interface", y, popup.UiScaleDown, popup.UiScaleUp);
         y -= RowGap;
         popup.RemindersText = Toggle(panel, "Reminders", "Reminders", y, popup.ToggleReminders);
+        for (var i = 0; i < WideOrder.Length; i++)
+        {
+            var row = panel.Find(WideOrder[i])!.GameObject;
+            UiKit.Wide(row, Anchor.Top, new Vector2(i < 3 ? -290f : 290f, -120f - ((i % 3) * RowGap)));
+        }
+
+        UiKit.Text(panel, "Version", "Pairora " + Application.Version, 25f, Anchor.Bottom, new Vector2(0f, 16f), new Vector2(400f, 32f), Palette.SoftInk);
         UiKit.PillButton(panel, "CloseButton", "button_green", "Done", Anchor.Bottom, new Vector2(0f, 44f), new Vector2(300f, 100f), popup.BackButtonOnClick, 40f);
         KeyTarget.Attach(popup.GameObject, "Panel/CloseButton", "Panel/CloseButton");
         return popup;

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Threading.Tasks;
 using Pairora.Engine;
 using Pairora.Game.Data.Progress;
+using Pairora.Game.Lifetime;
 using Pairora.Game.Screens.Framework;
 using Pairora.Game.Services.Audio;
 using Pairora.Game.Services.Social;
@@ -13,7 +14,7 @@ namespace Pairora.Game.Screens.Social;
 /// <summary>
 /// The two leaderboards (highest level, stars): the top 50 in pages of ten with ranks and names, and the
 /// player's own row always shown at the bottom. When the service cannot be reached the popup says so and
-/// the own row shows what this machine knows. Tab, Left and Right switch boards, Up and Down turn pages,
+/// the own row shows what this machine knows: the level and stars here, and the rank last read in this run. Tab, Left and Right switch boards, Up and Down turn pages,
 /// Escape closes.
 /// </summary>
 public sealed class LeaderboardPopup : PopupAction
@@ -34,11 +35,19 @@ public sealed class LeaderboardPopup : PopupAction
     public LeaderboardRow[] rows = System.Array.Empty<LeaderboardRow>();
     public LeaderboardRow ownRow = null!;
 
+    // The player's own row as the service last gave it in this run, per board: shown while it cannot be reached.
+    private static readonly LeaderboardEntry?[] LastOwn = new LeaderboardEntry?[2];
+
     private readonly BoardView?[] _views = new BoardView?[2];
     private readonly Task<BoardView>?[] _loads = new Task<BoardView>?[2];
     private readonly string[] _ids = { LeaderboardIds.Level, LeaderboardIds.Star };
     private int _tab;
     private int _page;
+
+    static LeaderboardPopup()
+    {
+        ProcessState.Register(static () => System.Array.Clear(LastOwn));
+    }
 
     /// <summary>0 the level board, 1 the star board.</summary>
     public int Tab => _tab;
@@ -185,13 +194,12 @@ public sealed class LeaderboardPopup : PopupAction
         var name = GameServices.Games.PlayerName ?? "You";
         var prefs = PrefSaver.instance;
         long local = _tab == 0 ? prefs.CampaignMaxLevel : prefs.CampaignTotalStar;
-        if (view?.Me is { } me)
+        if (view is { Online: true, Me: { } me })
         {
-            ownRow.Set(new LeaderboardEntry(me.Rank, name, System.Math.Max(me.Value, local)), true);
+            LastOwn[_tab] = me;
         }
-        else
-        {
-            ownRow.Set(new LeaderboardEntry(0, name, local), true);
-        }
+
+        var known = view is { Online: true } ? view.Me : LastOwn[_tab];
+        ownRow.Set(known is null ? new LeaderboardEntry(0, name, local) : new LeaderboardEntry(known.Rank, name, System.Math.Max(known.Value, local)), true);
     }
 }

@@ -24,12 +24,15 @@ public sealed class SignInPopup : PopupAction
     /// <summary>The name as it stands.</summary>
     public string CurrentName => _name;
 
-    /// <summary>Shows the popup with <paramref name="suggested"/>; exactly one of the two actions runs once.</summary>
-    public void Ask(string suggested, Action<string> accept, Action cancel)
+    /// <summary>
+    /// Shows the popup with <paramref name="suggested"/>; exactly one of the two actions runs once. A name the
+    /// player typed before (<paramref name="typed"/>) is theirs to edit; a made-up one is replaced by typing.
+    /// </summary>
+    public void Ask(string suggested, Action<string> accept, Action cancel, bool typed = false)
     {
         _accept = accept;
         _cancel = cancel;
-        SetName(suggested, fresh: true);
+        SetName(suggested, fresh: !typed);
         Show();
     }
 

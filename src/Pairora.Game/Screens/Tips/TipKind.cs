@@ -19,6 +19,12 @@ public static class TipCards
     /// <summary>Every tip's bit set.</summary>
     public const int All = (1 << Count) - 1;
 
+    /// <summary>The basics every player meets from the first level (the tips reel teaches them too).</summary>
+    public const string ConnectTitle = "Connect the pairs";
+    public const string ConnectText = "Tap two equal tiles. They match when a line with at most two turns joins them through empty cells.";
+    public const string BoostersTitle = "Boosters";
+    public const string BoostersText = "Stuck? Hint shows a pair, shuffle deals the board again, the tile set changes the pictures and the defuser takes a bomb off.";
+
     public static string Title(TipKind kind) => kind switch
     {
         TipKind.Shifting => "Sliding tiles",

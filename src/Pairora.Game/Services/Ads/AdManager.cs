@@ -2,6 +2,7 @@ using System;
 using Pairora.Engine;
 using Pairora.Game.Data.Progress;
 using Pairora.Game.Data.Settings;
+using Pairora.Game.Lifetime;
 using Pairora.Game.Services.Analytics;
 using Pairora.Game.Services.Startup;
 

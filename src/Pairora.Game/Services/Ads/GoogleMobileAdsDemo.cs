@@ -3,6 +3,7 @@ using System.Collections;
 using System.Threading.Tasks;
 using Pairora.Engine;
 using Pairora.Game.Data.Settings;
+using Pairora.Game.Lifetime;
 using Pairora.Game.Services.Analytics;
 using Pairora.Game.Services.Social;
 using Pairora.Game.Services.Startup;

@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using System.Globalization;
+using Pairora.Game.Lifetime;
 using Pairora.Game.Services.Startup;
 
 namespace Pairora.Game.Services.Analytics;

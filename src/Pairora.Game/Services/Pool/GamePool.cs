@@ -1,8 +1,8 @@
 using System.Collections.Generic;
 using System.Numerics;
 using Pairora.Engine;
+using Pairora.Game.Lifetime;
 using Pairora.Game.Screens.Framework;
-using Pairora.Game.Services.Startup;
 
 namespace Pairora.Game.Services.Pool;
 

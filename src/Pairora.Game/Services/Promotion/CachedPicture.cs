@@ -42,7 +42,7 @@ public static class CachedPicture
 
     /// <summary>
     /// A routine that fetches a picture into the cache and then hands it to <paramref name="show"/>; a failed
-    /// fetch shows nothing and writes why, naming <paramref name="what"/>.
+    /// fetch hands it null and writes why, naming <paramref name="what"/>.
     /// </summary>
     public static IEnumerator FetchThenShow(string address, MediaKind kind, string target, string what, Action<Sprite?> show)
     {
@@ -55,6 +55,7 @@ public static class CachedPicture
         if (!fetch.Result.Ok)
         {
             Debug.Log($"Promotion: {what} was not fetched: {fetch.Result.Fault}");
+            show(null);
             yield break;
         }
 

@@ -3,6 +3,7 @@ using System.Collections;
 using System.Collections.Generic;
 using System.IO;
 using Pairora.Engine;
+using Pairora.Game.Lifetime;
 using Pairora.Game.Services.Startup;
 
 namespace Pairora.Game.Services.Promotion;

@@ -38,7 +38,4 @@ public static class PromotionCache
 
     public static string? FullImagePath(string dataPath, string id) =>
         IsPlainFileName(id) ? Path.Combine(dataPath, PromotionFolder, id + ".png") : null;
-
-    /// <summary>The "file:///" address of a cached file, as the loaders read it.</summary>
-    public static string FileAddress(string fullPath) => "file:///" + fullPath.Replace('\\', '/').TrimStart('/');
 }

@@ -8,11 +8,14 @@ public enum SignInOutcome
     /// <summary>Signed in; posts and own rows work from now on.</summary>
     SignedIn = 0,
 
-    /// <summary>The service could not be reached or answered with a fault; the next tap tries again.</summary>
+    /// <summary>The service answered with a fault (a name it refused, say); the next tap tries again.</summary>
     Failed = 1,
 
     /// <summary>The service no longer knows the stored account; a new one has to be made.</summary>
     Rejected = 2,
+
+    /// <summary>The service is down (no answer, or its host said it is unavailable): the boards can only be shown offline.</summary>
+    Unreachable = 3,
 }
 
 /// <summary>

@@ -135,9 +135,12 @@ public sealed class OnlineGamesService : IGamesService, IDisposable
                 PrivateFile.SetAside(_accountPath, ".rejected");
                 return SignInOutcome.Rejected;
             default:
-                return SignInOutcome.Failed;
+                return Down(answer.Status) ? SignInOutcome.Unreachable : SignInOutcome.Failed;
         }
     }
+
+    // No answer at all, or a host in front of the service saying it is not there.
+    private static bool Down(HttpStatusCode status) => status == 0 || (int)status is 502 or 503 or 504;
 
     public async Task<SignInOutcome> RegisterAsync(string name)
     {
@@ -151,7 +154,7 @@ public sealed class OnlineGamesService : IGamesService, IDisposable
         var answer = await SendAsync(HttpMethod.Post, "v1/players", body, null).ConfigureAwait(false);
         if (answer.Status != HttpStatusCode.Created || answer.Json is not { } root)
         {
-            return SignInOutcome.Failed;
+            return Down(answer.Status) ? SignInOutcome.Unreachable : SignInOutcome.Failed;
         }
 
         var id = Text(root, "playerId");

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Threading.Tasks;
 using Pairora.Engine;
 using Pairora.Game.Data.Progress;
+using Pairora.Game.Lifetime;
 using Pairora.Game.Screens.Social;
 using Pairora.Game.Screens.Widgets;
 using Pairora.Game.Services.Analytics;
@@ -10,9 +11,11 @@ using Pairora.Game.Services.Startup;
 namespace Pairora.Game.Services.Social;
 
 /// <summary>
-/// The bridge to the games service: sign-in on demand, the two leaderboards and the leaderboard screen.
-/// Nothing is signed in at start; the first ranking tap signs in, the next one opens the boards. The
-/// service's answers arrive on worker threads and are acted on here, in a timed routine on the main thread.
+/// The bridge to the games service: sign-in, the two leaderboards and the leaderboard screen. A player with
+/// a kept account is signed in quietly as each scene starts (until it works), so progress posts without a tap;
+/// a player without one signs in on the first ranking tap, and the next tap opens the boards. With the
+/// service down, a ranking tap opens the boards offline. The service's answers arrive on worker threads and
+/// are acted on here, in a timed routine on the main thread.
 /// </summary>
 public sealed class PlayGamesScript : Component
 {
@@ -22,6 +25,12 @@ public sealed class PlayGamesScript : Component
     public const string SignInFailedNotice = "Could not sign in to the leaderboards.";
 
     public static PlayGamesScript? instance;
+
+    // The name last accepted in the name popup and not yet signed in with: offered again after a failure.
+    private static string? _typedName;
+
+    // The quiet sign-in of a kept account, shared by the scenes of a run while it is under way.
+    private static Task<SignInOutcome>? _quiet;
 
     /// <summary>The board of the highest campaign levels.</summary>
     public string highLevelLDid = LeaderboardIds.Level;
@@ -33,9 +42,17 @@ public sealed class PlayGamesScript : Component
     private SignInPopup? _signInPopup;
     private LeaderboardPopup? _boardPopup;
 
+    // A ranking tap came while the quiet sign-in was under way: its outcome answers the tap.
+    private bool _tapWaiting;
+
     static PlayGamesScript()
     {
-        ProcessState.Register(static () => instance = null);
+        ProcessState.Register(static () =>
+        {
+            instance = null;
+            _typedName = null;
+            _quiet = null;
+        });
     }
 
     /// <summary>A sign-in is under way (asking the name or waiting for the service); further taps wait for it.</summary>
@@ -52,6 +69,26 @@ public sealed class PlayGamesScript : Component
         instance.IsAlive() ? instance! : new GameObject(nameof(PlayGamesScript)).AddComponent<PlayGamesScript>();
 
     protected override void Awake() => instance = this;
+
+    protected override void Start() => SignInQuietly();
+
+    /// <summary>Signs a kept account in without asking anything; a failure says nothing (the next scene, or a tap, tries again).</summary>
+    private void SignInQuietly()
+    {
+        var games = GameServices.Games;
+        if (IsSigningIn || !games.IsConfigured || games.IsSignedIn || !games.HasAccount)
+        {
+            return;
+        }
+
+        if (_quiet is null || _quiet.IsCompleted)
+        {
+            _quiet = games.SignInAsync();
+        }
+
+        IsSigningIn = true;
+        StartCoroutine(AwaitSignIn(_quiet, false, askNameWhenRejected: false, quiet: true));
+    }
 
     protected override void OnDestroy()
     {
@@ -80,7 +117,7 @@ public sealed class PlayGamesScript : Component
         if (games.HasAccount)
         {
             IsSigningIn = true;
-            StartCoroutine(AwaitSignIn(games.SignInAsync(), show, askNameWhenRejected: true));
+            StartCoroutine(AwaitSignIn(games.SignInAsync(), show, askNameWhenRejected: true, quiet: false));
         }
         else
         {
@@ -88,13 +125,18 @@ public sealed class PlayGamesScript : Component
         }
     }
 
-    /// <summary>Opens the leaderboard screen, or signs in first.</summary>
+    /// <summary>Opens the leaderboard screen, or signs in first; with no service, or the service down, the boards open offline.</summary>
     public void ShowLeaderboardsUI()
     {
         GameAnalytics.Instance.LogButtonCLicked("leaderboard");
-        if (GameServices.Games.IsSignedIn)
+        var games = GameServices.Games;
+        if (games.IsSignedIn || !games.IsConfigured)
         {
             OpenBoards();
+        }
+        else if (IsSigningIn && _quiet is { IsCompleted: false })
+        {
+            _tapWaiting = true;
         }
         else
         {
@@ -109,17 +151,19 @@ public sealed class PlayGamesScript : Component
     {
         IsSigningIn = true;
         var popup = _signInPopup ??= SocialLayouts.SignIn(Canvas());
-        popup.Ask(GamesServiceText.RandomName(), name =>
+        var typed = _typedName;
+        popup.Ask(typed ?? GamesServiceText.RandomName(), name =>
         {
-            StartCoroutine(AwaitSignIn(GameServices.Games.RegisterAsync(name), show, askNameWhenRejected: false));
+            _typedName = name;
+            StartCoroutine(AwaitSignIn(GameServices.Games.RegisterAsync(name), show, askNameWhenRejected: false, quiet: false));
         }, () =>
         {
             IsSigningIn = false;
             Failed();
-        });
+        }, typed is not null);
     }
 
-    private IEnumerator AwaitSignIn(Task<SignInOutcome> task, bool show, bool askNameWhenRejected)
+    private IEnumerator AwaitSignIn(Task<SignInOutcome> task, bool show, bool askNameWhenRejected, bool quiet)
     {
         while (!task.IsCompleted)
         {
@@ -127,6 +171,15 @@ public sealed class PlayGamesScript : Component
         }
 
         var outcome = task.IsCompletedSuccessfully ? task.Result : SignInOutcome.Failed;
+        if (quiet && _tapWaiting)
+        {
+            // A ranking tap waited for this: signed in, it opens the boards; otherwise it is answered as a tap's own sign-in.
+            _tapWaiting = false;
+            quiet = false;
+            show = true;
+            askNameWhenRejected = true;
+        }
+
         if (outcome == SignInOutcome.Rejected && askNameWhenRejected)
         {
             AskName(show);
@@ -136,10 +189,26 @@ public sealed class PlayGamesScript : Component
         IsSigningIn = false;
         if (outcome != SignInOutcome.SignedIn)
         {
-            Failed();
+            Debug.Log("signin fail");
+            if (quiet)
+            {
+                yield break;
+            }
+
+            // The service is down: the boards open offline, with what this machine knows.
+            if (outcome == SignInOutcome.Unreachable)
+            {
+                OpenBoards();
+            }
+            else
+            {
+                Notice.Say(SignInFailedNotice);
+            }
+
             yield break;
         }
 
+        _typedName = null;
         Debug.Log("signin DOne");
         // The boards are brought up to date with what this player already has.
         var prefs = PrefSaver.instance;

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Globalization;
 using Pairora.Engine;
 using Pairora.Game.Data.Progress;
+using Pairora.Game.Lifetime;
 
 namespace Pairora.Game.Services.Startup;
 

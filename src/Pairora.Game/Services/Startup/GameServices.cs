@@ -1,5 +1,6 @@
 using System;
 using Pairora.Engine;
+using Pairora.Game.Lifetime;
 using Pairora.Game.Services.Ads;
 using Pairora.Game.Services.Analytics;
 using Pairora.Game.Services.Promotion;

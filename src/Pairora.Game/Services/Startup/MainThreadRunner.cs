@@ -1,3 +1,4 @@
+using Pairora.Game.Lifetime;
 using Pairora.Game.Services.Analytics;
 
 namespace Pairora.Game.Services.Startup;

@@ -1,4 +1,5 @@
 using Pairora.Engine;
+using Pairora.Game.Lifetime;
 
 namespace Pairora.Game.Services.Startup;
 

@@ -1,6 +1,7 @@
 using System;
 using System.Collections;
 using Pairora.Engine;
+using Pairora.Game.Lifetime;
 
 namespace Pairora.Game.Services.Startup;
 

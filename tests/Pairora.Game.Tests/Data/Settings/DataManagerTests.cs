@@ -7,6 +7,7 @@ using Pairora.Game.Data.Progress;
 using Pairora.Game.Data.Settings;
 using Pairora.Game.Services.Startup;
 using Pairora.Game.Tests.Support;
+using Pairora.Tests.Shared;
 
 namespace Pairora.Game.Tests.Data.Settings;
 
@@ -187,7 +188,7 @@ public sealed class DataManagerTests
         GameServices.RemoteSource = file;
 
         Context.Init();
-        host.RunUntil(() => DataManager.ShowStartMax != 3, TimeSpan.FromSeconds(20), "the fetched settings are applied");
+        host.RunUntilReal(() => DataManager.ShowStartMax != 3, "the fetched settings are applied");
 
         Assert.Equal((5, 0.4f, 60), (DataManager.ShowStartMax, DataManager.PercentShowStart, DataManager.DeltaSecondShowInter));
         Assert.True(PrefSaver.instance.ActiveLeaderBoard);

@@ -4,8 +4,11 @@ using System.IO;
 using Pairora.Engine;
 using Pairora.Game.Data.Progress;
 using Pairora.Game.Data.Settings;
+using Pairora.Game.Screens.Ads;
+using Pairora.Game.Screens.Tips;
 using Pairora.Game.Services.Ads;
 using Pairora.Game.Tests.Support;
+using Pairora.Tests.Shared;
 
 namespace Pairora.Game.Tests.Services.Ads;
 
@@ -38,7 +41,7 @@ public sealed class AdFlowTests
 
     [Theory]
     [InlineData(false, 7, "delta_show_inter_fail()")]
-    [InlineData(true, 7, "show_inter_fail()")]
+    [InlineData(true, 7, "load_inter_fail(")]
     [InlineData(true, 6, "delta_show_inter_fail()")]
     public void Interstitials_wait_for_more_than_the_delta_and_a_level_above_the_start_level(bool pastDelta, int maxLevel, string first)
     {
@@ -58,8 +61,9 @@ public sealed class AdFlowTests
 
         AdManager.Instance.ShowInterStitital(() => closed++);
 
-        Assert.Equal(first, AdLines()[0]);
-        Assert.Equal(first.StartsWith("delta", StringComparison.Ordinal) ? 1 : 0, closed);
+        // Past the caps, offline there is no interstitial to show: the screen goes on at once either way.
+        Assert.StartsWith(first, AdLines()[0], StringComparison.Ordinal);
+        Assert.Equal(1, closed);
     }
 
     [Fact]
@@ -71,11 +75,7 @@ public sealed class AdFlowTests
         {
             // A previous run's last interstitial, late in that run's clock.
             using var host = GameHost.Start(scene: 1, settings: new Dictionary<string, string> { ["remote-settings"] = file }, beforeBoot: static () => PlayerPrefs.SetFloat(AdManagerKeys.LastTimeShowInter, 5000f));
-            for (var i = 0; i < 200 && !Pairora.Game.Services.Startup.GameServices.RemoteSettings.TryGetValue(RemoteConfigManager.RMCF_ADS_START_LEVEL, out _); i++)
-            {
-                host.RunFrame();
-                System.Threading.Thread.Sleep(5);
-            }
+            host.RunUntilReal(() => Pairora.Game.Services.Startup.GameServices.RemoteSettings.TryGetValue(RemoteConfigManager.RMCF_ADS_START_LEVEL, out _), "the settings fetched again");
 
             Assert.True(PlayerPrefs.GetFloat(AdManagerKeys.LastTimeShowInter, -1f) < 1f);
             Assert.True(Pairora.Game.Services.Startup.GameServices.RemoteSettings.TryGetValue(RemoteConfigManager.RMCF_ADS_START_LEVEL, out var start));
@@ -93,57 +93,101 @@ public sealed class AdFlowTests
         }
     }
 
+    /// <summary>
+    /// With no house ad to show, an interstitial shows nothing: the screen goes on at once. The tips reel
+    /// is for the videos a player chose to watch, never a break forced between levels.
+    /// </summary>
     [Fact]
-    public void With_ads_disabled_a_request_succeeds_at_once_without_an_ad_and_still_caps_the_next_one()
+    public void Without_a_house_ad_an_interstitial_shows_nothing_and_the_screen_goes_on_at_once()
     {
         using var host = Home();
-        PlayerPrefs.SetInt(AdManagerKeys.AdsDisabled, 1);
         PlayerPrefs.SetFloat(AdManagerKeys.LastTimeShowInter, -100f);
         var closed = 0;
         Mark();
 
-        var requestedAt = Time.Elapsed;
         AdManager.Instance.ShowInterStitital(() => closed++);
-        Assert.Equal(0, closed);
-        host.RunFrame();
+
         Assert.Equal(1, closed);
-        Assert.Equal(requestedAt, PlayerPrefs.GetFloat(AdManagerKeys.LastTimeShowInter, 0f));
         Assert.False(ReelShowing);
-
-        AdManager.Instance.ShowInterStitital(() => closed++);
-        Assert.Equal(2, closed);
-        Assert.Equal(new[] { "delta_show_inter_fail()" }, AdLines());
-
-        GoogleMobileAdsDemo.instance.ShowBanner();
-        Assert.False(GoogleMobileAdsDemo.instance.showingBanner);
+        Assert.False(GoogleMobileAdsDemo.instance.HasInterstitialADS());
+        Assert.Single(AdLines());
+        Assert.StartsWith("load_inter_fail(", AdLines()[0], StringComparison.Ordinal);
+        host.RunFor(1f);
+        Assert.False(ReelShowing);
+        Assert.Equal(1, closed);
+        Assert.False(Directory.Exists(Path.Combine(host.DataFolder, "Apps")));
     }
 
+    /// <summary>Offline, past the level where interstitials start, a won level opens its panel with no card before it.</summary>
     [Fact]
-    public void Without_the_kit_the_tips_reel_shows_the_interstitial_and_the_screen_goes_on_after_it()
+    public void Offline_a_won_level_goes_straight_to_its_panel()
+    {
+        using var level = LevelDriver.Start(level: 8);
+        DataManager.DeltaSecondShowInter = 0;
+        PlayerPrefs.SetFloat(AdManagerKeys.LastTimeShowInter, -100f);
+        var seen = false;
+        var bot = new Pairora.Game.Board.Bot.AutoPlayer(7, 0.2f);
+        var overlay = LevelDriver.OverlayPage;
+        for (var i = 0; i < 60 * 600 && !overlay.Complete.ActiveSelf; i++)
+        {
+            var action = bot.Next(level.Host.Options.FrameDelta);
+            if (action.Kind == Pairora.Game.Board.Bot.BotActionKind.TapWorld)
+            {
+                level.Host.TapWorld(action.World);
+            }
+            else
+            {
+                level.Host.RunFrame();
+            }
+
+            seen |= ReelShowing;
+        }
+
+        Assert.True(overlay.Complete.ActiveSelf);
+        level.RunUntil(() => overlay.gameComplete.buttonPanel.ActiveSelf, 10f, "the panel's buttons");
+        Assert.False(seen);
+        Assert.False(ReelShowing);
+    }
+
+    /// <summary>The reel teaches what the player has met: the basics always, a mechanic once its first card was seen; the texts are the cards' own.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1 << (int)TipKind.Bomb)]
+    [InlineData((1 << (int)TipKind.Hammer) | (1 << (int)TipKind.Countdown))]
+    public void The_tips_reel_shows_only_what_the_player_has_met_with_the_first_encounter_texts(int seen)
     {
         using var host = Home();
-        PlayerPrefs.SetFloat(AdManagerKeys.LastTimeShowInter, -100f);
-        var closed = 0;
-        Mark();
+        PrefSaver.instance.TipsSeen = seen;
+        var reel = (TipsReelService)GoogleMobileAdsDemo.instance.Video;
+        var cards = new Dictionary<string, string>
+        {
+            [TipCards.ConnectTitle] = TipCards.ConnectText,
+            [TipCards.BoostersTitle] = TipCards.BoostersText,
+        };
+        for (var k = 0; k < TipCards.Count; k++)
+        {
+            if ((seen & (1 << k)) != 0)
+            {
+                cards[TipCards.Title((TipKind)k)] = TipCards.Text((TipKind)k);
+            }
+        }
 
-        AdManager.Instance.ShowInterStitital(() => closed++);
-        var shownAt = (int)Time.Elapsed;
-        Assert.True(ReelShowing);
-        Assert.Equal(new[] { "show_inter_fail()", $"first_inter_show(time={shownAt},type=stelo)", "show_stelo_inter()" }, AdLines());
-        // The reel runs on real time: it plays on while the game's clock stands still.
-        Time.TimeScale = 0f;
-        host.RunFor(9.5f);
-        Assert.Equal(0, closed);
-        host.RunFor(1f);
-        Assert.Equal(1, closed);
-        Time.TimeScale = 1f;
+        var expected = new HashSet<string>(cards.Keys);
 
-        // The next interstitial is no longer the run's first.
-        PlayerPrefs.SetFloat(AdManagerKeys.LastTimeShowInter, -100f);
-        Mark();
-        AdManager.Instance.ShowInterStitital(() => closed++);
-        Assert.Equal(new[] { "show_inter_fail()", "show_stelo_inter()" }, AdLines());
-        Assert.False(Directory.Exists(Path.Combine(host.DataFolder, "Apps")));
+        var shown = new HashSet<string>();
+        for (var i = 0; i < 2 * expected.Count; i++)
+        {
+            Assert.True(AdManager.Instance.ShowRewardedAd(static () => { }, null, "revive_ads"));
+            var title = GameObject.Find(Reel + "/Card/Title")!.GetComponent<Label>()!.Text;
+            var text = GameObject.Find(Reel + "/Card/Text")!.GetComponent<Label>()!.Text;
+            shown.Add(title);
+            Assert.Equal(cards[title], text);
+            host.RunUntil(() => !ReelShowing, 12f, "the reel's end");
+            host.RunFrame();
+        }
+
+        Assert.Equal(expected, shown);
+        Assert.Contains(reel.LastTip, new[] { ReelTopic.Connect, ReelTopic.Boosters, ReelTopic.Bombs, ReelTopic.Hammers, ReelTopic.Countdown });
     }
 
     [Theory]

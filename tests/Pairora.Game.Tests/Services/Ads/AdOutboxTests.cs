@@ -37,11 +37,14 @@ public sealed class AdOutboxTests
         var text = File.ReadAllText(sink.FilePath);
         foreach (var name in new[]
         {
-            "delta_show_inter_fail", "show_inter_fail", "first_inter_show", "show_stelo_inter", "load_inter_fail", "load_fail_admob",
+            // Offline no interstitial is ever shown (the reel is for rewarded videos only): only refusals are reported.
+            "delta_show_inter_fail", "load_inter_fail", "load_fail_admob",
             "show_video_call", "show_video_fail", "show_video_stelo_ads", "load_video_fail", "rewarded_video_stelo_ads",
         })
         {
             Assert.Contains("\"event\":\"" + name + "\"", text, StringComparison.Ordinal);
         }
+
+        Assert.DoesNotContain("\"event\":\"show_stelo_inter\"", text, StringComparison.Ordinal);
     }
 }

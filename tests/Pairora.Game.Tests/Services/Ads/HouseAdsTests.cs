@@ -2,7 +2,6 @@ using System;
 using System.Collections.Generic;
 using System.IO;
 using System.Text.Json;
-using System.Threading;
 using Pairora.Engine;
 using Pairora.Game.Data.Progress;
 using Pairora.Game.Data.Settings;
@@ -10,6 +9,7 @@ using Pairora.Game.Services.Ads;
 using Pairora.Game.Services.Promotion;
 using Pairora.Game.Services.Startup;
 using Pairora.Game.Tests.Support;
+using Pairora.Tests.Shared;
 
 namespace Pairora.Game.Tests.Services.Ads;
 
@@ -41,23 +41,11 @@ public sealed class HouseAdsTests : IDisposable
     private void Feed(int showCross) =>
         _server.Text("/settings.json", JsonSerializer.Serialize(new Dictionary<string, object> { ["AppPromotion"] = _apps, ["ShowCross"] = showCross }));
 
-    // The feed comes over a real socket: frames are paced in real time too, so the network can answer.
-    private static void RunUntilReal(HeadlessHost host, Func<bool> condition, string what)
-    {
-        for (var i = 0; i < 600 && !condition(); i++)
-        {
-            host.RunFrame();
-            Thread.Sleep(10);
-        }
-
-        Assert.True(condition(), "not reached: " + what);
-    }
-
     private HeadlessHost StartWithFeed()
     {
         var host = GameHost.Start(scene: 1, settings: new Dictionary<string, string> { [GameServices.RemoteSettingsSetting] = _server.Url("/settings.json") });
         var kit = GoogleMobileAdsDemo.instance.Kit;
-        RunUntilReal(host, () => kit.IsInterstitialLoaded && kit.IsRewardedLoaded, "the house ads loaded");
+        host.RunUntilReal(() => kit.IsInterstitialLoaded && kit.IsRewardedLoaded, "the house ads loaded");
         DataManager.DeltaSecondShowInter = 0;
         DataManager.StartLevelShowInter = 0;
         PrefSaver.instance.CampaignMaxLevel = 2;
@@ -72,7 +60,7 @@ public sealed class HouseAdsTests : IDisposable
 
         Assert.Equal(new[] { "garden", "self", "../escape" }, promotion.listAppDataFull.ConvertAll(static a => a.id));
         Assert.Equal(new[] { "garden", "../escape" }, promotion.listAppData.ConvertAll(static a => a.id));
-        RunUntilReal(host, () => File.Exists(Path.Combine(host.DataFolder, "Apps", "self.png")), "the installed app's icon");
+        host.RunUntilReal(() => File.Exists(Path.Combine(host.DataFolder, "Apps", "self.png")), "the installed app's icon");
         Assert.Equal(new[] { "garden.png", "self.png" }, Sorted(Directory.GetFiles(Path.Combine(host.DataFolder, "Apps"))));
         Assert.Equal(new[] { "garden.png" }, Sorted(Directory.GetFiles(Path.Combine(host.DataFolder, "AppsPromotion"))));
         Assert.False(File.Exists(Path.Combine(host.DataFolder, "escape.png")));
@@ -103,6 +91,60 @@ public sealed class HouseAdsTests : IDisposable
     }
 
     [Fact]
+    public void With_ads_disabled_a_request_succeeds_at_once_without_an_ad_and_still_caps_the_next_one()
+    {
+        using var host = StartWithFeed();
+        DataManager.DeltaSecondShowInter = 30;
+        PlayerPrefs.SetInt(AdManagerKeys.AdsDisabled, 1);
+        PlayerPrefs.SetFloat(AdManagerKeys.LastTimeShowInter, -100f);
+        var closed = 0;
+        var since = GameHost.Analytics.Events.Count;
+
+        var requestedAt = Time.Elapsed;
+        AdManager.Instance.ShowInterStitital(() => closed++);
+        Assert.Equal(0, closed);
+        host.RunFrame();
+        Assert.Equal(1, closed);
+        Assert.Equal(requestedAt, PlayerPrefs.GetFloat(AdManagerKeys.LastTimeShowInter, 0f));
+        Assert.False(GameObject.Find("AdsCanvas/HouseInterstitial") is { ActiveSelf: true });
+
+        AdManager.Instance.ShowInterStitital(() => closed++);
+        Assert.Equal(2, closed);
+        Assert.Equal(new[] { "delta_show_inter_fail()" }, GameHost.Analytics.Lines().GetRange(since, GameHost.Analytics.Events.Count - since).FindAll(static l => !l.StartsWith("load_fail_admob", StringComparison.Ordinal)));
+
+        GoogleMobileAdsDemo.instance.ShowBanner();
+        Assert.False(GoogleMobileAdsDemo.instance.showingBanner);
+    }
+
+    /// <summary>
+    /// Esc and Enter close the interstitial as its button does: not in its first two seconds, at once after
+    /// them, even with a popup opened under it meanwhile (the home page's daily gift here), which they leave alone.
+    /// </summary>
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.Enter)]
+    public void The_house_interstitial_closes_with_a_key_after_two_seconds(Key key)
+    {
+        using var host = StartWithFeed();
+        PlayerPrefs.SetFloat(AdManagerKeys.LastTimeShowInter, -100f);
+        var closed = 0;
+        AdManager.Instance.ShowInterStitital(() => closed++);
+        var view = GameObject.Find("AdsCanvas/HouseInterstitial")!;
+        host.RunFor(1.5f);
+        host.PressKey(key);
+        host.RunFor(0.2f);
+        Assert.True(view.ActiveSelf);
+        Assert.Equal(0, closed);
+
+        host.RunFor(0.4f);
+        host.PressKey(key);
+        host.RunFor(0.2f);
+        Assert.False(view.ActiveSelf);
+        Assert.Equal(1, closed);
+        Assert.True(GameObject.Find("PopupCanvas/DailyGiftPopup")!.ActiveSelf);
+    }
+
+    [Fact]
     public void The_house_showcase_pays_after_its_countdown_and_nothing_when_closed_early()
     {
         using var host = StartWithFeed();
@@ -115,7 +157,7 @@ public sealed class HouseAdsTests : IDisposable
         Assert.Empty(log);
         Assert.DoesNotContain("rewarded_video()", GameHost.Analytics.Lines());
 
-        RunUntilReal(host, () => GoogleMobileAdsDemo.instance.Kit.IsRewardedLoaded, "the next showcase loaded");
+        host.RunUntilReal(() => GoogleMobileAdsDemo.instance.Kit.IsRewardedLoaded, "the next showcase loaded");
         Assert.True(AdManager.Instance.ShowRewardedAd(() => log.Add("reward"), () => log.Add("closed"), "revive_ads"));
         host.RunFor(HouseRewardedViewDuration + 0.2f);
 
@@ -125,10 +167,10 @@ public sealed class HouseAdsTests : IDisposable
     }
 
     [Fact]
-    public void The_banner_shows_after_two_seconds_and_reserves_its_strip()
+    public void The_banner_shows_once_the_feed_is_in_reserves_its_strip_and_gives_it_back_when_hidden()
     {
         using var host = StartWithFeed();
-        RunUntilReal(host, () => GoogleMobileAdsDemo.instance.showingBanner && Pairora.Game.Screens.Framework.BannerSpace.Height > 0f, "the banner");
+        host.RunUntilReal(() => GoogleMobileAdsDemo.instance.showingBanner && Pairora.Game.Screens.Framework.BannerSpace.Height > 0f, "the banner");
 
         Assert.Equal(Pairora.Game.Screens.Framework.BannerSpace.BannerHeight, Pairora.Game.Screens.Framework.BannerSpace.Height);
         AdManager.Instance.HideBanner();
@@ -143,7 +185,7 @@ public sealed class HouseAdsTests : IDisposable
         Feed(showCross);
         using var host = StartWithFeed();
         const string widget = "Canvas/HomePage/PromotionSlot/PromotionWidget/AppPromotion";
-        RunUntilReal(host, () => GameObject.Find(widget + "/Icon") is { ActiveSelf: true }, "the widget's icon");
+        host.RunUntilReal(() => GameObject.Find(widget + "/Icon") is { ActiveSelf: true }, "the widget's icon");
         Assert.Equal(showCross == 1, GameObject.Find(widget + "/Install")!.ActiveSelf);
         Assert.Equal(showCross == 1, GameObject.Find(widget + "/Name")!.ActiveSelf);
         var shown = GameObject.Find(widget)!.GetComponent<Pairora.Game.Screens.Promotion.AppPromotionController>()!.appData!;
@@ -152,7 +194,7 @@ public sealed class HouseAdsTests : IDisposable
 
         var panel = GameObject.Find("PopupCanvas/PanelPromotion")!;
         panel.SetActive(true);
-        RunUntilReal(host, () => GameObject.Find("PopupCanvas/PanelPromotion/Card/Button") is { ActiveSelf: true }, "the panel's button");
+        host.RunUntilReal(() => GameObject.Find("PopupCanvas/PanelPromotion/Card/Button") is { ActiveSelf: true }, "the panel's button");
         Assert.True(Context.hasShowCrossPromotion);
         Assert.Same(panel.GetComponent<Pairora.Game.Screens.Promotion.PanelPromotion>(), Context.panelPromotion);
     }

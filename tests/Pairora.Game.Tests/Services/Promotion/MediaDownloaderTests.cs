@@ -52,7 +52,9 @@ public sealed class MediaDownloaderTests : IDisposable
         var target = Path.Combine(_folder, "Apps", "app.png");
         Directory.CreateDirectory(Path.GetDirectoryName(target)!);
         File.WriteAllText(target, "old");
-        var downloader = new MediaDownloader(TimeSpan.FromSeconds(1));
+        // Only the stalled answer waits out the time limit, so only it gets a short one: every other case is
+        // decided by its answer, however slowly a busy machine serves it.
+        var downloader = new MediaDownloader(path == "/slow.png" ? TimeSpan.FromSeconds(1) : null);
 
         var result = await downloader.FetchAsync(_server.Url(path), null, MediaKind.Icon, target);
 

@@ -4,6 +4,7 @@ using System.Linq;
 using System.Threading.Tasks;
 using Pairora.Game.Services.Social;
 using Pairora.Game.Tests.Support;
+using Pairora.Tests.Shared;
 
 namespace Pairora.Game.Tests.Services.Social;
 
@@ -63,11 +64,7 @@ public sealed class OnlineGamesServiceTests : IDisposable
         Assert.Equal("Mia 7", service.PlayerName);
         service.ReportScore(LeaderboardIds.Star, 12);
         service.ReportScore("unknown board", 3);
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (_server.Posts.IsEmpty && DateTime.UtcNow < deadline)
-        {
-            await Task.Delay(10);
-        }
+        RealTime.WaitUntil(() => !_server.Posts.IsEmpty, "the score post");
 
         Assert.Equal(new[] { ("stars", 12L) }, _server.Posts);
         Assert.Contains("POST /v1/scores auth", _server.Requests);
@@ -103,6 +100,35 @@ public sealed class OnlineGamesServiceTests : IDisposable
         Assert.Equal(SignInOutcome.Rejected, await service.SignInAsync());
         Assert.False(service.HasAccount);
         Assert.True(File.Exists(ServiceAccount.PathIn(_folder) + ".rejected"));
+    }
+
+    /// <summary>A service that is not there (no answer, or its host saying so) is told apart from one that refused: the first shows the boards offline.</summary>
+    [Theory]
+    [InlineData(0, SignInOutcome.Unreachable)]
+    [InlineData(503, SignInOutcome.Unreachable)]
+    [InlineData(502, SignInOutcome.Unreachable)]
+    [InlineData(500, SignInOutcome.Failed)]
+    [InlineData(400, SignInOutcome.Failed)]
+    public async Task Sign_in_and_registration_tell_a_service_that_is_down_from_one_that_refused(int status, SignInOutcome outcome)
+    {
+        using (var first = Service())
+        {
+            await first.RegisterAsync("Old");
+        }
+
+        if (status == 0)
+        {
+            _server.Dispose();
+        }
+        else
+        {
+            _server.Override = _ => (status, "application/json", "{\"error\":\"no\"}", null);
+        }
+
+        using var service = Service();
+        Assert.Equal(outcome, await service.SignInAsync());
+        Assert.Equal(outcome, await service.RegisterAsync("New"));
+        Assert.True(service.HasAccount);
     }
 
     [Theory]

@@ -1,6 +1,6 @@
 using Pairora.Engine;
 
-namespace Pairora.Game.Services.Startup;
+namespace Pairora.Game.Lifetime;
 
 /// <summary>
 /// Base of scene components that exist once and survive scene loads. <see cref="Instance"/> finds the

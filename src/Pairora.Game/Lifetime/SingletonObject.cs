@@ -1,4 +1,4 @@
-namespace Pairora.Game.Services.Startup;
+namespace Pairora.Game.Lifetime;
 
 /// <summary>
 /// Base of plain objects made once, on first use. Creation is guarded by the type's own lock, because the

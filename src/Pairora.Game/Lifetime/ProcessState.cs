@@ -1,7 +1,7 @@
 using System;
 using System.Collections.Generic;
 
-namespace Pairora.Game.Services.Startup;
+namespace Pairora.Game.Lifetime;
 
 /// <summary>
 /// The game's process-wide state (static instances, pools, singletons, the event bus) registers how to
