@@ -39,7 +39,7 @@ public sealed unsafe class TextureCache : IDisposable
     /// <summary>Where the frame's shapes are written (pictures uploaded tell it their pixels changed).</summary>
     public Gfx Gfx { get; }
 
-    public const long DefaultBudget = 24L * 1024 * 1024;
+    public const long DefaultBudget = 16L * 1024 * 1024;
 
     /// <summary>Frames a picture must have gone undrawn before it may be unloaded.</summary>
     public const int IdleFrames = 600;
