@@ -94,4 +94,19 @@ public class DistanceFieldTests
             }
         }
     }
+
+    [Theory]
+    [InlineData(0f, 1f, 0.5f)]
+    [InlineData(3f, 1f, 0.375f)]
+    [InlineData(3f, 0.5f, 0.25f)]
+    [InlineData(6f, 2f, 0.375f)]
+    [InlineData(40f, 1f, 1f / 255f)]
+    public void An_outline_moves_the_edge_out_by_its_width_in_texels_as_far_as_the_field_reaches(float width, float scale, float edge)
+    {
+        var face = new FontFace("f.ttf", 64, default, 12, [true], [10f], [new System.Numerics.Vector4(0, 0, 8, 8)], [System.Numerics.Vector2.Zero], builtIn: false);
+        Assert.Equal(edge, face.EdgeFor(width, scale), 4);
+        var plain = new FontFace(null, 10, default, 0, [true], [6f], [new System.Numerics.Vector4(0, 0, 6, 8)], [System.Numerics.Vector2.Zero], builtIn: true);
+        Assert.False(plain.IsDistanceField);
+        Assert.Equal(0.5f, plain.EdgeFor(width, scale));
+    }
 }

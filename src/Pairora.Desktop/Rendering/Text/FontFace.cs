@@ -18,7 +18,7 @@ public sealed class FontFace
     private readonly Vector4[] _cells;
     private readonly Vector2[] _origins;
 
-    internal FontFace(string? path, int pixelSize, Texture2D texture, int spread, bool[] present, float[] advances, Vector4[] cells, Vector2[] origins, bool builtIn)
+    public FontFace(string? path, int pixelSize, Texture2D texture, int spread, bool[] present, float[] advances, Vector4[] cells, Vector2[] origins, bool builtIn)
     {
         Path = path;
         PixelSize = pixelSize;
