@@ -39,6 +39,7 @@ public sealed partial class PerfRecorder
     private long _cpuStepStart;
     private long _cpuStepEnd;
     private long _cpuLast = ThreadCpuNs();
+    private long _allocatedLast = GC.GetAllocatedBytesForCurrentThread();
     private int _jitMethods = JitMethods();
     private TimeSpan _jitTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
     private TimeSpan _gcPause = GC.GetTotalPauseDuration();
@@ -72,6 +73,9 @@ public sealed partial class PerfRecorder
         var stepCpu = Math.Max(0, _cpuStepEnd - _cpuStepStart);
         detail.StepCpuMs = (float)(stepCpu / 1e6);
         detail.CpuMs = (float)(Math.Max(0, cpu - _cpuLast - stepCpu) / 1e6);
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        detail.AllocatedBytes = (int)Math.Min(int.MaxValue, allocated - _allocatedLast);
+        _allocatedLast = allocated;
         detail.Mode = note.Mode;
         detail.Reason = note.Reason;
         _cpuLast = cpu;
@@ -241,6 +245,8 @@ public sealed partial class PerfRecorder
             var settledTimes = new float[Count];
             var cpu = new float[Count];
             var stepCpu = new float[Count];
+            var allocated = new float[Count];
+            var allocating = 0;
             var modes = new List<ModeRun>();
             var reasons = new Dictionary<string, int>(StringComparer.Ordinal);
             var slow = new List<SlowFrame>();
@@ -249,6 +255,8 @@ public sealed partial class PerfRecorder
                 ref readonly var d = ref _details[i];
                 cpu[i] = d.CpuMs;
                 stepCpu[i] = d.StepCpuMs;
+                allocated[i] = d.AllocatedBytes;
+                allocating += d.AllocatedBytes > 0 && _at[i] >= 1000f ? 1 : 0;
                 if (modes.Count > 0 && modes[^1].ModeOf == d.Mode && modes[^1].ReasonOf == d.Reason && modes[^1].To == i - 1)
                 {
                     modes[^1].To = i;
@@ -289,6 +297,7 @@ public sealed partial class PerfRecorder
 
             Array.Sort(cpu);
             Array.Sort(stepCpu);
+            Array.Sort(allocated);
 
             Array.Resize(ref settledTimes, settled);
             Array.Sort(settledTimes);
@@ -307,6 +316,8 @@ public sealed partial class PerfRecorder
                 CpuMedianMs = Math.Round(Percentile(cpu, 0.5), 3),
                 CpuMeanMs = Math.Round(Mean(cpu), 3),
                 StepCpuMedianMs = Math.Round(Percentile(stepCpu, 0.5), 3),
+                AllocatedBytesMedian = (long)Percentile(allocated, 0.5),
+                SettledAllocatingFrames = allocating,
                 WholeReasons = reasons,
                 Modes = modes,
                 DrawsPerFrame = Math.Round((double)_draws / Count, 2),
@@ -428,6 +439,12 @@ public sealed class SceneFigures
     /// <summary>The main thread's CPU time in the game's step, the median.</summary>
     public double StepCpuMedianMs { get; set; }
 
+    /// <summary>Bytes the main thread allocated in a frame, the median (steady frames allocate nothing).</summary>
+    public long AllocatedBytesMedian { get; set; }
+
+    /// <summary>Frames after the first second in which the main thread allocated anything.</summary>
+    public int SettledAllocatingFrames { get; set; }
+
     /// <summary>Frames drawn whole, by reason.</summary>
     public Dictionary<string, int> WholeReasons { get; set; } = new(StringComparer.Ordinal);
 
@@ -468,6 +485,7 @@ internal struct FrameDetail
     public float StepCpuMs;
     public FrameMode Mode;
     public WholeReason Reason;
+    public int AllocatedBytes;
 }
 
 /// <summary>
