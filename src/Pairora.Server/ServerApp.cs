@@ -1,33 +1,40 @@
 using System;
 using System.Collections.Generic;
-using System.Data.Common;
 using System.IO;
+using System.Linq;
 using System.Net;
 using System.Threading;
-using System.Threading.RateLimiting;
 using System.Threading.Tasks;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.HttpLogging;
 using Microsoft.AspNetCore.HttpOverrides;
-using Microsoft.AspNetCore.RateLimiting;
+using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Logging;
-using Microsoft.Extensions.Options;
+using OpenTelemetry.Metrics;
 using Pairora.Server.Api;
 using Pairora.Server.Data;
+using Pairora.Server.Diagnostics;
 using Pairora.Server.Endpoints;
+using Pairora.Server.Hosting;
+using Pairora.Server.Limits;
 
 namespace Pairora.Server;
 
 /// <summary>Builds the service: options, database, limits and the endpoints, in one place.</summary>
 public static class ServerApp
 {
+    /// <summary>Where the service listens when nothing (--urls, ASPNETCORE_URLS, Kestrel:Endpoints) says otherwise.</summary>
+    public const string DefaultUrl = "http://127.0.0.1:5080";
+
     /// <summary>Builds, upgrades the schema and starts listening; the caller stops and disposes it.</summary>
-    public static async Task<WebApplication> StartAsync(string[] args, CancellationToken cancel = default)
+    public static async Task<WebApplication> StartAsync(string[] args, CancellationToken cancel = default, Action<IServiceCollection>? services = null)
     {
-        var app = Build(args);
+        var app = Build(args, services);
         try
         {
             await app.Services.GetRequiredService<ScoreDatabase>().MigrateAsync(cancel).ConfigureAwait(false);
@@ -41,63 +48,97 @@ public static class ServerApp
         }
     }
 
-    public static WebApplication Build(string[] args)
+    /// <param name="services">Replaces or adds services after the service's own (tests give a clock or a log).</param>
+    public static WebApplication Build(string[] args, Action<IServiceCollection>? services = null)
     {
         // The program's own folder, not the shell's: appsettings.json and the operator folder sit beside it.
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
-        var section = builder.Configuration.GetSection(ServerOptions.Section);
-        var options = section.Get<ServerOptions>() ?? new ServerOptions();
-        if (options.Validate() is { } problem)
-        {
-            throw new ServerConfigurationException(problem);
-        }
-
-        var trustedProxies = ParseProxies(options.TrustedProxies);
+        var options = ReadOptions(builder.Configuration);
+        var (proxies, networks) = ParseProxies(options);
         var contentRoot = builder.Environment.ContentRootPath;
         var settingsFile = Path.GetFullPath(Path.Combine(contentRoot, options.SettingsFile));
         var mediaFolder = Path.GetFullPath(Path.Combine(contentRoot, options.MediaFolder));
+        if (!HasListenAddress(builder))
+        {
+            builder.WebHost.UseUrls(DefaultUrl);
+        }
 
-        builder.Services.Configure<ServerOptions>(section);
+        builder.Services.Configure<ServerOptions>(builder.Configuration.GetSection(ServerOptions.Section));
         builder.Services.AddSingleton(TimeProvider.System);
-        builder.Services.AddSingleton<ScoreDatabase>(_ => options.UsesPostgres
-            ? new PostgresScoreDatabase(options.ConnectionString)
-            : string.IsNullOrWhiteSpace(options.ConnectionString)
-                ? SqliteScoreDatabase.InFolder(options.ResolveDataFolder())
-                : new SqliteScoreDatabase(options.ConnectionString));
+        CheckConnectionString(options);
+        builder.Services.AddSingleton(_ => OpenDatabase(options)); // made by the container, so disposed with it
         builder.Services.AddSingleton<LeaderboardStore>();
+        builder.Services.AddSingleton<ServiceMetrics>();
+        builder.Services.AddSingleton<FailureLog>();
         builder.Services.AddHostedService<SqliteCheckpointer>();
         builder.Services.AddSingleton(sp => new OperatorSettings(settingsFile, sp.GetRequiredService<ILogger<OperatorSettings>>()));
         builder.Services.ConfigureHttpJsonOptions(json => json.SerializerOptions.TypeInfoResolverChain.Insert(0, ApiJson.Default));
-        builder.Services.AddRateLimiter(limiter => ConfigureLimits(limiter, options.RateLimits));
+        builder.Services.AddRateLimiter(_ => { });
+        builder.Services.AddOptions<Microsoft.AspNetCore.RateLimiting.RateLimiterOptions>()
+            .Configure<TimeProvider>((limiter, clock) => RequestLimits.Configure(limiter, options.RateLimits, clock));
+        builder.Services.AddOpenApi();
+        HealthEndpoints.AddChecks(builder.Services, options);
+        if (options.AccessLog)
+        {
+            // Method, path, status, time and client address; never headers, so no token reaches the log.
+            builder.Services.AddHttpLogging(log =>
+            {
+                log.LoggingFields = HttpLoggingFields.RequestMethod | HttpLoggingFields.RequestPath | HttpLoggingFields.RequestQuery
+                    | HttpLoggingFields.ResponseStatusCode | HttpLoggingFields.Duration;
+                log.CombineLogs = true;
+            });
+            builder.Services.AddHttpLoggingInterceptor<ClientAddressInterceptor>();
+            builder.Logging.AddFilter("Microsoft.AspNetCore.HttpLogging", LogLevel.Information);
+        }
+
+        if (options.PrometheusMetrics)
+        {
+            builder.Services.AddOpenTelemetry().WithMetrics(metrics => metrics
+                .AddMeter(ServiceMetrics.MeterName, "Microsoft.AspNetCore.Hosting", "Microsoft.AspNetCore.Server.Kestrel", "Microsoft.AspNetCore.RateLimiting")
+                .AddPrometheusExporter());
+        }
+
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = options.MaxBodyBytes;
             kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
             kestrel.Limits.MaxRequestLineSize = 4 * 1024;
+            kestrel.ConfigureEndpointDefaults(RejectionBodies.Use);
         });
+        services?.Invoke(builder.Services);
 
         var app = builder.Build();
-        app.UseExceptionHandler(failed => failed.Run(WriteFailureAsync));
-        app.UseStatusCodePages(WriteBareStatusAsync);
-        if (trustedProxies.Count > 0)
+        if (proxies.Count + networks.Count > 0)
         {
             var forwarded = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor, ForwardLimit = 1 };
+            // Only the proxies the operator named: the framework's defaults would also believe any loopback peer.
             forwarded.KnownProxies.Clear();
-            foreach (var proxy in trustedProxies)
-            {
-                forwarded.KnownProxies.Add(proxy);
-            }
-
+            forwarded.KnownIPNetworks.Clear();
+            proxies.ForEach(forwarded.KnownProxies.Add);
+            networks.ForEach(forwarded.KnownIPNetworks.Add);
             app.UseForwardedHeaders(forwarded);
         }
 
+        if (options.AccessLog)
+        {
+            app.UseHttpLogging();
+        }
+
+        app.UseFailureHandling();
+        app.UseStatusCodePages(WriteBareStatusAsync);
         app.UseRateLimiter();
+        HomeEndpoints.Map(app);
         SettingsEndpoints.Map(app);
         MediaEndpoints.Map(app, mediaFolder);
         PlayerEndpoints.Map(app);
         BoardEndpoints.Map(app);
         HealthEndpoints.Map(app);
+        app.MapOpenApi().WithMetadata(new HttpMethodMetadata(["GET", "HEAD"]));
+        if (options.PrometheusMetrics)
+        {
+            app.MapPrometheusScrapingEndpoint("/metrics");
+        }
 
         app.Lifetime.ApplicationStarted.Register(() =>
         {
@@ -113,75 +154,86 @@ public static class ServerApp
         return app;
     }
 
-    private static List<IPAddress> ParseProxies(List<string> texts)
+    /// <summary>The "Server" settings, checked: a misspelt key or a value of the wrong kind stops the start.</summary>
+    public static ServerOptions ReadOptions(IConfiguration configuration)
     {
-        var proxies = new List<IPAddress>();
-        foreach (var text in texts)
+        var section = configuration.GetSection(ServerOptions.Section);
+        if (ServerSettings.Check(section) is { } wrong)
         {
-            if (!IPAddress.TryParse(text, out var address))
-            {
-                throw new ServerConfigurationException($"Server:TrustedProxies: '{text}' is not an IP address.");
-            }
-
-            proxies.Add(address);
+            throw new ServerConfigurationException(wrong);
         }
 
-        return proxies;
+        ServerOptions options;
+        try
+        {
+            options = section.Get<ServerOptions>() ?? new ServerOptions();
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new ServerConfigurationException("a setting cannot be read: " + e.Message);
+        }
+
+        return options.Validate() is { } problem ? throw new ServerConfigurationException(problem) : options;
     }
 
-    // Writes (POST/PUT) are limited per client address and per token, registrations per address more
-    // tightly; reads are not limited. The address comes first, so a flood of made-up tokens from one
-    // address is stopped before each of them gets a counter. The counters live in each process.
-    private static void ConfigureLimits(RateLimiterOptions limiter, RateLimitOptions limits)
+    /// <summary>The database the options name, not yet opened.</summary>
+    public static ScoreDatabase OpenDatabase(ServerOptions options)
     {
-        limiter.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
-        limiter.OnRejected = async (rejected, cancel) =>
+        try
         {
-            var response = rejected.HttpContext.Response;
-            var seconds = rejected.Lease.TryGetMetadata(MetadataName.RetryAfter, out var retry) ? Math.Max(1, (int)Math.Ceiling(retry.TotalSeconds)) : 60;
-            response.Headers.RetryAfter = seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            await response.WriteAsJsonAsync(new ErrorBody($"too many requests; try again in {seconds} s"), ApiJson.Default.ErrorBody, cancellationToken: cancel).ConfigureAwait(false);
-        };
-        limiter.GlobalLimiter = PartitionedRateLimiter.CreateChained(
-            PartitionedRateLimiter.Create<HttpContext, string>(context =>
-                IsWrite(context.Request)
-                    ? Window("address:" + Address(context), limits.PostsPerAddressPerMinute)
-                    : RateLimitPartition.GetNoLimiter(string.Empty)),
-            PartitionedRateLimiter.Create<HttpContext, string>(context =>
-                IsWrite(context.Request) && PlayerToken.FromRequest(context.Request) is { } token
-                    ? Window("token:" + token, limits.PostsPerTokenPerMinute)
-                    : RateLimitPartition.GetNoLimiter(string.Empty)),
-            PartitionedRateLimiter.Create<HttpContext, string>(context =>
-                HttpMethods.IsPost(context.Request.Method) && context.Request.Path.Equals("/v1/players", StringComparison.OrdinalIgnoreCase)
-                    ? Window("register:" + Address(context), limits.RegistrationsPerAddressPerMinute)
-                    : RateLimitPartition.GetNoLimiter(string.Empty)));
+            return options.UsesPostgres
+                ? new PostgresScoreDatabase(options.ConnectionString, options.ConnectTimeout, options.CommandTimeout)
+                : string.IsNullOrWhiteSpace(options.ConnectionString)
+                    ? SqliteScoreDatabase.InFolder(options.ResolveDataFolder(), options.CommandTimeout)
+                    : new SqliteScoreDatabase(options.ConnectionString, options.CommandTimeout);
+        }
+        catch (ArgumentException e)
+        {
+            throw new ServerConfigurationException("Server:ConnectionString cannot be used: " + e.Message);
+        }
     }
 
-    private static RateLimitPartition<string> Window(string key, int perMinute) =>
-        RateLimitPartition.GetFixedWindowLimiter(key, _ => new FixedWindowRateLimiterOptions
-        {
-            PermitLimit = perMinute,
-            Window = TimeSpan.FromMinutes(1),
-            QueueLimit = 0,
-            AutoReplenishment = true,
-        });
-
-    private static bool IsWrite(HttpRequest request) =>
-        HttpMethods.IsPost(request.Method) || HttpMethods.IsPut(request.Method) || HttpMethods.IsPatch(request.Method) || HttpMethods.IsDelete(request.Method);
-
-    private static string Address(HttpContext context) => context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
-
-    private static async Task WriteFailureAsync(HttpContext context)
+    private static void CheckConnectionString(ServerOptions options)
     {
-        var failure = context.Features.Get<Microsoft.AspNetCore.Diagnostics.IExceptionHandlerFeature>()?.Error;
-        var (status, message) = failure switch
+        try
         {
-            BadHttpRequestException bad => (bad.StatusCode, "the request could not be read"),
-            DbException => (StatusCodes.Status503ServiceUnavailable, "the database is unavailable"),
-            _ => (StatusCodes.Status500InternalServerError, "internal error"),
-        };
-        context.Response.StatusCode = status;
-        await context.Response.WriteAsJsonAsync(new ErrorBody(message), ApiJson.Default.ErrorBody).ConfigureAwait(false);
+            _ = options.UsesPostgres
+                ? new Npgsql.NpgsqlConnectionStringBuilder(options.ConnectionString).ConnectionString
+                : new Microsoft.Data.Sqlite.SqliteConnectionStringBuilder(options.ConnectionString).ConnectionString;
+        }
+        catch (ArgumentException e)
+        {
+            throw new ServerConfigurationException("Server:ConnectionString cannot be used: " + e.Message);
+        }
+    }
+
+    // ASPNETCORE_URLS, --urls, HTTP_PORTS and a Kestrel:Endpoints section are all the framework's ways of naming
+    // an address; only when none is given does the service pick its own loopback default.
+    private static bool HasListenAddress(WebApplicationBuilder builder) =>
+        !string.IsNullOrWhiteSpace(builder.WebHost.GetSetting(WebHostDefaults.ServerUrlsKey))
+        || !string.IsNullOrWhiteSpace(builder.WebHost.GetSetting(WebHostDefaults.HttpPortsKey))
+        || !string.IsNullOrWhiteSpace(builder.WebHost.GetSetting(WebHostDefaults.HttpsPortsKey))
+        || builder.Configuration.GetSection("Kestrel:Endpoints").GetChildren().Any();
+
+    private static (List<IPAddress> Proxies, List<System.Net.IPNetwork> Networks) ParseProxies(ServerOptions options)
+    {
+        var proxies = new List<IPAddress>();
+        foreach (var text in options.TrustedProxies)
+        {
+            proxies.Add(IPAddress.TryParse(text, out var address)
+                ? address
+                : throw new ServerConfigurationException($"Server:TrustedProxies: '{text}' is not an IP address."));
+        }
+
+        var networks = new List<System.Net.IPNetwork>();
+        foreach (var text in options.TrustedNetworks)
+        {
+            networks.Add(System.Net.IPNetwork.TryParse(text, out var network)
+                ? network
+                : throw new ServerConfigurationException($"Server:TrustedNetworks: '{text}' is not a network such as 10.0.0.0/24."));
+        }
+
+        return (proxies, networks);
     }
 
     private static async Task WriteBareStatusAsync(Microsoft.AspNetCore.Diagnostics.StatusCodeContext status)
@@ -195,6 +247,17 @@ public static class ServerApp
             _ => "the request failed",
         };
         await response.WriteAsJsonAsync(new ErrorBody(message), ApiJson.Default.ErrorBody).ConfigureAwait(false);
+    }
+
+    private sealed class ClientAddressInterceptor : IHttpLoggingInterceptor
+    {
+        public ValueTask OnRequestAsync(HttpLoggingInterceptorContext logContext)
+        {
+            logContext.AddParameter("Client", RequestLimits.Address(logContext.HttpContext));
+            return ValueTask.CompletedTask;
+        }
+
+        public ValueTask OnResponseAsync(HttpLoggingInterceptorContext logContext) => ValueTask.CompletedTask;
     }
 }
 

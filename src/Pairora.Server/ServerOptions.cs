@@ -5,38 +5,49 @@ using System.IO;
 namespace Pairora.Server;
 
 /// <summary>The operator's settings, bound from the "Server" section (appsettings.json, environment, command line).</summary>
+/// <remarks>Every setting is listed, with its meaning, in <see cref="ServerSettings"/> (the --help text and the start checks).</remarks>
 public sealed class ServerOptions
 {
     public const string Section = "Server";
 
-    /// <summary>Where the SQLite database lives; empty means the user's local application data folder.</summary>
     public string DataFolder { get; set; } = string.Empty;
 
-    /// <summary>"sqlite" (default) or "postgres".</summary>
     public string Database { get; set; } = "sqlite";
 
-    /// <summary>Required for PostgreSQL; for SQLite it replaces the default file in the data folder.</summary>
     public string ConnectionString { get; set; } = string.Empty;
 
-    /// <summary>The key → value JSON file served as the remote settings; relative paths start at the content root.</summary>
     public string SettingsFile { get; set; } = "operator/settings.json";
 
-    /// <summary>The folder served under /media (promotion pictures); relative paths start at the content root.</summary>
     public string MediaFolder { get; set; } = "operator/media";
 
-    /// <summary>Campaign levels in the game: bounds what a score post may claim.</summary>
     public int CampaignLevelCount { get; set; } = 310;
 
-    /// <summary>Largest accepted request body in bytes.</summary>
     public int MaxBodyBytes { get; set; } = 4096;
 
-    /// <summary>Addresses of reverse proxies whose X-Forwarded-For is believed (for per-address limits).</summary>
+    public int ConnectTimeoutSeconds { get; set; } = 3;
+
+    public int CommandTimeoutSeconds { get; set; } = 5;
+
+    public int MinFreeDiskMegabytes { get; set; } = 64;
+
     public List<string> TrustedProxies { get; set; } = [];
+
+    public List<string> TrustedNetworks { get; set; } = [];
+
+    public bool AccessLog { get; set; }
+
+    public bool PrometheusMetrics { get; set; }
 
     public RateLimitOptions RateLimits { get; set; } = new();
 
+    public ScoreRuleOptions Scores { get; set; } = new();
+
     public bool UsesPostgres => string.Equals(Database, "postgres", StringComparison.OrdinalIgnoreCase)
         || string.Equals(Database, "postgresql", StringComparison.OrdinalIgnoreCase);
+
+    public TimeSpan ConnectTimeout => TimeSpan.FromSeconds(ConnectTimeoutSeconds);
+
+    public TimeSpan CommandTimeout => TimeSpan.FromSeconds(CommandTimeoutSeconds);
 
     public string ResolveDataFolder()
     {
@@ -62,18 +73,17 @@ public sealed class ServerOptions
             return "Server:Database is 'postgres' but Server:ConnectionString is empty.";
         }
 
-        if (CampaignLevelCount is < 1 or > 100_000)
-        {
-            return $"Server:CampaignLevelCount is {CampaignLevelCount}; it must be between 1 and 100000.";
-        }
-
-        if (MaxBodyBytes is < 256 or > 1024 * 1024)
-        {
-            return $"Server:MaxBodyBytes is {MaxBodyBytes}; it must be between 256 and 1048576.";
-        }
-
-        return RateLimits.Validate();
+        return Range("CampaignLevelCount", CampaignLevelCount, 1, 100_000)
+            ?? Range("MaxBodyBytes", MaxBodyBytes, 256, 1024 * 1024)
+            ?? Range("ConnectTimeoutSeconds", ConnectTimeoutSeconds, 1, 120)
+            ?? Range("CommandTimeoutSeconds", CommandTimeoutSeconds, 1, 300)
+            ?? Range("MinFreeDiskMegabytes", MinFreeDiskMegabytes, 0, 1_000_000)
+            ?? RateLimits.Validate()
+            ?? Scores.Validate();
     }
+
+    internal static string? Range(string name, int value, int min, int max) =>
+        value < min || value > max ? $"Server:{name} is {value}; it must be between {min} and {max}." : null;
 }
 
 public sealed class RateLimitOptions
@@ -81,14 +91,25 @@ public sealed class RateLimitOptions
     public int PostsPerTokenPerMinute { get; set; } = 60;
     public int PostsPerAddressPerMinute { get; set; } = 600;
     public int RegistrationsPerAddressPerMinute { get; set; } = 20;
+    public int ReadsPerAddressPerMinute { get; set; } = 1200;
 
-    public string? Validate()
-    {
-        if (PostsPerTokenPerMinute < 1 || PostsPerAddressPerMinute < 1 || RegistrationsPerAddressPerMinute < 1)
-        {
-            return "Server:RateLimits: every limit must be at least 1 per minute.";
-        }
+    public string? Validate() =>
+        ServerOptions.Range("RateLimits:PostsPerTokenPerMinute", PostsPerTokenPerMinute, 1, 100_000_000)
+        ?? ServerOptions.Range("RateLimits:PostsPerAddressPerMinute", PostsPerAddressPerMinute, 1, 100_000_000)
+        ?? ServerOptions.Range("RateLimits:RegistrationsPerAddressPerMinute", RegistrationsPerAddressPerMinute, 1, 100_000_000)
+        ?? ServerOptions.Range("RateLimits:ReadsPerAddressPerMinute", ReadsPerAddressPerMinute, 1, 100_000_000);
+}
 
-        return null;
-    }
+/// <summary>How fast a player's scores may rise: the game cannot be played faster than this.</summary>
+public sealed class ScoreRuleOptions
+{
+    /// <summary>The least time a campaign level takes to win, from one win's post to the next; 0 turns the time rule off.</summary>
+    public int SecondsPerLevel { get; set; } = 10;
+
+    /// <summary>Taken off the time a rise needs, for posts that travel at different speeds.</summary>
+    public int GraceSeconds { get; set; } = 5;
+
+    public string? Validate() =>
+        ServerOptions.Range("Scores:SecondsPerLevel", SecondsPerLevel, 0, 3600)
+        ?? ServerOptions.Range("Scores:GraceSeconds", GraceSeconds, 0, 3600);
 }

@@ -20,9 +20,13 @@ namespace Pairora.Server.Tests;
 /// </summary>
 public abstract class ServiceCases
 {
-    protected abstract Task<TestService> StartAsync(params string[] settings);
+    /// <summary>"sqlite" or "postgres".</summary>
+    protected abstract string Engine { get; }
 
-    [SkippableFact]
+    protected async Task<TestService> StartAsync(params string[] settings) =>
+        await TestService.StartAsync(await TestDatabase.CreateAsync(Engine), settings);
+
+    [DatabaseFact]
     public async Task Registration_gives_a_fresh_random_token_that_is_stored_only_as_its_hash()
     {
         await using var service = await StartAsync();
@@ -51,7 +55,7 @@ public abstract class ServiceCases
         Assert.DoesNotContain(ann.Token, board.GetRawText(), StringComparison.Ordinal);
     }
 
-    [SkippableTheory]
+    [DatabaseTheory]
     [InlineData(null)]
     [InlineData("Bearer")]
     [InlineData("Bearer not-a-token")]
@@ -79,7 +83,7 @@ public abstract class ServiceCases
         Assert.Equal(HttpStatusCode.Unauthorized, rename.StatusCode);
     }
 
-    [SkippableFact]
+    [DatabaseFact]
     public async Task A_post_only_ever_raises_the_posters_own_best()
     {
         await using var service = await StartAsync();
@@ -90,7 +94,7 @@ public abstract class ServiceCases
         Assert.Equal(10, await service.BestAsync(ann.Token, "level", 4));
         Assert.Equal(3, await service.BestAsync(bob.Token, "level", 3));
         Assert.Equal(12, await service.BestAsync(ann.Token, "level", 12));
-        Assert.Equal(40, await service.BestAsync(ann.Token, "stars", 40));
+        Assert.Equal(33, await service.BestAsync(ann.Token, "stars", 33));
 
         // There is no way to name another player in a post.
         using var other = await service.SendJsonAsync(HttpMethod.Post, "/v1/scores", bob.Token,
@@ -113,15 +117,16 @@ public abstract class ServiceCases
         Assert.Equal(new[] { "Ann", "Robert" }, Entries(level).Select(e => e.Name));
     }
 
-    [SkippableFact]
+    [DatabaseFact]
     public async Task Concurrent_posts_by_one_player_keep_the_highest()
     {
         await using var service = await StartAsync();
         var ann = await service.RegisterAsync("Ann");
+        Assert.Equal(15, await service.BestAsync(ann.Token, "level", 15));
         var posts = Enumerable.Range(1, 40).Select(v => service.PostScoreAsync(ann.Token, "stars", v * 7 % 41)).ToArray();
         foreach (var response in await Task.WhenAll(posts))
         {
-            Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+            Assert.True(response.StatusCode == HttpStatusCode.OK, $"{(int)response.StatusCode} {await response.Content.ReadAsStringAsync()}: {string.Join(" | ", service.Log.AtLeast(Microsoft.Extensions.Logging.LogLevel.Warning).Select(l => l.Text))}");
             response.Dispose();
         }
 
@@ -130,7 +135,7 @@ public abstract class ServiceCases
         Assert.Equal(1, (await service.GetJsonAsync("/v1/boards/stars")).GetProperty("total").GetInt32());
     }
 
-    [SkippableTheory]
+    [DatabaseTheory]
     [InlineData("level", 1, true)]
     [InlineData("level", 311, true)]
     [InlineData("level", 0, false)]
@@ -145,6 +150,11 @@ public abstract class ServiceCases
     {
         await using var service = await StartAsync();
         var ann = await service.RegisterAsync("Ann");
+        if (board == "stars")
+        {
+            await service.BestAsync(ann.Token, "level", 311);
+        }
+
         using var response = await service.PostScoreAsync(ann.Token, board, value);
         if (accepted)
         {
@@ -160,7 +170,7 @@ public abstract class ServiceCases
         }
     }
 
-    [SkippableFact]
+    [DatabaseFact]
     public async Task The_level_bounds_follow_the_configured_campaign_length()
     {
         await using var service = await StartAsync("CampaignLevelCount=20");
@@ -173,12 +183,12 @@ public abstract class ServiceCases
         Assert.Equal(HttpStatusCode.BadRequest, stars.StatusCode);
     }
 
-    [SkippableTheory]
+    [DatabaseTheory]
     [InlineData("  Ann  ", "Ann")]
     [InlineData("Zoë the 2nd", "Zoë the 2nd")]
     [InlineData("Sixteen chars!!!", "Sixteen chars!!!")]
     [InlineData("'; DROP TABLE x", "'; DROP TABLE x")]
-    [InlineData("Ниндзя 😀", "Ниндзя 😀")]
+    [InlineData("Ørsted & Çelik", "Ørsted & Çelik")]
     [InlineData("", null)]
     [InlineData("   ", null)]
     [InlineData("Seventeen chars!!", null)]
@@ -193,6 +203,15 @@ public abstract class ServiceCases
     [InlineData("rtl\u202Eoverride", null)]
     [InlineData("zero\u200Bwidth", null)]
     [InlineData("wide\u3000space", null)]
+    [InlineData("\u3164", null)] // Hangul filler: a letter that draws nothing
+    [InlineData("\u3164\u3164 \u3164", null)]
+    [InlineData("\u2800\u2800", null)] // blank Braille pattern
+    [InlineData("\u0301\u0308", null)] // combining marks alone
+    [InlineData("Ann\u00AD", null)] // soft hyphen, a format character
+    [InlineData("\u2060Ann", null)] // word joiner
+    [InlineData("Ann\u00A0Lee", null)] // no-break space
+    [InlineData("Ниндзя", null)] // the game's fonts have no Cyrillic
+    [InlineData("Ann 😀", null)]
     public async Task Display_names_are_trimmed_plain_text_of_one_to_sixteen_characters(string name, string? stored)
     {
         await using var service = await StartAsync();
@@ -212,7 +231,7 @@ public abstract class ServiceCases
         Assert.Equal(stored, Entries(await service.GetJsonAsync("/v1/boards/level")).Single().Name);
     }
 
-    [SkippableTheory]
+    [DatabaseTheory]
     [InlineData("/v1/players", """{"name":"Ann","admin":true}""", "unknown field 'admin'")]
     [InlineData("/v1/players", """{"name":"Ann","name":"Bob"}""", "twice")]
     [InlineData("/v1/players", """{"name":""", "malformed")]
@@ -239,7 +258,7 @@ public abstract class ServiceCases
         Assert.Equal(0, (await service.GetJsonAsync("/v1/boards/level")).GetProperty("total").GetInt32());
     }
 
-    [SkippableTheory]
+    [DatabaseTheory]
     [InlineData(true)]
     [InlineData(false)]
     public async Task Request_bodies_are_capped(bool declareLength)
@@ -257,7 +276,7 @@ public abstract class ServiceCases
         Assert.Empty(await ReadPlayersAsync(service.Database));
     }
 
-    [SkippableFact]
+    [DatabaseFact]
     public async Task Posts_are_rate_limited_per_token()
     {
         await using var service = await StartAsync("RateLimits:PostsPerTokenPerMinute=3");
@@ -283,7 +302,7 @@ public abstract class ServiceCases
         }
     }
 
-    [SkippableFact]
+    [DatabaseFact]
     public async Task Posts_are_rate_limited_per_address()
     {
         await using var service = await StartAsync("RateLimits:PostsPerAddressPerMinute=4", "RateLimits:RegistrationsPerAddressPerMinute=3");
@@ -299,7 +318,7 @@ public abstract class ServiceCases
         Assert.Equal(1, (await service.GetJsonAsync("/v1/boards/level/me", bob.Token)).GetProperty("value").GetInt32());
     }
 
-    [SkippableTheory]
+    [DatabaseTheory]
     [InlineData(false)]
     [InlineData(true)]
     public async Task A_forwarded_client_address_is_believed_only_from_a_trusted_proxy(bool trusted)
@@ -324,7 +343,7 @@ public abstract class ServiceCases
         Assert.Equal(trusted ? [HttpStatusCode.Created, HttpStatusCode.Created] : [HttpStatusCode.Created, HttpStatusCode.TooManyRequests], statuses);
     }
 
-    [SkippableFact]
+    [DatabaseFact]
     public async Task Registrations_have_a_tighter_limit_per_address()
     {
         await using var service = await StartAsync("RateLimits:RegistrationsPerAddressPerMinute=2");
@@ -335,7 +354,7 @@ public abstract class ServiceCases
         Assert.Equal(2, (await ReadPlayersAsync(service.Database)).Count);
     }
 
-    [SkippableFact]
+    [DatabaseFact]
     public async Task Boards_rank_by_value_then_by_who_reached_it_first()
     {
         await using var service = await StartAsync();
@@ -349,7 +368,7 @@ public abstract class ServiceCases
         await service.BestAsync(players[1].Token, "level", 9);
         await service.BestAsync(players[2].Token, "level", 5);
         await service.BestAsync(players[3].Token, "level", 7);
-        await Task.Delay(5); // Ann reaches 9 strictly after Bob did
+        service.Clock.Advance(TimeSpan.FromSeconds(1)); // Ann reaches 9 strictly after Bob did
         await service.BestAsync(players[0].Token, "level", 9);
 
         var board = await service.GetJsonAsync("/v1/boards/level");
@@ -379,7 +398,7 @@ public abstract class ServiceCases
         Assert.Equal(HttpStatusCode.NotFound, unknown.StatusCode);
     }
 
-    [SkippableFact]
+    [DatabaseFact]
     public async Task Every_players_own_rank_matches_their_place_on_the_board_after_many_raises()
     {
         await using var service = await StartAsync();
@@ -387,6 +406,11 @@ public abstract class ServiceCases
         for (var i = 0; i < 12; i++)
         {
             players.Add(await service.RegisterAsync("P" + i));
+        }
+
+        foreach (var player in players)
+        {
+            await service.BestAsync(player.Token, "level", 5);
         }
 
         var random = new Random(3);
@@ -416,7 +440,7 @@ public abstract class ServiceCases
         }
     }
 
-    [SkippableFact]
+    [DatabaseFact]
     public async Task The_remote_settings_are_the_operators_file_as_key_value_text()
     {
         await using var service = await StartAsync();
@@ -452,7 +476,7 @@ public abstract class ServiceCases
         Assert.Contains("not valid JSON", await AssertErrorAsync(broken), StringComparison.Ordinal);
     }
 
-    [SkippableFact]
+    [DatabaseFact]
     public async Task Media_serves_only_pictures_from_the_media_folder()
     {
         await using var service = await StartAsync();
@@ -493,7 +517,7 @@ public abstract class ServiceCases
         }
     }
 
-    [SkippableFact]
+    [DatabaseFact]
     public async Task Every_answer_carries_the_service_time_in_its_Date_header()
     {
         await using var service = await StartAsync("RateLimits:RegistrationsPerAddressPerMinute=1");
@@ -517,11 +541,12 @@ public abstract class ServiceCases
         Assert.Equal("not found", await AssertErrorAsync(missing));
     }
 
-    [SkippableFact]
+    [DatabaseFact]
     public async Task The_schema_is_created_once_and_kept_across_restarts()
     {
         await using var service = await StartAsync();
         var ann = await service.RegisterAsync("Ann");
+        await service.BestAsync(ann.Token, "level", 5);
         await service.BestAsync(ann.Token, "stars", 12);
         await service.RestartAsync();
         await service.RestartAsync();
@@ -531,10 +556,10 @@ public abstract class ServiceCases
         Assert.Equal(1, (await service.GetJsonAsync("/v1/boards/stars")).GetProperty("total").GetInt32());
         await using var connection = await service.Database.OpenAsync(default);
         await using var versions = ScoreDatabase.Command(connection, "SELECT COUNT(*) FROM schema_version");
-        Assert.Equal(1L, Convert.ToInt64(await versions.ExecuteScalarAsync(), System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal((long)Migrations.Latest, Convert.ToInt64(await versions.ExecuteScalarAsync(), System.Globalization.CultureInfo.InvariantCulture));
     }
 
-    [SkippableFact]
+    [DatabaseFact]
     public async Task Two_copies_on_one_database_serve_the_same_players()
     {
         await using var service = await StartAsync();

@@ -10,25 +10,33 @@ using System.Text.Json;
 using System.Threading.Tasks;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.DependencyInjection.Extensions;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Time.Testing;
 using Pairora.Server.Data;
 using Xunit;
 
 namespace Pairora.Server.Tests;
 
-/// <summary>The real service on 127.0.0.1 (Kestrel on a free port) over a database of its own.</summary>
+/// <summary>
+/// The real service on 127.0.0.1 (Kestrel on a port the system picks) over a database of its own, on a clock the
+/// test moves (<see cref="Clock"/>) and with every log line kept (<see cref="Log"/>).
+/// </summary>
 public sealed class TestService : IAsyncDisposable
 {
     private readonly List<string> _args;
     private readonly List<WebApplication> _extraCopies = [];
-    private readonly Func<Task> _dropDatabase;
+    private readonly TestDatabase? _database;
     private WebApplication _app;
 
-    private TestService(WebApplication app, List<string> args, string folder, Func<Task> dropDatabase)
+    private TestService(WebApplication app, List<string> args, string folder, TestDatabase? database, FakeTimeProvider clock, TestLog log)
     {
         _app = app;
         _args = args;
         Folder = folder;
-        _dropDatabase = dropDatabase;
+        _database = database;
+        Clock = clock;
+        Log = log;
         Client = NewClient(app);
     }
 
@@ -37,43 +45,70 @@ public sealed class TestService : IAsyncDisposable
 
     public HttpClient Client { get; private set; }
 
+    public Uri Address => Client.BaseAddress!;
+
+    public FakeTimeProvider Clock { get; }
+
+    public TestLog Log { get; }
+
+    public WebApplication App => _app;
+
     public ScoreDatabase Database => _app.Services.GetRequiredService<ScoreDatabase>();
 
     public string SettingsFile => Path.Combine(Folder, "settings.json");
 
     public string MediaFolder => Path.Combine(Folder, "media");
 
-    public static async Task<TestService> StartAsync(string folder, IEnumerable<string> databaseArgs, Func<Task> dropDatabase, string[] settings)
+    /// <summary>The service over <paramref name="database"/> (which it then owns) with extra "Key=value" settings under Server:.</summary>
+    public static async Task<TestService> StartAsync(TestDatabase database, params string[] settings) =>
+        await StartAsync(database.Folder, database.Args, database, settings);
+
+    public static async Task<TestService> StartAsync(string folder, IEnumerable<string> databaseArgs, TestDatabase? database, string[] settings)
     {
         Directory.CreateDirectory(Path.Combine(folder, "media"));
+        if (!File.Exists(Path.Combine(folder, "settings.json")))
+        {
+            await File.WriteAllTextAsync(Path.Combine(folder, "settings.json"), "{}");
+        }
+
         var args = new List<string>
         {
             "--urls", "http://127.0.0.1:0",
-            "--Logging:LogLevel:Default", "Warning",
+            "--Logging:LogLevel:Default", "Debug",
             "--Server:DataFolder", folder,
             "--Server:SettingsFile", Path.Combine(folder, "settings.json"),
             "--Server:MediaFolder", Path.Combine(folder, "media"),
-            // Generous unless a test is about the limits: tests post from one address.
+            // Generous unless a test is about the limits or the score rules: tests post from one address, at once.
             "--Server:RateLimits:PostsPerTokenPerMinute", "10000",
             "--Server:RateLimits:PostsPerAddressPerMinute", "10000",
             "--Server:RateLimits:RegistrationsPerAddressPerMinute", "10000",
+            "--Server:RateLimits:ReadsPerAddressPerMinute", "10000",
+            "--Server:Scores:SecondsPerLevel", "0",
         };
         args.AddRange(databaseArgs);
         foreach (var setting in settings)
         {
             var split = setting.IndexOf('=', StringComparison.Ordinal);
-            args.Add("--Server:" + setting[..split]);
+            args.Add(setting.StartsWith("--", StringComparison.Ordinal) ? setting[..split] : "--Server:" + setting[..split]);
             args.Add(setting[(split + 1)..]);
         }
 
-        var app = await ServerApp.StartAsync([.. args]);
-        return new TestService(app, args, folder, dropDatabase);
+        var clock = new FakeTimeProvider(new DateTimeOffset(2026, 12, 1, 12, 0, 0, TimeSpan.Zero));
+        var log = new TestLog();
+        var app = await ServerApp.StartAsync([.. args], services: Replace(clock, log));
+        return new TestService(app, args, folder, database, clock, log);
     }
+
+    internal static Action<IServiceCollection> Replace(TimeProvider clock, ILoggerProvider log) => services =>
+    {
+        services.Replace(ServiceDescriptor.Singleton(clock));
+        services.AddSingleton(log);
+    };
 
     /// <summary>Another copy of the service on the same database, as behind a proxy.</summary>
     public async Task<HttpClient> StartSecondCopyAsync()
     {
-        var second = await ServerApp.StartAsync([.. _args]);
+        var second = await ServerApp.StartAsync([.. _args], services: Replace(Clock, Log));
         _extraCopies.Add(second);
         return NewClient(second);
     }
@@ -84,7 +119,7 @@ public sealed class TestService : IAsyncDisposable
         Client.Dispose();
         await _app.StopAsync();
         await _app.DisposeAsync();
-        _app = await ServerApp.StartAsync([.. _args]);
+        _app = await ServerApp.StartAsync([.. _args], services: Replace(Clock, Log));
         Client = NewClient(_app);
     }
 
@@ -113,7 +148,7 @@ public sealed class TestService : IAsyncDisposable
     public async Task<int> BestAsync(string token, string board, int value)
     {
         using var response = await PostScoreAsync(token, board, value);
-        Assert.Equal(System.Net.HttpStatusCode.OK, response.StatusCode);
+        Assert.True(response.StatusCode == System.Net.HttpStatusCode.OK, $"{board} {value}: {(int)response.StatusCode} {await response.Content.ReadAsStringAsync()}");
         return (await response.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("best").GetInt32();
     }
 
@@ -141,21 +176,27 @@ public sealed class TestService : IAsyncDisposable
         Client.Dispose();
         await _app.StopAsync();
         await _app.DisposeAsync();
-        await _dropDatabase();
-        try
+        if (_database is not null)
         {
-            Directory.Delete(Folder, recursive: true);
+            await _database.DisposeAsync();
         }
-        catch (IOException)
+        else
         {
+            try
+            {
+                Directory.Delete(Folder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
         }
     }
 
-    private static HttpClient NewClient(WebApplication app)
+    internal static HttpClient NewClient(WebApplication app)
     {
         var address = app.Urls.Single();
         Assert.StartsWith("http://127.0.0.1:", address, StringComparison.Ordinal);
-        return new HttpClient { BaseAddress = new Uri(address), Timeout = TimeSpan.FromSeconds(30) };
+        return new HttpClient { BaseAddress = new Uri(address), Timeout = TimeSpan.FromSeconds(60) };
     }
 }
 

@@ -407,6 +407,8 @@ public sealed partial class ManagerController
     public void OnRevive()
     {
         IsPlaying = true;
+        // The level is in play again: leaving it now saves the board like any other level in progress.
+        IsPlay = true;
         _curTime -= ReviveTime;
         Board()?.Hide(null);
     }

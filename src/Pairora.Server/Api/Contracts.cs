@@ -22,7 +22,8 @@ public sealed record OwnEntry(long Rank, string Name, int Value);
 
 public sealed record ErrorBody(string Error);
 
-public sealed record HealthBody(string Status);
+/// <summary>"ok", or "not ready" with what is wrong.</summary>
+public sealed record HealthBody(string Status, [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] string? Error);
 
 /// <summary>
 /// Every body the service reads or writes. Reading is strict: unknown or repeated members, numbers written

@@ -1,3 +1,4 @@
+using System;
 using System.Data.Common;
 using System.Threading;
 using System.Threading.Tasks;
@@ -12,9 +13,17 @@ public sealed class PostgresScoreDatabase : ScoreDatabase
     private const long MigrationLockKey = 0x5061_6972_6F72_61;
     private readonly NpgsqlDataSource _source;
 
-    public PostgresScoreDatabase(string connectionString)
+    /// <param name="connectTimeout">How long opening a connection (or waiting for a free one) may take.</param>
+    /// <param name="commandTimeout">How long one command may take; then the connection is dropped at once.</param>
+    public PostgresScoreDatabase(string connectionString, TimeSpan? connectTimeout = null, TimeSpan? commandTimeout = null)
     {
-        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        var builder = new NpgsqlConnectionStringBuilder(connectionString)
+        {
+            Timeout = Seconds(connectTimeout ?? TimeSpan.FromSeconds(3)),
+            CommandTimeout = Seconds(commandTimeout ?? TimeSpan.FromSeconds(5)),
+            // A stopped server answers no cancel request either: drop the connection instead of waiting on it.
+            CancellationTimeout = -1,
+        };
         if (builder.MaxAutoPrepare == 0)
         {
             // The service sends the same dozen statements over and over: let each connection keep them parsed.
@@ -29,6 +38,8 @@ public sealed class PostgresScoreDatabase : ScoreDatabase
 
     public override string Kind => "postgres";
 
+    private static int Seconds(TimeSpan span) => Math.Max(1, (int)Math.Ceiling(span.TotalSeconds));
+
     public override string LockRow => " FOR UPDATE";
 
     public override async ValueTask<DbConnection> OpenAsync(CancellationToken cancel) =>
@@ -40,6 +51,7 @@ public sealed class PostgresScoreDatabase : ScoreDatabase
         await using var transaction = await connection.BeginTransactionAsync(cancel).ConfigureAwait(false);
         await using (var lockCommand = Command(connection, "SELECT pg_advisory_xact_lock(@key)", transaction).With("@key", MigrationLockKey))
         {
+            lockCommand.CommandTimeout = SchemaSteps.LongCommandSeconds; // another copy may be upgrading a large database
             await lockCommand.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
         }
 

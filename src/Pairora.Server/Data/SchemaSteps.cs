@@ -7,6 +7,8 @@ namespace Pairora.Server.Data;
 
 internal static class SchemaSteps
 {
+    public const int LongCommandSeconds = 3600;
+
     /// <summary>Runs the steps after the stored version, inside the caller's transaction.</summary>
     public static async Task ApplyAsync(DbConnection connection, DbTransaction transaction, string[] steps, CancellationToken cancel)
     {
@@ -15,11 +17,7 @@ internal static class SchemaSteps
             await create.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
         }
 
-        int version;
-        await using (var read = ScoreDatabase.Command(connection, "SELECT COALESCE(MAX(version), 0) FROM schema_version", transaction))
-        {
-            version = Convert.ToInt32(await read.ExecuteScalarAsync(cancel).ConfigureAwait(false), System.Globalization.CultureInfo.InvariantCulture);
-        }
+        var version = await ReadVersionAsync(connection, transaction, cancel).ConfigureAwait(false);
 
         if (version > steps.Length)
         {
@@ -30,11 +28,19 @@ internal static class SchemaSteps
         {
             await using (var step = ScoreDatabase.Command(connection, steps[i], transaction))
             {
+                // A step may rebuild a table of millions of rows: the per-request bound does not apply here.
+                step.CommandTimeout = LongCommandSeconds;
                 await step.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
             }
 
             await using var mark = ScoreDatabase.Command(connection, "INSERT INTO schema_version (version) VALUES (@v)", transaction).With("@v", i + 1);
             await mark.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
         }
+    }
+
+    public static async Task<int> ReadVersionAsync(DbConnection connection, DbTransaction? transaction, CancellationToken cancel)
+    {
+        await using var read = ScoreDatabase.Command(connection, "SELECT COALESCE(MAX(version), 0) FROM schema_version", transaction);
+        return Convert.ToInt32(await read.ExecuteScalarAsync(cancel).ConfigureAwait(false), System.Globalization.CultureInfo.InvariantCulture);
     }
 }

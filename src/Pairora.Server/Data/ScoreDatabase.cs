@@ -25,6 +25,9 @@ public abstract class ScoreDatabase : IAsyncDisposable
     /// instead of spinning on a busy database; PostgreSQL needs nothing.</summary>
     public virtual ValueTask<IDisposable?> EnterWriteAsync(CancellationToken cancel) => ValueTask.FromResult<IDisposable?>(null);
 
+    /// <summary>Null when the database has room to grow (at least <paramref name="minFreeMegabytes"/>), else what is short.</summary>
+    public virtual string? CheckSpace(int minFreeMegabytes) => null;
+
     public virtual ValueTask DisposeAsync()
     {
         GC.SuppressFinalize(this);
@@ -42,11 +45,16 @@ public abstract class ScoreDatabase : IAsyncDisposable
 
 internal static class DbCommandExtensions
 {
-    public static DbCommand With(this DbCommand command, string name, object value)
+    public static DbCommand With(this DbCommand command, string name, object value, System.Data.DbType? type = null)
     {
         var parameter = command.CreateParameter();
         parameter.ParameterName = name;
         parameter.Value = value;
+        if (type is { } known)
+        {
+            parameter.DbType = known;
+        }
+
         command.Parameters.Add(parameter);
         return command;
     }

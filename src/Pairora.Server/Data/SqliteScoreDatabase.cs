@@ -12,14 +12,17 @@ public sealed class SqliteScoreDatabase : ScoreDatabase
 {
     private readonly string _connectionString;
     private readonly SemaphoreSlim _writer = new(1, 1);
+    private readonly TimeSpan _commandTimeout;
 
-    public SqliteScoreDatabase(string connectionString)
+    /// <param name="commandTimeout">How long a command waits on a locked database, and a writer for its turn.</param>
+    public SqliteScoreDatabase(string connectionString, TimeSpan? commandTimeout = null)
     {
+        _commandTimeout = commandTimeout ?? TimeSpan.FromSeconds(5);
         var builder = new SqliteConnectionStringBuilder(connectionString)
         {
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = true,
-            DefaultTimeout = 30,
+            DefaultTimeout = Math.Max(1, (int)Math.Ceiling(_commandTimeout.TotalSeconds)),
         };
         _connectionString = builder.ToString();
         if (builder.DataSource is { Length: > 0 } file && file != ":memory:")
@@ -29,8 +32,8 @@ public sealed class SqliteScoreDatabase : ScoreDatabase
         }
     }
 
-    public static SqliteScoreDatabase InFolder(string dataFolder) =>
-        new(new SqliteConnectionStringBuilder { DataSource = Path.Combine(dataFolder, "pairora.db") }.ToString());
+    public static SqliteScoreDatabase InFolder(string dataFolder, TimeSpan? commandTimeout = null) =>
+        new(new SqliteConnectionStringBuilder { DataSource = Path.Combine(dataFolder, "pairora.db") }.ToString(), commandTimeout);
 
     public string? FilePath { get; }
 
@@ -44,7 +47,8 @@ public sealed class SqliteScoreDatabase : ScoreDatabase
             await connection.OpenAsync(cancel).ConfigureAwait(false);
             // Per-connection: with the write-ahead log, NORMAL only risks the last commits on power loss, never
             // corruption. Checkpoints are the background checkpointer's job; the high threshold is only a backstop.
-            using var pragma = Command(connection, "PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 20000;");
+            // busy_timeout again on every open: a pooled connection may come back from the upgrade's long wait.
+            using var pragma = Command(connection, $"PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 20000; PRAGMA busy_timeout = {(int)_commandTimeout.TotalMilliseconds};");
             await pragma.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
             return connection;
         }
@@ -55,16 +59,39 @@ public sealed class SqliteScoreDatabase : ScoreDatabase
         }
     }
 
+    public override string? CheckSpace(int minFreeMegabytes)
+    {
+        if (FilePath is null || minFreeMegabytes == 0)
+        {
+            return null;
+        }
+
+        try
+        {
+            var free = new DriveInfo(Path.GetDirectoryName(FilePath)!).AvailableFreeSpace / (1024 * 1024);
+            return free < minFreeMegabytes ? $"only {free} MB free beside {FilePath} (below Server:MinFreeDiskMegabytes {minFreeMegabytes})" : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return $"the free space beside {FilePath} cannot be read: {e.Message}";
+        }
+    }
+
     public override async ValueTask<IDisposable?> EnterWriteAsync(CancellationToken cancel)
     {
-        await _writer.WaitAsync(cancel).ConfigureAwait(false);
+        if (!await _writer.WaitAsync(_commandTimeout, cancel).ConfigureAwait(false))
+        {
+            throw new TimeoutException($"no turn to write to the database within {_commandTimeout.TotalSeconds:0.#} s");
+        }
+
         return new Release(_writer);
     }
 
     public override async Task MigrateAsync(CancellationToken cancel)
     {
         await using var connection = await OpenAsync(cancel).ConfigureAwait(false);
-        await using (var wal = Command(connection, "PRAGMA journal_mode = WAL;"))
+        // Another copy may be upgrading a large file: wait for it rather than give up after the per-request bound.
+        await using (var wal = Command(connection, $"PRAGMA busy_timeout = {SchemaSteps.LongCommandSeconds * 1000}; PRAGMA journal_mode = WAL;"))
         {
             await wal.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
         }

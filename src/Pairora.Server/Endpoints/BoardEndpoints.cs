@@ -7,6 +7,7 @@ using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.Options;
 using Pairora.Server.Api;
 using Pairora.Server.Data;
+using Pairora.Server.Limits;
 
 namespace Pairora.Server.Endpoints;
 
@@ -15,13 +16,20 @@ internal static class BoardEndpoints
 {
     public const int DefaultLimit = 50;
     public const int MaxLimit = 100;
+    private static readonly string[] Reads = ["GET", "HEAD"];
 
     public static void Map(IEndpointRouteBuilder app)
     {
-        app.MapPost("/v1/scores", PostScoreAsync);
+        app.MapPost("/v1/scores", PostScoreAsync)
+            .Limited(Limit.WritesPerAddress | Limit.WritesPerToken)
+            .Accepts<ScoreRequest>("application/json")
+            .Errors(400, 401, 403, 413, 415, 429, 503)
+            .WithSummary("Raises the token's best on \"level\" or \"stars\"; answers the best and its rank");
         var boards = app.MapGroup("/v1/boards");
-        boards.MapGet("/{board}", TopAsync);
-        boards.MapGet("/{board}/me", OwnAsync);
+        boards.MapMethods("/{board}", Reads, TopAsync).Limited(Limit.ReadsPerAddress).Errors(400, 404, 429, 503)
+            .WithSummary("The top of a board (limit 1-100, default 50) and how many players it holds");
+        boards.MapMethods("/{board}/me", Reads, OwnAsync).Limited(Limit.ReadsPerAddress).Errors(401, 403, 404, 429, 503)
+            .WithSummary("The token's own rank and value on a board");
     }
 
     private static async Task<Results<Ok<ScoreResult>, JsonHttpResult<ErrorBody>>> PostScoreAsync(
@@ -60,8 +68,15 @@ internal static class BoardEndpoints
             return ApiErrors.BadRequest($"a {request.Board} score must be between {min} and {max}");
         }
 
-        var best = await store.RaiseAsync(player.Id, board, value, cancel).ConfigureAwait(false);
-        return TypedResults.Ok(new ScoreResult(Boards.Name(board), best.Value, best.Rank));
+        if (player.Status == PlayerStatus.Hidden)
+        {
+            return ApiErrors.Of(StatusCodes.Status403Forbidden, "this player's scores are hidden by the operator");
+        }
+
+        var outcome = await store.PostAsync(player.Id, board, value, cancel).ConfigureAwait(false);
+        return outcome.Score is { } best
+            ? TypedResults.Ok(new ScoreResult(Boards.Name(board), best.Value, best.Rank))
+            : ApiErrors.BadRequest("the score was refused: " + outcome.Refusal);
     }
 
     private static async Task<Results<Ok<BoardPage>, JsonHttpResult<ErrorBody>>> TopAsync(
@@ -80,6 +95,7 @@ internal static class BoardEndpoints
         }
 
         var (total, entries) = await store.TopAsync(which, limit, cancel).ConfigureAwait(false);
+        context.Response.Headers.CacheControl = "no-cache";
         return TypedResults.Ok(new BoardPage(Boards.Name(which), total, entries));
     }
 
@@ -99,7 +115,7 @@ internal static class BoardEndpoints
 
         var own = await store.FindOwnAsync(player, which, cancel).ConfigureAwait(false);
         return own is { } found
-            ? TypedResults.Ok(new OwnEntry(found.Score.Rank, found.Name, found.Score.Value))
+            ? TypedResults.Ok(new OwnEntry(found.Rank, player.Name, found.Value))
             : ApiErrors.Of(StatusCodes.Status404NotFound, "no score");
     }
 }

@@ -25,8 +25,11 @@ internal static class MediaEndpoints
 
     public static void Map(IEndpointRouteBuilder app, string mediaFolder)
     {
-        var root = Path.GetFullPath(mediaFolder);
-        app.MapGet("/media/{file}", (string file, HttpContext context) => Serve(root, file, context));
+        // "media/" and "media" are one folder: the check below compares the folder's name without its last slash.
+        var root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(mediaFolder));
+        app.MapMethods("/media/{file}", ["GET", "HEAD"], (string file, HttpContext context) => Serve(root, file, context))
+            .Errors(404)
+            .WithSummary("A promotion picture (png, jpg, webp) from the media folder");
     }
 
     private static Results<PhysicalFileHttpResult, JsonHttpResult<ErrorBody>> Serve(string root, string file, HttpContext context)

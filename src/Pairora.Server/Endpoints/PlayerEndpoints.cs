@@ -6,6 +6,7 @@ using Microsoft.AspNetCore.Http.HttpResults;
 using Microsoft.AspNetCore.Routing;
 using Pairora.Server.Api;
 using Pairora.Server.Data;
+using Pairora.Server.Limits;
 
 namespace Pairora.Server.Endpoints;
 
@@ -15,13 +16,22 @@ internal static class PlayerEndpoints
     public static void Map(IEndpointRouteBuilder app)
     {
         var players = app.MapGroup("/v1/players");
-        players.MapPost("/", RegisterAsync);
-        players.MapPut("/me", RenameAsync);
+        players.MapPost("/", RegisterAsync)
+            .Limited(Limit.WritesPerAddress | Limit.RegistrationsPerAddress)
+            .Accepts<NameRequest>("application/json")
+            .Errors(400, 413, 415, 429, 503)
+            .WithSummary("Registers a player; the answer holds the player's token, shown only here");
+        players.MapPut("/me", RenameAsync)
+            .Limited(Limit.WritesPerAddress | Limit.WritesPerToken)
+            .Accepts<NameRequest>("application/json")
+            .Errors(400, 401, 403, 413, 415, 429, 503)
+            .WithSummary("Renames the token's player");
     }
 
     private static async Task<Results<Created<RegisteredPlayer>, JsonHttpResult<ErrorBody>>> RegisterAsync(
         HttpContext context, LeaderboardStore store, CancellationToken cancel)
     {
+        context.Response.Headers.CacheControl = "no-store";
         var body = await JsonBody.ReadAsync(context, ApiJson.Default.NameRequest).ConfigureAwait(false);
         if (body.Value is null)
         {
@@ -56,6 +66,11 @@ internal static class PlayerEndpoints
         if (!DisplayName.TryNormalize(body.Value.Name, out var name, out var error))
         {
             return ApiErrors.BadRequest(error);
+        }
+
+        if (player.NameLocked)
+        {
+            return ApiErrors.Of(StatusCodes.Status403Forbidden, "the operator has set this player's name");
         }
 
         await store.RenameAsync(player.Id, name, cancel).ConfigureAwait(false);

@@ -9,7 +9,10 @@ namespace Pairora.Server.Endpoints;
 /// <summary>The remote settings, in exactly the key → value form the game's settings client reads.</summary>
 internal static class SettingsEndpoints
 {
-    public static void Map(IEndpointRouteBuilder app) => app.MapGet("/v1/settings", Read);
+    public static void Map(IEndpointRouteBuilder app) => app.MapMethods("/v1/settings", ["GET", "HEAD"], Read)
+        .Produces(StatusCodes.Status200OK, contentType: "application/json")
+        .Errors(503)
+        .WithSummary("The remote settings: one JSON object of key -> value");
 
     private static Results<FileContentHttpResult, JsonHttpResult<ErrorBody>> Read(HttpContext context, OperatorSettings settings)
     {

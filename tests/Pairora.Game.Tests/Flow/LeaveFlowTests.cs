@@ -32,6 +32,29 @@ public sealed class LeaveFlowTests
     }
 
     [Fact]
+    public void A_revived_level_left_for_home_is_saved_and_continued()
+    {
+        using var level = Start(level: 2, prepare: p => p.ItemCoin = 500, settings: new System.Collections.Generic.Dictionary<string, string> { ["debug.level-time"] = "2" });
+        level.RunUntil(() => Active(Overlay + "Continue"), 5f, "the revive offer");
+        level.RunFor(0.6f);
+        level.Click(Overlay + "Continue/ReviveCoinButton");
+        level.RunFor(0.8f);
+        level.MatchPair();
+        level.RunFor(0.5f);
+        var tiles = Controller.NumItem;
+
+        level.Click(Topbar + "PauseButton");
+        level.RunFor(0.6f);
+        level.Click(Overlay + "Pause/HomeButton");
+        level.RunUntil(() => Home is not null, 5f, "the home page");
+        level.RunFor(1f);
+        Assert.True(HomePage.CanContinue, "the revived board was not kept");
+        level.Click("Canvas/HomePage/ContinueButton");
+        level.WaitForLevel();
+        Assert.Equal(tiles, Controller.NumItem);
+    }
+
+    [Fact]
     public void Home_after_a_win_offers_no_continue_and_play_enters_the_highest_level()
     {
         using var level = Start();

@@ -8,6 +8,7 @@ using System.Threading.Tasks;
 using Pairora.Engine;
 using Pairora.Game.Services.Remote;
 using Pairora.Game.Tests.Support;
+using Pairora.Tests.Shared;
 
 namespace Pairora.Game.Tests.Services;
 
@@ -34,8 +35,12 @@ public sealed class RemoteSettingsHostileTests : IDisposable
         Directory.Delete(_folder, recursive: true);
     }
 
-    private RemoteSettingsClient Client(string source) =>
-        new(source, Path.Combine(_folder, "data"), () => new DateTime(2026, 6, 1, 9, 0, 0, DateTimeKind.Utc), TimeSpan.FromMilliseconds(400));
+    // A misbehaving server is given a short time limit, which it always runs out; a fetch that is meant to
+    // succeed gets a wide one, so a busy machine never turns it into a time-out.
+    private static readonly TimeSpan ShortLimit = TimeSpan.FromMilliseconds(400);
+
+    private RemoteSettingsClient Client(string source, TimeSpan? limit = null) =>
+        new(source, Path.Combine(_folder, "data"), () => new DateTime(2026, 6, 1, 9, 0, 0, DateTimeKind.Utc), limit ?? TimeSpan.FromSeconds(30));
 
     /// <summary>Answers every request with the head, then the body pieces with a pause between them; keeps the connection open afterwards.</summary>
     private void Serve(Func<string, string> head, string[] body, int pauseMs = 0)
@@ -121,7 +126,7 @@ public sealed class RemoteSettingsHostileTests : IDisposable
         }
 
         using var host = SceneFixture.Empty();
-        var client = Client($"http://127.0.0.1:{Port}/");
+        var client = Client($"http://127.0.0.1:{Port}/", ShortLimit);
         Assert.False(await client.FetchAsync(TimeSpan.Zero).WaitAsync(TimeSpan.FromSeconds(10)));
         Assert.False(client.ActivateFetched());
         Assert.False(client.TryGetValue("ShowStartMax", out _));
@@ -135,7 +140,7 @@ public sealed class RemoteSettingsHostileTests : IDisposable
         Serve(p => p == "/" ? Redirect("/moved") : Ok(json.Length), [json]);
         using var host = SceneFixture.Empty();
         var client = Client($"http://127.0.0.1:{Port}/");
-        Assert.True(await client.FetchAsync(TimeSpan.Zero).WaitAsync(TimeSpan.FromSeconds(10)));
+        Assert.True(await client.FetchAsync(TimeSpan.Zero).WaitAsync(RealTime.Limit));
         Assert.True(client.ActivateFetched());
         Assert.True(client.TryGetValue("ShowStartMax", out var v));
         Assert.Equal(5, v.LongValue);

@@ -14,6 +14,10 @@ public sealed class ServerLoadOptionsTests
     [InlineData("--concurrency", "many")]
     [InlineData("--db", "mysql")]
     [InlineData("--url", "http://example.com")]
+    [InlineData("--url", "http://192.168.1.10:8080")]
+    [InlineData("--url", "https://127.0.0.1:8080")]
+    [InlineData("--url", "http://127.0.0.1:8080")] // without --connection the tool cannot seed the service's players
+    [InlineData("--concurrency", "5000")]
     [InlineData("--seconds", null)]
     public void The_load_run_refuses_unbounded_or_unknown_options(string option, string? value)
     {
@@ -24,9 +28,16 @@ public sealed class ServerLoadOptionsTests
     }
 
     [Fact]
+    public void A_running_service_on_loopback_is_loaded_when_its_database_is_named()
+    {
+        var parsed = LoadOptions.Parse(["--url", "http://127.0.0.1:8080", "--db", "postgres", "--connection", "Host=127.0.0.1;Database=pairora"], TextWriter.Null)!;
+        Assert.Equal(("http://127.0.0.1:8080/", "Host=127.0.0.1;Database=pairora"), (parsed.Url?.ToString(), parsed.ConnectionString));
+    }
+
+    [Fact]
     public void Defaults_are_the_measured_setup()
     {
         var parsed = LoadOptions.Parse(["--seconds", "3"], TextWriter.Null)!;
-        Assert.Equal(("sqlite", 100_000, 1000, 3), (parsed.Database, parsed.Players, parsed.Rate, parsed.Seconds));
+        Assert.Equal(("sqlite", 100_000, 1000, 3, 64), (parsed.Database, parsed.Players, parsed.Rate, parsed.Seconds, parsed.Concurrency));
     }
 }

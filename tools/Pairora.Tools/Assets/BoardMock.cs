@@ -11,7 +11,7 @@ namespace Pairora.Tools.Assets;
 /// </summary>
 public static class BoardMock
 {
-    public const string Help = "compose built art into a sample board picture: board-mock OUT.png [--theme N] [--pack N] [--assets DIR]";
+    public const string Help = "compose built art into a sample board picture: board-mock OUT.png [--theme N] [--pack N] [--tile PX] [--assets DIR]";
 
     public static int Run(string[] args)
     {
@@ -19,9 +19,14 @@ public static class BoardMock
         var theme = 1;
         var pack = 1;
         var assets = "assets";
+        var tile = 72.0;
         for (var i = 0; i < args.Length; i++)
         {
-            if (args[i] == "--theme" && i + 1 < args.Length)
+            if (args[i] == "--tile" && i + 1 < args.Length)
+            {
+                tile = Math.Clamp(double.Parse(args[++i], CultureInfo.InvariantCulture), 24, 90);
+            }
+            else if (args[i] == "--theme" && i + 1 < args.Length)
             {
                 theme = int.Parse(args[++i], CultureInfo.InvariantCulture);
             }
@@ -54,8 +59,10 @@ public static class BoardMock
         const int height = 960;
         var atlas = Data($"tiles/{TilePackBuilder.AtlasFile(pack)}.png");
         var sb = new StringBuilder(Image($"themes/theme{theme:00}.png", 0, 0, width, height));
-        const double tw = 72;
-        const double th = 80;
+        // The card picture is drawn as wide as a tile (its shadow overhangs a little); its face, like the game's,
+        // carries the pack picture at 0.76 of the card's 0.96 units, centred on the face.
+        var tw = tile;
+        var th = tile * 80 / 72;
         const int cols = 6;
         const int rows = 7;
         var ox = (width - (cols * tw)) / 2;
@@ -73,10 +80,12 @@ public static class BoardMock
                 var x = ox + (c * tw);
                 var y = oy + (r * th);
                 sb.Append(Image("sprites/board/tile.png", x, y, tw, th));
-                var face = tw * 126 / 144;
+                var picture = tw * 0.76 / 0.96;
+                var cx = x + (tw * 68 / 144);
+                var cy = y + (th * 72 / 160);
                 var sx = k % 5 * 128;
                 var sy = k / 5 * 128;
-                sb.Append(CultureInfo.InvariantCulture, $"<svg x=\"{Svg.F(x + 2.5 + (face * 0.06))}\" y=\"{Svg.F(y + 2 + (face * 0.06))}\" width=\"{Svg.F(face * 0.88)}\" height=\"{Svg.F(face * 0.88)}\" viewBox=\"{sx} {sy} 128 128\"><image width=\"640\" height=\"512\" xlink:href=\"{atlas}\"/></svg>");
+                sb.Append(CultureInfo.InvariantCulture, $"<svg x=\"{Svg.F(cx - (picture / 2))}\" y=\"{Svg.F(cy - (picture / 2))}\" width=\"{Svg.F(picture)}\" height=\"{Svg.F(picture)}\" viewBox=\"{sx} {sy} 128 128\"><image width=\"640\" height=\"512\" xlink:href=\"{atlas}\"/></svg>");
                 if (r == 2 && c == 3)
                 {
                     sb.Append(Image("sprites/board/tile_select.png", x, y, tw, th));
@@ -89,12 +98,14 @@ public static class BoardMock
 
                 if (r == 1 && c == 1)
                 {
-                    sb.Append(Image("sprites/board/fuse_ring.png", x + 36, y - 4, 40, 40)).Append(Image("sprites/board/bomb.png", x + 40, y, 32, 32));
+                    var badge = tw / 72;
+                    sb.Append(Image("sprites/board/fuse_ring.png", x + (36 * badge), y - (4 * badge), 40 * badge, 40 * badge)).Append(Image("sprites/board/bomb.png", x + (40 * badge), y, 32 * badge, 32 * badge));
                 }
 
                 if (r == 5 && c == 4)
                 {
-                    sb.Append(Image("sprites/board/hammer.png", x + 42, y + 2, 28, 28));
+                    var badge = tw / 72;
+                    sb.Append(Image("sprites/board/hammer.png", x + (42 * badge), y + (2 * badge), 28 * badge, 28 * badge));
                 }
             }
         }

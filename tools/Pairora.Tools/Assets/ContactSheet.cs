@@ -1,6 +1,7 @@
 using System;
 using System.Globalization;
 using System.IO;
+using System.Linq;
 using System.Net;
 using System.Text;
 using System.Text.Json;
@@ -13,16 +14,27 @@ namespace Pairora.Tools.Assets;
 /// </summary>
 public static class ContactSheet
 {
-    public const string Help = "draw all tile packs on one picture for review: contact-sheet OUT.png [--cell PX] [--assets DIR]";
+    public const string Help = "draw all tile packs on one picture for review: contact-sheet OUT.png [--cell PX] [--assets DIR]; or list the most alike pictures: contact-sheet --closest N [--across] [--assets DIR]";
 
     public static int Run(string[] args)
     {
         string? output = null;
         var cell = 60;
         var assets = "assets";
+        var closest = 0;
+        var across = false;
         for (var i = 0; i < args.Length; i++)
         {
-            if (args[i] == "--cell" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var c) && c >= 8)
+            if (args[i] == "--closest" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0)
+            {
+                closest = n;
+                i++;
+            }
+            else if (args[i] == "--across")
+            {
+                across = true;
+            }
+            else if (args[i] == "--cell" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var c) && c >= 8)
             {
                 cell = c;
                 i++;
@@ -40,6 +52,11 @@ public static class ContactSheet
                 Console.Error.WriteLine($"contact-sheet: unexpected '{args[i]}'. Usage: {Help}");
                 return 2;
             }
+        }
+
+        if (closest > 0)
+        {
+            return Closest(RepoPaths.Resolve(assets), closest, across);
         }
 
         if (output == null)
@@ -104,6 +121,23 @@ public static class ContactSheet
             return 1;
         }
         Console.WriteLine($"contact sheet: {packs} packs, {width}x{height} px -> {output}");
+        return 0;
+    }
+
+    /// <summary>
+    /// Prints the most alike pairs of pictures as the tile build's near-twin check measures them: within each pack,
+    /// or with <paramref name="across"/> between any two packs (a level may deal two packs together).
+    /// </summary>
+    private static int Closest(string assets, int count, bool across)
+    {
+        var signatures = TilePicture.ReadAll(assets).Select(TileSimilarity.Of).ToList();
+        var pairs = across ? TileSimilarity.Pairs(signatures, (a, b) => true) : TileSimilarity.PairsWithinPacks(signatures);
+        foreach (var p in pairs.Take(count))
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{p.Likeness.Score:F3}  colour {p.Likeness.Colour:F2}  shape {p.Likeness.Shape:F2}  look {p.Likeness.Look:F3}  {(p.Likeness.Twins ? "TWINS" : "     ")}  {p.A.Pack:00} {p.A.Name} / {p.B.Pack:00} {p.B.Name}"));
+        }
+
         return 0;
     }
 }

@@ -1,8 +1,6 @@
 using System;
 using System.Collections.Generic;
 using System.Globalization;
-using System.IO;
-using System.Text.Json;
 
 namespace Pairora.Tools.Assets;
 
@@ -36,28 +34,14 @@ public static class TileContrast
     }
 
     /// <summary>Measures every picture of every built pack under <paramref name="assetsDir"/>.</summary>
-    public static List<Measure> MeasureAll(string assetsDir)
+    public static List<Measure> MeasureAll(string assetsDir) => MeasureAll(TilePicture.ReadAll(assetsDir));
+
+    public static List<Measure> MeasureAll(IEnumerable<TilePicture> pictures)
     {
         var result = new List<Measure>();
-        var tiles = Path.Combine(assetsDir, "tiles");
-        for (var pack = 1; File.Exists(Path.Combine(tiles, TilePackBuilder.AtlasFile(pack) + ".json")); pack++)
+        foreach (var p in pictures)
         {
-            var (width, height, rgba) = PngReader.Read(Path.Combine(tiles, TilePackBuilder.AtlasFile(pack) + ".png"));
-            using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(tiles, TilePackBuilder.AtlasFile(pack) + ".json")));
-            foreach (var sprite in doc.RootElement.GetProperty("sprites").EnumerateArray())
-            {
-                var x = sprite.GetProperty("x").GetInt32();
-                var y = sprite.GetProperty("y").GetInt32();
-                var w = sprite.GetProperty("w").GetInt32();
-                var h = sprite.GetProperty("h").GetInt32();
-                var name = sprite.GetProperty("name").GetString() ?? "?";
-                if (x < 0 || y < 0 || w <= 0 || h <= 0 || x + w > width || y + h > height)
-                {
-                    throw new InvalidDataException($"tiles/{TilePackBuilder.AtlasFile(pack)}.json: picture '{name}' lies outside its atlas");
-                }
-
-                result.Add(Of(rgba, width, x, y, w, h, pack, name));
-            }
+            result.Add(Of(p.Rgba, p.Width, 0, 0, p.Width, p.Height, p.Pack, p.Name));
         }
 
         return result;

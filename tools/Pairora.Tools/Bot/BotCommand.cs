@@ -7,13 +7,14 @@ using Pairora.Game.Data.Config;
 namespace Pairora.Tools.Bot;
 
 /// <summary>
-/// <c>bot --levels 1-300 [--seed N] [--reaction S] [--challenge] [--quiet] [--csv FILE]</c>: plays levels headless
-/// and prints won or lost, stars, score, time used, shuffles and refills per level, then a summary; <c>--csv</c> also
-/// writes one line per level for the tuning scripts. Exits 1 when a level could not be won.
+/// <c>bot --levels 1-300 [--seed N] [--reaction S] [--challenge] [--part K/N] [--quiet] [--csv FILE]</c>: plays levels
+/// headless and prints won or lost, stars, score, time used, shuffles and refills per level, then a summary; <c>--csv</c>
+/// also writes one line per level for the tuning scripts; <c>--part K/N</c> plays only every N-th level from the K-th,
+/// so N processes share a run. Exits 1 when a level could not be won.
 /// </summary>
 public static class BotCommand
 {
-    public const string Help = "play levels headless: --levels 1-300 [--seed N] [--reaction S] [--challenge] [--quiet] [--csv FILE]";
+    public const string Help = "play levels headless: --levels 1-300 [--seed N] [--reaction S] [--challenge] [--part K/N] [--quiet] [--csv FILE]";
 
     public static int Run(string[] args)
     {
@@ -23,6 +24,7 @@ public static class BotCommand
         var challenge = false;
         var quiet = false;
         string? csv = null;
+        var (part, parts) = (1, 1);
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -47,6 +49,9 @@ public static class BotCommand
                 case "--csv" when i + 1 < args.Length:
                     csv = args[++i];
                     break;
+                case "--part" when i + 1 < args.Length && TryPart(args[i + 1], out part, out parts):
+                    i++;
+                    break;
                 default:
                     Console.Error.WriteLine($"bot: unknown or incomplete option '{args[i]}'. {Help}");
                     return 2;
@@ -65,6 +70,8 @@ public static class BotCommand
         }
 
         var runs = new List<LevelRun>();
+        var position = 0;
+        bool Mine() => position++ % parts == part - 1;
         Console.WriteLine("level                         result stars score/base   time used/allowed tiles shuffles refills");
         if (challenge)
         {
@@ -75,6 +82,11 @@ public static class BotCommand
                 {
                     for (var index = 1; index <= 5; index++)
                     {
+                        if (!Mine())
+                        {
+                            continue;
+                        }
+
                         Report(BotRunner.PlayChallenge(g, hard, index, seed + index, reaction), runs, quiet);
                     }
                 }
@@ -84,6 +96,11 @@ public static class BotCommand
         {
             foreach (var level in numbers)
             {
+                if (!Mine())
+                {
+                    continue;
+                }
+
                 Report(BotRunner.PlayCampaign(level, seed + level, reaction), runs, quiet);
             }
         }
@@ -95,6 +112,17 @@ public static class BotCommand
         }
 
         return runs.All(r => r.Won) ? 0 : 1;
+    }
+
+    /// <summary>"K/N" with 1 ≤ K ≤ N.</summary>
+    private static bool TryPart(string text, out int part, out int parts)
+    {
+        part = parts = 1;
+        var slash = text.IndexOf('/', StringComparison.Ordinal);
+        return slash > 0
+            && int.TryParse(text.AsSpan(0, slash), NumberStyles.None, CultureInfo.InvariantCulture, out part)
+            && int.TryParse(text.AsSpan(slash + 1), NumberStyles.None, CultureInfo.InvariantCulture, out parts)
+            && part >= 1 && part <= parts;
     }
 
     private static (int Normal, int Hard) CountGroups()

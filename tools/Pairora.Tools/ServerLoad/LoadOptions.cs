@@ -12,11 +12,14 @@ public sealed record LoadOptions
     public int Players { get; init; } = 100_000;
     public int Rate { get; init; } = 1000;
     public int Seconds { get; init; } = 10;
-    public int Concurrency { get; init; } = 32;
+    public int Concurrency { get; init; } = 64;
+
+    /// <summary>A service already running on this machine (behind a proxy, say) instead of one the tool starts.</summary>
+    public Uri? Url { get; init; }
     public int Reads { get; init; } = 2000;
     public int Seed { get; init; } = 7;
 
-    public const string Usage = "server-load [--db sqlite|postgres] [--connection CS] [--players N] [--rate POSTS_PER_S] [--seconds S] [--concurrency N] [--reads N] [--seed N]";
+    public const string Usage = "server-load [--db sqlite|postgres] [--connection CS] [--url http://127.0.0.1:PORT] [--players N] [--rate POSTS_PER_S] [--seconds S] [--concurrency CONNECTIONS] [--reads N] [--seed N]";
 
     public static LoadOptions? Parse(string[] args, TextWriter error)
     {
@@ -41,7 +44,10 @@ public sealed record LoadOptions
                 case "--seconds" when hasValue && Bounded(args[++i], 1, 120, out var seconds):
                     options = options with { Seconds = seconds };
                     break;
-                case "--concurrency" when hasValue && Bounded(args[++i], 1, 512, out var concurrency):
+                case "--url" when hasValue && Loopback(args[++i]) is { } url:
+                    options = options with { Url = url };
+                    break;
+                case "--concurrency" when hasValue && Bounded(args[++i], 1, 1024, out var concurrency):
                     options = options with { Concurrency = concurrency };
                     break;
                 case "--reads" when hasValue && Bounded(args[++i], 10, 100_000, out var reads):
@@ -62,6 +68,12 @@ public sealed record LoadOptions
             return null;
         }
 
+        if (options.Url is not null && options.ConnectionString is null)
+        {
+            error.WriteLine("server-load: --url needs --connection, the database the service uses (the tool seeds its players there).");
+            return null;
+        }
+
         if (options.Database == "postgres")
         {
             var connection = options.ConnectionString ?? Environment.GetEnvironmentVariable("PAIRORA_TEST_POSTGRES");
@@ -76,6 +88,12 @@ public sealed record LoadOptions
 
         return options;
     }
+
+    // Load goes only to this machine: a loopback address, http, no path.
+    private static Uri? Loopback(string text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback && uri.AbsolutePath == "/" && System.Net.IPAddress.TryParse(uri.Host, out _)
+            ? uri
+            : null;
 
     private static bool Bounded(string text, int min, int max, out int value) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= min && value <= max;

@@ -10,18 +10,28 @@ using Pairora.Server.Data;
 
 namespace Pairora.Tools.ServerLoad;
 
-/// <summary>Fills a fresh database with players and plausible best scores, straight through SQL (fast, no limits).</summary>
+/// <summary>Seeded players: each one's token and best level and stars, in the order they were made.</summary>
+internal sealed record SeededPlayers(string[] Tokens, int[] Levels, int[] Stars);
+
+/// <summary>Adds players with plausible best scores to a database, straight through SQL (fast, no limits).</summary>
 internal static class LoadSeeder
 {
     private const int Batch = 100;
 
-    /// <returns>Each seeded player's token, for the posts that follow.</returns>
-    public static async Task<string[]> SeedAsync(ScoreDatabase database, int players, Random random, CancellationToken cancel)
+    public static async Task<SeededPlayers> SeedAsync(ScoreDatabase database, int players, Random random, CancellationToken cancel)
     {
         var tokens = new string[players];
+        var levels = new int[players];
+        var starsOf = new int[players];
         var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         await using var connection = await database.OpenAsync(cancel);
         await using var transaction = await connection.BeginTransactionAsync(cancel);
+        long before;
+        await using (var max = ScoreDatabase.Command(connection, "SELECT COALESCE(MAX(id), 0) FROM players", transaction))
+        {
+            before = Convert.ToInt64(await max.ExecuteScalarAsync(cancel), CultureInfo.InvariantCulture);
+        }
+
         for (var start = 0; start < players; start += Batch)
         {
             var count = Math.Min(Batch, players - start);
@@ -41,7 +51,7 @@ internal static class LoadSeeder
         }
 
         var ids = new List<long>(players);
-        await using (var read = ScoreDatabase.Command(connection, "SELECT id FROM players", transaction))
+        await using (var read = ScoreDatabase.Command(connection, "SELECT id FROM players WHERE id > @before ORDER BY id", transaction).With("@before", before))
         await using (var reader = await read.ExecuteReaderAsync(cancel))
         {
             while (await reader.ReadAsync(cancel))
@@ -58,8 +68,10 @@ internal static class LoadSeeder
             for (var i = 0; i < count; i++)
             {
                 // Most players are early in the campaign; stars follow the level with some spread.
-                var level = 1 + (int)(310 * Math.Pow(random.NextDouble(), 2));
-                var stars = Math.Clamp((level - 1) * 2 + random.Next(0, level), 0, 930);
+                var level = 1 + (int)(300 * Math.Pow(random.NextDouble(), 2));
+                var stars = Math.Clamp(((level - 1) * 2) + random.Next(0, level), 0, 3 * (level - 1));
+                levels[start + i] = level;
+                starsOf[start + i] = stars;
                 sql.Append(CultureInfo.InvariantCulture, $"{(i == 0 ? "" : ",")}(@p{i}, 0, @l{i}, @a{i}), (@p{i}, 1, @s{i}, @b{i})");
                 insert.With($"@p{i}", ids[start + i]).With($"@l{i}", level).With($"@s{i}", stars)
                     .With($"@a{i}", now - random.Next(1, 1_000_000_000)).With($"@b{i}", now - random.Next(1, 1_000_000_000));
@@ -69,20 +81,23 @@ internal static class LoadSeeder
             await insert.ExecuteNonQueryAsync(cancel);
         }
 
-        await using (var totals = ScoreDatabase.Command(connection, "UPDATE board_totals SET players = @n", transaction).With("@n", (long)ids.Count))
+        await using (var totals = ScoreDatabase.Command(connection, "UPDATE board_totals SET players = players + @n WHERE board IN (0, 1)", transaction).With("@n", (long)ids.Count))
         {
             await totals.ExecuteNonQueryAsync(cancel);
         }
 
-        await using (var counts = ScoreDatabase.Command(connection,
-            "INSERT INTO board_values (board, value, players) SELECT board, value, COUNT(*) FROM scores GROUP BY board, value", transaction))
+        // (SQLite reads an ON CONFLICT after a SELECT only when the SELECT has a WHERE; this one has.)
+        await using (var counts = ScoreDatabase.Command(connection, """
+            INSERT INTO board_values (board, value, players) SELECT board, value, COUNT(*) FROM scores WHERE player_id > @before GROUP BY board, value
+            ON CONFLICT (board, value) DO UPDATE SET players = board_values.players + excluded.players
+            """, transaction).With("@before", before))
         {
             await counts.ExecuteNonQueryAsync(cancel);
         }
 
         await transaction.CommitAsync(cancel);
         await AnalyzeAsync(connection, cancel);
-        return tokens;
+        return new SeededPlayers(tokens, levels, starsOf);
     }
 
     // Fresh statistics, as a long-running database would have, so the planner picks the rank index.

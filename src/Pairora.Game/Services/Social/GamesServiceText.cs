@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pairora.Contract;
 using Pairora.Engine;
 
 namespace Pairora.Game.Services.Social;
@@ -6,39 +7,16 @@ namespace Pairora.Game.Services.Social;
 /// <summary>Checks on the texts that cross the network: display names and tokens.</summary>
 public static class GamesServiceText
 {
-    public const int MaxNameLength = 16;
+    public const int MaxNameLength = PlayerNames.MaxLength;
 
     /// <summary>A "Player1234"-style name from the game's seeded random source.</summary>
     public static string RandomName() => "Player" + EngineRandom.Range(1000, 10000).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>
-    /// The name as the service accepts it (trimmed, 1–16 printable characters, none that the game's text
-    /// could read as markup), or null.
+    /// The name as the service accepts it (the rule both share: trimmed, 1–16 characters the game can draw,
+    /// nothing its text could read as markup, nothing invisible or blank), or null.
     /// </summary>
-    public static string? CleanName(string? name)
-    {
-        if (name is null)
-        {
-            return null;
-        }
-
-        var trimmed = name.Trim();
-        if (trimmed.Length is 0 or > MaxNameLength)
-        {
-            return null;
-        }
-
-        foreach (var c in trimmed)
-        {
-            if (char.IsControl(c) || char.IsSurrogate(c) || c is '<' or '>' or '{' or '}' or '[' or ']' or '\\'
-                || CharUnicodeInfo.GetUnicodeCategory(c) is UnicodeCategory.Format or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator)
-            {
-                return null;
-            }
-        }
-
-        return trimmed;
-    }
+    public static string? CleanName(string? name) => PlayerNames.Check(name).Name;
 
     /// <summary>A name read from the network, made safe to show: at most 16 characters, control characters dropped.</summary>
     public static string DisplayName(string? name)

@@ -28,6 +28,7 @@ public sealed class OnlineGamesService : IGamesService, IDisposable
     private readonly object _gate = new();
     private ServiceAccount? _account;
     private volatile bool _signedIn;
+    private Task _posts = Task.CompletedTask;
 
     public OnlineGamesService(Uri server, string dataFolder)
     {
@@ -201,14 +202,33 @@ public sealed class OnlineGamesService : IGamesService, IDisposable
         }
 
         var body = JsonSerializer.Serialize(new { board, value = score });
-        _ = Task.Run(async () =>
+        // One post after the other, in the order they were made: the service checks the stars against the level
+        // already on the board, so a win's level must arrive before its stars.
+        lock (_gate)
         {
-            var answer = await SendAsync(HttpMethod.Post, "v1/scores", body, token).ConfigureAwait(false);
-            if (answer.Status == HttpStatusCode.Unauthorized)
+            _posts = _posts.ContinueWith(_ => PostAsync(body, token), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default).Unwrap();
+        }
+    }
+
+    /// <summary>Completes when every score posted so far has been sent (or failed).</summary>
+    public Task PostsSent
+    {
+        get
+        {
+            lock (_gate)
             {
-                _signedIn = false;
+                return _posts;
             }
-        });
+        }
+    }
+
+    private async Task PostAsync(string body, string token)
+    {
+        var answer = await SendAsync(HttpMethod.Post, "v1/scores", body, token).ConfigureAwait(false);
+        if (answer.Status == HttpStatusCode.Unauthorized)
+        {
+            _signedIn = false;
+        }
     }
 
     public async Task<BoardView> LoadBoardAsync(string leaderboardId, int limit)

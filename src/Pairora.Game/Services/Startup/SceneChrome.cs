@@ -29,7 +29,7 @@ public static class SceneChrome
         return canvas;
     }
 
-    /// <summary>The selected theme's picture, stretched over the whole window behind everything.</summary>
+    /// <summary>The selected theme's picture, stretched over the whole window behind everything (drawn wide in a wide window).</summary>
     public static Image Backdrop(Transform parent)
     {
         var go = GameObject.CreateUI("Backdrop", parent);
@@ -38,6 +38,7 @@ public static class SceneChrome
         image.Sprite = GameResource.Instance.gameThemeData.CurrentTheme;
         image.FillsWindow = true;
         image.RaycastTarget = false;
+        go.AddComponent<Screens.Widgets.ThemeBackdrop>().image = image;
         return image;
     }
 

@@ -325,6 +325,8 @@ public sealed class SignInFlowTests
         bridge.SignIn(false);
         AcceptName(host, bridge);
         host.RunUntilReal(() => Logged(host, "signin DOne"), "signing in");
+        // The sign-in's posts land on their own time: the own rank is known to a read that comes after them.
+        host.RunUntilReal(() => server.Posts.Count >= 2, "the sign-in's posts");
         bridge.ShowLeaderboardsUI();
         var popup = bridge.BoardPopup!;
         host.RunUntilReal(() => popup.View is { Online: true }, "the level board read");
