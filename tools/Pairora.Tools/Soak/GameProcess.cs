@@ -104,13 +104,12 @@ public sealed class GameProcess : IDisposable
         try
         {
             _process.Kill(entireProcessTree: true);
+            _process.WaitForExit(10_000);
         }
         catch (InvalidOperationException)
         {
-            // Already gone.
+            // Already gone, or already let go of.
         }
-
-        _process.WaitForExit(10_000);
     }
 
     public void Dispose()

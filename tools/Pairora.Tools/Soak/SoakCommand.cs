@@ -74,7 +74,14 @@ public static class SoakCommand
         GameProcess? started = null;
 
         // Stopped from outside (Ctrl+C, a kill), the tool takes the game down with it.
-        void StopGame(object? sender, EventArgs e) => started?.KillHard();
+        void StopGame(object? sender, EventArgs e)
+        {
+            if (Interlocked.Exchange(ref started, null) is { } running)
+            {
+                running.KillHard();
+            }
+        }
+
         AppDomain.CurrentDomain.ProcessExit += StopGame;
         Console.CancelKeyPress += StopGame;
         using (var process = started = GameProcess.Start(game, data, seed, line =>
@@ -124,6 +131,8 @@ public static class SoakCommand
             }
         }
 
+        // The game is gone (ended by the using): nothing left for the handlers to stop.
+        started = null;
         TryDelete(data);
         List<Dictionary<string, string>> all;
         lock (gate)
