@@ -14,7 +14,7 @@ public sealed class BatchOrder
     private readonly int _reach;
 
     /// <summary>A run with more shapes than this, whose box the shape meets, counts as overlapping it.</summary>
-    private const int Checked = 64;
+    private readonly int _checked;
 
     public BatchOrder()
         : this(ComposeTuning.Default)
@@ -24,6 +24,7 @@ public sealed class BatchOrder
     public BatchOrder(ComposeTuning tuning)
     {
         _reach = tuning.BatchReach;
+        _checked = tuning.BatchChecked;
     }
 
     private Run[] _runs = new Run[64];
@@ -104,7 +105,7 @@ public sealed class BatchOrder
 
     private bool Overlaps(in Run run, PixelRect b, ReadOnlySpan<PixelRect> bounds)
     {
-        if (run.Count > Checked)
+        if (run.Count > _checked)
         {
             return true;
         }

@@ -3,7 +3,8 @@ namespace Pairora.Desktop.Rendering.Compose;
 /// <summary>
 /// The composer's tuning in one place: what is measured against what to decide how a frame is drawn.
 /// The figures are the ones measured best on a software rasteriser; change them here and measure again
-/// with the perf tool.
+/// with the perf tool. (Fixed limits that only bound the work, such as the most pieces a shape is cut
+/// into, stay with the code they bound.)
 /// </summary>
 public sealed record ComposeTuning
 {
@@ -29,6 +30,24 @@ public sealed record ComposeTuning
 
     /// <summary>How many runs back a shape may go to join one of its picture.</summary>
     public int BatchReach { get; init; } = 16;
+
+    /// <summary>A run with more shapes than this, whose box a shape meets, counts as overlapping it.</summary>
+    public int BatchChecked { get; init; } = 64;
+
+    /// <summary>Cells, in pixels, that effects are tested on against the shapes drawn after them.</summary>
+    public int EffectCell { get; init; } = 4;
+
+    /// <summary>Fewer shapes moving together than this are cheaper to draw than to keep apart.</summary>
+    public int MovingMinShapes { get; init; } = 12;
+
+    /// <summary>At most this many shapes in a row may be loose within a moving run.</summary>
+    public int MovingMaxGap { get; init; } = 64;
+
+    /// <summary>How far, as a share of its size on each side, a loose shape may grow (a slot pulsing to 106 %) before the moving picture is drawn again.</summary>
+    public float MovingGrowth { get; init; } = 0.05f;
+
+    /// <summary>A shape's move may differ from its run's by this much: text moves by whole pixels while its panel moves by fractions.</summary>
+    public float MovingSnap { get; init; } = 1f;
 
     /// <summary>A see-through shape covering this share of the window (the board's tray) may divide the frame.</summary>
     public double SplitShare { get; init; } = 0.4;

@@ -13,16 +13,16 @@ namespace Pairora.Desktop.Rendering.Compose;
 public static class MovingRun
 {
     /// <summary>Fewer moving shapes than this are cheaper to draw than to keep apart.</summary>
-    public const int MinShapes = 12;
+    public static int MinShapes => ComposeTuning.Default.MovingMinShapes;
 
     /// <summary>At most this many shapes in a row may be loose within the stretch.</summary>
-    public const int MaxGap = 64;
+    public static int MaxGap => ComposeTuning.Default.MovingMaxGap;
 
     /// <summary>
     /// How far, as a share of its size on each side, a loose shape may grow (a slot pulsing to 106 %
     /// grows by 3 %) before the picture of the moving shapes around it must be drawn again.
     /// </summary>
-    public const float Growth = 0.05f;
+    public static float Growth => ComposeTuning.Default.MovingGrowth;
 
     /// <summary>The corners of one shape may differ from its move by this much (rounding of the placement).</summary>
     private const float Tolerance = 0.01f;
@@ -31,7 +31,7 @@ public static class MovingRun
     /// A shape's move may differ from the stretch's by this much: text is placed on whole pixels, so
     /// its letters move by whole pixels while their panel moves by fractions.
     /// </summary>
-    public const float Snap = 1f;
+    public static float Snap => ComposeTuning.Default.MovingSnap;
 
     /// <summary>
     /// The stretch of <paramref name="current"/> with the most shapes that are the shapes at the same

@@ -16,7 +16,7 @@ namespace Pairora.Desktop.Rendering.Compose;
 public static class OverlaySplit
 {
     /// <summary>Cells, in pixels, that overlay shapes are tested on against the shapes drawn after them.</summary>
-    public const int Cell = 4;
+    public static int Cell => ComposeTuning.Default.EffectCell;
 
     /// <summary>A partly covered shape is cut into at most this many pieces; one that needs more stays whole.</summary>
     public const int MaxPieces = 12;
