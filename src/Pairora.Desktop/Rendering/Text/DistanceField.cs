@@ -18,8 +18,11 @@ public static class DistanceField
     /// inked), made <paramref name="factor"/> times smaller, with <paramref name="spread"/> texels of
     /// margin on every side; <paramref name="fieldWidth"/> and <paramref name="fieldHeight"/> give its size.
     /// </summary>
-    public static byte[] Make(ReadOnlySpan<byte> coverage, int width, int height, int factor, int spread, out int fieldWidth, out int fieldHeight) =>
-        Make(coverage, width, height, factor, spread, new Grids(), out fieldWidth, out fieldHeight);
+    public static byte[] Make(ReadOnlySpan<byte> coverage, int width, int height, int factor, int spread, out int fieldWidth, out int fieldHeight)
+    {
+        using var grids = new Grids();
+        return Make(coverage, width, height, factor, spread, grids, out fieldWidth, out fieldHeight);
+    }
 
     /// <summary>As above, with grids kept from one glyph to the next (a face makes hundreds; one set per thread).</summary>
     public static byte[] Make(ReadOnlySpan<byte> coverage, int width, int height, int factor, int spread, Grids grids, out int fieldWidth, out int fieldHeight)
@@ -34,8 +37,8 @@ public static class DistanceField
         gh = fieldHeight * factor;
 
         grids.Ensure(gw * gh, Math.Max(gw, gh));
-        var toInside = grids.Inside;
-        var toOutside = grids.Outside;
+        var toInside = grids.Inside[..(gw * gh)];
+        var toOutside = grids.Outside[..(gw * gh)];
         for (var y = 0; y < gh; y++)
         {
             var sy = y - pad;
@@ -78,16 +81,16 @@ public static class DistanceField
     }
 
     /// <summary>Squared distances to the nearest zero, in place: each row, then each column.</summary>
-    private static void Transform(float[] grid, int width, int height, Scratch s)
+    private static void Transform(Span<float> grid, int width, int height, Scratch s)
     {
         for (var y = 0; y < height; y++)
         {
-            OneDimension(grid.AsSpan(y * width, width), 1, s);
+            OneDimension(grid.Slice(y * width, width), 1, s);
         }
 
         for (var x = 0; x < width; x++)
         {
-            OneDimension(grid.AsSpan(x), width, s, height);
+            OneDimension(grid[x..], width, s, height);
         }
     }
 
@@ -158,26 +161,45 @@ public static class DistanceField
     }
 
     /// <summary>The working grids of one thread, grown to the largest glyph it has made.</summary>
-    public sealed class Grids
+    public sealed unsafe class Grids : IDisposable
     {
-        public float[] Inside { get; private set; } = [];
+        // Outside the managed heap: a face's grids are a few megabytes a thread, gone once it is made,
+        // where large arrays would wait for a full collection.
+        private float* _inside;
+        private float* _outside;
+        private int _cells;
 
-        public float[] Outside { get; private set; } = [];
+        public Span<float> Inside => new(_inside, _cells);
+
+        public Span<float> Outside => new(_outside, _cells);
 
         internal Scratch Line { get; private set; } = new(0);
 
         public void Ensure(int cells, int side)
         {
-            if (Inside.Length < cells)
+            if (_cells < cells)
             {
-                Inside = new float[cells];
-                Outside = new float[cells];
+                Free();
+                _inside = (float*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)cells, sizeof(float));
+                _outside = (float*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)cells, sizeof(float));
+                _cells = cells;
             }
 
             if (Line.F.Length < side)
             {
                 Line = new Scratch(side);
             }
+        }
+
+        public void Dispose() => Free();
+
+        private void Free()
+        {
+            System.Runtime.InteropServices.NativeMemory.Free(_inside);
+            System.Runtime.InteropServices.NativeMemory.Free(_outside);
+            _inside = null;
+            _outside = null;
+            _cells = 0;
         }
     }
 

@@ -106,7 +106,7 @@ public static unsafe class FaceBuilder
                 sizes[i] = (w, hh);
                 origins[i] = new Vector2((g.OffsetX / (float)Factor) - Spread, (g.OffsetY / (float)Factor) - Spread);
                 return grids;
-            }, _ => { });
+            }, grids => grids.Dispose());
 
             var cells = Pack(sizes, out var width, out var height);
             var pixels = new byte[width * height];
