@@ -31,7 +31,7 @@ internal static class BoardBench
             throw new InvalidOperationException($"Level {Level} was refused: {refusal}");
         }
 
-        // The pointer rests where no interface element takes it (one that does stops the timer).
+        // The pointer rests over the board (the tile under it shows its hover outline), clear of the interface.
         host.MovePointer(new Vector2(Screen.Width / 2f, Screen.Height * 0.45f));
         host.RunFrames(60);
         return host;

@@ -37,6 +37,37 @@ public class BoardFrameBenchmark
     public void IdleFrame() => _host.RunFrame();
 }
 
+/// <summary>
+/// An idle frame of the same level played from the keys: the focus on a button of the bar with its ring
+/// shown (checked each frame against what is on top), the tile cursor on the board (target 0 bytes).
+/// </summary>
+[MemoryDiagnoser]
+public class BoardFocusFrameBenchmark
+{
+    private HeadlessHost _host = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = BoardBench.Start();
+        BoardBench.Endless(ManagerController.Ins!);
+        _host.RunFor(12f);
+        _host.PressKey(Key.Down);
+        _host.PressKey(Key.Tab);
+        _host.RunFrames(30);
+        if (!EngineCore.Current.Ui.Focus.RingVisible)
+        {
+            throw new InvalidOperationException("No button has the keyboard focus.");
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+
+    [Benchmark]
+    public void IdleFrame() => _host.RunFrame();
+}
+
 /// <summary>The frame in which the second tap of a pair makes the match (one per iteration, on a settled board).</summary>
 [MemoryDiagnoser]
 [InvocationCount(1)]

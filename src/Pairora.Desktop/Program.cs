@@ -62,6 +62,11 @@ public static class Program
             host.Run();
             return 0;
         }
+        catch (DataFolderInUseException e)
+        {
+            error.WriteLine(e.Message);
+            return 3;
+        }
         catch (ScriptFailure e)
         {
             error.WriteLine(e.Message);

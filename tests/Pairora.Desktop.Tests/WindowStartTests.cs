@@ -4,6 +4,7 @@ using Xunit;
 
 namespace Pairora.Desktop.Tests;
 
+[Collection("Program runs")]
 public class WindowStartTests
 {
     [Fact]

@@ -134,6 +134,107 @@ public sealed class PreferenceRecoveryTests : IDisposable
         Assert.Equal(99, CoinsIn(StoreFile));
     }
 
+    public static TheoryData<string, string> DamagedParts => new()
+    {
+        { "the strings section is not an object", "{\"format\":1,\"int\":{\"coins\":7},\"float\":{},\"string\":5}" },
+        { "the strings section holds a value that is not text", "{\"format\":1,\"int\":{\"coins\":7},\"float\":{},\"string\":{\"ENC-level\":12,\"name\":\"Ann\"}}" },
+        { "a value holds an unpaired escape", "{\"format\":1,\"int\":{\"coins\":7},\"float\":{},\"string\":{\"ENC-level\":\"\\ud800\",\"name\":\"Ann\"}}" },
+        { "the name of the strings section is lost", "{\"format\":1,\"int\":{\"coins\":7},\"float\":{},\"\\udc00\":{}}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedParts))]
+    public void A_damaged_section_or_entry_comes_back_from_the_newest_backup_that_holds_it(string why, string damaged)
+    {
+        // The newest backup has lost the same part; the one before holds it.
+        File.WriteAllText(StoreFile + ".bak-1", "{\"format\":1,\"int\":{\"coins\":6},\"string\":[]}");
+        File.WriteAllText(StoreFile + ".bak-2", "{\"format\":1,\"int\":{\"coins\":5},\"string\":{\"ENC-level\":\"1abc\",\"name\":\"Ann\"}}");
+        File.WriteAllText(StoreFile, damaged);
+        using (var store = Open())
+        {
+            Assert.True(store.GetInt("coins") == 7, why);
+            Assert.Equal("1abc", store.GetString("ENC-level"));
+            Assert.Equal("Ann", store.GetString("name"));
+            Assert.Contains(_log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("'prefs.json.bak-2'", StringComparison.Ordinal)
+                && l.Message.Contains("ENC-level", StringComparison.Ordinal));
+            Assert.True(File.Exists(StoreFile + ".broken-1"));
+        }
+
+        // The backups are as they were, and the mended file is on disk, whole.
+        Assert.Equal(5, CoinsIn(StoreFile + ".bak-2"));
+        var log = new CapturingLog();
+        using var again = new PreferenceStore(_dir.Path, log);
+        Assert.Equal("1abc", again.GetString("ENC-level"));
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void A_missing_store_file_beside_its_backups_is_restored_from_them()
+    {
+        File.WriteAllText(StoreFile + ".bak-1", "{\"format\":1,\"int\":{\"coins\":41}}");
+        using var store = Open();
+        Assert.Equal(41, store.GetInt("coins"));
+        Assert.Equal(41, CoinsIn(StoreFile));
+        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("is missing", StringComparison.Ordinal)
+            && l.Message.Contains("'prefs.json.bak-1'", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Starts_that_cannot_read_the_store_file_never_rotate_the_backups_away()
+    {
+        for (var n = 1; n <= StoreBackups.Generations; n++)
+        {
+            File.WriteAllText($"{StoreFile}.bak-{n}", $"{{\"format\":1,\"int\":{{\"coins\":{100 + n}}}}}");
+        }
+
+        // Three starts in a row find the file broken (a failing disk) and play on from the restored backup.
+        for (var start = 0; start < 3; start++)
+        {
+            File.WriteAllText(StoreFile, "{\"format\":1,\"int\":{\"coins\":");
+            using var store = Open();
+            Assert.Equal(101, store.GetInt("coins"));
+            store.SetInt("coins", 500 + start);
+        }
+
+        Assert.Equal(new[] { 101, 102, 103 }, Enumerable.Range(1, StoreBackups.Generations).Select(n => CoinsIn($"{StoreFile}.bak-{n}")));
+
+        // A start that reads the file cleanly keeps generations again.
+        using (var clean = Open())
+        {
+            Assert.Equal(502, clean.GetInt("coins"));
+        }
+
+        Assert.Equal(new[] { 502, 101, 102 }, Enumerable.Range(1, StoreBackups.Generations).Select(n => CoinsIn($"{StoreFile}.bak-{n}")));
+    }
+
+    [Theory]
+    [InlineData("a named pipe")]
+    [InlineData("a folder")]
+    public async System.Threading.Tasks.Task A_store_file_that_is_not_a_file_is_set_aside_unopened_and_the_backup_restored(string kind)
+    {
+        File.WriteAllText(StoreFile + ".bak-1", "{\"format\":1,\"int\":{\"coins\":77}}");
+        if (kind == "a folder")
+        {
+            Directory.CreateDirectory(StoreFile);
+        }
+        else
+        {
+            if (!OperatingSystem.IsLinux())
+            {
+                return;
+            }
+
+            using var mkfifo = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("mkfifo", StoreFile) { UseShellExecute = false })!;
+            mkfifo.WaitForExit();
+        }
+
+        using var store = await System.Threading.Tasks.Task.Run(Open).WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(77, store.GetInt("coins"));
+        Assert.True(File.Exists(StoreFile + ".broken-1") || Directory.Exists(StoreFile + ".broken-1"));
+        Assert.Equal(77, CoinsIn(StoreFile));
+        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains(kind, StringComparison.Ordinal));
+    }
+
     private static int CoinsIn(string path)
     {
         using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(path));

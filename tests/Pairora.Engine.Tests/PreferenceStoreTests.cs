@@ -69,7 +69,11 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(again.HasKey("absent"));
         Assert.Equal(PreferenceKind.Float, again.KindOf("curTime"));
         Assert.Equal(6, again.Keys.Count);
-        Assert.Empty(_log.Lines);
+
+        // A value read as another type is damage the player must hear of: one warning per key, naming it.
+        Assert.Equal(7, again.GetInt("matrix", 7));
+        Assert.Equal(new[] { "'matrix'", "'CAMPAIGN_MAX_LEVEL'", "'curTime'" }, _log.Lines.Select(l => l.Message.Split(' ')[1]));
+        Assert.All(_log.Lines, l => Assert.Equal(LogLevel.Warning, l.Level));
     }
 
     [Fact]

@@ -23,6 +23,9 @@ public sealed class DesktopOptions
 
     public int WindowHeight { get; init; } = 960;
 
+    /// <summary>Start in fullscreen for this run (the stored setting is left as it is).</summary>
+    public bool Fullscreen { get; init; }
+
     /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
     public int? Frames { get; init; }
 

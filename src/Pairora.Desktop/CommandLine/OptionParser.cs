@@ -21,6 +21,8 @@ public static class OptionParser
           --seed N               seed of the game's random numbers (default: from the clock;
                                  the seed used is logged so a run can be repeated)
           --window WxH           window size in pixels (default 540x960)
+          --fullscreen           start in fullscreen (the monitor's size, no frame) for this run;
+                                 F11 or the settings switch go back
           --scene N              open scene N first (0 logo, 1 home, 2 game)
           --set KEY=VALUE        pass a setting to the game (repeatable)
           --frames N             run N frames, then exit
@@ -33,9 +35,13 @@ public static class OptionParser
                                    click PATH         click an interface object at its centre,
                                                       e.g. Canvas/Panel/PlayButton
                                    tap X Y            press and release at window pixel X, Y
+                                   hover PATH         rest the pointer on an interface object
+                                   move X Y           rest the pointer at window pixel X, Y
+                                   expect PATH        fail the run unless that object is on screen
                                    key NAME           press and release a key (Escape, Enter,
                                                       Space, A..Z, Digit0..Digit9, F1..F12,
-                                                      Left, Right, Up, Down, Tab, Backspace)
+                                                      Left, Right, Up, Down, Tab, Backspace,
+                                                      PageUp, PageDown, Shift)
                                    screenshot PATH    write the current frame to PATH as PNG
                                    quit               close the game
                                  '#' starts a comment; blank lines are ignored
@@ -67,11 +73,20 @@ public static class OptionParser
                                  band: drawn whole; yellow: drawn whole into the kept picture)
 
         Exit codes: 0 done, 1 failure while running (including a script step that could
-        not be carried out), 2 bad option or script.
+        not be carried out), 2 bad option or script, 3 another copy of Pairora is running
+        with this data folder.
         """;
 
     /// <summary>The highest scene number (0 logo, 1 home, 2 game).</summary>
     public const int LastScene = 2;
+
+    /// <summary>Longest path taken (the common system limit), and longest name within it, in UTF-8 bytes.</summary>
+    public const int MaxPathLength = 4096;
+
+    public const int MaxNameBytes = 255;
+
+    /// <summary>Longest <c>--set</c> value taken (addresses and switches are far shorter).</summary>
+    public const int MaxSettingLength = 4096;
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
@@ -86,6 +101,7 @@ public static class OptionParser
         var height = 960;
         var fixedStep = false;
         var autoPlay = false;
+        var fullscreen = false;
         var renderTest = false;
         var uncapped = false;
         var leanFrame = false;
@@ -121,6 +137,11 @@ public static class OptionParser
                 case "-?":
                     NoValue(arg, inlineValue);
                     help = true;
+                    break;
+                case "--fullscreen":
+                    NoValue(arg, inlineValue);
+                    fullscreen = true;
+                    settings["fullscreen"] = "1";
                     break;
                 case "--version":
                     NoValue(arg, inlineValue);
@@ -227,6 +248,7 @@ public static class OptionParser
             }
         }
 
+        CheckDebugSwitches(settings, assetsDir);
         var script = scriptPath is null ? null : ScriptParser.Load(scriptPath);
         if (script is not null)
         {
@@ -253,6 +275,7 @@ public static class OptionParser
             Seed = seed,
             WindowWidth = width,
             WindowHeight = height,
+            Fullscreen = fullscreen,
             Frames = frames,
             ScreenshotPath = screenshot,
             FixedStep = fixedStep,
@@ -293,6 +316,51 @@ public static class OptionParser
 
         return names;
     }
+
+    /// <summary>Debug switches are checked here, so a value the game would refuse stops the run with exit code 2.</summary>
+    private static void CheckDebugSwitches(Dictionary<string, string> settings, string? assetsDir)
+    {
+        int? campaign = null;
+        foreach (var (key, value) in settings)
+        {
+            if (!key.StartsWith(Pairora.Game.Services.Startup.DebugSettings.Prefix, StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            campaign ??= CampaignLength(assetsDir);
+            if (Pairora.Game.Services.Startup.DebugSettings.Check(key, value, campaign.Value) is { } expected)
+            {
+                throw new UsageException($"--set {key}={Shorten(value)}: expected {expected}.");
+            }
+        }
+    }
+
+    /// <summary>The number of campaign levels in the level table the game will load; 0 when it cannot be read (the game says why).</summary>
+    private static int CampaignLength(string? assetsDir)
+    {
+        try
+        {
+            var path = Path.Combine(assetsDir ?? Pairora.Engine.AssetLocator.Find(), "config", "cfgLevels.json");
+            if (Pairora.Engine.FileKind.NotRegular(path) is not null || new FileInfo(path).Length > 16 * 1024 * 1024)
+            {
+                return 0;
+            }
+
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(path));
+            return doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object
+                && doc.RootElement.TryGetProperty("levelDatas", out var levels)
+                && levels.ValueKind == System.Text.Json.JsonValueKind.Array
+                ? levels.GetArrayLength()
+                : 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or InvalidOperationException)
+        {
+            return 0;
+        }
+    }
+
+    private static string Shorten(string text) => text.Length <= 60 ? text : text[..57] + "...";
 
     private static string ServerValue(string value)
     {
@@ -335,14 +403,35 @@ public static class OptionParser
             throw new UsageException($"{option}: '{value}' is not a usable path.");
         }
 
+        if (value.Length > MaxPathLength)
+        {
+            throw new UsageException($"{option}: the path is {value.Length} characters long; at most {MaxPathLength} are taken.");
+        }
+
+        string full;
         try
         {
-            return Path.GetFullPath(value);
+            full = Path.GetFullPath(value);
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            throw new UsageException($"{option}: '{value}' is not a usable path ({e.Message}).");
+            throw new UsageException($"{option}: '{Shorten(value)}' is not a usable path ({e.Message}).");
         }
+
+        if (full.Length > MaxPathLength)
+        {
+            throw new UsageException($"{option}: the full path is {full.Length} characters long; at most {MaxPathLength} are taken.");
+        }
+
+        foreach (var part in full.Split(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar))
+        {
+            if (System.Text.Encoding.UTF8.GetByteCount(part) > MaxNameBytes)
+            {
+                throw new UsageException($"{option}: the name '{Shorten(part)}' in the path is longer than the {MaxNameBytes} bytes a file name may have.");
+            }
+        }
+
+        return full;
     }
 
     private static string DataFolderValue(string path)
@@ -382,19 +471,22 @@ public static class OptionParser
         }
 
         var path = PathValue("--remote-settings", value);
-        if (!File.Exists(path))
+        switch (Pairora.Engine.FileKind.NotRegular(path))
         {
-            throw new UsageException($"--remote-settings: the file '{path}' does not exist.");
+            case null:
+                return value;
+            case "missing":
+                throw new UsageException($"--remote-settings: the file '{path}' does not exist.");
+            case var kind:
+                throw new UsageException($"--remote-settings: '{path}' is {kind}, not a regular file.");
         }
-
-        return value;
     }
 
     private static void CheckTaps(Script script, int width, int height)
     {
         foreach (var step in script.Steps)
         {
-            if (step.Action == ScriptAction.Tap && (step.Point.X >= width || step.Point.Y >= height))
+            if (step.Action is ScriptAction.Tap or ScriptAction.Move && (step.Point.X >= width || step.Point.Y >= height))
             {
                 throw new UsageException($"{script.File}:{step.Line}: the tap at {step.Point.X}, {step.Point.Y} is outside the {width}x{height} window.\n    {step.Text}");
             }
@@ -456,6 +548,11 @@ public static class OptionParser
         if (!char.IsAsciiLetter(key[0]))
         {
             throw new UsageException($"--set: the key '{key}' must start with a letter.");
+        }
+
+        if (key.Length > 100 || value.Length - eq - 1 > MaxSettingLength)
+        {
+            throw new UsageException($"--set: '{Shorten(value)}' is too long (keys up to 100 characters, values up to {MaxSettingLength}).");
         }
 
         return (key, value[(eq + 1)..]);

@@ -10,6 +10,9 @@ public enum ScriptAction
     Click,
     Tap,
     Key,
+    Hover,
+    Move,
+    Expect,
     Screenshot,
     Quit,
 }
@@ -19,7 +22,7 @@ public sealed record ScriptStep(int Line, string Text, ScriptAction Action)
 {
     public float Seconds { get; init; }
 
-    /// <summary>The interface object path of a click.</summary>
+    /// <summary>The interface object path of a click, a hover or an expectation.</summary>
     public string Target { get; init; } = string.Empty;
 
     /// <summary>Window pixels of a tap.</summary>

@@ -13,11 +13,28 @@ namespace Pairora.Desktop.CommandLine;
 /// </summary>
 public static class ScriptParser
 {
+    /// <summary>Largest script file read.</summary>
+    public const int MaxBytes = 1024 * 1024;
+
     public static Script Load(string path)
     {
         string text;
         try
         {
+            // A pipe would wait for a writer and a device never ends; a script is a small regular file.
+            switch (Pairora.Engine.FileKind.NotRegular(path))
+            {
+                case "missing":
+                    throw new UsageException($"--script: the file '{path}' does not exist.");
+                case { } kind:
+                    throw new UsageException($"--script: '{path}' is {kind}, not a regular file.");
+            }
+
+            if (new FileInfo(path).Length > MaxBytes)
+            {
+                throw new UsageException($"--script: '{path}' is larger than {MaxBytes / 1024} KB; a script is a few lines.");
+            }
+
             text = File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -75,8 +92,18 @@ public static class ScriptParser
                 }
 
                 return new ScriptStep(number, line, ScriptAction.Click) { Target = target };
+            case "expect":
+            case "hover":
+                Expect(parts, 1, verb + " WIDGET-PATH");
+                if (parts[1].StartsWith('/') || parts[1].EndsWith('/') || parts[1].Contains("//", StringComparison.Ordinal))
+                {
+                    throw Fault($"'{parts[1]}' is not an object path like Canvas/Panel/PlayButton.");
+                }
+
+                return new ScriptStep(number, line, verb == "expect" ? ScriptAction.Expect : ScriptAction.Hover) { Target = parts[1] };
+            case "move":
             case "tap":
-                Expect(parts, 2, "tap X Y");
+                Expect(parts, 2, verb + " X Y");
                 if (!float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
                     || !float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var y)
                     || !float.IsFinite(x) || !float.IsFinite(y) || x < 0f || y < 0f)
@@ -84,7 +111,7 @@ public static class ScriptParser
                     throw Fault($"'{parts[1]} {parts[2]}' is not a window pixel position (two numbers, 0 or more).");
                 }
 
-                return new ScriptStep(number, line, ScriptAction.Tap) { Point = new Vector2(x, y) };
+                return new ScriptStep(number, line, verb == "move" ? ScriptAction.Move : ScriptAction.Tap) { Point = new Vector2(x, y) };
             case "key":
                 Expect(parts, 1, "key NAME");
                 if (!TryKey(parts[1], out var key))
@@ -115,7 +142,7 @@ public static class ScriptParser
                 Expect(parts, 0, "quit");
                 return new ScriptStep(number, line, ScriptAction.Quit);
             default:
-                throw Fault($"unknown step '{parts[0]}' (expected wait, click, tap, key, screenshot or quit).");
+                throw Fault($"unknown step '{parts[0]}' (expected wait, click, tap, hover, move, key, expect, screenshot or quit).");
         }
 
         void Expect(string[] p, int count, string form)

@@ -2,14 +2,18 @@ using System.Numerics;
 using Pairora.Desktop.Rendering;
 using Pairora.Engine;
 using Pairora.Game.Board.Bot;
+using Pairora.Game.Screens.Level;
+using Pairora.Game.Screens.Popups;
 
 namespace Pairora.Desktop.Hosting;
 
 /// <summary>
 /// Lets the level-playing bot play in the window: its taps and clicks go through the same input path as
-/// the mouse (press on one frame, release on the next). Outside a level it carries itself through the
-/// menus a player meets on the way (the how-to, a gift, a new theme, the home page's Play), so an
-/// unattended run keeps playing from any start.
+/// the mouse (press on one frame, release on the next). Outside a level it carries itself past everything a
+/// player meets on the way: the daily gift (taken), the reward popup, a new theme, the how-to and the tips,
+/// the promotion panel, the day's bonus shuffle in a level, an interstitial once it may be closed, and any other panel on top (closed by its back
+/// button), then the home page's Play. Levels won and lost are counted when the game shows its end panels, so
+/// the figures are levels, not clicks.
 /// </summary>
 public sealed class AutoPlayDriver
 {
@@ -17,16 +21,26 @@ public sealed class AutoPlayDriver
     public static readonly string[] MenuButtons =
     [
         "PopupCanvas/HowToPlayPopup/Panel/PlayButton",
+        "PopupCanvas/DailyGiftPopup/Panel/ReceiveButton",
         "PopupCanvas/GiftPopup/Panel/CloseButton",
         "PopupCanvas/ThemeUnlockPopup/Panel/CloseButton",
-        "Canvas/HomePage/PlayButton",
+        "PopupCanvas/PanelPromotion/Card/Close",
+        "PopupCanvas/PanelDailyGift/Panel/ClaimButton",
+        "PopupCanvas/PanelDailyGift/Panel/CloseButton",
+        "AdsCanvas/HouseInterstitial/Card/Close",
+        "AdsCanvas/TipsReel/Card/Close",
     ];
+
+    /// <summary>Pressed when nothing else is shown.</summary>
+    public const string PlayButton = "Canvas/HomePage/PlayButton";
 
     private const float MenuPause = 1f;
 
     private readonly AutoPlayer _player;
     private Vector2? _release;
     private float _menuWait = MenuPause;
+    private bool _completeShown;
+    private bool _gameoverShown;
 
     public AutoPlayDriver(int seed)
     {
@@ -36,13 +50,14 @@ public sealed class AutoPlayDriver
     /// <summary>Menu buttons pressed so far.</summary>
     public int MenuClicks { get; private set; }
 
-    /// <summary>Levels the bot has won (it pressed Next) and lost (it pressed Replay) so far.</summary>
+    /// <summary>Levels won (the level-complete panel came up) and lost (the game-over panel came up) so far.</summary>
     public int LevelsWon { get; private set; }
 
     public int LevelsLost { get; private set; }
 
     public PointerSample? BeginFrame(EngineCore core, in Viewport viewport, float delta)
     {
+        CountEnds();
         if (_release is { } up)
         {
             _release = null;
@@ -60,27 +75,83 @@ public sealed class AutoPlayDriver
         return new PointerSample(window, true, true);
     }
 
-    /// <summary>The screen point of the first menu button shown, once it has been on screen a moment (popups open with a tween).</summary>
+    // Each end panel coming up is one level ended; clicks on it (repeated while it animates) are not.
+    private void CountEnds()
+    {
+        var overlay = GamePage.Instance.IsAlive() ? GamePage.Instance!.GameBoard : null;
+        var complete = overlay is not null && overlay.IsAlive() && overlay.Complete.ActiveInHierarchy;
+        var gameover = overlay is not null && overlay.IsAlive() && overlay.Gameover.ActiveInHierarchy;
+        if (complete && !_completeShown)
+        {
+            LevelsWon++;
+        }
+
+        if (gameover && !_gameoverShown)
+        {
+            LevelsLost++;
+        }
+
+        _completeShown = complete;
+        _gameoverShown = gameover;
+    }
+
+    /// <summary>The screen point of the button that leads on, once it has been on screen a moment (popups open with a tween).</summary>
     private Vector2? MenuPoint(EngineCore core, float delta)
     {
-        foreach (var path in MenuButtons)
+        if (LeadingButton() is not { } rect)
         {
-            if (GameObject.Find(path) is { ActiveInHierarchy: true, RectTransform: { } rect })
-            {
-                _menuWait -= delta;
-                if (_menuWait > 0f)
-                {
-                    return null;
-                }
+            _menuWait = MenuPause;
+            return null;
+        }
 
-                _menuWait = MenuPause;
-                MenuClicks++;
-                return core.Ui.ScreenCenterOf(rect);
-            }
+        _menuWait -= delta;
+        if (_menuWait > 0f)
+        {
+            return null;
         }
 
         _menuWait = MenuPause;
-        return null;
+        MenuClicks++;
+        return core.Ui.ScreenCenterOf(rect);
+    }
+
+    private static RectTransform? LeadingButton()
+    {
+        foreach (var path in MenuButtons)
+        {
+            if (Shown(path) is { } rect)
+            {
+                return rect;
+            }
+        }
+
+        // Any other panel on top is closed by its back button (Stay on the quit question, Cancel on a purchase);
+        // the level's end panels are the bot's own.
+        if (KeyTarget.Top is { } top && !IsBotPanel(top.GameObject))
+        {
+            var button = top.Back ?? top.Main;
+            if (button is not null && button.GameObject.ActiveInHierarchy && button.GameObject.RectTransform is { } rect)
+            {
+                return rect;
+            }
+
+            if (top.GameObject.Transform.Find("Panel/CloseButton") is { } close && close.GameObject.ActiveInHierarchy && close.GameObject.RectTransform is { } closeRect)
+            {
+                return closeRect;
+            }
+        }
+
+        return Shown(PlayButton);
+    }
+
+    private static RectTransform? Shown(string path) =>
+        GameObject.Find(path) is { ActiveInHierarchy: true, RectTransform: { } rect } ? rect : null;
+
+    private static bool IsBotPanel(GameObject panel)
+    {
+        var overlay = GamePage.Instance.IsAlive() ? GamePage.Instance!.GameBoard : null;
+        return overlay is not null && overlay.IsAlive()
+            && (panel == overlay.Complete || panel == overlay.Gameover || panel == overlay.Continue || panel == GamePage.Instance!.howToPlayPopup?.GameObject || panel == GamePage.Instance!.tipsPopup?.GameObject);
     }
 
     private Vector2? BotPoint(EngineCore core, float delta)
@@ -94,15 +165,6 @@ public sealed class AutoPlayDriver
 
         if (action.Kind == BotActionKind.ClickWidget && GameObject.Find(action.Widget)?.RectTransform is { } rect)
         {
-            if (action.Widget == AutoPlayer.NextButton)
-            {
-                LevelsWon++;
-            }
-            else if (action.Widget == AutoPlayer.ReplayButton)
-            {
-                LevelsLost++;
-            }
-
             return core.Ui.ScreenCenterOf(rect);
         }
 

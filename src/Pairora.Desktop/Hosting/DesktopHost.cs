@@ -12,10 +12,10 @@ using Raylib_cs;
 namespace Pairora.Desktop.Hosting;
 
 /// <summary>
-/// The game in a window. Each frame: window events (focus, minimise, close), the viewport for the
-/// window's size, the input snapshot (mouse and keyboard, or the script's step), one engine step
-/// with the frame's real time (exactly 1/60 s with a fixed step), then the drawing and any
-/// screenshot asked for.
+/// The game in a window. Each frame: window events (focus, minimise, close, fullscreen asked for by
+/// the game), the viewport for the window's size, the input snapshot (mouse, keyboard and gamepads,
+/// or the script's step), one engine step with the frame's real time (exactly 1/60 s with a fixed
+/// step), the mouse cursor the interface wants, then the drawing and any screenshot asked for.
 /// </summary>
 public sealed class DesktopHost
 {
@@ -44,6 +44,7 @@ public sealed class DesktopHost
     {
         var assets = _options.AssetsDirectory ?? AssetLocator.Find();
         var dataFolder = _options.DataDirectory ?? DesktopPlatform.DefaultDataFolder();
+        using var folderLock = LockDataFolder(dataFolder, _log);
         var seed = _options.Seed ?? (int)(DateTime.UtcNow.Ticks & int.MaxValue);
         _log.Write(LogLevel.Info, $"Pairora: seed {seed} (repeat a run with --seed {seed}), data in {dataFolder}");
 
@@ -90,7 +91,7 @@ public sealed class DesktopHost
 
             // Escape belongs to the game (back, pause); only the window's close button quits.
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetWindowMinSize(180, 320);
+            FullscreenWindow.SetMinimumSize(_options.WindowWidth, _options.WindowHeight);
             Pace(_options);
 
             renderer = new FrameRenderer(_log, FrameRenderer.FindFallbackFont(assets), _options.RenderSwitches(), _options.CheckRedraw);
@@ -129,9 +130,40 @@ public sealed class DesktopHost
         }
     }
 
+    /// <summary>
+    /// Takes the data folder's lock before anything in it is read: a second copy on the same folder stops here
+    /// (nothing written), and the lock of a copy that was killed is taken over.
+    /// </summary>
+    public static DataFolderLock? LockDataFolder(string dataFolder, ILogSink log)
+    {
+        var taken = DataFolderLock.TryTake(dataFolder, DataFolderLock.HolderLine(DateTime.UtcNow), out var fault);
+        if (taken is null && fault is null)
+        {
+            throw new DataFolderInUseException($"Pairora is already running with this data folder ({dataFolder}). Close that copy first, or start this one with another --data-dir.");
+        }
+
+        if (taken is null)
+        {
+            log.Write(LogLevel.Warning, $"Pairora: the data folder's lock '{Path.Combine(dataFolder, DataFolderLock.FileName)}' cannot be made ({fault}); a second copy on this folder would not be stopped.");
+        }
+        else if (taken.PreviousHolder is { } previous)
+        {
+            log.Write(LogLevel.Info, $"Pairora: the data folder was last held by a copy that did not close ({previous}); its lock is taken over.");
+        }
+
+        return taken;
+    }
+
     private void Loop(EngineCore core, FrameRenderer renderer, ScreenShake shake, DesktopPlatform platform)
     {
-        var feeder = new InputFeeder();
+        var feeder = new InputFeeder(_log);
+        var fullscreen = new FullscreenWindow(_log);
+        var cursor = CursorShape.Arrow;
+        if (_options.Fullscreen)
+        {
+            platform.Fullscreen = true;
+        }
+
         var script = _options.Script is null ? null : new ScriptRunner(_options.Script, feeder);
         var autoplay = _options.AutoPlay ? new AutoPlayDriver(_options.Seed ?? 1) : null;
         var soak = autoplay is null ? null : new SoakReport(_log);
@@ -149,11 +181,10 @@ public sealed class DesktopHost
                 break;
             }
 
-            if (platform.Fullscreen != Raylib.IsWindowFullscreen())
+            if (platform.Fullscreen != FullscreenWindow.IsOn)
             {
-                Raylib.ToggleFullscreen();
                 // A window manager may refuse; the game then sees the state the window really has.
-                platform.Fullscreen = Raylib.IsWindowFullscreen();
+                platform.Fullscreen = fullscreen.Set(platform.Fullscreen);
             }
 
             bool nowFocused = Raylib.IsWindowFocused();
@@ -193,6 +224,12 @@ public sealed class DesktopHost
             perf?.StepStarts();
             core.Step(delta);
             perf?.StepEnds();
+            if (core.Ui.Cursor != cursor)
+            {
+                cursor = core.Ui.Cursor;
+                Raylib.SetMouseCursor(cursor == CursorShape.Hand ? MouseCursor.PointingHand : MouseCursor.Default);
+            }
+
             shake.Advance(delta);
             frames++;
 

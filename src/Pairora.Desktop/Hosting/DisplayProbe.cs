@@ -8,7 +8,7 @@ namespace Pairora.Desktop.Hosting;
 /// Checks that an X display can be reached, and has OpenGL, before the window library tries: when
 /// it cannot, the library crashes the process instead of reporting the failure.
 /// </summary>
-internal static partial class DisplayProbe
+public static partial class DisplayProbe
 {
     /// <summary>Null when the window can be opened as far as can be told, else what is wrong.</summary>
     public static string? Problem()
@@ -30,13 +30,7 @@ internal static partial class DisplayProbe
         IntPtr display;
         try
         {
-            // A virtual display that is still starting (or busy with other runs) may refuse for a moment.
-            display = XOpenDisplay(IntPtr.Zero);
-            for (var attempt = 0; display == IntPtr.Zero && attempt < 4; attempt++)
-            {
-                Thread.Sleep(250);
-                display = XOpenDisplay(IntPtr.Zero);
-            }
+            display = Connect(static () => XOpenDisplay(IntPtr.Zero), Thread.Sleep);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -59,6 +53,30 @@ internal static partial class DisplayProbe
         {
             _ = XCloseDisplay(display);
         }
+    }
+
+    /// <summary>Waits between attempts to reach a display that refused: about 6 s in all.</summary>
+    public static readonly int[] RetryDelaysMs = [100, 200, 400, 800, 1500, 3000];
+
+    /// <summary>
+    /// Opens a display connection, trying again after a refusal: a virtual display that is still starting, or
+    /// busy with other runs, drops quick connections for a moment. Zero when every attempt was refused.
+    /// </summary>
+    public static IntPtr Connect(Func<IntPtr> open, Action<int> sleep)
+    {
+        var display = open();
+        foreach (var delay in RetryDelaysMs)
+        {
+            if (display != IntPtr.Zero)
+            {
+                break;
+            }
+
+            sleep(delay);
+            display = open();
+        }
+
+        return display;
     }
 
     private static bool HasGlx(IntPtr display)

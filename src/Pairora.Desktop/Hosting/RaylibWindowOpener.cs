@@ -12,21 +12,36 @@ public sealed class RaylibWindowOpener : IWindowOpener
     public const string CrashMessage =
         "Pairora cannot start: the window could not be opened (the display went away or has no OpenGL 3.3). Check DISPLAY, or run through xvfb-run.\n";
 
+    /// <summary>Times the window is tried again when the library could not open it though the display answered.</summary>
+    public const int WindowRetries = 2;
+
     public string? Open(int width, int height, string title, bool vsync)
     {
-        if (DisplayProbe.Problem() is { } problem)
+        for (var attempt = 0; ; attempt++)
         {
-            return problem;
-        }
+            if (DisplayProbe.Problem() is { } problem)
+            {
+                return problem;
+            }
 
-        Raylib.SetConfigFlags(vsync ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow);
-        using (NativeCrashGuard.Enter(CrashMessage))
-        {
-            Raylib.InitWindow(width, height, title);
-        }
+            Raylib.SetConfigFlags(vsync ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow);
+            using (NativeCrashGuard.Enter(CrashMessage))
+            {
+                Raylib.InitWindow(width, height, title);
+            }
 
-        return Raylib.IsWindowReady()
-            ? null
-            : "The window could not be opened (is a display with OpenGL 3.3 available?).";
+            if (Raylib.IsWindowReady())
+            {
+                return null;
+            }
+
+            // A busy virtual display can answer the probe and then drop the library's own connection.
+            if (attempt >= WindowRetries)
+            {
+                return "The window could not be opened (is a display with OpenGL 3.3 available?).";
+            }
+
+            System.Threading.Thread.Sleep(1000 * (attempt + 1));
+        }
     }
 }

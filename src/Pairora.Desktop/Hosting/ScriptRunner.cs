@@ -8,7 +8,8 @@ namespace Pairora.Desktop.Hosting;
 /// <summary>
 /// Plays a script one frame at a time. A wait lets frames run for its seconds of frame time; a
 /// click, tap or key press holds for one frame and lets go the next, through the same input path
-/// as the mouse and keyboard; a screenshot is taken of the frame it runs in; quit ends the run.
+/// as the mouse and keyboard; hover and move put the pointer somewhere and leave it resting there
+/// (until the next click or tap); expect fails the run unless an object is on screen; a screenshot is taken of the frame it runs in; quit ends the run.
 /// </summary>
 public sealed class ScriptRunner
 {
@@ -19,6 +20,7 @@ public sealed class ScriptRunner
     private int _phase;
     private float _remaining;
     private Vector2 _point;
+    private PointerSample? _parked;
 
     public ScriptRunner(Script script, InputFeeder feeder)
     {
@@ -41,7 +43,7 @@ public sealed class ScriptRunner
         {
             if (_next >= _script.Steps.Count)
             {
-                return null;
+                return _parked;
             }
 
             _active = _script.Steps[_next++];
@@ -59,18 +61,30 @@ public sealed class ScriptRunner
                     _active = null;
                 }
 
-                return null;
+                return _parked;
             case ScriptAction.Screenshot:
                 ScreenshotPath = step.Path;
                 _active = null;
-                return null;
+                return _parked;
+            case ScriptAction.Expect:
+                // The run fails here unless the object is on screen (a check between key presses).
+                CentreOf(core, step);
+                _active = null;
+                return _parked;
+            case ScriptAction.Hover:
+            case ScriptAction.Move:
+                var at = step.Action == ScriptAction.Move ? step.Point : viewport.ToWindow(CentreOf(core, step));
+                _parked = new PointerSample(at, true, false);
+                _active = null;
+                return _parked;
             case ScriptAction.Quit:
                 QuitRequested = true;
                 _active = null;
                 return null;
             case ScriptAction.Key:
                 _feeder.SetScriptKey(step.Key, _phase == 0);
-                return Advance();
+                Advance();
+                return _parked;
             case ScriptAction.Tap:
             case ScriptAction.Click:
                 if (_phase == 0)
@@ -80,22 +94,22 @@ public sealed class ScriptRunner
 
                 var held = _phase == 0;
                 Advance();
+                // A press ends a hover: afterwards the pointer is the mouse's again, as it always was.
+                _parked = null;
                 return new PointerSample(_point, true, held);
             default:
                 _active = null;
-                return null;
+                return _parked;
         }
     }
 
-    private PointerSample? Advance()
+    private void Advance()
     {
         _phase++;
         if (_phase >= 2)
         {
             _active = null;
         }
-
-        return null;
     }
 
     private Vector2 CentreOf(EngineCore core, ScriptStep step)
@@ -123,7 +137,7 @@ public sealed class ScriptRunner
 
         if (fault is not null)
         {
-            throw new ScriptFailure($"{_script.File}:{step.Line}: cannot click '{step.Target}': {fault}.\n    {step.Text}");
+            throw new ScriptFailure($"{_script.File}:{step.Line}: {(step.Action == ScriptAction.Expect ? "expected" : "cannot " + (step.Action == ScriptAction.Hover ? "hover over" : "click"))} '{step.Target}'{(step.Action == ScriptAction.Expect ? " on screen, but" : string.Empty)}: {fault}.\n    {step.Text}");
         }
 
         return centre!.Value;

@@ -21,9 +21,10 @@ public sealed class DesktopClock : IClock, ITrustedClock
         _trusted = new AnchoredTrustedClock(static () => DateTime.UtcNow, static () => Monotonic.Elapsed, dataFolder);
     }
 
-    public DateTime LocalNow => DateTime.Now;
+    // A system clock at year 1 or 9999 is read at the nearest end of the sane range: nothing the game adds to it overflows.
+    public DateTime LocalNow => AnchoredTrustedClock.Sane(DateTime.Now);
 
-    public DateTime UtcNow => DateTime.UtcNow;
+    public DateTime UtcNow => AnchoredTrustedClock.Sane(DateTime.UtcNow);
 
     public DateTime TrustedUtcNow => _trusted.UtcNow;
 

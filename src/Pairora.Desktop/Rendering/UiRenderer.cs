@@ -13,14 +13,11 @@ namespace Pairora.Desktop.Rendering;
 /// <summary>
 /// Draws interface elements from the engine's draw list: pictures (simple, sliced, filled),
 /// scrolling raw images and labels, all along their possibly rotated corners, with canvas-group
-/// alpha and dimmed graphics for buttons that cannot be pressed. Backdrops marked to fill the
+/// alpha and the brightness the draw list gives (dimmed for buttons that cannot be pressed). Backdrops marked to fill the
 /// window are stretched over all of it, letterbox margins included.
 /// </summary>
 public sealed class UiRenderer
 {
-    /// <summary>Brightness of graphics belonging to a button that cannot be pressed.</summary>
-    public const float DisabledBrightness = 0.72f;
-
     private readonly TextureCache _textures;
     private readonly Gfx _gfx;
     private readonly LabelDrawer _labels;
@@ -41,7 +38,7 @@ public sealed class UiRenderer
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
-            var dim = Dimmed(item.Graphic) ? DisabledBrightness : 1f;
+            var dim = item.Brightness;
             switch (item.Graphic)
             {
                 case Image image when image.FillsWindow:
@@ -66,21 +63,6 @@ public sealed class UiRenderer
                     break;
             }
         }
-    }
-
-    /// <summary>True when the nearest button above the graphic cannot be pressed.</summary>
-    private static bool Dimmed(Graphic g)
-    {
-        for (var t = g.Transform; t is not null; t = t.Parent)
-        {
-            var b = t.GameObject.GetComponent<Button>();
-            if (b is not null)
-            {
-                return !b.IsInteractable();
-            }
-        }
-
-        return false;
     }
 
     private static RlColor Tint(Color c, float dim) => new(Gfx.Byte(c.R * dim), Gfx.Byte(c.G * dim), Gfx.Byte(c.B * dim), Gfx.Byte(c.A));

@@ -8,7 +8,8 @@ namespace Pairora.Engine;
 /// once per frame. A frame runs, in this order:
 /// <list type="number">
 /// <item>the host's input snapshot (written to <see cref="Input"/> before the step) and the interface's
-/// pointer handling (button clicks, the over-the-interface flag);</item>
+/// pointer handling (button clicks, the over-the-interface flag, hover) and the keyboard and pad focus
+/// (the frame's interface actions, a focused button pressed by Enter);</item>
 /// <item>pending <c>Start</c> hooks;</item>
 /// <item>fixed steps: as many 0.02 s <c>FixedUpdate</c> passes as game time allows (at most five);</item>
 /// <item><c>Update</c>;</item>

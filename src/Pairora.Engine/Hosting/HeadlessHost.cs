@@ -147,6 +147,38 @@ public sealed class HeadlessHost : IDisposable
         RunFrame(i => i.SetKey(key, false));
     }
 
+    /// <summary>Presses and releases a gamepad button (two frames); a simulated pad is connected first.</summary>
+    public void PressPad(PadButton button)
+    {
+        RunFrame(i =>
+        {
+            i.SetPadConnected(true);
+            i.SetPadButton(button, true);
+        });
+        RunFrame(i => i.SetPadButton(button, false));
+    }
+
+    /// <summary>Holds the left stick at a position for the given seconds of frames, then lets it spring back.</summary>
+    public void HoldStick(float x, float y, float seconds)
+    {
+        var frames = Math.Max(1, (int)MathF.Ceiling((seconds / Options.FrameDelta) - 1e-4f));
+        for (var f = 0; f < frames; f++)
+        {
+            RunFrame(i =>
+            {
+                i.SetPadConnected(true);
+                i.SetPadAxis(PadAxis.LeftX, x);
+                i.SetPadAxis(PadAxis.LeftY, y);
+            });
+        }
+
+        RunFrame(i =>
+        {
+            i.SetPadAxis(PadAxis.LeftX, 0f);
+            i.SetPadAxis(PadAxis.LeftY, 0f);
+        });
+    }
+
     public void SendPause(bool paused)
     {
         Core.SendApplicationPause(paused);

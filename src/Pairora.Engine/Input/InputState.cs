@@ -4,15 +4,27 @@ using System.Numerics;
 namespace Pairora.Engine;
 
 /// <summary>
-/// The pointer and keyboard of one frame, as the host read them. The pointer position is in
-/// viewport pixels, origin at the top-left of the game's portrait area, y downwards.
+/// The pointer, keyboard and gamepad of one frame, as the host read them. The pointer position is in
+/// viewport pixels, origin at the top-left of the game's portrait area, y downwards. The gamepad is
+/// abstract buttons and axes (any connected pad, merged); <see cref="Navigation"/> turns keys and pad
+/// into the interface's actions when the frame starts.
 /// </summary>
 public sealed class InputState
 {
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private static readonly int PadCount = Enum.GetValues<PadButton>().Length;
     private readonly bool[] _held = new bool[KeyCount];
     private readonly bool[] _down = new bool[KeyCount];
     private readonly bool[] _up = new bool[KeyCount];
+    private readonly bool[] _padHeld = new bool[PadCount];
+    private readonly bool[] _padDown = new bool[PadCount];
+    private readonly float[] _axes = new float[2];
+
+    /// <summary>The interface's actions of this frame, from the keys and the pad.</summary>
+    public Navigation Navigation { get; } = new();
+
+    /// <summary>Whether a gamepad is connected (the host looks every frame, so pads may come and go).</summary>
+    public bool PadConnected { get; private set; }
 
     public Vector2 PointerPosition { get; private set; }
 
@@ -32,7 +44,42 @@ public sealed class InputState
         PointerReleasedThisFrame = false;
         Array.Clear(_down);
         Array.Clear(_up);
+        Array.Clear(_padDown);
     }
+
+    /// <summary>A pad came or went; a pad that goes lets go of everything it held.</summary>
+    public void SetPadConnected(bool connected)
+    {
+        PadConnected = connected;
+        if (!connected)
+        {
+            Array.Clear(_padHeld);
+            Array.Clear(_axes);
+        }
+    }
+
+    public void SetPadButton(PadButton button, bool held)
+    {
+        var i = (int)button;
+        if (held && !_padHeld[i])
+        {
+            _padDown[i] = true;
+        }
+
+        _padHeld[i] = held;
+    }
+
+    /// <summary>An axis, clamped to −1 … 1; a value that is not a number counts as the rest position.</summary>
+    public void SetPadAxis(PadAxis axis, float value) => _axes[(int)axis] = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
+
+    public bool PadHeld(PadButton button) => _padHeld[(int)button];
+
+    public bool PadDown(PadButton button) => _padDown[(int)button];
+
+    public float PadAxisValue(PadAxis axis) => _axes[(int)axis];
+
+    /// <summary>Works out the frame's interface actions; the engine calls it once, before the interface takes the pointer.</summary>
+    internal void UpdateNavigation(float unscaledDelta) => Navigation.Update(this, unscaledDelta);
 
     public void SetPointer(Vector2 position, bool present = true)
     {
@@ -76,7 +123,7 @@ public sealed class InputState
     public bool KeyUp(Key key) => _up[(int)key];
 }
 
-/// <summary>The game's view of the pointer and keyboard in the current frame.</summary>
+/// <summary>The game's view of the pointer, keyboard and gamepad in the current frame.</summary>
 public static class Input
 {
     private static InputState S => EngineCore.Current.Input;
@@ -96,4 +143,12 @@ public static class Input
     public static bool GetKey(Key key) => S.KeyHeld(key);
 
     public static bool GetKeyUp(Key key) => S.KeyUp(key);
+
+    /// <summary>True when a gamepad button went down this frame.</summary>
+    public static bool GetPadButtonDown(PadButton button) => S.PadDown(button);
+
+    public static bool GetPadButton(PadButton button) => S.PadHeld(button);
+
+    /// <summary>True when an interface action happened this frame (a press, or the repeat of a held direction).</summary>
+    public static bool GetNav(NavAction action) => S.Navigation.Fired(action);
 }

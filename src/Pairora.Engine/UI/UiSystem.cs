@@ -27,29 +27,63 @@ public struct UiDrawItem
 
     /// <summary>Rectangle size in canvas units (before scaling).</summary>
     public Vector2 Size;
+
+    /// <summary>How bright to draw it: 1, or less for a button that cannot be pressed (labels and outlines alike).</summary>
+    public float Brightness;
 }
 
 /// <summary>
 /// The interface layer: canvases, pointer handling (which element is under the pointer, button
-/// presses and clicks) and the draw list for the host. Elements are drawn in hierarchy order, children
-/// over their parent and later siblings over earlier ones; the pointer hits the topmost element.
+/// presses and clicks, hover), keyboard and pad focus (<see cref="Focus"/>), the mouse cursor wanted,
+/// and the draw list for the host. Elements are drawn in hierarchy order, children over their parent
+/// and later siblings over earlier ones; the pointer hits the topmost element. Every look of a button
+/// (lifted when hovered or focused, shrunk while pressed, dimmed when it cannot be pressed) and the
+/// focus ring are in the draw list itself, so any renderer shows them.
 /// </summary>
 public sealed class UiSystem
 {
+    /// <summary>The focus ring's picture: a 9-slice rounded frame.</summary>
+    public const string FocusRingSprite = "sprites/ui/focus_ring";
+
+    /// <summary>Canvas units between a focused button's edge and its ring.</summary>
+    public const float RingMargin = 9f;
+
+    /// <summary>How long a button pressed by a key shows pressed.</summary>
+    public const float KeyPressShow = 0.1f;
+
     private readonly EngineCore _core;
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _sorted = new();
+    private readonly List<Button> _lifting = new();
     private readonly List<ShapePlacement> _placements = new();
     private LayoutShape _appliedShape;
     private float _scale = 1f;
     private Button? _pressed;
+    private Button? _keyPressed;
+    private float _keyPressLeft;
     private bool _sortDirty = true;
+    private Vector2? _lastPointer;
+    private int _handCursorFrame = -1;
+    private Image? _ring;
+    private bool _ringMissing;
 
     internal UiSystem(EngineCore core)
     {
         _core = core;
+        Focus = new FocusNavigator(this);
     }
 
+    /// <summary>The keyboard and pad focus over the buttons on top.</summary>
+    public FocusNavigator Focus { get; }
+
+    /// <summary>The button under the pointer that a click would press, if any.</summary>
+    public Button? HoveredButton { get; private set; }
+
+    /// <summary>The cursor the host should show: a hand over what a click presses.</summary>
+    public CursorShape Cursor => HoveredButton is not null || _handCursorFrame == _core.Time.FrameCount ? CursorShape.Hand : CursorShape.Arrow;
+
+    /// <summary>Asks for the hand cursor this frame over something of the world a click takes (a tile).</summary>
+    public void RequestHandCursor() => _handCursorFrame = _core.Time.FrameCount;
     /// <summary>The arrangement the interface is laid out in: follows the window's aspect.</summary>
     public LayoutShape Shape => LayoutShapes.For(_core.ScreenWidth, _core.ScreenHeight);
 
@@ -146,6 +180,7 @@ public sealed class UiSystem
     internal void ProcessPointer()
     {
         var input = _core.Input;
+        input.UpdateNavigation(_core.Time.UnscaledDeltaTime);
         RefreshLayout();
         var canvases = Canvases;
         for (var i = 0; i < canvases.Count; i++)
@@ -155,6 +190,38 @@ public sealed class UiSystem
 
         HoveredGraphic = input.PointerPresent ? HitTest(input.PointerPosition) : null;
         PointerOverInterface = HoveredGraphic is not null;
+        var hovered = HoveredGraphic is null ? null : FindButton(HoveredGraphic);
+        if (hovered != HoveredButton)
+        {
+            if (HoveredButton is not null)
+            {
+                HoveredButton.IsHovered = false;
+            }
+
+            HoveredButton = hovered;
+            if (hovered is not null)
+            {
+                hovered.IsHovered = true;
+                Track(hovered);
+            }
+        }
+
+        // The mouse in use (moved, or pressed) hides the focus ring; a pointer at rest leaves it be.
+        var moved = input.PointerPresent && _lastPointer is { } last && Vector2.DistanceSquared(last, input.PointerPosition) > 0.25f;
+        _lastPointer = input.PointerPresent ? input.PointerPosition : _lastPointer;
+        var previousFocus = Focus.Focused;
+        Focus.Process(input, moved || input.PointerPressedThisFrame);
+        if (Focus.Focused is { } focused && focused != previousFocus)
+        {
+            Track(focused);
+        }
+
+        if (Focus.RingVisible)
+        {
+            EnsureRing();
+        }
+
+        EaseLifts();
 
         if (input.PointerPressedThisFrame)
         {
@@ -188,6 +255,105 @@ public sealed class UiSystem
             _pressed.IsPressed = false;
             _pressed = null;
         }
+    }
+
+    /// <summary>The button a click on the graphic presses (the nearest button above it), when it can be pressed.</summary>
+    internal static Button? OwningButton(Graphic g) => FindButton(g);
+
+    /// <summary>Presses a button as a click would, for the keyboard: it shows pressed for a moment.</summary>
+    internal void PressByKey(Button button)
+    {
+        if (!button.IsInteractable())
+        {
+            return;
+        }
+
+        if (_keyPressed is not null && _keyPressed != _pressed)
+        {
+            _keyPressed.IsPressed = false;
+        }
+
+        _keyPressed = button;
+        _keyPressLeft = KeyPressShow;
+        button.IsPressed = true;
+        Track(button);
+        try
+        {
+            button.OnClick.Invoke();
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e, button);
+        }
+    }
+
+    private void Track(Button b)
+    {
+        if (!_lifting.Contains(b))
+        {
+            _lifting.Add(b);
+        }
+    }
+
+    // Lifts come and go over a few frames; only buttons that are moving (or lifted) are looked at.
+    private void EaseLifts()
+    {
+        var dt = _core.Time.UnscaledDeltaTime;
+        if (_keyPressed is not null)
+        {
+            _keyPressLeft -= dt;
+            if (_keyPressLeft <= 0f || _keyPressed.IsDestroyed)
+            {
+                if (_keyPressed != _pressed)
+                {
+                    _keyPressed.IsPressed = false;
+                }
+
+                _keyPressed = null;
+            }
+        }
+
+        var step = dt / Button.LiftTime;
+        for (var i = _lifting.Count - 1; i >= 0; i--)
+        {
+            var b = _lifting[i];
+            if (b.IsDestroyed)
+            {
+                _lifting.RemoveAt(i);
+                continue;
+            }
+
+            var target = b.WantsLift && b.IsInteractable() ? 1f : 0f;
+            b.Lift = b.Lift < target ? MathF.Min(target, b.Lift + step) : MathF.Max(target, b.Lift - step);
+            if (b.Lift == 0f && target == 0f && !b.IsPressed)
+            {
+                _lifting.RemoveAt(i);
+            }
+        }
+    }
+
+    private void EnsureRing()
+    {
+        if ((_ring is not null && !_ring.IsDestroyed) || _ringMissing)
+        {
+            return;
+        }
+
+        var sprite = _core.Resources.LoadSprite(FocusRingSprite);
+        if (sprite is null)
+        {
+            _ringMissing = true;
+            Debug.LogWarning($"Interface: the focus ring picture '{FocusRingSprite}' is missing; the keyboard focus is not drawn.");
+            return;
+        }
+
+        // Drawn only where the draw list places it, over the focused button; it belongs to no canvas.
+        var go = GameObject.CreateUI("FocusRing");
+        GameObject.DontDestroyOnLoad(go);
+        _ring = go.AddComponent<Image>();
+        _ring.Sprite = sprite;
+        _ring.Type = ImageType.Sliced;
+        _ring.RaycastTarget = false;
     }
 
     private static Button? FindButton(Graphic g)
@@ -293,7 +459,56 @@ public sealed class UiSystem
 
             canvas.Refresh();
             CollectTree(canvas, canvas.Transform, 1f, items);
+            if (!behindWorld)
+            {
+                AddRing(canvas, items);
+            }
         }
+    }
+
+    /// <summary>The focus ring over the focused button, last of its canvas so nothing of that canvas hides it.</summary>
+    private void AddRing(Canvas canvas, List<UiDrawItem> items)
+    {
+        var focused = Focus.Focused;
+        if (!Focus.RingVisible || focused is null || _ring is null || _ring.IsDestroyed || focused.Transform is not RectTransform rt
+            || focused.GetComponentInParent<Canvas>() != canvas)
+        {
+            return;
+        }
+
+        rt.GetCanvasCorners(out var bl, out var tl, out _, out var br);
+        var scale = focused.FeedbackScale;
+        var halfU = (br - bl) * 0.5f * scale;
+        var halfV = (tl - bl) * 0.5f * scale;
+        var centre = bl + ((br - bl) * 0.5f) + ((tl - bl) * 0.5f) + new Vector2(0f, focused.FeedbackOffset);
+        var lu = halfU.Length();
+        var lv = halfV.Length();
+        if (lu <= 0f || lv <= 0f)
+        {
+            return;
+        }
+
+        halfU += halfU / lu * RingMargin;
+        halfV += halfV / lv * RingMargin;
+        var ring = _ring;
+        var shortSide = 2f * MathF.Min(lu, lv) + (2f * RingMargin);
+        ring.BorderScale = Math.Clamp(shortSide * 0.5f / 48f, 0.4f, 1f);
+        var pulse = 0.8f + (0.2f * MathF.Sin((float)(_core.Time.UnscaledElapsed % 1.2) * MathF.PI * 2f / 1.2f));
+        var edge = halfU * 2f;
+        items.Add(new UiDrawItem
+        {
+            Graphic = ring,
+            Canvas = canvas,
+            BottomLeft = canvas.CanvasToScreen(centre - halfU - halfV),
+            TopLeft = canvas.CanvasToScreen(centre - halfU + halfV),
+            TopRight = canvas.CanvasToScreen(centre + halfU + halfV),
+            BottomRight = canvas.CanvasToScreen(centre + halfU - halfV),
+            Color = ring.Color.WithAlpha(pulse),
+            PixelScale = canvas.ScaleFactor,
+            Rotation = MathF.Atan2(edge.Y, edge.X) * Mathf.Rad2Deg,
+            Size = new Vector2(lu * 2f, lv * 2f),
+            Brightness = 1f,
+        });
     }
 
     private static void CollectTree(Canvas canvas, Transform t, float alpha, List<UiDrawItem> items)
@@ -335,24 +550,36 @@ public sealed class UiSystem
     {
         var rt = g.RectTransform;
         rt.GetCanvasCorners(out var bl, out var tl, out var tr, out var br);
-        var pressScale = 1f;
+        Button? owner = null;
         for (var t = rt as Transform; t is not null; t = t.Parent)
         {
-            var b = t.GameObject.GetComponent<Button>();
-            if (b is not null)
+            owner = t.GameObject.GetComponent<Button>();
+            if (owner is not null)
             {
-                pressScale = b.FeedbackScale;
                 break;
             }
         }
 
-        if (pressScale != 1f)
+        var brightness = 1f;
+        if (owner is not null)
         {
-            var c = (bl + tr) * 0.5f;
-            bl = c + ((bl - c) * pressScale);
-            tl = c + ((tl - c) * pressScale);
-            tr = c + ((tr - c) * pressScale);
-            br = c + ((br - c) * pressScale);
+            var scale = owner.FeedbackScale;
+            var lift = owner.FeedbackOffset;
+            if (scale != 1f || lift != 0f)
+            {
+                // The whole button grows or shrinks about its own centre, its caption and icon with it.
+                var c = owner.Transform is RectTransform ort ? ort.TransformPoint(ort.Rect.Center) : (bl + tr) * 0.5f;
+                var up = new Vector2(0f, lift);
+                bl = c + ((bl - c) * scale) + up;
+                tl = c + ((tl - c) * scale) + up;
+                tr = c + ((tr - c) * scale) + up;
+                br = c + ((br - c) * scale) + up;
+            }
+
+            if (!owner.IsInteractable())
+            {
+                brightness = Button.DisabledBrightness;
+            }
         }
 
         var edge = br - bl;
@@ -370,6 +597,7 @@ public sealed class UiSystem
             PixelScale = pixelScale,
             Rotation = MathF.Atan2(edge.Y, edge.X) * Mathf.Rad2Deg,
             Size = size,
+            Brightness = brightness,
         };
     }
 }

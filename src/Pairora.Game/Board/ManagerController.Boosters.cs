@@ -22,6 +22,9 @@ public sealed partial class ManagerController
     public Label? RestypeView;
     public Label? BompView;
 
+    private int _coveredFrame = -1;
+    private bool _covered;
+
     protected override void OnEnable()
     {
         OnSearchChanged(null);
@@ -29,9 +32,18 @@ public sealed partial class ManagerController
         OnRestypeChanged(null);
         OnBompChanged(null);
         BoosterStockEvents.Follow(true, OnSearchChanged, OnSwapChanged, OnRestypeChanged, OnBompChanged);
+        EngineCore.Current.Ui.Focus.World = this;
     }
 
-    protected override void OnDisable() => BoosterStockEvents.Follow(false, OnSearchChanged, OnSwapChanged, OnRestypeChanged, OnBompChanged);
+    protected override void OnDisable()
+    {
+        BoosterStockEvents.Follow(false, OnSearchChanged, OnSwapChanged, OnRestypeChanged, OnBompChanged);
+        var focus = EngineCore.Current.Ui.Focus;
+        if (focus.World == this)
+        {
+            focus.World = null;
+        }
+    }
 
     public void OnSearchChanged(object? _) => BoosterBadge.Show(SearchView, PrefSaver.instance.ItemSearch);
 
@@ -296,7 +308,11 @@ public sealed partial class ManagerController
         }
     }
 
-    /// <summary>Keyboard help on the desktop: H hint, S shuffle, B defuse, Esc pause (each as its button).</summary>
+    /// <summary>
+    /// Keyboard and pad help on the desktop, each as its button: H or X hint, S or Y shuffle, B defuse,
+    /// P change the pictures, Esc, the pad's B or Start pause. The tile cursor has the arrows while the
+    /// board has the focus (Tab leaves it for the buttons around it and comes back after the last).
+    /// </summary>
     private void HandleKeys()
     {
         // While a popup or panel is on top, the keys are its own.
@@ -311,12 +327,12 @@ public sealed partial class ManagerController
             ButtonChangeAtlasClick();
         }
 
-        if (Input.GetKeyDown(Key.H))
+        if (Input.GetKeyDown(Key.H) || Input.GetPadButtonDown(PadButton.X))
         {
             ButtonSearchClick();
         }
 
-        if (Input.GetKeyDown(Key.S))
+        if (Input.GetKeyDown(Key.S) || Input.GetPadButtonDown(PadButton.Y))
         {
             ButtonSwapClick();
         }
@@ -326,9 +342,47 @@ public sealed partial class ManagerController
             ButtonBompClick();
         }
 
-        if (Input.GetKeyDown(Key.Escape) && IsPlaying)
+        if ((Input.GetNav(NavAction.Cancel) || Input.GetPadButtonDown(PadButton.Start)) && IsPlaying)
         {
             Page()?.ButtonPauseClick();
         }
+    }
+
+    /// <summary>The board takes the arrows and Enter while nothing is open over it.</summary>
+    bool IFocusWorld.TakesKeys => KeyTarget.Top is null && !BoardCovered();
+
+    /// <summary>
+    /// Whether the interface lies over the middle of the board (a panel or an offer without keys of its
+    /// own): then the focus goes to that panel's buttons rather than leaving the keys to a hidden board.
+    /// </summary>
+    private bool BoardCovered()
+    {
+        var frame = Time.FrameCount;
+        if (_coveredFrame == frame)
+        {
+            return _covered;
+        }
+
+        _coveredFrame = frame;
+        var camera = Engine.Camera.Main;
+        if (camera is null || NumRow < 3 || NumColl < 3)
+        {
+            return _covered = false;
+        }
+
+        var middle = (CellToWorld(1, 1) + CellToWorld(NumRow - 2, NumColl - 2)) * 0.5f;
+        _covered = EngineCore.Current.Ui.HitTest(camera.WorldToScreenPoint(middle)) is not null;
+        return _covered;
+    }
+
+    /// <summary>Tab came back to the board: the cursor shows where it was, or on the first tile.</summary>
+    void IFocusWorld.FocusArrived()
+    {
+        if (!CursorOnBoard())
+        {
+            MoveCursor(0, 0);
+        }
+
+        PlaceCursor();
     }
 }

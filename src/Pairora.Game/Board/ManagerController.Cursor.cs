@@ -1,15 +1,20 @@
 using System.Numerics;
 using Pairora.Engine;
+using Pairora.Game.Screens.Popups;
 
 namespace Pairora.Game.Board;
 
 /// <summary>
-/// Play without a mouse: the arrow keys move a cursor from tile to tile, Enter or Space taps the tile
-/// under it (the same selection rules as a click).
+/// Play without a mouse: the arrow keys (or the pad's d-pad and stick, held down to repeat) move a
+/// cursor from tile to tile, Enter, Space or A taps the tile under it (the same selection rules as a
+/// click). They are the board's while it has the focus; with a button around it focused they move the
+/// focus instead.
 /// </summary>
 public sealed partial class ManagerController
 {
     private SpriteRenderer? _cursor;
+    private SpriteRenderer? _hover;
+    private Item? _hovered;
     private int _cursorRow = -1;
     private int _cursorCol = -1;
 
@@ -18,21 +23,32 @@ public sealed partial class ManagerController
 
     private void HandleCursorKeys()
     {
+        var focus = EngineCore.Current.Ui.Focus;
+        if (focus.WorldHasKeys)
+        {
+            CursorKeys(focus);
+        }
+
+        PlaceCursor();
+    }
+
+    private void CursorKeys(FocusNavigator focus)
+    {
         var dr = 0;
         var dc = 0;
-        if (Input.GetKeyDown(Key.Left))
+        if (Input.GetNav(NavAction.Left))
         {
             dc = -1;
         }
-        else if (Input.GetKeyDown(Key.Right))
+        else if (Input.GetNav(NavAction.Right))
         {
             dc = 1;
         }
-        else if (Input.GetKeyDown(Key.Up))
+        else if (Input.GetNav(NavAction.Up))
         {
             dr = -1;
         }
-        else if (Input.GetKeyDown(Key.Down))
+        else if (Input.GetNav(NavAction.Down))
         {
             dr = 1;
         }
@@ -42,7 +58,7 @@ public sealed partial class ManagerController
             MoveCursor(dr, dc);
         }
 
-        if ((Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space)) && IsPlaying && CursorOnBoard())
+        if (Input.GetNav(NavAction.Submit) && !focus.Handled(NavAction.Submit) && IsPlaying && CursorOnBoard())
         {
             var item = Items[_cursorRow, _cursorCol];
             if (item is not null && item.Collider.Enabled && !item.IsMoving)
@@ -53,8 +69,6 @@ public sealed partial class ManagerController
                 TakeTap();
             }
         }
-
-        PlaceCursor();
     }
 
     private bool CursorOnBoard() => _cursorRow >= 1 && _cursorCol >= 1 && _cursorRow <= NumRow - 2 && _cursorCol <= NumColl - 2;
@@ -62,47 +76,53 @@ public sealed partial class ManagerController
     /// <summary>Steps to the next tile in a direction (past empty cells); the first press lands on the first tile.</summary>
     private void MoveCursor(int dr, int dc)
     {
-        if (!CursorOnBoard())
+        var to = CursorStep(Items, new Point(_cursorRow, _cursorCol), dr, dc);
+        _cursorRow = to.Row;
+        _cursorCol = to.Col;
+    }
+
+    /// <summary>
+    /// Where one arrow press takes the cursor on a grid (the border excluded): from off the board, to the
+    /// first tile in reading order; else to the next tile that way, past empty cells; with no tile that
+    /// way, one cell on, so every cell can be reached; at the edge, nowhere.
+    /// </summary>
+    public static Point CursorStep(Item?[,] items, Point from, int dr, int dc)
+    {
+        var rows = items.GetLength(0);
+        var cols = items.GetLength(1);
+        bool Inside(int r, int c) => r >= 1 && c >= 1 && r <= rows - 2 && c <= cols - 2;
+        if (!Inside(from.Row, from.Col))
         {
-            for (var r = 1; r <= NumRow - 2; r++)
+            for (var r = 1; r <= rows - 2; r++)
             {
-                for (var c = 1; c <= NumColl - 2; c++)
+                for (var c = 1; c <= cols - 2; c++)
                 {
-                    if (Items[r, c] is not null)
+                    if (items[r, c] is not null)
                     {
-                        _cursorRow = r;
-                        _cursorCol = c;
-                        return;
+                        return new Point(r, c);
                     }
                 }
             }
 
-            return;
+            return from;
         }
 
-        var row = _cursorRow + dr;
-        var col = _cursorCol + dc;
-        while (row >= 1 && col >= 1 && row <= NumRow - 2 && col <= NumColl - 2)
+        var row = from.Row + dr;
+        var col = from.Col + dc;
+        while (Inside(row, col))
         {
-            if (Items[row, col] is not null)
+            if (items[row, col] is not null)
             {
-                _cursorRow = row;
-                _cursorCol = col;
-                return;
+                return new Point(row, col);
             }
 
             row += dr;
             col += dc;
         }
 
-        // No tile that way: the cursor still moves one cell, so every cell can be reached.
-        row = _cursorRow + dr;
-        col = _cursorCol + dc;
-        if (row >= 1 && col >= 1 && row <= NumRow - 2 && col <= NumColl - 2)
-        {
-            _cursorRow = row;
-            _cursorCol = col;
-        }
+        row = from.Row + dr;
+        col = from.Col + dc;
+        return Inside(row, col) ? new Point(row, col) : from;
     }
 
     private void PlaceCursor()
@@ -132,6 +152,58 @@ public sealed partial class ManagerController
 
         // On the card face, as the tile's own rings are (the card art carries its shadow below right).
         _cursor.Transform.Position = CellToWorld(_cursorRow, _cursorCol, -0.5f) + BoardPrefabs.CardOffset;
+    }
+
+    /// <summary>The tile the mouse rests on, if any (it shows a light outline and the hand cursor).</summary>
+    public Item? HoveredItem => _hovered;
+
+    /// <summary>
+    /// The tile under the mouse shows a light outline and the hand cursor: only while the board plays, the
+    /// mouse leads (not the keys), nothing is open over the board and the pointer is not on the interface.
+    /// </summary>
+    private void UpdateHover()
+    {
+        Item? over = null;
+        var ui = EngineCore.Current.Ui;
+        var input = EngineCore.Current.Input;
+        if (IsPlaying && input.PointerPresent && !ui.PointerOverInterface && !ui.Focus.KeyMode && KeyTarget.Top is null && Engine.Camera.Main is { } camera)
+        {
+            var world = camera.ScreenToWorldPoint(Input.MousePosition);
+            var hit = Physics2D.OverlapPoint(new Vector2(world.X, world.Y));
+            over = hit is null ? null : hit.GetComponent<Item>() ?? hit.GetComponentInParent<Item>();
+            if (over is not null && (over.IsMoving || over.IsBeingRemoved || !over.Collider.Enabled))
+            {
+                over = null;
+            }
+        }
+
+        _hovered = over;
+        if (over is null)
+        {
+            if (_hover is not null && _hover.GameObject.ActiveSelf)
+            {
+                _hover.GameObject.SetActive(false);
+            }
+
+            return;
+        }
+
+        ui.RequestHandCursor();
+        if (_hover is null)
+        {
+            var go = new GameObject("Hover", Contain.Transform);
+            _hover = go.AddComponent<SpriteRenderer>();
+            _hover.Sprite = Resources.LoadSprite("sprites/board/tile_hover", BoardPrefabs.CardPixelsPerUnit);
+            go.Transform.LocalScale = new Vector3(1.06f, 1.06f, 1f);
+        }
+
+        if (!_hover.GameObject.ActiveSelf)
+        {
+            _hover.GameObject.SetActive(true);
+        }
+
+        var p = over.Transform.Position;
+        _hover.Transform.Position = new Vector3(p.X, p.Y, -0.45f) + BoardPrefabs.CardOffset;
     }
 
     /// <summary>A new board starts without a cursor until an arrow key is pressed.</summary>

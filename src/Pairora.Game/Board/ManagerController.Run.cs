@@ -179,7 +179,7 @@ public sealed partial class ManagerController
 
     public void SaveHighScore() => PlayerPrefs.SetInt("HighScore", HighScore);
 
-    public int GetScore() => PlayerPrefs.GetInt("Score", 0);
+    public int GetScore() => SavedLevel.Score("Score");
 
     /// <summary>Wakes with the game scene: reads the mode and level and builds (or restores) the level.</summary>
     protected override void Awake()

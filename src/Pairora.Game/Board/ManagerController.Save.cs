@@ -87,10 +87,7 @@ public sealed partial class ManagerController
     /// <summary>Rebuilds the stored board, or starts the stored level afresh when there is none (or it cannot be read).</summary>
     public void LoadData()
     {
-        if (PlayerPrefs.HasKey("curLevel"))
-        {
-            Level = PlayerPrefs.GetInt("curLevel");
-        }
+        Level = SavedLevel.Level(Level);
 
         var layerLevel = PlayerPrefs.GetInt(SavedLayerLevelKey, 0);
         var ownLayers = GameLevel.Instance.CampaignRecord(Level).multilayer;
@@ -108,7 +105,7 @@ public sealed partial class ManagerController
         var storedCols = PlayerPrefs.GetInt("ncoll");
         if (!TryReadBoard(entries, storedRows, storedCols, out var ids, out var fault))
         {
-            Debug.LogWarning($"Saved level {Level}: the stored board cannot be used ({fault}); the level starts again.");
+            Debug.LogWarning($"Saved level {Level}: the stored board cannot be used ('matrix': {fault}); the level starts again.");
             CreateNewGame(false);
             return;
         }
@@ -128,12 +125,12 @@ public sealed partial class ManagerController
 
         _curTime = PlayerPrefs.GetFloat("curTime");
         _maxTime = PlayerPrefs.GetFloat("maxTime");
-        NumSearch = PlayerPrefs.GetInt("nSearch");
-        NumRandom = PlayerPrefs.GetInt("nRandom");
+        NumSearch = SavedLevel.Count("nSearch");
+        NumRandom = SavedLevel.Count("nRandom");
         FreeSwap = StoredRange.Int(SavedFreeSwapKey, PlayerPrefs.GetInt(SavedFreeSwapKey, 0), 0, MaxFreeSwap);
-        movenumCount = PlayerPrefs.GetInt("movenumCount");
-        multiLayerCount = PlayerPrefs.GetInt("multiLayer");
-        recoverCount = PlayerPrefs.GetInt("recoverCount");
+        movenumCount = SavedLevel.Rounds("movenumCount", int.MaxValue);
+        multiLayerCount = SavedLevel.Rounds("multiLayer", SavedLevel.MaxRounds);
+        recoverCount = SavedLevel.Rounds("recoverCount", SavedLevel.MaxRounds);
         SetMapInforNew();
         _curTime = StoredRange.Float("curTime", _curTime, 0f, _maxTime, 0f);
         if (isLayer)

@@ -13,7 +13,7 @@ namespace Pairora.Game.Board;
 /// (or restores) the level. Its parts: the grid and connection rule, the board build, taps and matches,
 /// the board shifts, refills and shuffles, the level run, boosters, saving and the decorative actors.
 /// </summary>
-public sealed partial class ManagerController : PersistentSingleton<ManagerController>
+public sealed partial class ManagerController : PersistentSingleton<ManagerController>, IFocusWorld
 {
     static ManagerController()
     {

@@ -110,7 +110,7 @@ public sealed class TapAndMatchTests
     }
 
     [Fact]
-    public void A_tap_on_the_interface_is_not_taken_and_the_timer_stands_still()
+    public void A_press_on_the_interface_is_not_taken_by_the_board_and_the_clock_runs_on()
     {
         using var scene = Start();
         var board = scene.Board;
@@ -122,12 +122,31 @@ public sealed class TapAndMatchTests
 
         scene.Tap(tile);
         Assert.Null(board.SelectedItem1);
-        Assert.Equal(time, board._curTime);
+        Assert.True(board._curTime > time);
 
         blocker.SetActive(false);
         scene.Tap(tile);
         Assert.Same(tile, board.SelectedItem1);
-        Assert.True(board._curTime > time);
+    }
+
+    [Theory]
+    [InlineData("Canvas/GamePage/Topbar/PauseButton")]
+    [InlineData("Canvas/GamePage/BottomBar/Boosters/HintButton")]
+    public void A_pointer_resting_on_the_top_bar_or_a_booster_never_stops_the_level_clock(string widget)
+    {
+        using var scene = Start();
+        var board = scene.Board;
+        var over = GameObject.Find(widget) ?? throw new System.InvalidOperationException($"No '{widget}'.");
+        var centre = scene.Host.Core.Ui.ScreenCenterOf(over.RectTransform!)!.Value;
+        scene.Host.MovePointer(centre);
+        Assert.True(scene.Host.Core.Ui.PointerOverInterface, $"nothing at {centre}: {scene.Host.Core.Ui.HoveredGraphic?.GameObject.Name}");
+        var before = board._curTime;
+
+        scene.Host.RunFor(3f);
+
+        // A mouse parked on the interface is no pause button: the three seconds count.
+        Assert.InRange(board._curTime - before, 2.9f, 3.1f);
+        Assert.True(board.IsPlaying);
     }
 
     [Fact]

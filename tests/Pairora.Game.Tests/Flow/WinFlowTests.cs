@@ -76,7 +76,7 @@ public sealed class WinFlowTests
             }
 
             p.ChallengeStarList = stars;
-            p.ChallengeEndTime = new DateTime(2100, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+            p.ChallengeEndTime = Pairora.Engine.Clock.TrustedUtcNow.AddDays(1);
             p.ItemCoin = 0;
         });
         Assert.Equal(index + 1, Controller.Level);

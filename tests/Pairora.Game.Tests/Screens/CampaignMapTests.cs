@@ -52,15 +52,18 @@ public sealed class CampaignMapTests
         for (var place = 1; place <= CampaignLevelController.LevelsPerPage; place++)
         {
             Assert.Equal(place > openOnPage, Locked(place));
+            // Locked or not, every place says which level it is.
+            Assert.True(Active(Campaign + $"Road/Level{place}/Number"));
+            Assert.Equal((((page - 1) * 20) + place).ToString(CultureInfo.InvariantCulture), Text(Campaign + $"Road/Level{place}/Number"));
         }
 
         Assert.Equal(((page - 1) * 20) + 1, map.campaignLevels[0].realLevelID);
 
-        // No page after the one with the highest level, by button or key.
+        // No page after the one with the highest level, by button, key or pad.
         Assert.False(map.nextPageButton!.Interactable);
         host.Click(Campaign + "Pages/NextButton");
         host.PressKey(Key.PageDown);
-        host.PressKey(Key.Right);
+        host.PressPad(PadButton.RightShoulder);
         Assert.Equal(page, map.currentPage);
 
         host.PressKey(Key.PageUp);
@@ -73,7 +76,7 @@ public sealed class CampaignMapTests
                 Assert.False(Locked(place));
             }
 
-            host.PressKey(Key.Up);
+            host.PressPad(PadButton.RightShoulder);
             Assert.Equal(page, map.currentPage);
             host.Click(Campaign + "Pages/PrevButton");
             Assert.Equal(page - 1, map.currentPage);
@@ -137,7 +140,7 @@ public sealed class CampaignMapTests
         host.RunFor(1f);
         Assert.Equal(1, SceneManager.ActiveScene.BuildIndex);
 
-        host.PressKey(Key.Left);
+        host.PressKey(Key.PageUp);
         host.Click(Campaign + "Road/Level7");
         host.RunUntil(() => ManagerController.Ins.IsAlive() && ManagerController.Ins.IsPlaying, 10f, "the level scene");
         Assert.Equal(GamePlayMode.Campaign, PrefSaver.instance.GameMode);

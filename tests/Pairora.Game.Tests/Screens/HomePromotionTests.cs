@@ -179,7 +179,8 @@ public sealed class HomePromotionTests : IDisposable
             if (widget.GameObject.ActiveInHierarchy && widget.appData is { } w)
             {
                 Assert.Equal("garden", w.id);
-                Assert.Equal("<color=yellow>Garden</color>", widget.textName!.Text);
+                Assert.Equal("Garden", widget.textName!.Text);
+                Assert.False(widget.textName.RichText);
                 seenWidget++;
             }
 

@@ -31,9 +31,9 @@ public sealed class ThemeTests
         }
 
         var place = cells.FindIndex(c => c.ID == target.id) + 1;
-        Assert.Equal(target.buyUnlock.ToString(System.Globalization.CultureInfo.InvariantCulture), LabelAt(Grid + $"Theme{place}/Picture/Lock/Price").Text);
+        Assert.Equal(target.buyUnlock.ToString(System.Globalization.CultureInfo.InvariantCulture) + " coins", LabelAt(Grid + $"Theme{place}/Picture/Lock/Price").Text);
         var unlockedByLevel = cells.Find(c => c.Data.lvUnlock > 0)!;
-        Assert.Equal("LV " + unlockedByLevel.Data.lvUnlock.ToString(System.Globalization.CultureInfo.InvariantCulture), unlockedByLevel.lvUnlockText!.Text);
+        Assert.Equal("Unlock at level " + unlockedByLevel.Data.lvUnlock.ToString(System.Globalization.CultureInfo.InvariantCulture), unlockedByLevel.lvUnlockText!.Text);
 
         level.Click(Grid + $"Theme{place}");
         Assert.Equal(0, Prefs.ItemCoin);

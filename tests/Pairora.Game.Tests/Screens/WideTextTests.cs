@@ -1,7 +1,15 @@
 using System;
 using System.Collections.Generic;
+using System.Text.Json;
 using Pairora.Engine;
+using Pairora.Game.Data.Progress;
+using Pairora.Game.Data.Settings;
+using Pairora.Game.Screens.Gift;
+using Pairora.Game.Services.Ads;
+using Pairora.Game.Services.Social;
+using Pairora.Game.Services.Startup;
 using Pairora.Game.Tests.Support;
+using Pairora.Tests.Shared;
 using Xunit;
 using static Pairora.Game.Tests.Support.HomeScreen;
 
@@ -12,7 +20,7 @@ namespace Pairora.Game.Tests.Screens;
 /// come out smaller than 11 pixels. Each case opens a screen the way a player does and measures what shows.
 /// </summary>
 [Collection("Game")]
-public class WideTextTests
+public class WideTextTests : IClassFixture<WideTextTests.Servers>
 {
     private const string Overlay = LevelDriver.Overlay;
 
@@ -66,6 +74,48 @@ public class WideTextTests
         }, p => p.DailyGiftCanTake = true),
         ["how-to"] = (w, h) => LevelDriver.Start(level: 1, width: w, height: h, waitForTaps: false, prepare: p => p.ShowTutorial = true).Host,
         ["tips"] = (w, h) => LevelDriver.Start(level: 54, width: w, height: h, waitForTaps: false, tipsSeen: false).Host,
+        ["daily-bonus"] = (w, h) => Level(w, h, level => level.RunUntil(() => LevelDriver.Active(LevelDriver.Popups + "PanelDailyGift"), 10f, "the daily bonus"), level: 4, prepare: static _ => PlayerPrefs.SetInt(DailyGiftPopup.LevelBonusKey, 1)),
+        ["special-gift"] = (w, h) => Level(w, h, level =>
+        {
+            level.PlayToEnd();
+            level.RunUntil(() => LevelDriver.Active("OverlayCanvas/GameBoard/PanelGift"), 10f, "the special gift");
+        }, level: 10),
+        ["tips-reel"] = (w, h) => Level(w, h, level =>
+        {
+            AdManager.Instance.ShowRewardedAd(static () => { }, static () => { }, "revive_ads");
+            level.RunUntil(() => LevelDriver.Active("AdsCanvas/TipsReel"), 3f, "the tips reel");
+        }),
+        ["sign-in"] = (w, h) => Online(w, h, static (host, bridge) =>
+        {
+            bridge.ShowLeaderboardsUI();
+            host.RunUntil(() => bridge.NamePopup is { } p && p.GameObject.ActiveSelf, 5f, "the name popup");
+        }),
+        ["leaderboard"] = (w, h) => Online(w, h, static (host, bridge) =>
+        {
+            bridge.SignIn(false);
+            host.RunUntil(() => bridge.NamePopup is { } p && p.GameObject.ActiveSelf, 5f, "the name popup");
+            host.RunFor(0.6f);
+            host.Click("SocialCanvas/SignInPopup/Panel/OkButton");
+            host.RunUntilReal(() => GameServices.Games.IsSignedIn, "signing in");
+            bridge.ShowLeaderboardsUI();
+            host.RunUntilReal(() => bridge.BoardPopup is { View: not null }, "the level board");
+        }),
+        ["promotion-panel"] = (w, h) => WithFeed(w, h, static host =>
+        {
+            GameObject.Find(Popups + "PanelPromotion")!.SetActive(true);
+            host.RunUntilReal(() => GameObject.Find(Popups + "PanelPromotion/Card/Button") is { ActiveSelf: true }, "the panel's button");
+        }),
+        ["promotion-widget"] = (w, h) => WithFeed(w, h, static host =>
+            host.RunUntilReal(() => GameObject.Find(Page + "PromotionSlot/PromotionWidget/AppPromotion/Install") is { ActiveSelf: true }, "the widget's button")),
+        ["banner"] = (w, h) => WithFeed(w, h, static host =>
+            host.RunUntilReal(() => GameObject.Find("AdsCanvas/HouseBanner") is { ActiveSelf: true }, "the banner")),
+        ["house-interstitial"] = (w, h) => WithFeed(w, h, static host =>
+        {
+            PlayerPrefs.SetFloat(AdManagerKeys.LastTimeShowInter, -100f);
+            AdManager.Instance.ShowInterStitital(static () => { });
+            host.RunFor(2.2f);
+        }),
+        ["house-rewarded"] = (w, h) => WithFeed(w, h, static host => AdManager.Instance.ShowRewardedAd(static () => { }, static () => { }, "revive_ads")),
     };
 
     private static readonly Dictionary<string, string> ShortLevel = new() { ["debug.level-time"] = "2" };
@@ -100,10 +150,78 @@ public class WideTextTests
         return host;
     }
 
-    private static HeadlessHost Level(int w, int h, Action<LevelDriver> open, IReadOnlyDictionary<string, string>? settings = null, int level = 12)
+    private static HeadlessHost Level(int w, int h, Action<LevelDriver> open, IReadOnlyDictionary<string, string>? settings = null, int level = 12, Action<PrefSaver>? prepare = null)
     {
-        var driver = LevelDriver.Start(level: level, width: w, height: h, settings: settings);
+        var driver = LevelDriver.Start(level: level, width: w, height: h, settings: settings, prepare: prepare, waitForTaps: prepare is null);
         return Opened(driver, open);
+    }
+
+    // The home page with the leaderboards' service (a stand-in with a few players on it).
+    private static HeadlessHost Online(int w, int h, Action<HeadlessHost, PlayGamesScript> open)
+    {
+        var host = Start(width: w, height: h, settings: new Dictionary<string, string> { ["server"] = Servers.Games.Address });
+        host.RunFor(1f);
+        open(host, PlayGamesScript.instance!);
+        return host;
+    }
+
+    // The home page with a promotion feed: house ads, the banner, the widget and the panel have an app to show.
+    private static HeadlessHost WithFeed(int w, int h, Action<HeadlessHost> open)
+    {
+        var host = Start(width: w, height: h, settings: new Dictionary<string, string> { [GameServices.RemoteSettingsSetting] = Servers.Feed.Url("/settings.json") });
+        var kit = GoogleMobileAdsDemo.instance.Kit;
+        host.RunUntilReal(() => kit.IsInterstitialLoaded && kit.IsRewardedLoaded, "the house ads loaded");
+        DataManager.DeltaSecondShowInter = 0;
+        DataManager.StartLevelShowInter = 0;
+        host.RunFor(1f);
+        open(host);
+        return host;
+    }
+
+    /// <summary>The online services some screens need, started when first asked for and stopped after the table.</summary>
+    public sealed class Servers : IDisposable
+    {
+        private static readonly Lazy<StubGamesServer> GamesServer = new(static () =>
+        {
+            var server = new StubGamesServer();
+            foreach (var (name, level) in new[] { ("Ann", 300L), ("Bartholomew the Patient", 240L), ("Cleo", 180L), ("Dov", 95L) })
+            {
+                server.Seed(name, level, level * 3);
+            }
+
+            return server;
+        });
+
+        private static readonly Lazy<LoopbackServer> FeedServer = new(static () =>
+        {
+            var server = new LoopbackServer();
+            var apps = new object[]
+            {
+                new { id = "garden", name = "Sudoku Garden", package = "com.mornix.garden", link = "https://example.com/garden", image = "/media/garden.png", full_image = "/media/garden-big.png", score = 2 },
+                new { id = "lantern", name = "Word Lantern", package = "com.mornix.lantern", link = "https://example.com/lantern", image = "/media/garden.png", full_image = "/media/garden-big.png", score = 1 },
+            };
+            server.Text("/settings.json", JsonSerializer.Serialize(new Dictionary<string, object> { ["AppPromotion"] = JsonSerializer.Serialize(apps), ["ShowCross"] = 1 }));
+            server.Bytes("/media/garden.png", LoopbackServer.Png(64, 64));
+            server.Bytes("/media/garden-big.png", LoopbackServer.Png(256, 256));
+            return server;
+        });
+
+        public static StubGamesServer Games => GamesServer.Value;
+
+        public static LoopbackServer Feed => FeedServer.Value;
+
+        public void Dispose()
+        {
+            if (GamesServer.IsValueCreated)
+            {
+                GamesServer.Value.Dispose();
+            }
+
+            if (FeedServer.IsValueCreated)
+            {
+                FeedServer.Value.Dispose();
+            }
+        }
     }
 
     private static HeadlessHost Opened(LevelDriver level, Action<LevelDriver> open)

@@ -77,7 +77,7 @@ public sealed class LevelAnalyticsTests
                 p.ChallengeCurrentLevel = 2;
                 p.ChallengeLevelMax = 2;
                 p.ChallengeStarList = new List<int> { 1, 1 };
-                p.ChallengeEndTime = new System.DateTime(2100, 1, 1, 0, 0, 0, System.DateTimeKind.Utc);
+                p.ChallengeEndTime = Pairora.Engine.Clock.TrustedUtcNow.AddDays(1);
             },
             settings: new Dictionary<string, string> { ["debug.level-time"] = "1" });
         level.RunUntil(() => Active(Overlay + "Continue"), 5f, "the revive offer");

@@ -97,6 +97,8 @@ public sealed class RemoteSettingsHostileTests : IDisposable
         { "dripped", "within 0.4 s" },
         { "short", "within 0.4 s" },
         { "other-host", "leaves the host 127.0.0.1" },
+        { "other-port", "leaves 127.0.0.1:" },
+        { "other-scheme", "leaves 127.0.0.1:" },
         { "file", "only http and https" },
         { "loop", "more than 3 redirects" },
     };
@@ -117,6 +119,13 @@ public sealed class RemoteSettingsHostileTests : IDisposable
             case "other-host":
                 Serve(p => p == "/" ? Redirect($"http://localhost:{Port}/elsewhere") : Ok(json.Length), [json]);
                 break;
+            case "other-port":
+                // Another service on the same machine is another peer.
+                Serve(p => p == "/" ? Redirect($"http://127.0.0.1:{Port + 1}/elsewhere") : Ok(json.Length), [json]);
+                break;
+            case "other-scheme":
+                Serve(p => p == "/" ? Redirect($"https://127.0.0.1:{Port}/elsewhere") : Ok(json.Length), [json]);
+                break;
             case "file":
                 Serve(_ => Redirect("file:///etc/hostname"), []);
                 break;
@@ -131,6 +140,38 @@ public sealed class RemoteSettingsHostileTests : IDisposable
         Assert.False(client.ActivateFetched());
         Assert.False(client.TryGetValue("ShowStartMax", out _));
         Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(reason, StringComparison.Ordinal));
+    }
+
+    /// <summary>A settings file that is a named pipe, a device or a folder is refused at once, never opened.</summary>
+    [Theory]
+    [InlineData("a named pipe")]
+    [InlineData("a character device")]
+    [InlineData("a folder")]
+    public async Task A_settings_file_that_is_not_a_regular_file_is_refused_at_once(string kind)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        var path = kind switch
+        {
+            "a named pipe" => Path.Combine(_folder, "settings.json"),
+            "a character device" => "/dev/zero",
+            _ => _folder,
+        };
+        if (kind == "a named pipe")
+        {
+            using var mkfifo = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("mkfifo", path) { UseShellExecute = false })!;
+            mkfifo.WaitForExit();
+        }
+
+        using var host = SceneFixture.Empty();
+        var client = new RemoteSettingsClient(path, Path.Combine(_folder, "data"), () => new DateTime(2026, 6, 1, 9, 0, 0, DateTimeKind.Utc), TimeSpan.FromSeconds(30));
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        Assert.False(await client.FetchAsync(TimeSpan.Zero).WaitAsync(TimeSpan.FromSeconds(20)));
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(5), $"refused after {watch.Elapsed}");
+        Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(kind + ", not a regular file", StringComparison.Ordinal));
     }
 
     [Fact]

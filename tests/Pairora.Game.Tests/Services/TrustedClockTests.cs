@@ -65,7 +65,7 @@ public sealed class TrustedClockTests : IDisposable
         _system = Start.AddDays(2);
         var clock = NewRun();
         Assert.Equal(Start.AddDays(2), clock.UtcNow);
-        Assert.Equal(Start.AddDays(2), DateTime.Parse(File.ReadAllText(Path.Combine(_folder, AnchoredTrustedClock.FileName)), null, System.Globalization.DateTimeStyles.AdjustToUniversal));
+        Assert.Equal(Start.AddDays(2), DateTime.Parse(File.ReadAllLines(Path.Combine(_folder, AnchoredTrustedClock.FileName))[0], null, System.Globalization.DateTimeStyles.AdjustToUniversal));
     }
 
     [Fact]
@@ -124,6 +124,83 @@ public sealed class TrustedClockTests : IDisposable
         public DateTime UtcNow => Start;
 
         public void ObserveServerDate(DateTimeOffset serverDate) => Date = serverDate;
+    }
+
+    public static TheoryData<string, string> KeptTimes => new()
+    {
+        { "the last instant of the calendar", "9999-12-31T23:59:59.9999999Z" },
+        { "the first instant of the calendar", "0001-01-01T00:00:00.0000000Z" },
+        { "a century ahead", "2126-06-01T09:00:00.0000000Z" },
+        { "a year ahead, with the system time it was kept at", "2027-06-01T09:00:00.0000000Z\nsystem 2027-06-01T09:00:00.0000000Z" },
+    };
+
+    /// <summary>A kept time from a clock that was far off, or a file edited by hand, starts the run at most 30 days ahead.</summary>
+    [Theory]
+    [MemberData(nameof(KeptTimes))]
+    public void A_kept_time_far_off_is_bounded_with_a_warning_and_nothing_overflows(string why, string content)
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(Path.Combine(_folder, AnchoredTrustedClock.FileName), content);
+        using var host = Pairora.Game.Tests.Support.SceneFixture.Empty();
+        var clock = NewRun();
+        var now = clock.UtcNow;
+        Assert.InRange(now, Start, Start + AnchoredTrustedClock.MaxStoredLead);
+        Assert.True(System.Linq.Enumerable.Any(host.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(AnchoredTrustedClock.FileName, StringComparison.Ordinal)), why);
+
+        // Everything the game does with the time stays in the calendar.
+        Pass(TimeSpan.FromDays(3));
+        Assert.Equal(now + TimeSpan.FromDays(3), clock.UtcNow);
+        _ = clock.UtcNow.AddDays(2) - clock.UtcNow;
+        clock.Flush();
+        Assert.InRange(NewRun().UtcNow, Start, Start + AnchoredTrustedClock.MaxStoredLead + TimeSpan.FromDays(3));
+    }
+
+    [Theory]
+    [InlineData("9999-12-31T23:00:00", "2200-01-01T00:00:00")]
+    [InlineData("0001-01-01T00:00:00", "2000-01-01T00:00:00")]
+    public void A_system_clock_outside_the_calendar_the_game_can_use_reads_at_its_nearest_end(string system, string expected)
+    {
+        using var host = Pairora.Game.Tests.Support.SceneFixture.Empty();
+        _system = DateTime.SpecifyKind(DateTime.Parse(system, System.Globalization.CultureInfo.InvariantCulture), DateTimeKind.Utc);
+        var clock = NewRun();
+        Assert.Equal(DateTime.Parse(expected, System.Globalization.CultureInfo.InvariantCulture), clock.UtcNow);
+        Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("system clock", StringComparison.Ordinal));
+        _monotonic += TimeSpan.FromDays(5);
+        _ = clock.UtcNow.AddDays(30);
+    }
+
+    [Fact]
+    public void A_server_date_is_taken_only_within_two_days_of_the_run_and_never_throws()
+    {
+        using var host = Pairora.Game.Tests.Support.SceneFixture.Empty();
+        var clock = NewRun();
+        clock.ObserveServerDate(DateTimeOffset.MaxValue);
+        clock.ObserveServerDate(new DateTimeOffset(Start.AddDays(3)));
+        Assert.Equal(Start, clock.UtcNow);
+        Assert.Single(host.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("not taken", StringComparison.Ordinal));
+
+        clock.ObserveServerDate(new DateTimeOffset(Start.AddDays(1.5)));
+        Assert.Equal(Start.AddDays(1.5), clock.UtcNow);
+
+        // The window is measured from the monotonic anchor, so dates a day apart cannot walk the clock away.
+        clock.ObserveServerDate(new DateTimeOffset(Start.AddDays(2.5)));
+        Assert.Equal(Start.AddDays(1.5), clock.UtcNow);
+        clock.ObserveServerDate(DateTimeOffset.MinValue);
+        Assert.Equal(Start.AddDays(1.5), clock.UtcNow);
+    }
+
+    [Fact]
+    public void The_time_the_game_was_closed_counts_even_when_the_trusted_time_is_ahead_of_the_system_clock()
+    {
+        var first = NewRun();
+        first.ObserveServerDate(new DateTimeOffset(Start.AddDays(1)));
+        Assert.Equal(Start.AddDays(1), first.UtcNow);
+        first.Flush();
+
+        // Three days later (by the system clock) a new run starts: the kept lead of a day stays, and the three days count.
+        _system = Start.AddDays(3);
+        _monotonic = TimeSpan.FromSeconds(5);
+        Assert.Equal(Start.AddDays(4), NewRun().UtcNow);
     }
 
     [Theory]

@@ -26,11 +26,13 @@ public static class GameHost
     }
 
     /// <summary>Starts the game; <paramref name="beforeBoot"/> runs once the engine exists, before the game boots (to prepare stored progress).</summary>
-    public static HeadlessHost Start(int? scene = null, int seed = 7, string? dataFolder = null, IReadOnlyDictionary<string, string>? settings = null, System.Action? beforeBoot = null, int width = 540, int height = 960)
+    public static HeadlessHost Start(int? scene = null, int seed = 7, string? dataFolder = null, IReadOnlyDictionary<string, string>? settings = null, System.Action? beforeBoot = null, int width = 540, int height = 960, System.DateTime? clockStartUtc = null)
     {
         _next = Analytics = new RecordingAnalyticsService();
+        var defaults = new HeadlessOptions();
         var host = HeadlessHost.Start(new PairoraGame(), new HeadlessOptions
         {
+            ClockStartUtc = clockStartUtc ?? defaults.ClockStartUtc,
             Seed = seed,
             StartScene = scene,
             Width = width,

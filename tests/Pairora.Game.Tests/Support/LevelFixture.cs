@@ -179,7 +179,7 @@ public sealed class LevelFixture
 
             var prefs = ReadyToPlay.Returning();
             prefs.OnSound = 1;
-            prefs.ChallengeEndTime = new DateTime(2100, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+            prefs.ChallengeEndTime = Clock.TrustedUtcNow.AddDays(1);
             prefs.GameMode = _fixture.Mode;
             if (_fixture.Mode == GamePlayMode.Campaign)
             {

@@ -18,7 +18,7 @@ public static class MapHome
         var host = HomeScreen.Start(
             (prefs, _) =>
             {
-                prefs.ChallengeEndTime = new DateTime(2100, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+                prefs.ChallengeEndTime = Pairora.Engine.Clock.TrustedUtcNow.AddDays(1);
 
                 // Levels entered from a map play at once, without the first-encounter cards.
                 ReadyToPlay.Returning();

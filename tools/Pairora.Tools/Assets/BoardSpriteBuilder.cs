@@ -36,6 +36,7 @@ public static class BoardSpriteBuilder
             ("tile_select", TileWidth, TileHeight, Select()),
             ("tile_hint", TileWidth, TileHeight, HintRing()),
             ("tile_cursor", TileWidth, TileHeight, CursorRing()),
+            ("tile_hover", TileWidth, TileHeight, HoverRing()),
             ("tray", TrayWidth, TrayHeight, Tray()),
             ("bomb", 64, 64, Bomb()),
             ("fuse_ring", 80, 80, FuseRing()),
@@ -99,6 +100,15 @@ public static class BoardSpriteBuilder
         var content =
             Rect(CardX - 1, CardY - 1, CardW + 2, CardH + 2, Radius + 1, "fill=\"none\" stroke=\"#2456e8\" stroke-width=\"7\"")
             + Rect(CardX + 3, CardY + 3, CardW - 6, CardH - 6, Radius - 3, "fill=\"none\" stroke=\"#ffffff\" stroke-width=\"2.5\"");
+        return Svg.Document(TileWidth, TileHeight, content);
+    }
+
+    // The mouse's hover: a light white frame with a faint dark edge, quieter than the keyboard cursor.
+    private static string HoverRing()
+    {
+        var content =
+            Rect(CardX - 1, CardY - 1, CardW + 2, CardH + 2, Radius + 1, "fill=\"none\" stroke=\"#1b1030\" stroke-opacity=\"0.25\" stroke-width=\"6\"")
+            + Rect(CardX - 1, CardY - 1, CardW + 2, CardH + 2, Radius + 1, "fill=\"#ffffff\" fill-opacity=\"0.12\" stroke=\"#ffffff\" stroke-opacity=\"0.9\" stroke-width=\"3.5\"");
         return Svg.Document(TileWidth, TileHeight, content);
     }
 

@@ -36,6 +36,7 @@ public static class UiSpriteBuilder
             ("bar_frame", 120, 48, BarFrame(), [24, 24, 24, 24]),
             ("bar_fill", 120, 36, BarFill(), [18, 18, 18, 18]),
             ("ribbon", 512, 128, Ribbon(), [120, 0, 120, 0]),
+            ("focus_ring", 128, 128, FocusRing(), [48, 48, 48, 48]),
         };
         foreach (var s in slices)
         {
@@ -101,6 +102,12 @@ public static class UiSpriteBuilder
         yield return ("map", "<path fill-rule=\"evenodd\" fill=\"#ffffff\" d=\"M10 24 L34 14 L62 24 L86 14 L86 72 L62 82 L34 72 L10 82 Z M34 22 L34 66 M62 30 L62 74\"/>"
             + "<path d=\"M34 20 L34 68 M62 28 L62 76\" stroke=\"#c9b6e0\" stroke-width=\"4\"/>", string.Empty);
     }
+
+    /// <summary>The keyboard focus: a gold frame with a dark halo, seen on the cream panels and the bright buttons alike.</summary>
+    public static string FocusRing() => Svg.Document(128, 128,
+        "<rect x=\"7\" y=\"7\" width=\"114\" height=\"114\" rx=\"41\" fill=\"none\" stroke=\"#2a1452\" stroke-opacity=\"0.5\" stroke-width=\"13\"/>"
+        + "<rect x=\"7\" y=\"7\" width=\"114\" height=\"114\" rx=\"41\" fill=\"none\" stroke=\"#ffd23f\" stroke-width=\"8\"/>"
+        + "<rect x=\"7\" y=\"7\" width=\"114\" height=\"114\" rx=\"41\" fill=\"none\" stroke=\"#fff8d6\" stroke-width=\"2.5\"/>");
 
     private static string Gear()
     {

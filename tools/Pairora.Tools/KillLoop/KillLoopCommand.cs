@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
 using System.Text.Json;
@@ -53,24 +54,31 @@ public static class KillLoopCommand
         var errors = 0;
         var highest = 0;
         var recovered = 0;
+        var retried = 0;
         Console.WriteLine($"kill-loop: {rounds} rounds, seed {seed}, data in {data}");
         for (var round = 1; round <= rounds; round++)
         {
             var wait = 8000 + random.Next(40000);
-            using (var process = GameProcess.Start(game, data, seed + round, line =>
+            var (ended, lines) = PlayThenKill(game, data, seed + round, wait);
+            for (var attempt = 1; ended is not null && attempt <= WindowRetries && NotStarted(lines) is { } why; attempt++)
+            {
+                // A busy virtual screen refuses a window now and then: that round is played again, not failed.
+                retried++;
+                Console.WriteLine($"  round {round,3}: the game did not start ({why}); trying again ({attempt} of {WindowRetries})");
+                Thread.Sleep(2000);
+                (ended, lines) = PlayThenKill(game, data, seed + round, wait);
+            }
+
+            foreach (var line in lines)
             {
                 if (line.StartsWith("[error]", StringComparison.Ordinal) || line.StartsWith("Pairora ", StringComparison.Ordinal))
                 {
-                    Interlocked.Increment(ref errors);
+                    errors++;
                     Console.WriteLine($"  round {round}: {line}");
                 }
-            }))
-            {
-                Thread.Sleep(wait);
-                process.KillHard();
             }
 
-            var (fault, level, tmpOnly) = Check(data);
+            var (fault, level, tmpOnly) = ended is not null ? ($"the game ended by itself after {ended.Value / 1000.0:F1} s", 0, false) : Check(data);
             recovered += tmpOnly ? 1 : 0;
             if (fault is null && level < highest)
             {
@@ -86,9 +94,54 @@ public static class KillLoopCommand
             Console.WriteLine($"  round {round,3}: killed after {wait / 1000.0:F1} s; {fault ?? "store whole"}; level reached {level}{(tmpOnly ? " (a complete temporary file waits to be taken)" : string.Empty)}");
         }
 
-        Console.WriteLine($"kill-loop: {rounds} kills, {faults} broken stores, {errors} error lines, {recovered} complete temporary files left for the next start, highest level reached {highest}");
+        Console.WriteLine($"kill-loop: {rounds} kills, {faults} broken stores, {errors} error lines, {recovered} complete temporary files left for the next start, {retried} starts tried again after the window did not open, highest level reached {highest}");
         SoakCommand.TryDelete(data);
         return faults == 0 && errors == 0 ? 0 : 1;
+    }
+
+    /// <summary>Times a round is started again when the game's window did not open.</summary>
+    public const int WindowRetries = 3;
+
+    /// <summary>
+    /// Starts the game, lets it play <paramref name="wait"/> ms and kills it. Returns when it ended by itself
+    /// before that (ms after the start, or null when it was killed), and every line it wrote.
+    /// </summary>
+    private static (int? EndedAfter, string[] Lines) PlayThenKill(string game, string data, int seed, int wait)
+    {
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        using var process = GameProcess.Start(game, data, seed, lines.Enqueue);
+        while (watch.ElapsedMilliseconds < wait && !process.HasExited)
+        {
+            Thread.Sleep(50);
+        }
+
+        int? ended = process.HasExited ? (int)watch.ElapsedMilliseconds : null;
+        process.KillHard();
+
+        // Let the output readers hand over the last lines.
+        Thread.Sleep(100);
+        return (ended, lines.ToArray());
+    }
+
+    /// <summary>Why the game did not start, when it says it could not open its window (or found the folder still held).</summary>
+    public static string? NotStarted(IEnumerable<string> lines)
+    {
+        foreach (var line in lines)
+        {
+            if (line.Contains("Pairora cannot start", StringComparison.Ordinal) || line.Contains("Failed to open display", StringComparison.Ordinal))
+            {
+                return line.Length <= 120 ? line : line[..117] + "...";
+            }
+
+            // The copy killed a moment ago may still be letting go of the folder's lock.
+            if (line.Contains("Pairora is already running with this data folder", StringComparison.Ordinal))
+            {
+                return "the killed copy still held the data folder";
+            }
+        }
+
+        return null;
     }
 
     private static (string? Fault, int Level, bool TmpOnly) Check(string data)

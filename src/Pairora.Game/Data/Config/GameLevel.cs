@@ -88,6 +88,7 @@ public sealed class GameLevel : PersistentSingleton<GameLevel>
         levelChallengesHell = new List<LevelChallenge>();
         var levels = new ConfigReader("cfgLevels");
         levelDataLists = LevelTable.Parse(text("cfgLevels"), levels);
+        PrefSaver.CampaignLength = levelDataLists.levelDatas.Length;
         var challenge = new ConfigReader("cfgChallengeLevels");
         levelChallengeLists = LevelTable.Parse(text("cfgChallengeLevels"), challenge);
         var atlas = new ConfigReader("cfgAtlas");

@@ -17,26 +17,26 @@ public sealed partial class PrefSaver
     /// <summary>Music volume, 0 to 1.</summary>
     public float MusicVolume
     {
-        get => System.Math.Clamp(E.GetFloat(MUSIC_VOLUME, 1f), 0f, 1f);
+        get => StoredRange.Float(MUSIC_VOLUME, E.GetFloat(MUSIC_VOLUME, 1f), 0f, 1f, 1f);
         set => E.SetFloat(MUSIC_VOLUME, System.Math.Clamp(value, 0f, 1f));
     }
 
     /// <summary>Sound-effect volume, 0 to 1.</summary>
     public float EffectsVolume
     {
-        get => System.Math.Clamp(E.GetFloat(EFFECTS_VOLUME, 1f), 0f, 1f);
+        get => StoredRange.Float(EFFECTS_VOLUME, E.GetFloat(EFFECTS_VOLUME, 1f), 0f, 1f, 1f);
         set => E.SetFloat(EFFECTS_VOLUME, System.Math.Clamp(value, 0f, 1f));
     }
 
     public bool ScreenShakeOn
     {
-        get => E.GetBool(SCREEN_SHAKE_ON, true);
+        get => Switch(SCREEN_SHAKE_ON, true);
         set => E.SetBool(SCREEN_SHAKE_ON, value);
     }
 
     public bool FullscreenOn
     {
-        get => E.GetBool(FULLSCREEN_ON, false);
+        get => Switch(FULLSCREEN_ON, false);
         set => E.SetBool(FULLSCREEN_ON, value);
     }
 
@@ -52,7 +52,7 @@ public sealed partial class PrefSaver
 
     public bool RemindersOn
     {
-        get => PlayerPrefs.GetInt(REMINDERS_ON, 0) == 1;
+        get => StoredRange.Switch(REMINDERS_ON, PlayerPrefs.GetInt(REMINDERS_ON, 0), false);
         set => PlayerPrefs.SetInt(REMINDERS_ON, value ? 1 : 0);
     }
 }

@@ -1,10 +1,12 @@
 using System;
 using System.Collections.Generic;
+using System.Globalization;
 using Pairora.Engine;
 using Pairora.Game.Data.Config;
 using Pairora.Game.Data.Events;
 using Pairora.Game.Lifetime;
 using Pairora.Game.Services.Social;
+using Pairora.Game.Services.TrustedTime;
 
 namespace Pairora.Game.Data.Progress;
 
@@ -30,12 +32,25 @@ public sealed partial class PrefSaver
 
     public const float MaxFactor = 10f;
 
+    /// <summary>How long a challenge window lasts; a stored end further ahead than this is damage.</summary>
+    public static readonly TimeSpan ChallengeWindow = TimeSpan.FromDays(2);
+
     private static PrefSaver? _instance;
 
     static PrefSaver()
     {
-        ProcessState.Register(static () => _instance = null);
+        ProcessState.Register(static () =>
+        {
+            _instance = null;
+            CampaignLength = 0;
+        });
     }
+
+    /// <summary>Levels in the campaign (set when the level table is read; 0 while unknown, when only <see cref="MaxLevel"/> bounds).</summary>
+    public static int CampaignLength { get; set; }
+
+    /// <summary>The highest campaign level number a store may hold: one past the last level (the campaign is finished).</summary>
+    public static int LastReachableLevel => CampaignLength > 0 ? Math.Min(CampaignLength + 1, MaxLevel) : MaxLevel;
 
     public static PrefSaver instance => _instance ??= new PrefSaver();
 
@@ -73,13 +88,13 @@ public sealed partial class PrefSaver
 
     public bool ShowTutorial
     {
-        get => E.GetBool(Key.CAMPAIGN_FIRST_SHOW_TUTORIAL, true);
+        get => Switch(Key.CAMPAIGN_FIRST_SHOW_TUTORIAL, true);
         set => E.SetBool(Key.CAMPAIGN_FIRST_SHOW_TUTORIAL, value);
     }
 
     public bool DailyGiftCanTake
     {
-        get => E.GetBool(Key.DAILYGIFT_CAN_TAKE, false);
+        get => Switch(Key.DAILYGIFT_CAN_TAKE, false);
         set => E.SetBool(Key.DAILYGIFT_CAN_TAKE, value);
     }
 
@@ -91,13 +106,13 @@ public sealed partial class PrefSaver
 
     public bool GameCanLoad
     {
-        get => E.GetBool(Key.GAME_CAN_LOAD, false);
+        get => Switch(Key.GAME_CAN_LOAD, false);
         set => E.SetBool(Key.GAME_CAN_LOAD, value);
     }
 
     public bool CampaignCanShowGift
     {
-        get => E.GetBool(Key.CAMPAIGN_CAN_SHOW_GIFT, false);
+        get => Switch(Key.CAMPAIGN_CAN_SHOW_GIFT, false);
         set => E.SetBool(Key.CAMPAIGN_CAN_SHOW_GIFT, value);
     }
 
@@ -109,7 +124,7 @@ public sealed partial class PrefSaver
 
     public int CampaignTotalStar
     {
-        get => StoredRange.Int(Key.CAMPAIGN_TOTAL_STAR, E.GetInt(Key.CAMPAIGN_TOTAL_STAR, 0), 0, int.MaxValue);
+        get => StoredRange.Int(Key.CAMPAIGN_TOTAL_STAR, E.GetInt(Key.CAMPAIGN_TOTAL_STAR, 0), 0, 3 * (LastReachableLevel - 1));
         set
         {
             var games = PlayGamesScript.instance;
@@ -124,7 +139,7 @@ public sealed partial class PrefSaver
 
     public int CampaignMaxLevel
     {
-        get => StoredRange.Int(Key.CAMPAIGN_MAX_LEVEL, E.GetInt(Key.CAMPAIGN_MAX_LEVEL, 1), 1, MaxLevel);
+        get => StoredRange.Int(Key.CAMPAIGN_MAX_LEVEL, E.GetInt(Key.CAMPAIGN_MAX_LEVEL, 1), 1, LastReachableLevel);
         set
         {
             var games = PlayGamesScript.instance;
@@ -140,7 +155,7 @@ public sealed partial class PrefSaver
     /// <summary>The campaign level being played. Shares its stored value with <see cref="ChallengeCurrentLevel"/>.</summary>
     public int CampaignCurrentLevel
     {
-        get => StoredRange.Int(Key.CHALLENGE_CURRENT_LEVEL, E.GetInt(Key.CHALLENGE_CURRENT_LEVEL, 1), 1, MaxLevel);
+        get => StoredRange.Int(Key.CHALLENGE_CURRENT_LEVEL, E.GetInt(Key.CHALLENGE_CURRENT_LEVEL, 1), 1, LastReachableLevel);
         set => E.SetInt(Key.CHALLENGE_CURRENT_LEVEL, value);
     }
 
@@ -153,7 +168,18 @@ public sealed partial class PrefSaver
                 E.SetDateTime(Key.CHALLENGE_END_TIME, DateTime.MinValue);
             }
 
-            return E.GetDateTime(Key.CHALLENGE_END_TIME, DateTime.MinValue);
+            var end = E.GetDateTime(Key.CHALLENGE_END_TIME, DateTime.MinValue);
+
+            // An end further ahead than a whole window was set by a clock that has since gone back; the window
+            // is over, so a new one opens now instead of in months.
+            var now = GameClock.TrustedNow;
+            if (end > now + ChallengeWindow + TimeSpan.FromMinutes(1))
+            {
+                StoredRange.Damaged(Key.CHALLENGE_END_TIME, end.ToString("yyyy-MM-dd HH:mm 'UTC'", CultureInfo.InvariantCulture) + ", more than a window ahead of the trusted time", "the trusted time now (the window has ended)");
+                return now;
+            }
+
+            return end;
         }
 
         set => E.SetDateTime(Key.CHALLENGE_END_TIME, value);
@@ -192,7 +218,7 @@ public sealed partial class PrefSaver
 
     public bool ChallengeRewarded
     {
-        get => E.GetBool(Key.CHALLENGE_REWARDED, false);
+        get => Switch(Key.CHALLENGE_REWARDED, false);
         set => E.SetBool(Key.CHALLENGE_REWARDED, value);
     }
 
@@ -205,7 +231,16 @@ public sealed partial class PrefSaver
     /// <summary>Reads <see cref="GamePlayMode.Challenge"/> only when the stored integer is 1.</summary>
     public GamePlayMode GameMode
     {
-        get => E.GetInt(Key.GAMEPLAY_MODE, 0) == 1 ? GamePlayMode.Challenge : GamePlayMode.Campaign;
+        get
+        {
+            var stored = E.GetInt(Key.GAMEPLAY_MODE, 0);
+            if (stored is not (0 or 1))
+            {
+                StoredRange.Damaged(Key.GAMEPLAY_MODE, stored.ToString(CultureInfo.InvariantCulture) + ", neither 0 (campaign) nor 1 (challenge)", "the campaign");
+            }
+
+            return stored == 1 ? GamePlayMode.Challenge : GamePlayMode.Campaign;
+        }
         set => E.SetInt(Key.GAMEPLAY_MODE, (int)value);
     }
 
@@ -223,7 +258,7 @@ public sealed partial class PrefSaver
 
     public bool ActiveLeaderBoard
     {
-        get => E.GetBool(Key.ACTIVE_LEADERBOARD, false);
+        get => Switch(Key.ACTIVE_LEADERBOARD, false);
         set => E.SetBool(Key.ACTIVE_LEADERBOARD, value);
     }
 
@@ -319,14 +354,15 @@ public sealed partial class PrefSaver
     /// <summary>Adds bonus × count to the entry's kind (a negative bonus pays); other kinds are ignored.</summary>
     public void AddItem(ItemGame item, int bonus = 1)
     {
-        var delta = unchecked(item.count * bonus);
+        // Held at the ends of the 32-bit range: a huge reward or price never wraps a stock to its opposite.
+        var delta = (long)item.count * bonus;
         switch (item.type)
         {
-            case GameItem.Coin: ItemCoin = unchecked(ItemCoin + delta); break;
-            case GameItem.SearchItem: ItemSearch = unchecked(ItemSearch + delta); break;
-            case GameItem.RestypeItem: ItemRestype = unchecked(ItemRestype + delta); break;
-            case GameItem.SwapItem: ItemSwap = unchecked(ItemSwap + delta); break;
-            case GameItem.Bomp: ItemBoom = unchecked(ItemBoom + delta); break;
+            case GameItem.Coin: ItemCoin = StoredRange.SaturatingAdd(ItemCoin, delta); break;
+            case GameItem.SearchItem: ItemSearch = StoredRange.SaturatingAdd(ItemSearch, delta); break;
+            case GameItem.RestypeItem: ItemRestype = StoredRange.SaturatingAdd(ItemRestype, delta); break;
+            case GameItem.SwapItem: ItemSwap = StoredRange.SaturatingAdd(ItemSwap, delta); break;
+            case GameItem.Bomp: ItemBoom = StoredRange.SaturatingAdd(ItemBoom, delta); break;
         }
     }
 
@@ -342,6 +378,9 @@ public sealed partial class PrefSaver
         GameItem.Bomp => ItemBoom,
         _ => 0,
     };
+
+    /// <summary>A stored switch, 1 or 0; anything else reads as the default with one warning naming the key.</summary>
+    private static bool Switch(string key, bool defaultValue) => StoredRange.Switch(key, E.GetInt(key, defaultValue ? 1 : 0), defaultValue);
 
     private static List<int> ReadList(string key) => IntListText.Parse(P.GetString(key, string.Empty), key);
 

@@ -65,6 +65,39 @@ public static class StoredRange
         return list;
     }
 
+    /// <summary>A stored switch: 1 is on, 0 off; anything else reads as <paramref name="defaultValue"/>, with the warning.</summary>
+    public static bool Switch(string key, int stored, bool defaultValue)
+    {
+        if (stored is 0 or 1)
+        {
+            return stored == 1;
+        }
+
+        Warn(key, stored.ToString(CultureInfo.InvariantCulture), "0 or 1", defaultValue ? "1" : "0");
+        return defaultValue;
+    }
+
+    /// <summary>One warning for a stored value that cannot be used as it is, naming the key, what it holds and what is used.</summary>
+    public static void Damaged(string key, string holds, string used)
+    {
+        lock (Warned)
+        {
+            if (!Warned.Add(key))
+            {
+                return;
+            }
+        }
+
+        Debug.LogWarning($"Preferences: '{key}' holds {holds}; {used} is used until the game stores it again.");
+    }
+
+    /// <summary><paramref name="a"/> + <paramref name="b"/>, held at the ends of the 32-bit range instead of wrapping.</summary>
+    public static int SaturatingAdd(int a, long b)
+    {
+        var sum = a + b;
+        return sum > int.MaxValue ? int.MaxValue : sum < int.MinValue ? int.MinValue : (int)sum;
+    }
+
     private static string Describe(int min, int max) => max == int.MaxValue
         ? string.Create(CultureInfo.InvariantCulture, $"{min} or more")
         : string.Create(CultureInfo.InvariantCulture, $"{min} to {max}");

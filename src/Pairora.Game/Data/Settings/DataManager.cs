@@ -76,7 +76,7 @@ public static class DataManager
     /// <summary>Stored inverted: no entry or 0 reads as true; setting stores 0 for true and 1 for false.</summary>
     public static bool IsFirstTimePlay
     {
-        get => PlayerPrefs.GetInt(GameEnums.FIRST_TIME_PLAY, 0) == 0;
+        get => !StoredRange.Switch(GameEnums.FIRST_TIME_PLAY, PlayerPrefs.GetInt(GameEnums.FIRST_TIME_PLAY, 0), defaultValue: true);
         set => PlayerPrefs.SetInt(GameEnums.FIRST_TIME_PLAY, value ? 0 : 1);
     }
 
@@ -114,9 +114,23 @@ public static class DataManager
                 return yesterday;
             }
 
-            return DateTime.TryParseExact(text, TimeLoginFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var date)
-                ? date
-                : DateTime.MinValue;
+            if (!DateTime.TryParseExact(text, TimeLoginFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var date))
+            {
+                StoredRange.Damaged(TimeLoginKey, $"\"{text}\", which is not a date", "the earliest date (a new day begins)");
+                return DateTime.MinValue;
+            }
+
+            // A day not yet come: the clock was set forward and back. Today stands in for it, so today renews
+            // nothing (a clock set back never does) and tomorrow renews as every day does.
+            var today = Services.TrustedTime.GameClock.LocalNow.Date;
+            if (date > today)
+            {
+                StoredRange.Damaged(TimeLoginKey, date.ToString(TimeLoginFormat, CultureInfo.InvariantCulture) + ", a day still to come", "today");
+                TimeLogin = today;
+                return today;
+            }
+
+            return date;
         }
 
         set => PlayerPrefs.SetString(TimeLoginKey, value.ToString(TimeLoginFormat, CultureInfo.InvariantCulture));

@@ -22,9 +22,11 @@ public sealed class HouseBannerView : Component
         var view = go.AddComponent<HouseBannerView>();
         var row = UiKit.Node(go.Transform, "Row", Anchor.Center, Vector2.Zero, new Vector2(700f, BannerSpace.BannerHeight));
         view.icon = UiKit.Picture(row.Transform, "Icon", null, Anchor.Left, new Vector2(14f, 0f), new Vector2(80f, 80f));
-        var tag = UiKit.Text(row.Transform, "Tag", "AD", 20f, Anchor.TopLeft, new Vector2(104f, -8f), new Vector2(50f, 26f), new Color(1f, 0.85f, 0.3f), bold: true);
-        tag.Alignment = TextAlignment.MiddleLeft;
-        view.textName = UiKit.Text(row.Transform, "Name", string.Empty, 34f, Anchor.Left, new Vector2(104f, -8f), new Vector2(360f, 56f), Palette.White, bold: true);
+        // The "AD" mark as large as the game's small captions, on a chip of its own above the name.
+        var tag = UiKit.Node(row.Transform, "Tag", Anchor.TopLeft, new Vector2(104f, -6f), new Vector2(64f, 34f));
+        UiKit.Sliced(tag, "sprites/ui/button_orange", 0.3f, raycast: false);
+        UiKit.Text(tag.Transform, "Text", "AD", 27f, Anchor.Center, new Vector2(0f, 1f), new Vector2(62f, 32f), Palette.White, bold: true).WordWrap = false;
+        view.textName = UiKit.Text(row.Transform, "Name", string.Empty, 34f, Anchor.Left, new Vector2(104f, -16f), new Vector2(360f, 52f), Palette.White, bold: true);
         view.textName.Alignment = TextAlignment.MiddleLeft;
         UiKit.PillButton(row.Transform, "Open", "button_green", "Open", Anchor.Right, new Vector2(-14f, 0f), new Vector2(200f, 76f), view.OnClick, 32f);
         go.SetActive(false);
@@ -36,6 +38,7 @@ public sealed class HouseBannerView : Component
         appData = app;
         if (textName.IsAlive())
         {
+            textName.RichText = false;
             textName.Text = app.name;
         }
 

@@ -35,11 +35,14 @@ public sealed class HouseRewardedView : Component
         UiKit.Shade(root.Transform).Color = new Color(0.05f, 0.04f, 0.09f, 0.92f);
         var view = root.AddComponent<HouseRewardedView>();
         var card = UiKit.Panel(root.Transform, "Card", Anchor.Center, Vector2.Zero, new Vector2(640f, 1060f));
-        // Whole in a window shorter than the card (a wide one, a large interface size).
-        card.GameObject.AddComponent<FitInCanvas>().Overhang = 20f;
+        UiKit.FitPanel(card.GameObject, 20f);
+        // Wide: the picture on the left; the countdown, the app and its button in a column beside it.
+        UiKit.Wide(card.GameObject, Anchor.Center, Vector2.Zero, new Vector2(1140f, 660f));
         var t = card.Transform;
         view.countdown = UiKit.Text(t, "Countdown", string.Empty, 36f, Anchor.Top, new Vector2(0f, -24f), new Vector2(440f, 56f), Palette.Ink, bold: true);
+        UiKit.Wide(view.countdown.GameObject, Anchor.Center, new Vector2(290f, 210f));
         var bar = UiKit.Node(t, "Bar", Anchor.Top, new Vector2(0f, -86f), new Vector2(520f, 26f));
+        UiKit.Wide(bar, Anchor.Center, new Vector2(290f, 150f), new Vector2(440f, 26f));
         UiKit.Sliced(bar, "sprites/ui/bar_frame", 0.5f, raycast: false);
         var fill = UiKit.Fill(bar.Transform, "Fill", 4f);
         view.progress = fill.AddComponent<Image>();
@@ -48,10 +51,15 @@ public sealed class HouseRewardedView : Component
         view.progress.FillMethod = FillMethod.Horizontal;
         view.progress.RaycastTarget = false;
         view.picture = UiKit.Picture(t, "Picture", null, Anchor.Top, new Vector2(0f, -130f), new Vector2(580f, 640f));
+        UiKit.Wide(view.picture.GameObject, Anchor.Left, new Vector2(40f, 0f), new Vector2(560f, 560f));
         view.icon = UiKit.Picture(t, "Icon", null, Anchor.BottomLeft, new Vector2(40f, 160f), new Vector2(110f, 110f));
+        UiKit.Wide(view.icon.GameObject, Anchor.Center, new Vector2(140f, 10f));
         view.textName = UiKit.Text(t, "Name", string.Empty, 42f, Anchor.BottomLeft, new Vector2(170f, 180f), new Vector2(420f, 70f), bold: true);
         view.textName.Alignment = TextAlignment.MiddleLeft;
-        UiKit.PillButton(t, "Open", "button_green", "Open", Anchor.Bottom, new Vector2(0f, 40f), new Vector2(320f, 100f), view.OnClick);
+        UiKit.Wide(view.textName.GameObject, Anchor.Center, new Vector2(360f, 10f), new Vector2(300f, 110f));
+        var open = UiKit.PillButton(t, "Open", "button_green", "Open", Anchor.Bottom, new Vector2(0f, 40f), new Vector2(320f, 100f), view.OnClick);
+        UiKit.Wide(open.GameObject, Anchor.Center, new Vector2(290f, -170f));
+        HouseInterstitialView.AdTag(t);
         UiKit.RoundButton(t, "Close", "close", Anchor.TopRight, new Vector2(20f, 20f), 84f, view.Close);
         // Esc is its close button (closed early, it earns nothing) and never reaches the screen under it.
         KeyTarget.Attach(root, null, "Card/Close").Above = true;
@@ -67,6 +75,7 @@ public sealed class HouseRewardedView : Component
         var data = Application.PersistentDataPath;
         if (textName.IsAlive())
         {
+            textName.RichText = false;
             textName.Text = app.name;
         }
 

@@ -41,12 +41,15 @@ public sealed class TipsReelView : Component
         UiKit.Shade(root.Transform).Color = new Color(0.05f, 0.04f, 0.09f, 0.88f);
         var view = root.AddComponent<TipsReelView>();
         var card = UiKit.Panel(root.Transform, "Card", Anchor.Center, Vector2.Zero, new Vector2(640f, 980f));
-        // Whole in a window shorter than the card (a wide one, a large interface size).
-        card.GameObject.AddComponent<FitInCanvas>().Overhang = 80f;
+        UiKit.FitPanel(card.GameObject, 80f);
+        // Wide: the animated stage on the left, the rule and the countdown beside it.
+        UiKit.Wide(card.GameObject, Anchor.Center, Vector2.Zero, new Vector2(1200f, 620f));
         var t = card.Transform;
         UiKit.Ribbon(t, "Tip", 420f, 50f);
         view.title = UiKit.Text(t, "Title", string.Empty, 48f, Anchor.Top, new Vector2(0f, -90f), new Vector2(560f, 70f), Palette.Ink, bold: true);
+        UiKit.Wide(view.title.GameObject, Anchor.Center, new Vector2(300f, 170f), new Vector2(500f, 70f));
         var stage = UiKit.Node(t, "Stage", Anchor.Center, new Vector2(0f, 90f), new Vector2(560f, 420f));
+        UiKit.Wide(stage, Anchor.Center, new Vector2(-270f, -20f));
         var stageBack = UiKit.Sliced(stage, "sprites/ui/bar_frame", 1f, raycast: false);
         stageBack.Color = new Color(1f, 1f, 1f, 0.35f);
         for (var i = 0; i < ActorCount; i++)
@@ -58,7 +61,9 @@ public sealed class TipsReelView : Component
         }
 
         view.text = UiKit.Text(t, "Text", string.Empty, 34f, Anchor.Bottom, new Vector2(0f, 170f), new Vector2(560f, 190f), Palette.Ink);
+        UiKit.Wide(view.text.GameObject, Anchor.Center, new Vector2(300f, 20f), new Vector2(500f, 210f));
         var bar = UiKit.Node(t, "Bar", Anchor.Bottom, new Vector2(0f, 120f), new Vector2(520f, 26f));
+        UiKit.Wide(bar, Anchor.Center, new Vector2(300f, -150f), new Vector2(460f, 26f));
         UiKit.Sliced(bar, "sprites/ui/bar_frame", 0.5f, raycast: false);
         var fill = UiKit.Fill(bar.Transform, "Fill", 4f);
         view.progress = fill.AddComponent<Image>();
@@ -66,6 +71,7 @@ public sealed class TipsReelView : Component
         view.progress.Type = ImageType.Filled;
         view.progress.RaycastTarget = false;
         view.countdown = UiKit.Text(t, "Countdown", string.Empty, 30f, Anchor.Bottom, new Vector2(0f, 40f), new Vector2(400f, 60f), Palette.Ink);
+        UiKit.Wide(view.countdown.GameObject, Anchor.Center, new Vector2(300f, -205f));
         view.buttonClose = UiKit.RoundButton(t, "Close", "close", Anchor.TopRight, new Vector2(20f, 20f), 84f, view.Close).GameObject;
         // The keys are the card's while it shows (Esc never reaches the screen under it).
         KeyTarget.Attach(root, null, "Card/Close").Above = true;

@@ -28,6 +28,9 @@ public sealed class FreeCoinPopup : PopupAction
     /// <summary>The video mark on the watch button, gone once today's videos are done.</summary>
     public GameObject? watchIcon;
 
+    /// <summary>Shown in the button's place once the day's videos are watched: done, not out of order.</summary>
+    public GameObject? doneMark;
+
     public const string WatchCaption = "Watch";
     public const string DoneCaption = "Done for today";
 
@@ -63,6 +66,11 @@ public sealed class FreeCoinPopup : PopupAction
         }
 
         watchIcon?.SetActive(watched < DailyVideos);
+        if (doneMark is not null && watchButton.IsAlive())
+        {
+            doneMark.SetActive(watched >= DailyVideos);
+            watchButton.GameObject.SetActive(watched < DailyVideos);
+        }
 
         if (watched >= DailyVideos)
         {

@@ -51,6 +51,7 @@ public static class GiftLayouts
         UiKit.Wide(comeBack, Anchor.Bottom, new Vector2(0f, 40f));
         popup.comeBackObject = comeBack;
         UiKit.RoundButton(panel, "CloseButton", "close", Anchor.TopRight, new Vector2(10f, 10f), 88f, popup.BackButtonOnClick, CloseTint);
+        KeyTarget.Attach(popup.GameObject, "Panel/ReceiveButton", "Panel/CloseButton");
         return popup;
     }
 
@@ -90,14 +91,14 @@ public static class GiftLayouts
         cell.gameItemUIs = items.ToArray();
         cell.itemSpacing = spacing;
 
-        // Taken: the cell dimmed with a green tick.
+        // Taken: the cell dimmed, what it held still readable, a green tick in the corner where the lock was.
         var claimed = UiKit.Fill(go.Transform, "Claimed", 4f);
         var dim = claimed.AddComponent<Image>();
-        dim.Color = new Color(0.2f, 0.12f, 0.28f, 0.45f);
+        dim.Color = new Color(0.2f, 0.12f, 0.28f, 0.3f);
         dim.RaycastTarget = false;
-        var tick = UiKit.Picture(claimed.Transform, "Tick", "sprites/ui/round_button", Anchor.Center, new Vector2(0f, -10f), new Vector2(92f, 92f));
+        var tick = UiKit.Picture(claimed.Transform, "Tick", "sprites/ui/round_button", Anchor.BottomRight, new Vector2(12f, -12f), new Vector2(66f, 66f));
         tick.Color = Color.FromBytes(0x7E, 0xE0, 0x6A);
-        UiKit.Picture(tick.Transform, "Check", "sprites/ui/check", Anchor.Center, new Vector2(0f, 3f), new Vector2(60f, 60f));
+        UiKit.Picture(tick.Transform, "Check", "sprites/ui/check", Anchor.Center, new Vector2(0f, 2f), new Vector2(44f, 44f));
         cell.claimedObject = claimed;
 
         // Still to come: a small padlock in the corner.
@@ -137,7 +138,19 @@ public static class GiftLayouts
         popup.watchButton = watch;
         popup.watchText = watch.Transform.Find("Text")!.GameObject.GetComponent<Label>();
         popup.notiFreeCoin = homeBadge;
+
+        // All five watched: a calm "done" mark in the button's place, in full colour, with a green tick.
+        var done = UiKit.Node(panel, "DoneMark", Anchor.Bottom, new Vector2(0f, 56f), new Vector2(400f, 100f));
+        UiKit.Sliced(done, "sprites/ui/panel", 0.4f, raycast: false).Color = Color.FromBytes(0xE4, 0xF6, 0xDC);
+        var tick = UiKit.Picture(done.Transform, "Tick", "sprites/ui/round_button", Anchor.Left, new Vector2(20f, 2f), new Vector2(70f, 70f));
+        tick.Color = Color.FromBytes(0x7E, 0xE0, 0x6A);
+        UiKit.Picture(tick.Transform, "Check", "sprites/ui/check", Anchor.Center, new Vector2(0f, 2f), new Vector2(46f, 46f));
+        var doneText = UiKit.Text(done.Transform, "Text", FreeCoinPopup.DoneCaption, 38f, Anchor.Left, new Vector2(100f, 2f), new Vector2(280f, 70f), Palette.Ink, bold: true);
+        doneText.Alignment = TextAlignment.MiddleLeft;
+        popup.doneMark = done;
+        done.SetActive(false);
         UiKit.RoundButton(panel, "CloseButton", "close", Anchor.TopRight, new Vector2(10f, 10f), 88f, popup.OnCLickBackButton, CloseTint);
+        KeyTarget.Attach(popup.GameObject, "Panel/WatchButton", "Panel/CloseButton");
         return popup;
     }
 
@@ -148,6 +161,7 @@ public static class GiftLayouts
         UiKit.Shade(root.Transform);
         var panelGift = root.AddComponent<PanelGift>();
         var panel = UiKit.Panel(root.Transform, "Panel", Anchor.Center, new Vector2(0f, 20f), new Vector2(580f, 700f)).Transform;
+        UiKit.FitPanel(panel.GameObject);
         UiKit.Ribbon(panel, "Special gift", 500f, 58f);
         UiKit.Text(panel, "Message", "A gift for a fine win!", 32f, Anchor.Top, new Vector2(0f, -100f), new Vector2(500f, 50f), Palette.SoftInk, bold: true);
         panelGift.objectGift = UiKit.Picture(panel, "Gift", "sprites/ui/gift", Anchor.Center, new Vector2(0f, 100f), new Vector2(200f, 200f)).GameObject;
@@ -165,6 +179,7 @@ public static class GiftLayouts
         panelGift.buttonAd = open;
         panelGift.buttonClaim = claim;
         panelGift.buttonClose = close;
+        KeyTarget.Attach(root, "Panel/ClaimButton", "Panel/CloseButton");
         root.SetActive(false);
         return panelGift;
     }
@@ -196,6 +211,7 @@ public static class GiftLayouts
         UiKit.Shade(root.Transform);
         var bonus = root.AddComponent<PanelDailyGift>();
         var panel = UiKit.Panel(root.Transform, "Panel", Anchor.Center, new Vector2(0f, 20f), new Vector2(580f, 700f)).Transform;
+        UiKit.FitPanel(panel.GameObject);
         UiKit.Ribbon(panel, "Daily bonus", 500f, 58f);
         UiKit.Text(panel, "Message", "A free shuffle for this level!", 32f, Anchor.Top, new Vector2(0f, -100f), new Vector2(500f, 50f), Palette.SoftInk, bold: true);
         UiKit.Picture(panel, "Shuffle", "sprites/items/shuffle", Anchor.Center, new Vector2(-60f, 60f), new Vector2(220f, 220f));

@@ -21,7 +21,10 @@ public static class HomeLayout
     public const float IconSpacing = 100f;
 
     /// <summary>Where the icon row's centres sit above the bottom edge.</summary>
-    public const float IconRowY = 104f;
+    public const float IconRowY = 140f;
+
+    /// <summary>How much of the banner strip the icon row keeps free already (it lifts only by the rest).</summary>
+    public const float IconRowBannerAllowance = 36f;
 
     /// <summary>Where the two columns of a wide home page stand, as shares of the window's width.</summary>
     public const float LeftColumn = 0.3f;
@@ -33,9 +36,15 @@ public static class HomeLayout
     public const float SquareCardScale = 0.85f;
 
     /// <summary>Where Play rests in a window of this shape, alone or with Continue under it.</summary>
-    public static Vector2 PlayPosition(LayoutShape shape, bool withContinue) => shape == LayoutShape.Portrait
-        ? new Vector2(0f, withContinue ? 140f : 96f)
-        : new Vector2(0f, withContinue ? -20f : -40f);
+    public static Vector2 PlayPosition(LayoutShape shape, bool withContinue) => shape switch
+    {
+        LayoutShape.Portrait => new Vector2(0f, withContinue ? 178f : 122f),
+        LayoutShape.Square => new Vector2(0f, (withContinue ? -50f : -70f) - SquareDrop),
+        _ => new Vector2(0f, withContinue ? -50f : -70f),
+    };
+
+    /// <summary>How much lower a square-ish window's canvas (less wide, as tall) sets the columns' middle.</summary>
+    public const float SquareDrop = 30f;
 
     private static Placement Column(float x, float y, Vector2 size, float pivotY = 0.5f, float anchorY = 0.5f, float scale = 1f, float dx = 0f) =>
         new(new Vector2(x, anchorY), new Vector2(x, anchorY), new Vector2(0.5f, pivotY), new Vector2(dx, y), size, scale);
@@ -44,7 +53,8 @@ public static class HomeLayout
     private static void Columns(GameObject go, bool right, float y, Vector2 size, float pivotY = 0.5f, float anchorY = 0.5f, float dx = 0f, float squareScale = 1f)
     {
         UiKit.Place(go, LayoutShape.Wide, Column(right ? RightColumn : LeftColumn, y, size, pivotY, anchorY, 1f, dx));
-        UiKit.Place(go, LayoutShape.Square, Column(right ? SquareRightColumn : SquareLeftColumn, y, size, pivotY, anchorY, squareScale, dx * squareScale));
+        var drop = anchorY == 0.5f ? SquareDrop : 0f;
+        UiKit.Place(go, LayoutShape.Square, Column(right ? SquareRightColumn : SquareLeftColumn, y - drop, size, pivotY, anchorY, squareScale, dx * squareScale));
     }
 
     public static HomePage Build(Transform canvas, Transform popupCanvas, Image backdrop)
@@ -60,18 +70,21 @@ public static class HomeLayout
         page.soundImage = sound.Transform.Find("Icon")!.GameObject.GetComponent<Image>();
 
         // Title and progress.
-        var title = UiKit.Text(t, "Title", "Pairora", 138f, Anchor.Top, new Vector2(0f, -118f), new Vector2(680f, 170f), Palette.Title, bold: true);
+        var title = UiKit.Text(t, "Title", "Pairora", 138f, Anchor.Top, new Vector2(0f, -104f), new Vector2(680f, 170f), Palette.Title, bold: true);
         title.OutlineColor = Color.White;
         title.OutlineWidth = 7f;
         title.ShadowColor = Palette.TextShadow;
         title.ShadowOffset = new Vector2(0f, 9f);
-        Columns(title.GameObject, false, -90f, new Vector2(680f, 170f), pivotY: 1f, anchorY: 1f);
-        var levelChip = UiKit.Node(t, "LevelChip", Anchor.Top, new Vector2(-118f, -298f), new Vector2(228f, 78f));
+        Columns(title.GameObject, false, -100f, new Vector2(680f, 170f), pivotY: 1f, anchorY: 1f);
+        // Square-ish: narrower (the title draws a little smaller) and a little to the right, between the
+        // promotion widget's corner under the settings and the cards.
+        UiKit.Place(title.GameObject, LayoutShape.Square, Column(SquareLeftColumn, -104f, new Vector2(400f, 150f), 1f, 1f, 1f, 30f));
+        var levelChip = UiKit.Node(t, "LevelChip", Anchor.Top, new Vector2(-118f, -284f), new Vector2(228f, 78f));
         UiKit.Sliced(levelChip, "sprites/ui/button_purple", 0.7f, raycast: false);
         page.maxLevelText = UiKit.ButtonText(levelChip.Transform, "Level 1", 36f);
-        Columns(levelChip, false, -285f, new Vector2(228f, 78f), pivotY: 1f, anchorY: 1f, dx: -118f);
-        var stars = UiKit.Node(t, "Stars", Anchor.Top, new Vector2(118f, -302f), new Vector2(210f, 70f));
-        Columns(stars, false, -289f, new Vector2(210f, 70f), pivotY: 1f, anchorY: 1f, dx: 118f);
+        Columns(levelChip, false, -305f, new Vector2(228f, 78f), pivotY: 1f, anchorY: 1f, dx: -118f);
+        var stars = UiKit.Node(t, "Stars", Anchor.Top, new Vector2(118f, -288f), new Vector2(210f, 70f));
+        Columns(stars, false, -309f, new Vector2(210f, 70f), pivotY: 1f, anchorY: 1f, dx: 118f);
         var starsBack = UiKit.Sliced(stars, "sprites/ui/bar_frame", 1f, raycast: false);
         starsBack.Color = new Color(1f, 1f, 1f, 0.95f);
         UiKit.Picture(stars.Transform, "Star", "sprites/ui/star_full", Anchor.Left, new Vector2(-8f, 2f), new Vector2(76f, 76f));
@@ -82,6 +95,8 @@ public static class HomeLayout
 
         // The primary action, and Continue under it when a level was left unfinished.
         var play = UiKit.PillButton(t, "PlayButton", "button_green", "Play", Anchor.Center, new Vector2(0f, 96f), new Vector2(500f, 176f), page.ButtonHomePlayClick, 72f);
+        // The keyboard's focus starts on it, and Enter plays while no focus is shown.
+        play.IsDefault = true;
         var playCaption = play.Transform.Find("Text")!.GameObject.GetComponent<Label>()!;
         playCaption.RectTransform.Stretch(110f, 64f, 30f, 8f);
         var playIcon = UiKit.Picture(play.Transform, "Icon", "sprites/ui/play", Anchor.Left, new Vector2(34f, 6f), new Vector2(96f, 96f));
@@ -92,18 +107,24 @@ public static class HomeLayout
         page.playLevelText = playLevel;
         page.playRect = play.GameObject.RectTransform;
         Columns(play.GameObject, false, PlayPosition(LayoutShape.Wide, false).Y, new Vector2(500f, 176f));
-        var resume = UiKit.PillButton(t, "ContinueButton", "button_orange", "Continue", Anchor.Center, new Vector2(0f, 4f), new Vector2(360f, 96f), page.ButtonHomeContinueClick, 42f);
-        resume.Transform.Find("Text")!.GameObject.RectTransform!.Stretch(70f, 12f, 24f, 8f);
+        // Continue names the board it goes back to, and Play then says it starts a new one.
+        var resume = UiKit.PillButton(t, "ContinueButton", "button_orange", "Continue", Anchor.Center, new Vector2(0f, 24f), new Vector2(380f, 108f), page.ButtonHomeContinueClick, 40f);
+        resume.Transform.Find("Text")!.GameObject.RectTransform!.Stretch(76f, 42f, 20f, 4f);
         UiKit.Picture(resume.Transform, "Icon", "sprites/ui/replay", Anchor.Left, new Vector2(30f, 4f), new Vector2(56f, 56f)).RaycastTarget = false;
+        var saved = UiKit.Text(resume.Transform, "Level", "Level 1, saved board", 24f, Anchor.Bottom, new Vector2(28f, 14f), new Vector2(280f, 32f), new Color(1f, 1f, 1f, 0.92f), bold: true);
+        saved.MinFontSize = 21f;
+        saved.OutlineColor = new Color(0f, 0f, 0f, 0.18f);
+        saved.OutlineWidth = 2f;
+        page.continueLevelText = saved;
         page.buttonContinue = resume.GameObject;
-        Columns(resume.GameObject, false, -166f, new Vector2(360f, 96f));
+        Columns(resume.GameObject, false, -205f, new Vector2(380f, 108f));
 
         // The two entries: the campaign map and the challenge with its countdown.
-        var levels = Card(t, "LevelsButton", "button_blue", new Vector2(-172f, -232f), page.ButtonCampaignLevelClick, "Levels", "Pick any level");
-        Columns(levels, true, 140f, new Vector2(324f, 336f), dx: -172f, squareScale: SquareCardScale);
+        var levels = Card(t, "LevelsButton", "button_blue", new Vector2(-172f, -212f), page.ButtonCampaignLevelClick, "Levels", "Pick any level");
+        Columns(levels, true, 130f, new Vector2(324f, 336f), dx: -172f, squareScale: SquareCardScale);
         MapPicture(levels.Transform);
-        var challenge = Card(t, "ChallengeButton", "button_purple", new Vector2(172f, -232f), page.ButtonChallengeCLick, "Challenge", "Five levels, one chest");
-        Columns(challenge, true, 140f, new Vector2(324f, 336f), dx: 172f, squareScale: SquareCardScale);
+        var challenge = Card(t, "ChallengeButton", "button_purple", new Vector2(172f, -212f), page.ButtonChallengeCLick, "Challenge", "Five levels, one chest");
+        Columns(challenge, true, 130f, new Vector2(324f, 336f), dx: 172f, squareScale: SquareCardScale);
         var trophy = UiKit.Picture(challenge.Transform, "Trophy", "sprites/ui/trophy", Anchor.Top, new Vector2(0f, -30f), new Vector2(126f, 126f));
         trophy.RaycastTarget = false;
         var timeChip = UiKit.Node(challenge.Transform, "Time", Anchor.Top, new Vector2(0f, -166f), new Vector2(230f, 52f));
@@ -121,11 +142,12 @@ public static class HomeLayout
         // One row of secondary icons.
         var row = UiKit.Node(t, "Icons", Anchor.Bottom, new Vector2(0f, IconRowY - (IconSize / 2f)), new Vector2(7 * IconSpacing, IconSize));
         // Wide: a grid under the cards (its first row's centres here), clear of a banner along the bottom.
-        Columns(row, true, -100f, new Vector2(660f, IconSize));
+        Columns(row, true, -110f, new Vector2(660f, IconSize));
         var freeCoin = Icon(row.Transform, "FreeCoinButton", "sprites/items/coin", "Free coins", page.OnCLickButtonFreeCoin);
-        page.notiFreeCoin = Badge(freeCoin.Transform, new Vector2(8f, 8f), 40f);
+        // The badges sit on their own icon's shoulder, clear of the next icon.
+        page.notiFreeCoin = Badge(freeCoin.Transform, new Vector2(2f, 6f), 38f);
         var dailyGift = Icon(row.Transform, "DailyGiftButton", "sprites/ui/gift", "Daily gift", page.ButtonDailyGiftClick);
-        page.notiDailyGift = Badge(dailyGift.Transform, new Vector2(8f, 8f), 40f);
+        page.notiDailyGift = Badge(dailyGift.Transform, new Vector2(2f, 6f), 38f);
         Icon(row.Transform, "ThemeButton", "sprites/ui/theme", "Themes", page.ButtonThemeClick);
         Icon(row.Transform, "ShopButton", "sprites/ui/shop", "Shop", page.ButtonShopClick);
         var rank = Icon(row.Transform, "RankButton", "sprites/ui/trophy", "Ranks", page.ButtonRankingClick);
@@ -141,7 +163,9 @@ public static class HomeLayout
         // covers neither the title nor the cards; nothing is drawn while it is empty.
         var slot = UiKit.Node(t, "PromotionSlot", Anchor.TopLeft, new Vector2(12f, -126f), new Vector2(190f, 220f));
         slot.Transform.LocalScale = new System.Numerics.Vector3(0.74f, 0.74f, 1f);
-        UiKit.Place(slot, LayoutShape.Wide, new Placement(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(30f, 30f), new Vector2(190f, 220f), 0.8f));
+        UiKit.Place(slot, LayoutShape.Wide, new Placement(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(30f, 30f + BannerSpace.BannerHeight), new Vector2(190f, 220f), 0.9f));
+        // Square-ish windows have no free corner at the bottom (Continue reaches it): under the settings, as upright.
+        UiKit.Place(slot, LayoutShape.Square, new Placement(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(12f, -126f), new Vector2(190f, 220f), 0.74f));
         page.promotionSlot = slot.RectTransform;
         Promotion.PromotionLayouts.Widget(slot.Transform);
         var promotionPanel = Promotion.PromotionLayouts.Panel(popupCanvas);
@@ -152,7 +176,9 @@ public static class HomeLayout
         page.panelPromotion = promotionPanel;
 
         // The bottom controls stay above the banner strip while it shows.
-        row.AddComponent<Ads.BannerSpaceInset>().PortraitOnly = true;
+        var rowInset = row.AddComponent<Ads.BannerSpaceInset>();
+        rowInset.PortraitOnly = true;
+        rowInset.Allowance = IconRowBannerAllowance;
 
         var animation = root.AddComponent<HomePageAnimation>();
         animation._title = title.Transform;

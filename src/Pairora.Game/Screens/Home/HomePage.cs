@@ -48,6 +48,9 @@ public sealed class HomePage : PagePase
     public Label? maxLevelText;
     public Label? currentStarText;
     public Label? playLevelText;
+
+    /// <summary>Continue's line: the level of the saved board it goes back to.</summary>
+    public Label? continueLevelText;
     public PopupAction? challengeController;
     public PopupAction? campaignLevelController;
     public PopupAction? settingsPopup;
@@ -104,6 +107,7 @@ public sealed class HomePage : PagePase
         var canContinue = CanContinue;
         buttonContinue?.SetActive(canContinue);
         PlacePlay();
+        RefreshProgress();
 
         var now = GameClock.TrustedNow;
         if (now >= PrefSaver.instance.ChallengeEndTime)
@@ -146,9 +150,16 @@ public sealed class HomePage : PagePase
             maxLevelText.Text = level;
         }
 
+        // With a saved board waiting, Play says plainly that it starts a new one.
+        var canContinue = CanContinue;
         if (playLevelText.IsAlive())
         {
-            playLevelText.Text = level;
+            playLevelText.Text = canContinue ? level + ", new board" : level;
+        }
+
+        if (canContinue && continueLevelText.IsAlive())
+        {
+            continueLevelText.Text = "Level " + PlayerPrefs.GetInt("curLevel", prefs.CampaignCurrentLevel).ToString(CultureInfo.InvariantCulture) + ", saved board";
         }
 
         // Three stars for each level below the highest reached one.

@@ -50,6 +50,8 @@ public static class GameHudLayout
         area.RectTransform!.Stretch(0f, BottomHeight, 0f, TopbarHeight);
         UiKit.Place(area, LayoutShape.Wide, UiKit.Stretched(SideMargin + SideWidth + 24f, 28f, -BoosterColumnX + 96f, 28f));
         board.BoardArea = area.RectTransform;
+        // Wide, the board keeps clear of the banner strip along the bottom (the board fits itself again).
+        area.AddComponent<Ads.BannerSpaceInset>().ShrinkWhenWide = true;
 
         board.LevelView = BuildTopbar(root.Transform, page);
         BuildBottom(root.Transform, board);

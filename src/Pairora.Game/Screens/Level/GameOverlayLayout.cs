@@ -129,6 +129,9 @@ public static class GameOverlayLayout
         skipImage.Color = new Color(1f, 1f, 1f, 0f);
         win.skipButton = skip.AddComponent<Button>();
         win.skipButton.PressedScale = 1f;
+        win.skipButton.HoverScale = 1f;
+        win.skipButton.HoverLift = 0f;
+        win.skipButton.Focusable = false;
         skip.SetActive(false);
         win.levelText = UiKit.Text(t, "Title", "Level 1", 52f, Anchor.Center, new Vector2(0f, 250f), new Vector2(500f, 70f), Palette.Title, bold: true);
         float[] xs = { -150f, 0f, 150f };

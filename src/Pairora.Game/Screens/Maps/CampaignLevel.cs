@@ -56,7 +56,7 @@ public sealed class CampaignLevel : Component
         if (levelText.IsAlive())
         {
             levelText.Text = realLevelID.ToString(CultureInfo.InvariantCulture);
-            levelText.GameObject.SetActive(unlock);
+            levelText.GameObject.SetActive(true);
         }
 
         var stars = 0;
@@ -72,6 +72,13 @@ public sealed class CampaignLevel : Component
         }
 
         animPunch?.SetActive(unlock && stars != 3);
+        currentButton ??= GameObject.GetComponent<Button>();
+        if (currentButton.IsAlive())
+        {
+            // The newest level is where the keyboard's focus lands on the map.
+            currentButton.IsDefault = unlock && realLevelID == System.Math.Min(_controller.maxLevel, _controller.levelCount);
+        }
+
         Paint(face, !unlock ? LockedFace : realLevelID < _controller.maxLevel ? DoneFace : OpenFace);
     }
 

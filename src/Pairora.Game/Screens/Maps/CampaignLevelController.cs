@@ -160,9 +160,6 @@ public sealed class CampaignLevelController : PopupAction
             case MapKeyAction.PreviousPage:
                 OnclickPrevPage();
                 break;
-            case MapKeyAction.Close:
-                BackButtonOnClick();
-                break;
         }
     }
 }

@@ -25,13 +25,10 @@ public sealed class ChallengeController : PopupAction
     /// <summary>The line under the title: what the window asks for next.</summary>
     public Label? hint;
 
-    private bool _open;
-
     protected override void OnEnable() => Refresh();
 
     public override void Show(Action? callBack = null)
     {
-        _open = true;
         base.Show(callBack);
 
         // Opening the map may grant the window's reward; its popup belongs above the map.
@@ -40,12 +37,6 @@ public sealed class ChallengeController : PopupAction
         {
             gift.Transform.SetAsLastSibling();
         }
-    }
-
-    public override void Hide(Action? callBack = null)
-    {
-        _open = false;
-        base.Hide(callBack);
     }
 
     /// <summary>Background and title by the mode, then the window's layout (which refreshes its buttons).</summary>
@@ -98,12 +89,4 @@ public sealed class ChallengeController : PopupAction
         (true, false) => "Hell mode: five harder levels, a richer chest",
         _ => "Hell chest won! A new challenge comes soon",
     };
-
-    protected override void Update()
-    {
-        if (_open && MapKeys.OnTop(Transform) && MapKeys.Read() == MapKeyAction.Close)
-        {
-            BackButtonOnClick();
-        }
-    }
 }

@@ -53,9 +53,12 @@ public sealed class ChallengeLevel : Component
 
         head?.SetActive(levelID == reached);
         lockMark?.SetActive(waiting);
+        currentButton ??= GameObject.GetComponent<Button>();
         if (currentButton.IsAlive())
         {
             currentButton.Interactable = !waiting;
+            // The level to play next is where the keyboard's focus lands on the map.
+            currentButton.IsDefault = levelID == reached;
         }
 
         if (levelText.IsAlive())

@@ -8,28 +8,23 @@ public enum MapKeyAction
     None,
     NextPage,
     PreviousPage,
-    Close,
 }
 
 /// <summary>
-/// The keys of the level maps. The campaign path climbs from the bottom of a page to its top, so Up
-/// and Right go on to the next page, Down and Left go back; Page Down turns forward as in a document.
+/// The page keys of the level maps: Page Down or the right shoulder button turn to the next page, Page
+/// Up or the left shoulder back. The arrows move the focus over the level buttons and the page
+/// buttons, and Esc closes the map as it closes every popup.
 /// </summary>
 public static class MapKeys
 {
     public static MapKeyAction Read()
     {
-        if (Input.GetKeyDown(Key.Escape))
-        {
-            return MapKeyAction.Close;
-        }
-
-        if (Input.GetKeyDown(Key.PageDown) || Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.Up))
+        if (Input.GetNav(NavAction.PageNext))
         {
             return MapKeyAction.NextPage;
         }
 
-        if (Input.GetKeyDown(Key.PageUp) || Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.Down))
+        if (Input.GetNav(NavAction.PagePrevious))
         {
             return MapKeyAction.PreviousPage;
         }

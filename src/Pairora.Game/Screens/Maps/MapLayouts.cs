@@ -77,13 +77,21 @@ public static class MapLayouts
         // number at the top between the two chips.
         var strip = UiKit.Node(panel, "Pages", Anchor.Bottom, new Vector2(0f, 44f), new Vector2(560f, 100f));
         UiKit.Wide(strip, Anchor.Center, new Vector2(0f, -44f), new Vector2(WidePanelSize.X - 60f, 100f));
-        map.prevPageButton = UiKit.RoundButton(strip.Transform, "PrevButton", "arrow_left", Anchor.Left, Vector2.Zero, 96f, map.OnclickPrevPage, Color.FromBytes(0xC9, 0xA2, 0xFF));
-        map.nextPageButton = UiKit.RoundButton(strip.Transform, "NextButton", "arrow_right", Anchor.Right, Vector2.Zero, 96f, map.OnclickNextPage, Color.FromBytes(0xC9, 0xA2, 0xFF));
-        var page = UiKit.Node(strip.Transform, "PageChip", Anchor.Center, Vector2.Zero, new Vector2(250f, 80f));
+        var arrowTint = Color.FromBytes(0xC9, 0xA2, 0xFF);
+        map.prevPageButton = UiKit.RoundButton(strip.Transform, "PrevButton", "arrow_left", Anchor.Left, Vector2.Zero, 96f, map.OnclickPrevPage, arrowTint);
+        map.nextPageButton = UiKit.RoundButton(strip.Transform, "NextButton", "arrow_right", Anchor.Right, Vector2.Zero, 96f, map.OnclickNextPage, arrowTint);
+        // No page before the first or past the highest reached: that arrow greys out.
+        DisabledLook.On(map.prevPageButton, arrowTint);
+        DisabledLook.On(map.nextPageButton, arrowTint);
+
+        // The page's number is a plain chip like the two above the road, not something to press.
+        var page = UiKit.Node(strip.Transform, "PageChip", Anchor.Center, Vector2.Zero, new Vector2(230f, 64f));
         UiKit.Wide(page, Anchor.Center, new Vector2(0f, (WidePanelSize.Y / 2f) - 92f + 44f - 32f));
-        UiKit.Sliced(page, "sprites/ui/button_purple", 0.8f, raycast: false);
-        map.currentPageText = UiKit.ButtonText(page.Transform, "PAGE 1", 38f);
-        UiKit.RoundButton(panel, "CloseButton", "close", Anchor.TopRight, new Vector2(10f, 10f), 88f, map.BackButtonOnClick, Close);
+        UiKit.Sliced(page, "sprites/ui/bar_frame", 1f, raycast: false);
+        map.currentPageText = UiKit.Text(page.Transform, "Text", "PAGE 1", 34f, Anchor.Center, new Vector2(0f, 2f), new Vector2(210f, 50f), Palette.White, bold: true);
+        map.currentPageText.OutlineColor = new Color(0f, 0f, 0f, 0.25f);
+        map.currentPageText.OutlineWidth = 2f;
+        UiKit.RoundButton(panel, "CloseButton", "close", Anchor.TopRight, new Vector2(10f, 10f), 88f, map.BackButtonOnClick, Close).IsCancel = true;
         return map;
     }
 
@@ -119,7 +127,7 @@ public static class MapLayouts
         }
 
         map.mapLists = maps.ToArray();
-        UiKit.RoundButton(panel, "CloseButton", "close", Anchor.TopRight, new Vector2(10f, 10f), 88f, map.BackButtonOnClick, Close);
+        UiKit.RoundButton(panel, "CloseButton", "close", Anchor.TopRight, new Vector2(10f, 10f), 88f, map.BackButtonOnClick, Close).IsCancel = true;
         return map;
     }
 
@@ -172,7 +180,10 @@ public static class MapLayouts
         text.OutlineColor = new Color(0.25f, 0.12f, 0.3f, 0.45f);
         text.OutlineWidth = 3f;
         node.levelText = text;
-        var lockIcon = UiKit.Picture(go.Transform, "Lock", "sprites/ui/lock", Anchor.Center, new Vector2(0f, 2f), new Vector2(54f, 54f));
+        // Locked, the node still says which level it is: a small lock sits on its shoulder.
+        var lockIcon = UiKit.Picture(go.Transform, "Lock", "sprites/ui/round_button", Anchor.TopRight, new Vector2(14f, 12f), new Vector2(50f, 50f));
+        lockIcon.Color = Color.FromBytes(0x8E, 0x7A, 0xA8);
+        UiKit.Picture(lockIcon.Transform, "Icon", "sprites/ui/lock", Anchor.Center, new Vector2(0f, 2f), new Vector2(32f, 32f));
         node.unlockObject = lockIcon.GameObject;
 
         // Three stars on an arc under the face.
@@ -196,7 +207,9 @@ public static class MapLayouts
         var control = root.AddComponent<MapChallengeControl>();
         control.controller = owner;
         var area = UiKit.Node(root.Transform, "Area", Anchor.Center, new Vector2(0f, 20f), new Vector2(640f, 860f));
-        UiKit.Wide(area, Anchor.Center, new Vector2(0f, -20f), new Vector2(860f, 640f));
+        // A little smaller turned, so the marker over a level at the top and the stars under one at the
+        // bottom stay inside the panel.
+        UiKit.Wide(area, Anchor.Center, new Vector2(0f, -16f), new Vector2(860f, 640f), scale: 0.9f);
         // The layouts are drawn a little flatter than written, to leave the hard-mode button its strip.
         var points = new List<Vector2>();
         foreach (var p in layout.Levels)
@@ -227,7 +240,8 @@ public static class MapLayouts
         control.giftOpen = UiKit.Picture(chest.Transform, "Open", "sprites/ui/chest_open", Anchor.Center, Vector2.Zero, new Vector2(170f, 170f)).GameObject;
 
         var hell = UiKit.PillButton(root.Transform, "OpenHellButton", "button_red", "Hell mode", Anchor.Bottom, new Vector2(0f, 26f), new Vector2(380f, 92f), control.OnCLickButtonOpenHell, 38f);
-        UiKit.Wide(hell.GameObject, Anchor.BottomRight, new Vector2(-40f, 30f));
+        // Wide: in the strip right of the chest that no layout's road reaches, low, clear of the chest.
+        UiKit.Wide(hell.GameObject, Anchor.Right, new Vector2(-30f, -300f), new Vector2(260f, 92f));
         var label = hell.Transform.Find("Text")!.GameObject.GetComponent<Label>()!;
         label.RectTransform.Stretch(70f, 12f, 16f, 8f);
         UiKit.Picture(hell.Transform, "Video", "sprites/ui/video", Anchor.Left, new Vector2(26f, 4f), new Vector2(56f, 56f));

@@ -5,8 +5,10 @@ using Pairora.Game.Screens.Settings;
 namespace Pairora.Game.Screens.Popups;
 
 /// <summary>
-/// The keyboard for the screens of a scene: Esc and Enter/Space press the buttons of the panel on top
-/// (<see cref="KeyTarget"/>), Esc with no panel open runs <see cref="OnEscape"/>, F11 switches fullscreen.
+/// The keyboard and pad for the screens of a scene, beside the focus that the interface moves by
+/// itself (Tab, the arrows, Enter, Space, A): Esc, B or Start press the back button of the panel on top
+/// (<see cref="KeyTarget"/>); with no panel open Esc or B run <see cref="OnEscape"/>, and the shoulder
+/// buttons step the focus as Tab does. F11 switches fullscreen.
 /// </summary>
 public sealed class PopupKeys : Component
 {
@@ -25,36 +27,42 @@ public sealed class PopupKeys : Component
             SettingsRules.SetFullscreen(!Application.Fullscreen);
         }
 
-        var esc = Input.GetKeyDown(Key.Escape);
-        var press = Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space);
-        if (!esc && !press)
+        var focus = EngineCore.Current.Ui.Focus;
+        var top = KeyTarget.Top;
+        if (Input.GetNav(NavAction.Submit) && focus.Handled(NavAction.Submit))
         {
+            // The focus pressed a button; whatever it opened must not take the same key.
+            HandledFrame = Time.FrameCount;
+        }
+
+        var back = Input.GetNav(NavAction.Cancel) || Input.GetPadButtonDown(PadButton.Start);
+        if (top is null)
+        {
+            if (Input.GetNav(NavAction.Cancel))
+            {
+                OnEscape?.Invoke();
+            }
+
+            // Without tabs or pages to turn, the shoulders step the focus (a pad has no Tab).
+            if (Input.GetNav(NavAction.PageNext))
+            {
+                focus.Step(1);
+            }
+            else if (Input.GetNav(NavAction.PagePrevious))
+            {
+                focus.Step(-1);
+            }
+
             return;
         }
 
-        var top = KeyTarget.Top;
-        if (top is not null)
+        if (back)
         {
             HandledFrame = Time.FrameCount;
-            if (esc)
-            {
-                top.PressBack();
-            }
-            else
-            {
-                top.Main?.Click();
-            }
-
-            return;
-        }
-
-        if (esc)
-        {
-            OnEscape?.Invoke();
+            top.PressBack();
         }
     }
 
     /// <summary>Whether a popup or panel takes the keys now (the board's own keys wait meanwhile).</summary>
     public static bool PanelOpen => KeyTarget.Top is not null || HandledFrame == Time.FrameCount;
-
 }

@@ -45,9 +45,7 @@ public static class PopupLayouts
         var rect = UiKit.Node(root.Transform, "Panel", Anchor.Center, Vector2.Zero, size);
         UiKit.Sliced(rect, "sprites/ui/panel");
         // A panel taller than the window has room for (a wide window, a large interface size) shows whole.
-        var fit = rect.AddComponent<FitInCanvas>();
-        fit.Overhang = 58f;
-        fit.Margin = new Vector2(24f, 20f);
+        UiKit.FitPanel(rect);
         popup.rect = rect.RectTransform!;
         panel = rect.Transform;
         root.SetActive(false);
@@ -214,7 +212,7 @@ public static class PopupLayouts
         var row = index / columns;
         go.RectTransform!.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2((col - 1.5f) * 146f, -row * 270f), new Vector2(136f, 250f));
         const int wideColumns = 5;
-        UiKit.Wide(go, Anchor.Top, new Vector2(((index % wideColumns) - 2f) * 150f, -(index / wideColumns) * 264f), keepScale: true);
+        UiKit.Wide(go, Anchor.Top, new Vector2(((index % wideColumns) - 2f) * 150f, -(index / wideColumns) * 264f), new Vector2(144f, 250f), keepScale: true);
         var cell = go.AddComponent<ThemeItem>();
         cell.themeController = themes;
         UiKit.Sliced(go, "sprites/ui/panel", 0.28f);
@@ -223,19 +221,31 @@ public static class PopupLayouts
         picture.RaycastTarget = false;
         cell.bgSprite = picture;
 
-        // The lock: the picture dimmed, a padlock, the price in coins and the level that unlocks it.
+        // The lock: the picture left clear above as a preview, a padlock on its corner, and a band along its
+        // foot that says plainly what unlocks it (a level, coins, or either).
         var lockGroup = UiKit.Fill(picture.Transform, "Lock");
-        var dim = lockGroup.AddComponent<Image>();
-        dim.Color = new Color(0.1f, 0.05f, 0.15f, 0.55f);
-        dim.RaycastTarget = false;
-        UiKit.Picture(lockGroup.Transform, "LockIcon", "sprites/ui/lock", Anchor.Center, new Vector2(0f, 44f), new Vector2(72f, 72f));
-        var price = UiKit.Text(lockGroup.Transform, "Price", "0", 30f, Anchor.Center, new Vector2(22f, -26f), new Vector2(70f, 40f), Palette.Gold, bold: true);
-        price.Alignment = TextAlignment.MiddleLeft;
+        var veil = lockGroup.AddComponent<Image>();
+        veil.Color = new Color(0.1f, 0.05f, 0.15f, 0.12f);
+        veil.RaycastTarget = false;
+        var band = UiKit.Node(lockGroup.Transform, "Band", Anchor.Bottom, Vector2.Zero, new Vector2(0f, 114f));
+        band.RectTransform!.AnchorMin = Vector2.Zero;
+        band.RectTransform.AnchorMax = new Vector2(1f, 0f);
+        var bandImage = band.AddComponent<Image>();
+        bandImage.Color = new Color(0.16f, 0.1f, 0.24f, 0.82f);
+        bandImage.RaycastTarget = false;
+        var padlock = UiKit.Picture(lockGroup.Transform, "LockIcon", "sprites/ui/round_button", Anchor.TopLeft, new Vector2(6f, -6f), new Vector2(50f, 50f));
+        padlock.Color = Color.FromBytes(0x8E, 0x7A, 0xA8);
+        UiKit.Picture(padlock.Transform, "Icon", "sprites/ui/lock", Anchor.Center, new Vector2(0f, 2f), new Vector2(32f, 32f));
+        var price = UiKit.Text(lockGroup.Transform, "Price", "0 coins", 26f, Anchor.Bottom, new Vector2(0f, 8f), new Vector2(124f, 36f), Palette.Gold, bold: true);
+        AcrossCell(price);
+        price.WordWrap = false;
+        price.MinFontSize = 24f;
         price.OutlineColor = new Color(0.2f, 0.1f, 0f, 0.6f);
         price.OutlineWidth = 2f;
-        UiKit.Picture(price.Transform, "Coin", "sprites/items/coin", Anchor.Left, new Vector2(-40f, 1f), new Vector2(38f, 38f));
         cell.goldUnlockText = price;
-        var level = UiKit.Text(lockGroup.Transform, "Level", "LV 1", 26f, Anchor.Center, new Vector2(0f, -70f), new Vector2(120f, 34f), Palette.White, bold: true);
+        var level = UiKit.Text(lockGroup.Transform, "Level", "Unlock at level 1", 26f, Anchor.Bottom, new Vector2(0f, 42f), new Vector2(124f, 68f), Palette.White, bold: true);
+        AcrossCell(level);
+        level.MinFontSize = 25f;
         level.OutlineColor = new Color(0f, 0f, 0f, 0.35f);
         level.OutlineWidth = 2f;
         cell.lvUnlockText = level;
@@ -249,6 +259,15 @@ public static class PopupLayouts
         var tick = UiKit.Picture(selected.Transform, "Tick", "sprites/ui/round_button", Anchor.TopRight, new Vector2(12f, 12f), new Vector2(56f, 56f));
         UiKit.Picture(tick.Transform, "Check", "sprites/ui/check", Anchor.Center, new Vector2(0f, 2f), new Vector2(36f, 36f));
         cell.selectedObject = selected;
+    }
+
+    // As wide as the cell less a small margin, whatever size the cell is drawn at.
+    private static void AcrossCell(Label label)
+    {
+        var rt = label.RectTransform;
+        rt.AnchorMin = new Vector2(0f, rt.AnchorMin.Y);
+        rt.AnchorMax = new Vector2(1f, rt.AnchorMax.Y);
+        rt.SizeDelta = new Vector2(-6f, rt.SizeDelta.Y);
     }
 
     private static void Edge(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 size)

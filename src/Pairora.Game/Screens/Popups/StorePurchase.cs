@@ -22,6 +22,7 @@ public static class StorePurchase
         UiKit.Shade(root.Transform).Color = StackedShade.Stacked;
         UiKit.Panel(root.Transform, "Panel", Anchor.Center, Vector2.Zero, new Vector2(560f, 460f));
         var panel = root.Transform.Find("Panel")!;
+        UiKit.FitPanel(panel.GameObject, 0f);
         UiKit.Text(panel, "Title", "Test purchase", 44f, Anchor.Top, new Vector2(0f, -60f), new Vector2(480f, 60f), Palette.Title, bold: true);
         var message = string.Create(CultureInfo.InvariantCulture, $"{pack.Title}: {pack.Payout:N0} coins for {pack.Price}. This is a test store; nothing is charged.");
         UiKit.Text(panel, "Message", message, 30f, Anchor.Center, new Vector2(0f, 20f), new Vector2(480f, 150f));

@@ -66,8 +66,10 @@ public sealed class AppPromotionController : Component
         dataPath = Application.PersistentDataPath;
         if (textName.IsAlive())
         {
-            textName.RichText = true;
-            textName.Text = "<color=yellow>" + data.name + "</color>";
+            // A name from the feed is drawn as it is written: a tag in it is text, never markup.
+            textName.RichText = false;
+            textName.Color = new Color(1f, 1f, 0f);
+            textName.Text = data.name;
         }
 
         filePath = PromotionCache.IconPath(dataPath, data.id);

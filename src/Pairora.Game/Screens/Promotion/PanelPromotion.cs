@@ -65,6 +65,7 @@ public sealed class PanelPromotion : Component
         filePath = PromotionCache.FullImagePath(dataPath, data.id);
         if (textName.IsAlive())
         {
+            textName.RichText = false;
             textName.Text = data.name;
         }
 

@@ -66,10 +66,21 @@ public static class SettingsLayout
         return value;
     }
 
+    // A switch: a green track with the knob at its right end when on, a grey one with the knob at its left when off.
     private static Label Toggle(Transform panel, string name, string caption, float y, Action toggle)
     {
         var row = Row(panel, name, caption, y);
-        var button = UiKit.PillButton(row.Transform, "ToggleButton", "button_blue", "On", Anchor.Right, new Vector2(-80f, 0f), new Vector2(170f, 84f), toggle, 38f);
-        return button.Transform.Find("Text")!.GameObject.GetComponent<Label>()!;
+        var button = UiKit.PillButton(row.Transform, "ToggleButton", "button_green", "On", Anchor.Right, new Vector2(-80f, 0f), new Vector2(170f, 84f), toggle, 36f);
+        var view = button.GameObject.AddComponent<SwitchView>();
+        view.track = button.GameObject.GetComponent<Image>();
+        view.onSprite = UiKit.Sprite("sprites/ui/button_green");
+        view.offSprite = UiKit.Sprite("sprites/ui/bar_frame");
+        view.text = button.Transform.Find("Text")!.GameObject.GetComponent<Label>()!;
+        var middle = new Vector2(0.5f, 0.5f);
+        view.text.RectTransform.Set(middle, middle, middle, new Vector2(-28f, 4f), new Vector2(96f, 60f));
+        var knob = UiKit.Picture(button.Transform, "Knob", "sprites/board/tile", Anchor.Center, new Vector2(46f, 3f), new Vector2(66f, 66f));
+        view.knob = knob.RectTransform;
+        view.Show(true);
+        return view.text;
     }
 }

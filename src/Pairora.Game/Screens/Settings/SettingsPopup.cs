@@ -36,7 +36,7 @@ public sealed class SettingsPopup : PopupAction
 
     public void ToggleShake() => Change(() => SettingsRules.SetScreenShake(!PrefSaver.instance.ScreenShakeOn));
 
-    public void ToggleFullscreen() => Change(() => SettingsRules.SetFullscreen(!PrefSaver.instance.FullscreenOn));
+    public void ToggleFullscreen() => Change(() => SettingsRules.SetFullscreen(!Application.Fullscreen));
 
     public void ToggleReminders() => Change(() => SettingsRules.SetReminders(!PrefSaver.instance.RemindersOn));
 
@@ -53,10 +53,18 @@ public sealed class SettingsPopup : PopupAction
         var prefs = PrefSaver.instance;
         MusicText.Text = Percent(prefs.MusicVolume);
         EffectsText.Text = Percent(prefs.EffectsVolume);
-        ShakeText.Text = OnOff(prefs.ScreenShakeOn);
-        FullscreenText.Text = OnOff(prefs.FullscreenOn);
+        ShowSwitch(ShakeText, prefs.ScreenShakeOn);
+        // The window's real state: a start with --fullscreen, or a window manager that refused.
+        ShowSwitch(FullscreenText, Application.Fullscreen);
         UiScaleText.Text = Percent(prefs.UiScale);
-        RemindersText.Text = OnOff(prefs.RemindersOn);
+        ShowSwitch(RemindersText, prefs.RemindersOn);
+    }
+
+    // The word, and the switch it stands on (its colour and knob) when it has one.
+    private static void ShowSwitch(Label label, bool on)
+    {
+        label.Text = OnOff(on);
+        label.Transform.Parent?.GameObject.GetComponent<SwitchView>()?.Show(on);
     }
 
     private static string Percent(float volume) => ((int)System.MathF.Round(volume * 100f)).ToString(CultureInfo.InvariantCulture) + "%";

@@ -1,3 +1,4 @@
+using System.Collections.Generic;
 using Pairora.Engine;
 using Pairora.Game.Data.Progress;
 using Pairora.Game.Services.Audio;
@@ -13,12 +14,22 @@ public static class SettingsRules
     /// <summary>The music's level in the mix at full music volume (it sits under the effects).</summary>
     public const float MusicMix = 0.55f;
 
+    /// <summary>The start setting that opens the game in fullscreen for this run (the host's <c>--fullscreen</c>).</summary>
+    public const string FullscreenSetting = "fullscreen";
+
+    // Fullscreen asked for at start: it holds for the run until the player switches it, and is not stored.
+    private static bool _startFullscreen;
+
+    /// <summary>Reads the start settings (a new game start forgets the last run's).</summary>
+    public static void Configure(IReadOnlyDictionary<string, string> settings) =>
+        _startFullscreen = settings.TryGetValue(FullscreenSetting, out var value) && value is "1" or "true" or "on";
+
     /// <summary>Applies every stored setting; each scene does it when it starts.</summary>
     public static void ApplyStored()
     {
         ApplyVolumes();
         EngineCore.Current.Ui.Scale = PrefSaver.instance.UiScale;
-        var full = PrefSaver.instance.FullscreenOn;
+        var full = _startFullscreen || PrefSaver.instance.FullscreenOn;
         if (Application.Fullscreen != full)
         {
             Application.Fullscreen = full;
@@ -50,6 +61,7 @@ public static class SettingsRules
 
     public static void SetFullscreen(bool on)
     {
+        _startFullscreen = false;
         PrefSaver.instance.FullscreenOn = on;
         Application.Fullscreen = on;
     }

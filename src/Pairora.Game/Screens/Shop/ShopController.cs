@@ -91,6 +91,15 @@ public sealed class ShopController : PopupAction
 
     protected override void OnDisable() => BoosterStockEvents.Follow(false, OnSearchChanged, OnSwapChanged, OnRestypeChanged, OnBompChanged);
 
+    /// <summary>Page Down and Page Up, or the pad's shoulder buttons, switch the two pages as the tabs do.</summary>
+    protected override void Update()
+    {
+        if ((Input.GetNav(NavAction.PageNext) || Input.GetNav(NavAction.PagePrevious)) && Popups.KeyTarget.IsTop(GameObject))
+        {
+            OnClickTab(1 - currentShopIndex);
+        }
+    }
+
     public void OnSearchChanged(object? _) => Remaining(searchNumberText, GameItem.SearchItem);
 
     public void OnSwapChanged(object? _) => Remaining(swapNumberText, GameItem.SwapItem);

@@ -47,13 +47,13 @@ public sealed class ThemeItem : Component
         if (goldUnlockText.IsAlive())
         {
             goldUnlockText.GameObject.SetActive(data.buyUnlock > 0);
-            goldUnlockText.Text = data.buyUnlock.ToString(CultureInfo.InvariantCulture);
+            goldUnlockText.Text = data.buyUnlock.ToString(CultureInfo.InvariantCulture) + " coins";
         }
 
         if (lvUnlockText.IsAlive())
         {
             lvUnlockText.GameObject.SetActive(data.lvUnlock > 0);
-            lvUnlockText.Text = "LV " + data.lvUnlock.ToString(CultureInfo.InvariantCulture);
+            lvUnlockText.Text = "Unlock at level " + data.lvUnlock.ToString(CultureInfo.InvariantCulture);
         }
 
         return this;

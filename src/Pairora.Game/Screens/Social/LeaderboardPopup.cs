@@ -14,8 +14,9 @@ namespace Pairora.Game.Screens.Social;
 /// <summary>
 /// The two leaderboards (highest level, stars): the top 50 in pages of ten with ranks and names, and the
 /// player's own row always shown at the bottom. When the service cannot be reached the popup says so and
-/// the own row shows what this machine knows: the level and stars here, and the rank last read in this run. Tab, Left and Right switch boards, Up and Down turn pages,
-/// Escape closes.
+/// the own row shows what this machine knows: the level and stars here, and the rank last read in this
+/// run. Page Down and Page Up (or the pad's shoulder buttons) switch boards; the focus reaches the tabs,
+/// the page arrows and the close button; Escape closes.
 /// </summary>
 public sealed class LeaderboardPopup : PopupAction
 {
@@ -108,21 +109,9 @@ public sealed class LeaderboardPopup : PopupAction
             return;
         }
 
-        if (Input.GetKeyDown(Key.Escape))
-        {
-            BackButtonOnClick();
-        }
-        else if (Input.GetKeyDown(Key.Tab) || Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.Right))
+        if (Input.GetNav(NavAction.PageNext) || Input.GetNav(NavAction.PagePrevious))
         {
             SelectTab(1 - _tab);
-        }
-        else if (Input.GetKeyDown(Key.Down))
-        {
-            TurnPage(1);
-        }
-        else if (Input.GetKeyDown(Key.Up))
-        {
-            TurnPage(-1);
         }
     }
 

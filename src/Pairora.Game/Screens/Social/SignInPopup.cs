@@ -9,7 +9,8 @@ namespace Pairora.Game.Screens.Social;
 /// <summary>
 /// Asks a first-time player for the name the leaderboards show, with a ready-made one to accept. Typed
 /// letters, digits and spaces replace it (a word starts with a capital), Backspace takes one back, Enter
-/// accepts and Escape closes without signing in.
+/// accepts (the OK button is the popup's main one) and Escape closes without signing in (its back
+/// button). While it is open, Space types a space rather than pressing the focused button.
 /// </summary>
 public sealed class SignInPopup : PopupAction
 {
@@ -66,22 +67,21 @@ public sealed class SignInPopup : PopupAction
         Hide(cancel);
     }
 
+    protected override void OnEnable() => EngineCore.Current.Ui.Focus.TextEntry = this;
+
+    protected override void OnDisable()
+    {
+        var focus = EngineCore.Current.Ui.Focus;
+        if (focus.TextEntry == this)
+        {
+            focus.TextEntry = null;
+        }
+    }
+
     protected override void Update()
     {
         if (_accept is null)
         {
-            return;
-        }
-
-        if (Input.GetKeyDown(Key.Escape))
-        {
-            BackButtonOnClick();
-            return;
-        }
-
-        if (Input.GetKeyDown(Key.Enter))
-        {
-            OnClickOk();
             return;
         }
 

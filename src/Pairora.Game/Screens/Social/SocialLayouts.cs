@@ -31,29 +31,46 @@ public static class SocialLayouts
         UiKit.PillButton(panel, "NewNameButton", "button_purple", "New name", Anchor.Bottom, new Vector2(-136f, 50f), new Vector2(250f, 96f), popup.OnClickNewName, 34f);
         UiKit.PillButton(panel, "OkButton", "button_green", "OK", Anchor.Bottom, new Vector2(136f, 50f), new Vector2(250f, 96f), popup.OnClickOk, 40f);
         UiKit.RoundButton(panel, "CloseButton", "close", Anchor.TopRight, new Vector2(10f, 10f), 80f, popup.BackButtonOnClick, CloseTint);
+        KeyTarget.Attach(popup.GameObject, "Panel/OkButton", "Panel/CloseButton");
         return popup;
     }
+
+    /// <summary>Wide: the tabs, a trophy, the pages and the player's own row in a column beside the board's rows.</summary>
+    private const float WideLeftX = -360f;
+    private const float WideRightX = 210f;
+    private const float WideRowHeight = 54f;
 
     public static LeaderboardPopup Leaderboard(Transform canvas)
     {
         const float rowHeight = 60f;
         var popup = PopupLayouts.Popup<LeaderboardPopup>(canvas, "LeaderboardPopup", new Vector2(660f, 1080f), out var panel);
+        UiKit.Wide(panel.GameObject, Anchor.Center, Vector2.Zero, new Vector2(1200f, 720f));
         UiKit.Ribbon(panel, "Leaderboards", 500f, 58f);
 
         var tabs = UiKit.Node(panel, "Tabs", Anchor.Top, new Vector2(0f, -96f), new Vector2(560f, 88f));
+        UiKit.Wide(tabs, Anchor.Top, new Vector2(WideLeftX, -100f), new Vector2(274f, 196f));
         popup.levelsMark = Tab(tabs.Transform, "LevelsTab", "Levels", Anchor.Left, () => popup.OnClickTab(0));
+        UiKit.Wide(popup.levelsMark.Transform.Parent!.GameObject, Anchor.Top, Vector2.Zero);
         popup.starsMark = Tab(tabs.Transform, "StarsTab", "Stars", Anchor.Right, () => popup.OnClickTab(1));
+        UiKit.Wide(popup.starsMark.Transform.Parent!.GameObject, Anchor.Bottom, Vector2.Zero);
+
+        // Only wide windows have room for the trophy between the tabs and the pages.
+        var trophy = UiKit.Picture(panel, "Trophy", "sprites/ui/trophy", Anchor.Center, new Vector2(WideLeftX, -20f), new Vector2(150f, 150f));
+        panel.GameObject.AddComponent<ShapeSwitch>().wide = trophy.GameObject;
 
         var header = UiKit.Node(panel, "Header", Anchor.Top, new Vector2(0f, -196f), new Vector2(580f, 44f));
+        UiKit.Wide(header, Anchor.Top, new Vector2(WideRightX, -70f));
         Column(header.Transform, "Rank", "#", 26f, 12f, 70f, TextAlignment.MiddleCenter, Palette.SoftInk);
         Column(header.Transform, "Player", "Player", 26f, 96f, 320f, TextAlignment.MiddleLeft, Palette.SoftInk);
         popup.valueHeader = Column(header.Transform, "Value", "Level", 26f, 430f, 136f, TextAlignment.MiddleRight, Palette.SoftInk);
 
         var list = UiKit.Node(panel, "Rows", Anchor.Top, new Vector2(0f, -246f), new Vector2(580f, LeaderboardPopup.RowsPerPage * rowHeight));
+        UiKit.Wide(list, Anchor.Top, new Vector2(WideRightX, -118f), new Vector2(580f, LeaderboardPopup.RowsPerPage * WideRowHeight));
         var rows = new LeaderboardRow[LeaderboardPopup.RowsPerPage];
         for (var i = 0; i < rows.Length; i++)
         {
             rows[i] = Row(list.Transform, "Row" + (i + 1), new Vector2(0f, -i * rowHeight), rowHeight - 6f);
+            UiKit.Wide(rows[i].GameObject, Anchor.Top, new Vector2(0f, -i * WideRowHeight), new Vector2(580f, WideRowHeight - 6f));
         }
 
         popup.rows = rows;
@@ -61,14 +78,20 @@ public static class SocialLayouts
         popup.statusText.RichText = false;
 
         var pager = UiKit.Node(panel, "Pager", Anchor.Bottom, new Vector2(0f, 124f), new Vector2(400f, 70f));
+        UiKit.Wide(pager, Anchor.Bottom, new Vector2(WideLeftX, 150f), new Vector2(360f, 70f));
         popup.prevButton = UiKit.RoundButton(pager.Transform, "PrevButton", "arrow_left", Anchor.Left, Vector2.Zero, 66f, () => popup.TurnPage(-1));
         popup.nextButton = UiKit.RoundButton(pager.Transform, "NextButton", "arrow_right", Anchor.Right, Vector2.Zero, 66f, () => popup.TurnPage(1));
         popup.pageText = UiKit.Text(pager.Transform, "Page", string.Empty, 30f, Anchor.Center, Vector2.Zero, new Vector2(200f, 60f), Palette.SoftInk, bold: true);
         popup.pageText.RichText = false;
 
+        // The player's own row: under the pages upright; in the left column wide, its columns closer together.
         var own = UiKit.Node(panel, "Own", Anchor.Bottom, new Vector2(0f, 36f), new Vector2(600f, 76f));
+        UiKit.Wide(own, Anchor.Bottom, new Vector2(WideLeftX, 44f), new Vector2(420f, 76f));
         popup.ownRow = Row(own, 76f);
-        UiKit.RoundButton(panel, "CloseButton", "close", Anchor.TopRight, new Vector2(10f, 10f), 88f, popup.BackButtonOnClick, CloseTint);
+        UiKit.Wide(popup.ownRow.rankText.GameObject, Anchor.Left, new Vector2(6f, 2f), new Vector2(64f, 48f));
+        UiKit.Wide(popup.ownRow.nameText.GameObject, Anchor.Left, new Vector2(70f, 2f), new Vector2(250f, 48f));
+        UiKit.Wide(popup.ownRow.valueText.GameObject, Anchor.Right, new Vector2(-14f, 2f), new Vector2(90f, 48f));
+        UiKit.RoundButton(panel, "CloseButton", "close", Anchor.TopRight, new Vector2(10f, 10f), 88f, popup.BackButtonOnClick, CloseTint).IsCancel = true;
         return popup;
     }
 

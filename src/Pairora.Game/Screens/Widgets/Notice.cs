@@ -53,6 +53,8 @@ public sealed class Notice : Component
     public static Notice Build(Transform canvas)
     {
         var go = UiKit.Node(canvas, "Notice", Anchor.Bottom, new Vector2(0f, 300f), new Vector2(560f, 84f));
+        // Wide and square-ish: along the top between the corner buttons, where no column reaches.
+        UiKit.Wide(go, Anchor.Top, new Vector2(0f, -16f));
         // A dark, solid pill: the notice must read over any card or theme behind it.
         var back = UiKit.Sliced(go, "sprites/ui/button_purple", 0.8f, raycast: false);
         back.Color = new Color(0.42f, 0.36f, 0.52f, 1f);

@@ -156,6 +156,18 @@ public static class UiKit
         return Sliced(go, "sprites/ui/panel", 1f);
     }
 
+    /// <summary>
+    /// The safety net of every panel: shrinks it when it does not fit the window (a large interface size in a
+    /// small window); <paramref name="overhang"/> is what sticks out above it (a ribbon, a close button).
+    /// </summary>
+    public static FitInCanvas FitPanel(GameObject panel, float overhang = 58f)
+    {
+        var fit = panel.GetComponent<FitInCanvas>() ?? panel.AddComponent<FitInCanvas>();
+        fit.Overhang = overhang;
+        fit.Margin = new Vector2(24f, 20f);
+        return fit;
+    }
+
     /// <summary>A title ribbon with its caption, across the top of a panel.</summary>
     public static Label Ribbon(Transform parent, string caption, float width, float y)
     {

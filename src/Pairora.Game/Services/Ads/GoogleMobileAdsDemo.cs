@@ -323,5 +323,5 @@ public sealed class GoogleMobileAdsDemo : PersistentSingleton<GoogleMobileAdsDem
         }
     }
 
-    private static bool AdsDisabled => PlayerPrefs.GetInt(AdManagerKeys.AdsDisabled, 0) == 1;
+    private static bool AdsDisabled => Data.Progress.StoredRange.Switch(AdManagerKeys.AdsDisabled, PlayerPrefs.GetInt(AdManagerKeys.AdsDisabled, 0), false);
 }

@@ -37,6 +37,14 @@ public static class CachedPicture
             return null;
         }
 
+        // A file put in the cache by hand or by an older game is held to the same budget as a download.
+        var kind = string.Equals(Path.GetFileName(Path.GetDirectoryName(path)), PromotionCache.PromotionFolder, StringComparison.Ordinal) ? MediaKind.FullImage : MediaKind.Icon;
+        if (ImageCheck.OverBudget(kind, w, h) is { } over)
+        {
+            Debug.Log($"Promotion: '{path}': {over}; it is not shown.");
+            return null;
+        }
+
         return Sprite.FromTexture(Path.GetFileNameWithoutExtension(path), new Texture(path, w, h));
     }
 

@@ -13,7 +13,41 @@ public static class ImageCheck
     public const int MaxSide = 4096;
     public const long MaxPixels = 4096L * 2048L;
 
+    /// <summary>
+    /// The picture budget per kind, in pixels (4 bytes each once decoded): an icon is drawn a few hundred pixels
+    /// wide, a large picture about a window wide. A PNG that declares more is refused before anything decodes
+    /// it, so a feed of tiny files that declare huge sizes cannot fill the memory.
+    /// </summary>
+    public const long IconBudgetPixels = 512L * 512L;
+
+    public const long FullImageBudgetPixels = 2048L * 1152L;
+
+    public static long BudgetPixels(MediaKind kind) => kind == MediaKind.Icon ? IconBudgetPixels : FullImageBudgetPixels;
+
+    /// <summary>Null when a picture of this size fits the kind's budget; otherwise why not.</summary>
+    public static string? OverBudget(MediaKind kind, long width, long height) =>
+        width * height <= BudgetPixels(kind)
+            ? null
+            : $"the picture declares {width} x {height} pixels ({width * height * 4 / (1024 * 1024)} MB once decoded), more than the {BudgetPixels(kind) * 4 / (1024 * 1024)} MB {(kind == MediaKind.Icon ? "an icon" : "a large picture")} may take";
+
     private static ReadOnlySpan<byte> PngSignature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+
+    /// <summary>True when <paramref name="body"/> is a whole PNG within the budget of <paramref name="kind"/>; otherwise <paramref name="fault"/> says why.</summary>
+    public static bool IsUsablePng(ReadOnlySpan<byte> body, MediaKind kind, out int width, out int height, out string fault)
+    {
+        if (!IsUsablePng(body, out width, out height, out fault))
+        {
+            return false;
+        }
+
+        if (OverBudget(kind, width, height) is { } over)
+        {
+            fault = over;
+            return false;
+        }
+
+        return true;
+    }
 
     /// <summary>True when <paramref name="body"/> is a whole PNG of a sane size; otherwise <paramref name="fault"/> says why.</summary>
     public static bool IsUsablePng(ReadOnlySpan<byte> body, out int width, out int height, out string fault)

@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.IO;
 using System.Net;
 using System.Net.Http;
@@ -9,9 +10,11 @@ namespace Pairora.Game.Services.Promotion;
 
 /// <summary>
 /// Fetches promotion pictures into the cache, bounded on every side: http and https only; a redirect is
-/// followed only to the same scheme and host (at most three); a size cap per kind; one time limit for the
-/// whole request, body included; the body must be a usable PNG before anything is written; the file is
-/// written beside its place and renamed over it, so a failure never leaves a broken picture.
+/// followed only to the same scheme, host and port (at most three); a size cap per kind; one time limit for
+/// the whole request, body included; the body must be a usable PNG within the kind's picture budget before
+/// anything is written; the file is written beside its place and renamed over it, so a failure never leaves a
+/// broken picture. A feed of hundreds of apps is fetched a few at a time, and each cached picture is written
+/// once a run: a second request for the same file joins the first, or gets its result.
 /// </summary>
 public sealed class MediaDownloader
 {
@@ -29,12 +32,36 @@ public sealed class MediaDownloader
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
+    /// <summary>Downloads running at once; the others wait their turn (their time limit starts with it).</summary>
+    public const int MaxConcurrent = 4;
+
     private readonly TimeSpan _timeLimit;
+    private readonly SemaphoreSlim _slots = new(MaxConcurrent, MaxConcurrent);
+    private readonly object _gate = new();
+    private readonly Dictionary<string, Task<MediaResult>> _byTarget = new(StringComparer.Ordinal);
+    private int _running;
+    private int _mostRunning;
+    private int _writes;
 
     public MediaDownloader(TimeSpan? timeLimit = null)
     {
         _timeLimit = timeLimit ?? TimeSpan.FromSeconds(10);
     }
+
+    /// <summary>The most downloads that ran at once so far (for checks of the bound).</summary>
+    public int MostRunning
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _mostRunning;
+            }
+        }
+    }
+
+    /// <summary>Pictures written to the cache so far.</summary>
+    public int Writes => Volatile.Read(ref _writes);
 
     public static int MaxBytes(MediaKind kind) => kind == MediaKind.Icon ? IconMaxBytes : FullImageMaxBytes;
 
@@ -66,8 +93,59 @@ public sealed class MediaDownloader
         return IsWeb(uri) ? uri : null;
     }
 
-    /// <summary>Downloads <paramref name="address"/> to <paramref name="targetPath"/>; never throws.</summary>
-    public async Task<MediaResult> FetchAsync(string address, Uri? baseAddress, MediaKind kind, string targetPath, CancellationToken cancel = default)
+    /// <summary>
+    /// Downloads <paramref name="address"/> to <paramref name="targetPath"/>; never throws. A file this downloader
+    /// is already fetching, or has written in this run, is not fetched again: the same result comes back.
+    /// </summary>
+    public Task<MediaResult> FetchAsync(string address, Uri? baseAddress, MediaKind kind, string targetPath, CancellationToken cancel = default)
+    {
+        var key = Path.GetFullPath(targetPath);
+        lock (_gate)
+        {
+            if (_byTarget.TryGetValue(key, out var earlier) && (!earlier.IsCompleted || earlier.Result.Ok))
+            {
+                return earlier;
+            }
+
+            var task = FetchInTurnAsync(address, baseAddress, kind, targetPath, cancel);
+            _byTarget[key] = task;
+            return task;
+        }
+    }
+
+    private async Task<MediaResult> FetchInTurnAsync(string address, Uri? baseAddress, MediaKind kind, string targetPath, CancellationToken cancel)
+    {
+        try
+        {
+            await _slots.WaitAsync(cancel).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException)
+        {
+            return MediaResult.Failed($"the fetch of '{address}' was given up before its turn");
+        }
+
+        try
+        {
+            lock (_gate)
+            {
+                _running++;
+                _mostRunning = Math.Max(_mostRunning, _running);
+            }
+
+            return await FetchNowAsync(address, baseAddress, kind, targetPath, cancel).ConfigureAwait(false);
+        }
+        finally
+        {
+            lock (_gate)
+            {
+                _running--;
+            }
+
+            _slots.Release();
+        }
+    }
+
+    private async Task<MediaResult> FetchNowAsync(string address, Uri? baseAddress, MediaKind kind, string targetPath, CancellationToken cancel)
     {
         var uri = Resolve(address, baseAddress);
         if (uri is null)
@@ -97,7 +175,7 @@ public sealed class MediaDownloader
             return MediaResult.Failed($"'{uri}' could not be fetched: {e.Message}");
         }
 
-        if (!ImageCheck.IsUsablePng(body, out var width, out var height, out var fault))
+        if (!ImageCheck.IsUsablePng(body, kind, out var width, out var height, out var fault))
         {
             return MediaResult.Failed($"'{uri}' was not kept: {fault}");
         }
@@ -111,6 +189,7 @@ public sealed class MediaDownloader
             {
                 await File.WriteAllBytesAsync(temp, body, CancellationToken.None).ConfigureAwait(false);
                 File.Move(temp, targetPath, overwrite: true);
+                Interlocked.Increment(ref _writes);
             }
             finally
             {
@@ -141,7 +220,7 @@ public sealed class MediaDownloader
                 var next = location.IsAbsoluteUri ? location : new Uri(uri, location);
                 if (!string.Equals(next.Scheme, uri.Scheme, StringComparison.OrdinalIgnoreCase) || !string.Equals(next.Host, uri.Host, StringComparison.OrdinalIgnoreCase) || next.Port != uri.Port)
                 {
-                    return (null, $"'{uri}' redirects to '{next}', another scheme or host; it is not followed");
+                    return (null, $"'{uri}' redirects to '{next}', another scheme or host or port; it is not followed");
                 }
 
                 if (hop >= MaxRedirects)

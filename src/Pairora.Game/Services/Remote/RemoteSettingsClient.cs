@@ -239,11 +239,18 @@ public sealed class RemoteSettingsClient : IRemoteSettingsService
         }
 
         var path = uri is not null && uri.IsFile ? uri.LocalPath : source;
+
+        // A pipe would wait for a writer and a device never ends: only a regular file is opened.
+        if (FileKind.NotRegular(path) is { } kind)
+        {
+            throw new IOException(kind == "missing" ? "the file does not exist" : $"it is {kind}, not a regular file");
+        }
+
         await using var file = File.OpenRead(path);
         return await ReadLimitedAsync(file, token).ConfigureAwait(false);
     }
 
-    /// <summary>A redirect is followed only to http(s) on the host first asked, and only a few times.</summary>
+    /// <summary>A redirect is followed only to the scheme, host and port first asked, and only a few times.</summary>
     private static Uri NextHop(Uri first, Uri current, Uri location, int hop)
     {
         var next = location.IsAbsoluteUri ? location : new Uri(current, location);
@@ -260,6 +267,12 @@ public sealed class RemoteSettingsClient : IRemoteSettingsService
         if (!string.Equals(next.Host, first.Host, StringComparison.OrdinalIgnoreCase))
         {
             throw new HttpRequestException($"the redirect to '{next}' is not followed: it leaves the host {first.Host}");
+        }
+
+        // Another port or scheme on the same machine is another service, as good as another host.
+        if (next.Port != first.Port || !string.Equals(next.Scheme, first.Scheme, StringComparison.OrdinalIgnoreCase))
+        {
+            throw new HttpRequestException($"the redirect to '{next}' is not followed: it leaves {first.Host}:{first.Port.ToString(CultureInfo.InvariantCulture)} over {first.Scheme}");
         }
 
         return next;
@@ -341,6 +354,12 @@ public sealed class RemoteSettingsClient : IRemoteSettingsService
     {
         if (!File.Exists(_cachePath))
         {
+            return;
+        }
+
+        if (FileKind.NotRegular(_cachePath) is { } kind)
+        {
+            Debug.LogWarning($"Remote settings: {_cachePath}: it is {kind}, not a file; starting without the kept values.");
             return;
         }
 

@@ -43,32 +43,35 @@ public static class PrivateFile
         File.Move(temp, path, overwrite: true);
     }
 
-    /// <summary>The file's text, or null when it does not exist; a file above the cap is refused as damaged.</summary>
-    public static string? ReadAllText(string path, int maxBytes)
+    /// <summary>
+    /// Moves a damaged file aside as <c>NAME.broken-1</c>, <c>-2</c>, … (never over an earlier one, never deleted),
+    /// so a new one can be written. Returns the name it was given, or null when it could not be moved.
+    /// </summary>
+    public static string? SetAsideBroken(string path)
     {
-        if (!File.Exists(path))
+        for (var n = 1; n < 10_000; n++)
         {
-            return null;
+            var target = path + ".broken-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (File.Exists(target))
+            {
+                continue;
+            }
+
+            return SetAside(path, target[path.Length..]) ? Path.GetFileName(target) : null;
         }
 
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        if (stream.Length > maxBytes)
-        {
-            throw new InvalidDataException($"it is larger than {maxBytes} bytes");
-        }
-
-        using var reader = new StreamReader(stream, Encoding.UTF8);
-        return reader.ReadToEnd();
+        return null;
     }
 
     /// <summary>Moves a damaged or refused file aside (never deleted), so a new one can be written.</summary>
-    public static void SetAside(string path, string suffix)
+    public static bool SetAside(string path, string suffix)
     {
         try
         {
             if (File.Exists(path))
             {
                 File.Move(path, path + suffix, overwrite: true);
+                return true;
             }
         }
         catch (IOException)
@@ -77,5 +80,41 @@ public static class PrivateFile
         catch (UnauthorizedAccessException)
         {
         }
+
+        return false;
+    }
+
+    /// <summary>The text of a small file of ours, or why it cannot be used (too large, unreadable, not UTF-8).</summary>
+    public static string? TryRead(string path, int maxBytes, out string? fault)
+    {
+        fault = null;
+        try
+        {
+            if (!File.Exists(path))
+            {
+                return null;
+            }
+
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (stream.Length > maxBytes)
+            {
+                fault = $"it is {stream.Length} bytes, larger than the {maxBytes} it may be";
+                return null;
+            }
+
+            var bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
+            return new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true).GetString(bytes);
+        }
+        catch (DecoderFallbackException)
+        {
+            fault = "it is not UTF-8 text";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            fault = $"it could not be read ({e.Message})";
+        }
+
+        return null;
     }
 }

@@ -27,6 +27,7 @@ public sealed class ReminderPlugin : INotificationPlugin
     private readonly Func<bool> _remindersOn;
     private readonly SystemdUserTimers? _system;
     private readonly List<Pending> _pending = new();
+    private bool _saveBlocked;
 
     public ReminderPlugin(string dataFolder, Func<DateTime> utcNow, Func<bool> remindersOn, SystemdUserTimers? system)
     {
@@ -106,29 +107,36 @@ public sealed class ReminderPlugin : INotificationPlugin
 
     private void Load()
     {
-        string? text;
-        try
+        if (FileKind.NotRegular(_path) is { } kind && kind != "missing")
         {
-            text = PrivateFile.ReadAllText(_path, MaxBytes);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
-        {
-            Debug.LogWarning($"Reminders: {_path}: could not be read ({e.Message}); it is kept as {FileName}.bad.");
-            PrivateFile.SetAside(_path, ".bad");
+            Debug.LogWarning($"Reminders: {_path}: it is {kind}, not a file; the reminders are kept for this run only.");
+            _saveBlocked = true;
             return;
         }
 
-        if (text is null)
+        var text = PrivateFile.TryRead(_path, MaxBytes, out var fault);
+        if (fault is null && text is not null)
         {
-            return;
+            fault = ReadList(text);
         }
 
+        if (fault is not null)
+        {
+            _pending.Clear();
+            var kept = PrivateFile.SetAsideBroken(_path);
+            Debug.LogWarning($"Reminders: {_path}: {fault}; {(kept is null ? "it could not be moved aside" : $"it is kept as {kept}")} and a new schedule is written.");
+        }
+    }
+
+    /// <summary>Reads the stored list; null when it could be used (entries that cannot are left out, each named).</summary>
+    private string? ReadList(string text)
+    {
         try
         {
             using var doc = JsonDocument.Parse(text);
             if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("reminders", out var list) || list.ValueKind != JsonValueKind.Array)
             {
-                throw new JsonException("the entry 'reminders' is missing or not a list");
+                return "the entry 'reminders' is missing or not a list";
             }
 
             var n = 0;
@@ -144,16 +152,29 @@ public sealed class ReminderPlugin : INotificationPlugin
                     Debug.LogWarning($"Reminders: {_path}: reminder {n} is not a valid entry and is left out.");
                 }
             }
+
+            return null;
         }
         catch (JsonException e)
         {
-            Debug.LogWarning($"Reminders: {_path}: {e.Message}; it is kept as {FileName}.bad.");
-            PrivateFile.SetAside(_path, ".bad");
-            _pending.Clear();
+            return "it is not valid JSON (" + e.Message.Split('\n')[0] + ")";
         }
     }
 
     private static Pending? Read(JsonElement item)
+    {
+        try
+        {
+            return ReadEntry(item);
+        }
+        catch (InvalidOperationException)
+        {
+            // Text with an unpaired "\ud800"-style escape cannot be read.
+            return null;
+        }
+    }
+
+    private static Pending? ReadEntry(JsonElement item)
     {
         if (item.ValueKind != JsonValueKind.Object
             || !item.TryGetProperty("id", out var id) || id.ValueKind != JsonValueKind.Number || !id.TryGetInt32(out var i)
@@ -170,6 +191,11 @@ public sealed class ReminderPlugin : INotificationPlugin
 
     private void Save()
     {
+        if (_saveBlocked)
+        {
+            return;
+        }
+
         var list = new List<object>(_pending.Count);
         foreach (var p in _pending)
         {

@@ -17,17 +17,24 @@ public sealed record ServiceAccount(string Server, string PlayerId, string Name,
 
     public static string PathIn(string dataFolder) => Path.Combine(dataFolder, FileName);
 
-    /// <summary>The stored account for <paramref name="server"/>, or null (none, another service's, or a damaged file, named in the log).</summary>
+    /// <summary>
+    /// The stored account for <paramref name="server"/>, or null (none, or another service's). A file that cannot
+    /// be used (too large, not UTF-8 JSON, a missing or mistyped entry, broken text) is set aside as
+    /// <c>leaderboard-account.json.broken-N</c> with a line saying why; signing in then asks for a name again.
+    /// </summary>
     public static ServiceAccount? Load(string path, string server)
     {
-        string? text;
-        try
+        if (FileKind.NotRegular(path) is { } kind && kind != "missing")
         {
-            text = PrivateFile.ReadAllText(path, MaxBytes);
+            Debug.LogWarning($"Leaderboard account: {path}: it is {kind}, not a file; it is left alone and signing in will ask for a name.");
+            return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+
+        var text = PrivateFile.TryRead(path, MaxBytes, out var readFault);
+        if (readFault is not null || (text is not null && !TryParse(text, out _, out readFault)))
         {
-            Debug.LogWarning($"Leaderboard account: {path}: could not be read ({e.Message}); signing in will ask for a name.");
+            var kept = PrivateFile.SetAsideBroken(path);
+            Debug.LogWarning($"Leaderboard account: {path}: {readFault}; {(kept is null ? "it could not be moved aside" : $"it is kept as {kept}")} and signing in will ask for a name.");
             return null;
         }
 
@@ -36,13 +43,7 @@ public sealed record ServiceAccount(string Server, string PlayerId, string Name,
             return null;
         }
 
-        if (!TryParse(text, out var account, out var error))
-        {
-            Debug.LogWarning($"Leaderboard account: {path}: {error}; it is kept as {FileName}.bad and signing in will ask for a name.");
-            PrivateFile.SetAside(path, ".bad");
-            return null;
-        }
-
+        TryParse(text, out var account, out _);
         return string.Equals(account!.Server, server, StringComparison.Ordinal) ? account : null;
     }
 
@@ -92,7 +93,13 @@ public sealed record ServiceAccount(string Server, string PlayerId, string Name,
         }
         catch (JsonException e)
         {
-            error = "it is not valid JSON (" + e.Message + ")";
+            error = "it is not valid JSON (" + e.Message.Split('\n')[0] + ")";
+            return false;
+        }
+        catch (InvalidOperationException)
+        {
+            // A name or text with an unpaired "\ud800"-style escape cannot be read as text.
+            error = "an entry holds text with a broken escaped character";
             return false;
         }
     }

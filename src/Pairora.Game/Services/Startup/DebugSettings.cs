@@ -116,6 +116,12 @@ public static class DebugSettings
                     break;
                 case "level":
                     Level = Whole(key, value, 1);
+                    if (Level > PrefSaver.LastReachableLevel)
+                    {
+                        Fault(key, value, "a campaign level");
+                        Level = null;
+                    }
+
                     break;
                 case "rewarded-ads":
                     RewardedAds = value is "1" or "true" or "on";
@@ -260,6 +266,39 @@ public static class DebugSettings
         {
             prefs.ChallengeMapIndex = map;
         }
+    }
+
+    /// <summary>
+    /// What is wrong with a debug switch's value, or null when the game takes it; the command line refuses a
+    /// switch this names (exit code 2) before the game starts. <paramref name="campaignLength"/> bounds
+    /// <c>debug.level</c> (one past the last level is the finished campaign).
+    /// </summary>
+    public static string? Check(string key, string value, int campaignLength)
+    {
+        if (!key.StartsWith(Prefix, StringComparison.Ordinal))
+        {
+            return null;
+        }
+
+        static bool Number(string v, out double n) => double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out n) && double.IsFinite(n);
+        static bool Whole(string v, long least, long most) => long.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= least && n <= most;
+        static bool Switch(string v) => v is "1" or "0" or "true" or "false" or "on" or "off";
+        var lastLevel = Math.Clamp(campaignLength + 1, 1, PrefSaver.MaxLevel);
+        return key[Prefix.Length..] switch
+        {
+            "level-time" => Number(value, out var t) && t >= 0 && t <= 86_400 ? null : "a number of seconds from 0 to 86400",
+            "autoplay" => Number(value, out var a) && a >= 0.05 && a <= 3600 ? null : "a number of seconds from 0.05 to 3600",
+            "coins" => Whole(value, 0, int.MaxValue) ? null : "a whole number from 0 to 2147483647",
+            "level" => Whole(value, 1, lastLevel) ? null : $"a campaign level from 1 to {lastLevel.ToString(CultureInfo.InvariantCulture)}",
+            "rewarded-ads" or "challenge-rewarded" or "promotion-panel" => Switch(value) ? null : "1 or 0",
+            "challenge" or "free-coins" => Whole(value, 0, 5) ? null : "a whole number from 0 to 5",
+            "challenge-mode" => value is "normal" or "hard" or "0" or "1" ? null : "normal or hard",
+            "challenge-map" => Whole(value, 0, 9) ? null : "a whole number from 0 to 9",
+            "open-map" => value is "campaign" or "challenge" ? null : "campaign or challenge",
+            "daily-gift" => Whole(value, 0, int.MaxValue) ? null : "a whole number from 0 to 2147483647",
+            "clock-offset" => Number(value, out var h) && Math.Abs(h) <= 24 * 3650 ? null : "a number of hours, at most ten years either way",
+            _ => "a debug switch the game has (level-time, coins, level, autoplay, rewarded-ads, promotion-panel, daily-gift, free-coins, clock-offset, challenge, challenge-mode, challenge-rewarded, challenge-map, open-map)",
+        };
     }
 
     private static T Refuse<T>(string key, string value, string expected)

@@ -45,7 +45,7 @@ public static class GameServices
         get => _notifications ??= new ReminderPlugin(
             Application.PersistentDataPath,
             static () => Clock.UtcNow,
-            static () => PlayerPrefs.GetInt(ReminderPlugin.RemindersOnKey, 0) == 1,
+            static () => Data.Progress.PrefSaver.instance.RemindersOn,
             HostCommandRunner is { } runner ? new SystemdUserTimers(runner) : null);
         set => _notifications = value;
     }
@@ -134,6 +134,7 @@ public static class GameServices
         DebugSettings.Configure(options.Settings);
         _ = TrustedClock;
         Screens.Home.StoreLinks.Configure(options.Settings);
+        Screens.Settings.SettingsRules.Configure(options.Settings);
         if (DebugSettings.RewardedAds)
         {
             Ads = new DebugAdNetwork();

@@ -101,7 +101,7 @@ public sealed class PrefSaverTests
     public void A_date_time_keeps_its_instant_and_kind(DateTimeKind kind)
     {
         using var host = Start();
-        var value = new DateTime(2026, 7, 15, 1, 30, 15, kind).AddTicks(1234567);
+        var value = new DateTime(2026, 6, 2, 1, 30, 15, kind).AddTicks(1234567);
         PrefSaver.instance.ChallengeEndTime = value;
         var read = PrefSaver.instance.ChallengeEndTime;
 

@@ -23,7 +23,7 @@ public sealed class HouseAdsTests : IDisposable
     {
         var apps = new object[]
         {
-            new { id = "garden", name = "Garden", package = "com.mornix.garden", link = "https://example.com/garden", image = "/media/garden.png", full_image = "/media/garden-big.png", score = 2 },
+            new { id = "garden", name = "<color=red>Garden</color>", package = "com.mornix.garden", link = "https://example.com/garden", image = "/media/garden.png", full_image = "/media/garden-big.png", score = 2 },
             new { id = "self", name = "Pairora", package = Application.Identifier, link = "https://example.com/self", image = "/media/self.png", score = 5 },
             new { id = "../escape", name = "Escape", package = "com.mornix.escape", link = "https://example.com/escape", image = "/media/garden.png", full_image = "/media/garden-big.png", score = 1 },
         };
@@ -78,7 +78,10 @@ public sealed class HouseAdsTests : IDisposable
         AdManager.Instance.ShowInterStitital(() => closed++);
         var lines = GameHost.Analytics.Lines().GetRange(before, GameHost.Analytics.Events.Count - before);
         Assert.Equal(new[] { $"first_inter_show(time={(int)Time.Elapsed},type=admob)", "show_inter()" }, lines);
-        Assert.Equal("Garden", GameObject.Find("AdsCanvas/HouseInterstitial/Card/Name")!.GetComponent<Label>()!.Text);
+        // A name from the feed is text as written: its tags are drawn, never followed.
+        var name = GameObject.Find("AdsCanvas/HouseInterstitial/Card/Name")!.GetComponent<Label>()!;
+        Assert.Equal("<color=red>Garden</color>", name.Text);
+        Assert.False(name.RichText);
         host.RunFor(1.9f);
         Assert.False(GameObject.Find("AdsCanvas/HouseInterstitial/Card/Close")!.ActiveSelf);
         host.RunFor(0.2f);
@@ -190,13 +193,16 @@ public sealed class HouseAdsTests : IDisposable
         Assert.Equal(showCross == 1, GameObject.Find(widget + "/Name")!.ActiveSelf);
         var shown = GameObject.Find(widget)!.GetComponent<Pairora.Game.Screens.Promotion.AppPromotionController>()!.appData!;
         Assert.NotEqual(Application.Identifier, shown.package);
-        Assert.Equal("<color=yellow>" + shown.name + "</color>", GameObject.Find(widget + "/Name")!.GetComponent<Label>()!.Text);
+        var label = GameObject.Find(widget + "/Name")!.GetComponent<Label>()!;
+        Assert.Equal(shown.name, label.Text);
+        Assert.False(label.RichText);
 
         var panel = GameObject.Find("PopupCanvas/PanelPromotion")!;
         panel.SetActive(true);
         host.RunUntilReal(() => GameObject.Find("PopupCanvas/PanelPromotion/Card/Button") is { ActiveSelf: true }, "the panel's button");
         Assert.True(Context.hasShowCrossPromotion);
         Assert.Same(panel.GetComponent<Pairora.Game.Screens.Promotion.PanelPromotion>(), Context.panelPromotion);
+        Assert.False(panel.GetComponent<Pairora.Game.Screens.Promotion.PanelPromotion>()!.textName!.RichText);
     }
 
     private const float HouseRewardedViewDuration = Pairora.Game.Screens.Ads.HouseRewardedView.Duration;

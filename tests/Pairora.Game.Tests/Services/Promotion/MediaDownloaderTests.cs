@@ -23,6 +23,9 @@ public sealed class MediaDownloaderTests : IDisposable
         _server.Redirect("/same-host", _server.Url("/icon.png"));
         _server.Redirect("/other-scheme", $"https://127.0.0.1:{_server.Port}/icon.png");
         _server.Redirect("/other-host", $"http://localhost:{_server.Port}/icon.png");
+        _server.Redirect("/other-port", $"http://127.0.0.1:{_server.Port + 1}/icon.png");
+        _server.Bytes("/declares-4096x2048.png", Declaring(4096, 2048));
+        _server.Bytes("/declares-600x600.png", Declaring(600, 600));
         _server.Redirect("/loop", _server.Url("/loop"));
         _server.Stall("/slow.png");
     }
@@ -44,6 +47,9 @@ public sealed class MediaDownloaderTests : IDisposable
     [InlineData("/huge-size.png", "pixels")]
     [InlineData("/other-scheme", "another scheme or host")]
     [InlineData("/other-host", "another scheme or host")]
+    [InlineData("/other-port", "another scheme or host or port")]
+    [InlineData("/declares-4096x2048.png", "more than the 1 MB an icon may take")]
+    [InlineData("/declares-600x600.png", "more than the 1 MB an icon may take")]
     [InlineData("/loop", "redirects more than")]
     [InlineData("/missing.png", "404")]
     [InlineData("/slow.png", "did not answer within")]
@@ -139,6 +145,85 @@ public sealed class MediaDownloaderTests : IDisposable
         Encoding.ASCII.GetBytes("teXt").CopyTo(body, iendAt + 4);
         Array.Copy(png, iendAt, body, size - 12, 12);
         return body;
+    }
+
+    [Theory]
+    [InlineData(MediaKind.Icon, 512, 512, true)]
+    [InlineData(MediaKind.Icon, 513, 512, false)]
+    [InlineData(MediaKind.FullImage, 1920, 1080, true)]
+    [InlineData(MediaKind.FullImage, 4096, 2048, false)]
+    [InlineData(MediaKind.FullImage, 2048, 2048, false)]
+    public void A_picture_is_kept_only_within_its_kinds_budget_judged_by_its_header(MediaKind kind, int width, int height, bool kept)
+    {
+        Assert.Equal(kept, ImageCheck.IsUsablePng(Declaring(width, height), kind, out _, out _, out var fault));
+        Assert.Equal(kept, fault.Length == 0);
+
+        // A cached file (placed by hand or an older game) is held to the same budget before it is shown.
+        var folder = Path.Combine(_folder, kind == MediaKind.Icon ? PromotionCache.AppsFolder : PromotionCache.PromotionFolder);
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, "app.png");
+        File.WriteAllBytes(path, Declaring(width, height));
+        Assert.Equal(kept, CachedPicture.Load(path) is not null);
+    }
+
+    /// <summary>
+    /// A feed of hundreds of apps, some sharing an id: at most a few downloads run at once, and each cached
+    /// picture is fetched and written once however often it is asked for.
+    /// </summary>
+    [Fact]
+    public async Task Hundreds_of_pictures_download_a_few_at_a_time_and_each_is_written_once()
+    {
+        var running = 0;
+        var most = 0;
+        _server.Map("/slow-icon.png", async c =>
+        {
+            var now = System.Threading.Interlocked.Increment(ref running);
+            lock (_server)
+            {
+                most = Math.Max(most, now);
+            }
+
+            await Task.Delay(15);
+            System.Threading.Interlocked.Decrement(ref running);
+            var body = LoopbackServer.Png(32, 32);
+            c.Response.ContentType = "image/png";
+            c.Response.ContentLength = body.Length;
+            await c.Response.Body.WriteAsync(body);
+        });
+        var downloader = new MediaDownloader(TimeSpan.FromSeconds(30));
+        var fetches = new System.Collections.Generic.List<Task<MediaResult>>();
+        for (var i = 0; i < 300; i++)
+        {
+            // 150 apps, each asked for twice (a delivery and the widget that shows it).
+            var target = Path.Combine(_folder, "Apps", $"app{i % 150}.png");
+            fetches.Add(downloader.FetchAsync(_server.Url("/slow-icon.png"), null, MediaKind.Icon, target));
+        }
+
+        var results = await Task.WhenAll(fetches);
+        Assert.All(results, r => Assert.True(r.Ok, r.Fault));
+        Assert.InRange(most, 1, MediaDownloader.MaxConcurrent);
+        Assert.InRange(downloader.MostRunning, 1, MediaDownloader.MaxConcurrent);
+        Assert.Equal(150, _server.Hits["/slow-icon.png"]);
+        Assert.Equal(150, downloader.Writes);
+
+        // Asked again later in the same run: the written file stands, nothing is fetched.
+        Assert.True((await downloader.FetchAsync(_server.Url("/slow-icon.png"), null, MediaKind.Icon, Path.Combine(_folder, "Apps", "app7.png"))).Ok);
+        Assert.Equal(150, _server.Hits["/slow-icon.png"]);
+    }
+
+    /// <summary>A tiny PNG whose header declares the given size (the pixels never follow).</summary>
+    private static byte[] Declaring(int width, int height)
+    {
+        var png = LoopbackServer.Png(1, 1);
+        png[16] = (byte)(width >> 24);
+        png[17] = (byte)(width >> 16);
+        png[18] = (byte)(width >> 8);
+        png[19] = (byte)width;
+        png[20] = (byte)(height >> 24);
+        png[21] = (byte)(height >> 16);
+        png[22] = (byte)(height >> 8);
+        png[23] = (byte)height;
+        return png;
     }
 
     private static byte[] HugeHeader()

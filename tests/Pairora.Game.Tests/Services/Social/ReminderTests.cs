@@ -146,7 +146,7 @@ public sealed class ReminderTests : IDisposable
         File.WriteAllText(path, damaged);
         var plugin = new ReminderPlugin(_folder, () => DateTime.UnixEpoch, () => false, null);
         Assert.Empty(plugin.PendingReminders);
-        Assert.Equal(damaged, File.ReadAllText(path + ".bad"));
+        Assert.Equal(damaged, File.ReadAllText(path + ".broken-1"));
         plugin.ScheduleNotification(3, 1000, "x");
         Assert.Single(new ReminderPlugin(_folder, () => DateTime.UnixEpoch, () => false, null).PendingReminders);
     }

@@ -69,7 +69,7 @@ public sealed class SignInFlowTests
         Assert.Equal(new[] { "Ann", GameServices.Games.PlayerName }, popup.rows.Where(r => r.GameObject.ActiveSelf).Select(r => r.nameText.Text));
         Assert.Equal(("2", "14"), (popup.ownRow.rankText.Text, popup.ownRow.valueText.Text));
 
-        host.PressKey(Key.Tab);
+        host.PressKey(Key.PageDown);
         host.RunUntilReal(() => popup.View is not null, "the star board loads");
         Assert.Equal(1, popup.Tab);
         Assert.Equal("37", popup.ownRow.valueText.Text);
@@ -284,7 +284,7 @@ public sealed class SignInFlowTests
         Assert.Equal(LeaderboardPopup.OfflineText, popup.statusText.Text);
         Assert.True(popup.statusText.GameObject.ActiveSelf);
         Assert.Equal((name ?? "You", "17"), (popup.ownRow.nameText.Text, popup.ownRow.valueText.Text));
-        host.PressKey(Key.Tab);
+        host.PressKey(Key.PageDown);
         host.RunUntilReal(() => popup.View is not null, "the star board");
         Assert.Equal("40", popup.ownRow.valueText.Text);
         Assert.False(GameServices.Games.IsSignedIn);
