@@ -49,8 +49,8 @@ public sealed record ComposeTuning
     /// <summary>A shape's move may differ from its run's by this much: text moves by whole pixels while its panel moves by fractions.</summary>
     public float MovingSnap { get; init; } = 1f;
 
-    /// <summary>A see-through shape covering this share of the window (the board's tray) may divide the frame.</summary>
-    public double SplitShare { get; init; } = 0.4;
+    /// <summary>A see-through shape covering this share of the window (the board's tray, a fifth of a wide window) may divide the frame.</summary>
+    public double SplitShare { get; init; } = 0.2;
 
     /// <summary>A moving picture pays when its opaque middle covers at least 1 / this of the window.</summary>
     public int InteriorShare { get; init; } = 16;
