@@ -68,6 +68,7 @@ public static class ServerApp
         CheckConnectionString(options);
         builder.Services.AddSingleton(_ => OpenDatabase(options)); // made by the container, so disposed with it
         builder.Services.AddSingleton<LeaderboardStore>();
+        builder.Services.AddSingleton<DailyStore>();
         builder.Services.AddSingleton<ServiceMetrics>();
         builder.Services.AddSingleton<FailureLog>();
         builder.Services.AddHostedService<SqliteCheckpointer>();
@@ -133,6 +134,7 @@ public static class ServerApp
         MediaEndpoints.Map(app, mediaFolder);
         PlayerEndpoints.Map(app);
         BoardEndpoints.Map(app);
+        DailyEndpoints.Map(app);
         HealthEndpoints.Map(app);
         app.MapOpenApi().WithMetadata(new HttpMethodMetadata(["GET", "HEAD"]));
         if (options.PrometheusMetrics)

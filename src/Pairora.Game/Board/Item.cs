@@ -272,7 +272,8 @@ public sealed class Item : GamePool<Item>
     protected override void FixedUpdate()
     {
         var board = ManagerController.Ins;
-        if (!isBoom || !board.IsAlive() || !board.IsPlaying)
+        // Untimed, a relaxed level's fuses stand still too.
+        if (!isBoom || !board.IsAlive() || !board.IsPlaying || board.IsRelaxedRun)
         {
             return;
         }

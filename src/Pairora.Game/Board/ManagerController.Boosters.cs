@@ -69,7 +69,11 @@ public sealed partial class ManagerController
 
     public void OnBompChanged(object? _) => BoosterBadge.Show(BompView, PrefSaver.instance.ItemBoom);
 
-    private static void TakeOne(GameItem kind) => PrefSaver.instance.AddItem(new ItemGame(kind, 1), -1);
+    private static void TakeOne(GameItem kind)
+    {
+        PrefSaver.instance.AddItem(new ItemGame(kind, 1), -1);
+        PlayerStats.BoosterUsed();
+    }
 
     private static void OpenBoosterShop() => Page()?.ShowShop(1, true);
 
@@ -112,6 +116,7 @@ public sealed partial class ManagerController
         }
 
         TakeOne(GameItem.SearchItem);
+        RecordBooster(Pairora.Rules.MoveKind.Hint);
         IsSuggestion = true;
     }
 
@@ -145,6 +150,7 @@ public sealed partial class ManagerController
         }
 
         TakeOne(GameItem.RestypeItem);
+        RecordBooster(Pairora.Rules.MoveKind.Pictures);
     }
 
     /// <summary>The shuffle booster.</summary>
@@ -163,7 +169,7 @@ public sealed partial class ManagerController
 
         var sound = SoundController.Ins;
         sound?.PlayerSound(sound.RandomSound);
-        StartCoroutine(RandomMap());
+        StartCoroutine(RandomMap(true));
         if (_freeSwap > 0)
         {
             FreeSwap--;

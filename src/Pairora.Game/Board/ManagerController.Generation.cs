@@ -8,6 +8,7 @@ using Pairora.Game.Data.Config;
 using Pairora.Game.Data.Progress;
 using Pairora.Game.Data.Settings;
 using Pairora.Game.Services.Analytics;
+using Pairora.Rules;
 
 namespace Pairora.Game.Board;
 
@@ -18,8 +19,7 @@ public sealed partial class ManagerController
     public const float BoardLift = 1.65f;
     public const float BombFuse = 150f;
 
-    private readonly List<int> _quota = new();
-    private readonly List<int> _hammerIndices = new();
+    private readonly BoardDeal _deal = new();
 
     /// <summary>Why the last board could not be built; null when it was built.</summary>
     public string? BoardRefusal { get; private set; }
@@ -27,6 +27,14 @@ public sealed partial class ManagerController
     /// <summary>Builds the first board of the level in <see cref="Level"/>.</summary>
     public void CreateNewGame(bool reset)
     {
+        if (IsDailyRun)
+        {
+            CreateDailyGame();
+            return;
+        }
+
+        DayRandom = null;
+        PlayerStats.DayPlayed();
         var prefs = PrefSaver.instance;
         if (prefs.GameMode == GamePlayMode.Challenge)
         {
@@ -44,15 +52,7 @@ public sealed partial class ManagerController
         Contain.SetActive(true);
         if (reset)
         {
-            Score = 0;
-            NumSearch = DataManager.NumberSearchDefault;
-            NumRandom = DataManager.NumberRandomDefault;
-            FreeSwap = 0;
-            movenumCount = 0;
-            boomSpawnCount = 0;
-            multiLayerCount = 0;
-            recoverCount = 0;
-            ShuffleCount = 0;
+            ResetCounters();
         }
 
         ResetWinState();
@@ -74,7 +74,13 @@ public sealed partial class ManagerController
         currentLevelData = prefs.GameMode == GamePlayMode.Challenge
             ? GameLevel.Instance.CurrentLevelChallengeData(Level - 1)
             : GameLevel.Instance.CampaignRecord(Level);
-        _maxTime = LevelTime(currentLevelData.time, Level, prefs);
+        ApplyRecord(LevelTime(currentLevelData.time, Level, prefs));
+    }
+
+    /// <summary>The level time, the one-star score, the star marks and the counters' labels of the record in force.</summary>
+    private void ApplyRecord(float maxTime)
+    {
+        _maxTime = maxTime;
         baseScoreInLevel = currentLevelData.score;
         foreach (var mark in starImage)
         {
@@ -115,6 +121,20 @@ public sealed partial class ManagerController
         >= 20 => prefs.TimeConfig20to40 * time,
         _ => time,
     };
+
+    /// <summary>The counters a new level starts from.</summary>
+    private void ResetCounters()
+    {
+        Score = 0;
+        NumSearch = DataManager.NumberSearchDefault;
+        NumRandom = DataManager.NumberRandomDefault;
+        FreeSwap = 0;
+        movenumCount = 0;
+        boomSpawnCount = 0;
+        multiLayerCount = 0;
+        recoverCount = 0;
+        ShuffleCount = 0;
+    }
 
     private void ShowRefillCounter(LevelData record)
     {
@@ -217,46 +237,9 @@ public sealed partial class ManagerController
             return;
         }
 
-        var pairs = tileCount / 2;
-        var used = Math.Min(idCount, pairs);
-        _quota.Clear();
-        for (var i = 0; i < used; i++)
-        {
-            _quota.Add(2);
-        }
-
-        var dealt = used;
-        while (dealt < pairs)
-        {
-            var step = Math.Min(idCount, pairs - dealt);
-            for (var i = 0; i < step; i++)
-            {
-                _quota[i] += 2;
-            }
-
-            dealt += step;
-        }
-
-        // The bomb draw is made even when the level places no bomb, so the draws that follow stay the same.
-        var b = EngineRandom.Range(0, tileCount);
-        var bombIndex = currentLevelData.boom != 0 ? b : -1;
-        _hammerIndices.Clear();
-        if (currentLevelData.props.Length > 0)
-        {
-            var hammers = currentLevelData.HammerCount;
-            for (var h = 0; h < hammers; h++)
-            {
-                int pick;
-                do
-                {
-                    pick = EngineRandom.Range(0, tileCount);
-                }
-                while (pick == bombIndex || _hammerIndices.Contains(pick));
-
-                _hammerIndices.Add(pick);
-            }
-        }
-
+        // The rules deal the whole board first (the bomb's draw, the hammers', one id per tile); the tiles are
+        // then put out as dealt. Nothing drawn while placing comes from the rules' source.
+        _deal.Deal(tileCount, idCount, currentLevelData.boom != 0, currentLevelData.HammerCount, RuleRandom);
         var k = 0;
         var t = 0;
         for (var row = 1; row <= NumRow - 2; row++)
@@ -269,24 +252,17 @@ public sealed partial class ManagerController
                 }
 
                 var item = PlaceTile(row, col);
-                int id;
-                do
-                {
-                    id = EngineRandom.Range(0, used);
-                }
-                while (_quota[id] <= 0);
-
-                _quota[id]--;
+                var id = _deal.Ids[t];
                 itemListFollowIDs[id].items.Add(item);
                 item.InitItem(id);
                 PopIn(item, row, 0.5f, 0.3f);
-                if (t == bombIndex)
+                if (t == _deal.BombIndex)
                 {
                     item.TurnOnBoom(BombFuse);
                     boomSpawnCount++;
                 }
 
-                if (_hammerIndices.Contains(t))
+                if (_deal.Hammers.Contains(t))
                 {
                     item.TurnOnHammer();
                 }
@@ -298,6 +274,7 @@ public sealed partial class ManagerController
         NumItem = tileCount;
         _boardCleared = false;
         AssertBoard();
+        OnBoardDealt();
         CheckWin();
         IsPlay = true;
     }

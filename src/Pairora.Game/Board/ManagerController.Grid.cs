@@ -1,8 +1,9 @@
 using System.Collections.Generic;
+using Pairora.Rules;
 
 namespace Pairora.Game.Board;
 
-/// <summary>The board grid and the connection rule: at most three straight segments through empty cells.</summary>
+/// <summary>The board grid and the connection rule (the rules' own: at most three straight segments through empty cells).</summary>
 public sealed partial class ManagerController
 {
     /// <summary>Grid rows, the empty border included.</summary>
@@ -32,44 +33,55 @@ public sealed partial class ManagerController
     /// <summary>World distance between neighbouring cells.</summary>
     public const float CellPitch = 0.86f;
 
-    private bool IsEmpty(int row, int col) => Items[row, col] is null;
+    /// <summary>The grid as the rules see it: its size and which cells are empty.</summary>
+    internal readonly struct ItemCells : IBoardCells
+    {
+        private readonly Item?[,] _items;
+
+        public ItemCells(Item?[,] items, int rows, int cols)
+        {
+            _items = items;
+            Rows = rows;
+            Cols = cols;
+        }
+
+        public int Rows { get; }
+
+        public int Cols { get; }
+
+        public bool IsEmpty(int row, int col) => _items[row, col] is null;
+    }
+
+    private ItemCells Cells => new(Items, NumRow, NumColl);
+
+    private static Cell CellOf(Point p) => new(p.Row, p.Col);
 
     /// <summary>True when the cells p1 and p2 can be joined; in drawing mode <see cref="Points"/> holds the path.</summary>
     public bool CheckTwoPoint(Point p1, Point p2, bool draw)
     {
         Points.Clear();
-        if (p1.Row == p2.Row && CheckHorizontal(p1.Col, p2.Col, p1.Row, draw))
+        if (!ConnectionRule.Join(Cells, CellOf(p1), CellOf(p2), out var path))
         {
-            return true;
+            return false;
         }
 
-        Points.Clear();
-        if (p1.Col == p2.Col && CheckVertical(p1.Row, p2.Row, p1.Col, draw))
+        if (draw)
         {
-            return true;
+            for (var i = 0; i < path.Count; i++)
+            {
+                Points.Add(PathPoint(path[i].Row, path[i].Col));
+            }
         }
 
-        Points.Clear();
-        if (CheckRect(p1, p2, draw) == 1)
-        {
-            return true;
-        }
-
-        Points.Clear();
-        return CheckThree(p1, p2, draw) == 1;
+        return true;
     }
 
     /// <summary>True when every cell of the row strictly between the two columns is empty.</summary>
     public bool CheckHorizontal(int col1, int col2, int row, bool draw)
     {
-        var from = col1 < col2 ? col1 : col2;
-        var to = col1 < col2 ? col2 : col1;
-        for (var c = from + 1; c < to; c++)
+        if (!ConnectionRule.Horizontal(Cells, col1, col2, row))
         {
-            if (!IsEmpty(row, c))
-            {
-                return false;
-            }
+            return false;
         }
 
         if (draw)
@@ -84,14 +96,9 @@ public sealed partial class ManagerController
     /// <summary>True when every cell of the column strictly between the two rows is empty.</summary>
     public bool CheckVertical(int row1, int row2, int coll, bool draw)
     {
-        var from = row1 < row2 ? row1 : row2;
-        var to = row1 < row2 ? row2 : row1;
-        for (var r = from + 1; r < to; r++)
+        if (!ConnectionRule.Vertical(Cells, row1, row2, coll))
         {
-            if (!IsEmpty(r, coll))
-            {
-                return false;
-            }
+            return false;
         }
 
         if (draw)
@@ -106,18 +113,7 @@ public sealed partial class ManagerController
     /// <summary>1 when a path with one corner joins p1 and p2 (the corner on p1's row is tried first), else −1.</summary>
     public int CheckRect(Point p1, Point p2, bool draw)
     {
-        int cornerRow, cornerCol;
-        if (IsEmpty(p1.Row, p2.Col) && CheckHorizontal(p1.Col, p2.Col, p1.Row, false) && CheckVertical(p1.Row, p2.Row, p2.Col, false))
-        {
-            cornerRow = p1.Row;
-            cornerCol = p2.Col;
-        }
-        else if (IsEmpty(p2.Row, p1.Col) && CheckVertical(p1.Row, p2.Row, p1.Col, false) && CheckHorizontal(p1.Col, p2.Col, p2.Row, false))
-        {
-            cornerRow = p2.Row;
-            cornerCol = p1.Col;
-        }
-        else
+        if (!ConnectionRule.OneCorner(Cells, CellOf(p1), CellOf(p2), out var corner))
         {
             return -1;
         }
@@ -125,7 +121,7 @@ public sealed partial class ManagerController
         if (draw)
         {
             Points.Add(PathPoint(p1.Row, p1.Col));
-            Points.Add(PathPoint(cornerRow, cornerCol));
+            Points.Add(PathPoint(corner.Row, corner.Col));
             Points.Add(PathPoint(p2.Row, p2.Col));
         }
 
@@ -138,59 +134,20 @@ public sealed partial class ManagerController
     /// </summary>
     public int CheckThree(Point p1, Point p2, bool draw)
     {
-        for (var c = p1.Col - 1; c >= 0; c--)
+        if (!ConnectionRule.TwoCorners(Cells, CellOf(p1), CellOf(p2), out var first, out var second))
         {
-            if (!IsEmpty(p1.Row, c))
-            {
-                break;
-            }
-
-            if (TryCorner(p1, p1.Row, c, p2, draw))
-            {
-                return 1;
-            }
+            return -1;
         }
 
-        for (var c = p1.Col + 1; c < NumColl; c++)
+        if (draw)
         {
-            if (!IsEmpty(p1.Row, c))
-            {
-                break;
-            }
-
-            if (TryCorner(p1, p1.Row, c, p2, draw))
-            {
-                return 1;
-            }
+            Points.Add(PathPoint(p1.Row, p1.Col));
+            Points.Add(PathPoint(first.Row, first.Col));
+            Points.Add(PathPoint(second.Row, second.Col));
+            Points.Add(PathPoint(p2.Row, p2.Col));
         }
 
-        for (var r = p1.Row - 1; r >= 0; r--)
-        {
-            if (!IsEmpty(r, p1.Col))
-            {
-                break;
-            }
-
-            if (TryCorner(p1, r, p1.Col, p2, draw))
-            {
-                return 1;
-            }
-        }
-
-        for (var r = p1.Row + 1; r < NumRow; r++)
-        {
-            if (!IsEmpty(r, p1.Col))
-            {
-                break;
-            }
-
-            if (TryCorner(p1, r, p1.Col, p2, draw))
-            {
-                return 1;
-            }
-        }
-
-        return -1;
+        return 1;
     }
 
     // The path's points are reused from check to check: the list always holds the first Points.Count of
@@ -208,26 +165,6 @@ public sealed partial class ManagerController
         p.Row = row;
         p.Col = col;
         return p;
-    }
-
-    // The scratch point keeps the hint search from allocating; a drawing check copies it into the path.
-    private readonly Point _corner = new(0, 0);
-
-    private bool TryCorner(Point p1, int row, int col, Point p2, bool draw)
-    {
-        _corner.Row = row;
-        _corner.Col = col;
-        if (CheckRect(_corner, p2, draw) != 1)
-        {
-            return false;
-        }
-
-        if (draw)
-        {
-            Points.Insert(0, PathPoint(p1.Row, p1.Col));
-        }
-
-        return true;
     }
 
     /// <summary>True when some pair of equal tiles can be joined; the first such pair becomes the hint.</summary>

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Pairora.Engine;
 using Pairora.Game.Data.Config;
+using Pairora.Game.Data.Progress;
 using Pairora.Game.Screens.Popups;
 using Pairora.Game.Services.Audio;
 
@@ -102,6 +103,7 @@ public sealed partial class ManagerController
         SelectedItem2.Deselect();
         if (CheckTwoPoint(SelectedItem1.P, SelectedItem2.P, true))
         {
+            RecordMatch(SelectedItem1.P, SelectedItem2.P);
             Match(SelectedItem1, SelectedItem2);
             sound?.PlayClickSoundButton();
             sound?.PlayerSound(sound.GoodSound);
@@ -127,6 +129,7 @@ public sealed partial class ManagerController
     private void Match(Item first, Item second)
     {
         NumItem -= 2;
+        PlayerStats.PairMatched();
         // Both are marked before either removal runs, so a hammer fired by the first never strikes the second.
         first.MarkForRemoval();
         second.MarkForRemoval();

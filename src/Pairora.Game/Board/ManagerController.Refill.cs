@@ -5,6 +5,7 @@ using System.Globalization;
 using System.Numerics;
 using Pairora.Engine;
 using Pairora.Game.Data.Config;
+using Pairora.Rules;
 
 namespace Pairora.Game.Board;
 
@@ -279,7 +280,10 @@ public sealed partial class ManagerController
     }
 
     /// <summary>One shuffle pass (tiles swap cells at random), repeated while no pair can be joined.</summary>
-    public IEnumerator RandomMap()
+    public IEnumerator RandomMap() => RandomMap(false);
+
+    /// <summary>One shuffle pass, paid with the shuffle booster when <paramref name="booster"/> (a daily record tells them apart).</summary>
+    public IEnumerator RandomMap(bool booster)
     {
         yield return Wait.Seconds(0.3f);
         if (!_isSwaping)
@@ -289,29 +293,8 @@ public sealed partial class ManagerController
             HideHintPath();
             _isSwaping = true;
             ShuffleCount++;
-            for (var row = 1; row <= NumRow - 2; row++)
-            {
-                for (var col = 1; col <= NumColl - 2; col++)
-                {
-                    var item = Items[row, col];
-                    if (item is null || item.IsMoving)
-                    {
-                        continue;
-                    }
-
-                    Item partner;
-                    do
-                    {
-                        var r = EngineRandom.Range(1, NumRow - 1);
-                        var c = EngineRandom.Range(1, NumColl - 1);
-                        partner = Items[r, c]!;
-                    }
-                    while (partner is null || partner.IsMoving);
-
-                    SwapTwoItem(item, partner);
-                }
-            }
-
+            ShufflePass.Run(new ShuffleCells(this), RuleRandom);
+            OnShufflePass(booster);
             AssertBoard();
         }
 
@@ -323,6 +306,27 @@ public sealed partial class ManagerController
         }
 
         ResumeAfterBoardChange();
+    }
+
+    /// <summary>The board as a shuffle pass sees it: a tile is free while it is not travelling from an earlier swap.</summary>
+    private readonly struct ShuffleCells : IShuffleBoard
+    {
+        private readonly ManagerController _board;
+
+        public ShuffleCells(ManagerController board)
+        {
+            _board = board;
+        }
+
+        public int Rows => _board.NumRow;
+
+        public int Cols => _board.NumColl;
+
+        public bool IsEmpty(int row, int col) => _board.Items[row, col] is null;
+
+        public bool IsFreeTile(int row, int col) => _board.Items[row, col] is { IsMoving: false };
+
+        public void Swap(int row1, int col1, int row2, int col2) => _board.SwapTwoItem(_board.Items[row1, col1]!, _board.Items[row2, col2]!);
     }
 
     /// <summary>Exchanges two tiles' cells (and their points) and animates both to their new places.</summary>

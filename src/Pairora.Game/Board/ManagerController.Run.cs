@@ -9,6 +9,7 @@ using Pairora.Game.Screens.Level;
 using Pairora.Game.Services.Ads;
 using Pairora.Game.Services.Analytics;
 using Pairora.Game.Services.Audio;
+using Pairora.Rules;
 
 namespace Pairora.Game.Board;
 
@@ -106,19 +107,13 @@ public sealed partial class ManagerController
             if (board.IsAlive())
             {
                 var b = board.baseScoreInLevel;
-                if (old < b && b <= value)
+                for (var star = 1; star <= 3; star++)
                 {
-                    board.LightStar(0);
-                }
-
-                if (old < (3 * b / 2) && (3 * b / 2) <= value)
-                {
-                    board.LightStar(1);
-                }
-
-                if (old < 2 * b && 2 * b <= value)
-                {
-                    board.LightStar(2);
+                    var threshold = Scoring.Threshold(b, star);
+                    if (old < threshold && threshold <= value)
+                    {
+                        board.LightStar(star - 1);
+                    }
                 }
             }
 
@@ -192,7 +187,13 @@ public sealed partial class ManagerController
         InvokeRepeating(FlashAll, 10f, 15f);
         InvokeRepeating(RandomBirdSound, 10f, 15f);
         var prefs = PrefSaver.instance;
-        if (prefs.GameMode == GamePlayMode.Challenge)
+        Run = LevelRun.Take();
+        if (IsDailyRun)
+        {
+            Enabled = true;
+            CreateNewGame(true);
+        }
+        else if (prefs.GameMode == GamePlayMode.Challenge)
         {
             Level = prefs.ChallengeCurrentLevel + 1;
             Enabled = true;
@@ -201,7 +202,7 @@ public sealed partial class ManagerController
         else
         {
             Level = prefs.CampaignCurrentLevel;
-            if (GameLevel.continueLastGame)
+            if (GameLevel.continueLastGame && IsNormalRun)
             {
                 Score = 0;
                 Enabled = true;
@@ -229,7 +230,16 @@ public sealed partial class ManagerController
     /// <summary>Advances the timer; when it runs out, offers a revive or ends the level.</summary>
     public void UpdateTime()
     {
-        if (_curTime >= _maxTime)
+        if (_curTime >= _maxTime && IsRelaxedRun)
+        {
+            // Untimed: the clock counts on (for the time kept), the bar stays full.
+        }
+        else if (_curTime >= _maxTime && IsDailyRun)
+        {
+            EndDailyOutOfTime();
+            return;
+        }
+        else if (_curTime >= _maxTime)
         {
             if (numberRevive < DataManager.NumberRevive)
             {
@@ -245,7 +255,7 @@ public sealed partial class ManagerController
 
         if (TimeProgess.IsAlive())
         {
-            TimeProgess.FillAmount = _maxTime > 0f ? 1f - (_curTime / _maxTime) : 0f;
+            TimeProgess.FillAmount = IsRelaxedRun ? 1f : _maxTime > 0f ? 1f - (_curTime / _maxTime) : 0f;
         }
 
         _curTime += Time.DeltaTime;
@@ -274,8 +284,13 @@ public sealed partial class ManagerController
                 }
             }
 
-            SaveData();
-            ClearData();
+            if (IsNormalRun)
+            {
+                SaveData();
+                ClearData();
+            }
+
+            FinishDailyRun();
             IsPlaying = false;
             IsPlay = false;
             StartCoroutine(BonusStarFromTime());
@@ -309,6 +324,18 @@ public sealed partial class ManagerController
     {
         yield return Wait.Realtime(PanelDelay);
         HideTimeBonus();
+        if (!IsNormalRun)
+        {
+            // A daily deal or a relaxed level ends on its panel whatever its stars; nothing of the campaign changes.
+            if (IsRelaxedRun)
+            {
+                PlayerStats.LevelWon(Level, _curTime, timed: false);
+            }
+
+            Board()?.SetComplete();
+            yield break;
+        }
+
         if (currentStar <= 0)
         {
             LoseLevel();
@@ -316,6 +343,7 @@ public sealed partial class ManagerController
         }
 
         var prefs = PrefSaver.instance;
+        PlayerStats.LevelWon(prefs.GameMode == GamePlayMode.Campaign ? Level : 0, _curTime, timed: true);
         if (prefs.GameMode == GamePlayMode.Challenge)
         {
             var list = prefs.ChallengeStarList;
@@ -423,21 +451,36 @@ public sealed partial class ManagerController
     /// </summary>
     public void LoseLevel()
     {
+        if (IsNormalRun)
+        {
+            PlayerStats.LevelLost();
+        }
+
         Board()?.SetGameover();
         Score = 0;
         NumSearch = DataManager.NumberSearchDefault;
         NumRandom = DataManager.NumberRandomDefault;
-        SaveData();
-        ClearData();
+        if (IsNormalRun)
+        {
+            SaveData();
+            ClearData();
+        }
+
         IsPlay = false;
     }
 
     /// <summary>Before leaving the game scene: saves a board in progress and hides the board.</summary>
     public void CheckPlayToSave()
     {
+        // Leaving ends a daily attempt (with what it matched); a relaxed level is not kept.
+        FinishDailyRun();
         if (IsPlay)
         {
-            SaveData();
+            if (IsNormalRun)
+            {
+                SaveData();
+            }
+
             IsPlay = false;
         }
 
@@ -467,7 +510,8 @@ public sealed partial class ManagerController
             return;
         }
 
-        if (IsPlay)
+        // A daily attempt keeps its record move by move and goes on after a pause; a relaxed level is not kept.
+        if (IsPlay && IsNormalRun)
         {
             if (Items is not null)
             {

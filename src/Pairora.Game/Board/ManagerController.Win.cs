@@ -4,6 +4,7 @@ using System.Numerics;
 using Pairora.Engine;
 using Pairora.Game.Data.Progress;
 using Pairora.Game.Services.Audio;
+using Pairora.Rules;
 
 namespace Pairora.Game.Board;
 
@@ -61,10 +62,18 @@ public sealed partial class ManagerController
         var share = TimeProgess.IsAlive() ? TimeProgess.FillAmount : Math.Clamp(1f - (_curTime / Math.Max(_maxTime, 0.0001f)), 0f, 1f);
         var marker = TimeProgess.IsAlive() && TimeProgess.Transform.ChildCount > 0 ? TimeProgess.Transform.GetChild(0) : null;
         var stars = BonusStarCount(share);
-        var sent = (float)Math.Truncate(share / 0.05d);
-        // The seconds left less the stars already sent; on a countdown level (a few seconds left of the
-        // last match, yet a full bar of stars) that would be negative, and a bonus never takes points away.
-        var lump = Math.Max(0, (int)(((_maxTime - _curTime) - sent) * PrefSaver.instance.TimeBonusScoreIndex));
+        // The seconds left less the stars already sent; never negative (a countdown level's full bar).
+        var lump = Scoring.BonusLump(share, _maxTime - _curTime, PrefSaver.instance.TimeBonusScoreIndex);
+        if (IsDailyRun)
+        {
+            // Counted from the last match's recorded time, as the service replays it.
+            (share, stars, lump) = DailyTimeBonus();
+        }
+        else if (IsRelaxedRun)
+        {
+            // Untimed: no time bonus.
+            (share, stars, lump) = (0f, 0, 0);
+        }
         TimeBonusTotal = stars + lump;
 
         var clock = 0f;
@@ -124,18 +133,7 @@ public sealed partial class ManagerController
     }
 
     /// <summary>How many stars a time bar at <paramref name="share"/> sends: one per twentieth begun.</summary>
-    public static int BonusStarCount(float share)
-    {
-        var n = 0;
-        var counted = 0f;
-        while (counted < share)
-        {
-            counted += 0.05f;
-            n++;
-        }
-
-        return n;
-    }
+    public static int BonusStarCount(float share) => Scoring.BonusStars(share);
 
     /// <summary>A key or a tap hurries the celebration on to the panel; once asked, it stays asked.</summary>
     private bool HurryWin()

@@ -22,6 +22,17 @@ public sealed record OwnEntry(long Rank, string Name, int Value);
 
 public sealed record ErrorBody(string Error);
 
+/// <summary>A daily deal's record as played, with the score and time the game claims for it.</summary>
+public sealed record DailyScoreRequest(string? Record, int? Score, int? TimeMs);
+
+/// <summary>The score kept for the day, its rank and how many players the day's board holds.</summary>
+public sealed record DailyScoreResult(string Date, int Score, int TimeMs, long Rank, long Total);
+
+public sealed record DailyEntry(long Rank, string Name, int Score, int TimeMs);
+
+/// <summary>A day's board: whether it still takes scores, how many it holds, and its top.</summary>
+public sealed record DailyBoardPage(string Date, bool Open, long Total, IReadOnlyList<DailyEntry> Entries);
+
 /// <summary>"ok", or "not ready" with what is wrong.</summary>
 public sealed record HealthBody(string Status, [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] string? Error);
 
@@ -43,6 +54,10 @@ public sealed record HealthBody(string Status, [property: JsonIgnore(Condition =
 [JsonSerializable(typeof(BoardPage))]
 [JsonSerializable(typeof(OwnEntry))]
 [JsonSerializable(typeof(ErrorBody))]
+[JsonSerializable(typeof(DailyScoreRequest))]
+[JsonSerializable(typeof(DailyScoreResult))]
+[JsonSerializable(typeof(DailyEntry))]
+[JsonSerializable(typeof(DailyBoardPage))]
 [JsonSerializable(typeof(HealthBody))]
 internal sealed partial class ApiJson : JsonSerializerContext
 {

@@ -17,6 +17,8 @@ internal static class Migrations
     // Step 3: what moderation needs: a player's standing (hidden, banned, name set by the operator), the history
     // of posts that raised or were refused, scores set aside while hidden, the operators' log, and the row the
     // readiness check writes to.
+    // Step 4: the daily deal's boards: one proven score per player and day, with the record it was proven from,
+    // ranked by score, then the shorter time, then who posted first.
     public static readonly string[] Sqlite =
     [
         """
@@ -78,6 +80,18 @@ internal static class Migrations
             id INTEGER PRIMARY KEY,
             checked_at INTEGER NOT NULL);
         INSERT INTO health_probe (id, checked_at) VALUES (1, 0);
+        """,
+        """
+        CREATE TABLE daily_scores (
+            day INTEGER NOT NULL,
+            player_id INTEGER NOT NULL REFERENCES players (id),
+            score INTEGER NOT NULL,
+            time_ms INTEGER NOT NULL,
+            cleared INTEGER NOT NULL,
+            record TEXT NOT NULL,
+            posted_at INTEGER NOT NULL,
+            PRIMARY KEY (day, player_id));
+        CREATE INDEX daily_scores_by_rank ON daily_scores (day, score DESC, time_ms, posted_at, player_id);
         """,
     ];
 
@@ -143,10 +157,22 @@ internal static class Migrations
             checked_at BIGINT NOT NULL);
         INSERT INTO health_probe (id, checked_at) VALUES (1, 0);
         """,
+        """
+        CREATE TABLE daily_scores (
+            day INTEGER NOT NULL,
+            player_id BIGINT NOT NULL REFERENCES players (id),
+            score INTEGER NOT NULL,
+            time_ms INTEGER NOT NULL,
+            cleared INTEGER NOT NULL,
+            record TEXT NOT NULL,
+            posted_at BIGINT NOT NULL,
+            PRIMARY KEY (day, player_id));
+        CREATE INDEX daily_scores_by_rank ON daily_scores (day, score DESC, time_ms, posted_at, player_id);
+        """,
     ];
 
     /// <summary>Every table of the newest schema, for the readiness check.</summary>
-    public static readonly string[] Tables = ["players", "scores", "board_totals", "board_values", "score_posts", "hidden_scores", "moderation_log", "health_probe"];
+    public static readonly string[] Tables = ["players", "scores", "board_totals", "board_values", "score_posts", "hidden_scores", "moderation_log", "health_probe", "daily_scores"];
 
     public const string VersionTable = "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)";
 }

@@ -142,6 +142,13 @@ public sealed class ModerationStore(ScoreDatabase database, TimeProvider clock)
                 removed += await delete.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
             }
 
+            // Removing all of a player's scores takes the daily deals' too.
+            if (board is null)
+            {
+                await using var daily = ScoreDatabase.Command(c, "DELETE FROM daily_scores WHERE player_id = @id", t).With("@id", p.Id);
+                removed += await daily.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
+            }
+
             // The player's next rise counts from here, not as a first post carrying offline progress.
             var marks = new SortedSet<int>(board is { } one ? [one] : [0, 1]);
             foreach (var (b, _) in boards)

@@ -72,6 +72,17 @@ public class WideTextTests : IClassFixture<WideTextTests.Servers>
             host.RunFor(1f);
             host.Click(DailyGift + "ReceiveButton");
         }, p => p.DailyGiftCanTake = true),
+        ["stats"] = (w, h) => Home(w, h, host => host.Click(Page + "StatsButton")),
+        ["daily"] = (w, h) => Home(w, h, host =>
+        {
+            host.Click(Page + "DailyCard");
+            LevelDriver.Attach(host);
+        }),
+        ["daily-complete"] = (w, h) => Home(w, h, host =>
+        {
+            host.Click(Page + "DailyCard");
+            LevelDriver.Attach(host).Win();
+        }),
         ["how-to"] = (w, h) => LevelDriver.Start(level: 1, width: w, height: h, waitForTaps: false, prepare: p => p.ShowTutorial = true).Host,
         ["tips"] = (w, h) => LevelDriver.Start(level: 54, width: w, height: h, waitForTaps: false, tipsSeen: false).Host,
         ["daily-bonus"] = (w, h) => Level(w, h, level => level.RunUntil(() => LevelDriver.Active(LevelDriver.Popups + "PanelDailyGift"), 10f, "the daily bonus"), level: 4, prepare: static _ => PlayerPrefs.SetInt(DailyGiftPopup.LevelBonusKey, 1)),
@@ -99,6 +110,17 @@ public class WideTextTests : IClassFixture<WideTextTests.Servers>
             host.RunUntilReal(() => GameServices.Games.IsSignedIn, "signing in");
             bridge.ShowLeaderboardsUI();
             host.RunUntilReal(() => bridge.BoardPopup is { View: not null }, "the level board");
+        }),
+        ["leaderboard-today"] = (w, h) => Online(w, h, static (host, bridge) =>
+        {
+            bridge.SignIn(false);
+            host.RunUntil(() => bridge.NamePopup is { } p && p.GameObject.ActiveSelf, 5f, "the name popup");
+            host.RunFor(0.6f);
+            host.Click("SocialCanvas/SignInPopup/Panel/OkButton");
+            host.RunUntilReal(() => GameServices.Games.IsSignedIn, "signing in");
+            bridge.ShowLeaderboardsUI();
+            bridge.BoardPopup!.SelectTab(2);
+            host.RunUntilReal(() => bridge.BoardPopup is { View.Online: true }, "the Today board");
         }),
         ["promotion-panel"] = (w, h) => WithFeed(w, h, static host =>
         {

@@ -150,6 +150,21 @@ public sealed class StubGamesServer : IDisposable
                 return;
             }
 
+            if (request.Method == "GET" && path.StartsWith("/v1/daily/", StringComparison.Ordinal))
+            {
+                // A day's board: the seeded players with made-up daily scores and times.
+                if (path.EndsWith("/me", StringComparison.Ordinal))
+                {
+                    Send(context, 404, "{\"error\":\"no score\"}");
+                    return;
+                }
+
+                var day = _boards["level"].OrderByDescending(p => p.Value)
+                    .Select((p, i) => new { rank = i + 1, name = _players[p.Key].Name, score = (int)(p.Value * 2), timeMs = 61_300 + (i * 4_700) }).ToArray();
+                Send(context, 200, JsonSerializer.Serialize(new { date = path["/v1/daily/".Length..], open = true, total = day.Length, entries = day }));
+                return;
+            }
+
             Send(context, 404, "{\"error\":\"not found\"}");
         }
     }

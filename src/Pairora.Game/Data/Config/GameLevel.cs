@@ -346,6 +346,29 @@ public sealed class GameLevel : PersistentSingleton<GameLevel>
         }
     }
 
+    /// <summary>
+    /// The daily deal's pictures: <paramref name="number"/> distinct pictures of <paramref name="pack"/> drawn from
+    /// the day's own source, so every player sees the same ones (the rules decide only the ids).
+    /// </summary>
+    public void LoadDailyPictures(int pack, int number, Pairora.Rules.IRuleRandom random)
+    {
+        atlasSpriteInLevel = new List<Sprite>();
+        var packs = GameResource.Instance.gameAtlas.atlasList;
+        if (packs.Length == 0)
+        {
+            return;
+        }
+
+        var pictures = packs[Math.Clamp(pack, 1, packs.Length) - 1].atlas;
+        CreartListAtlasIndex(pictures.Count);
+        for (var i = 0; i < number && listAtlasIndex.Count > 0; i++)
+        {
+            var j = random.Range(0, listAtlasIndex.Count);
+            atlasSpriteInLevel.Add(pictures[listAtlasIndex[j]]);
+            listAtlasIndex.RemoveAt(j);
+        }
+    }
+
     /// <summary>Sets the work list to 0 … length − 1.</summary>
     public void CreartListAtlasIndex(int length)
     {

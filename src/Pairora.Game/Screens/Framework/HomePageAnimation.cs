@@ -15,6 +15,7 @@ public sealed class HomePageAnimation : AnimationBase
     public Transform? _rate;
     public Transform? _share;
     public Transform? _more;
+    public Transform? _daily;
     public Vector2 pTitle;
     public int sTitle;
 
@@ -34,6 +35,7 @@ public sealed class HomePageAnimation : AnimationBase
         Pop(_continue, 0.2f, null);
         Pop(_rate, 0.3f, null);
         Pop(_more, 0.4f, null);
+        Pop(_daily, 0.4f, null);
         Pop(_share, 0.4f, callBack);
     }
 

@@ -26,7 +26,8 @@ public sealed class DailyBonusTrigger : Component
         }
 
         _waiting = false;
-        if (GiftRules.TakeLevelBonus())
+        // The day's deal and a relaxed level keep the bonus for the next timed level.
+        if (board!.IsNormalRun && GiftRules.TakeLevelBonus())
         {
             panel.GameObject.SetActive(true);
         }

@@ -68,6 +68,7 @@ public static class HomeLayout
         UiKit.RoundButton(t, "SettingsButton", "settings", Anchor.TopLeft, new Vector2(22f, -24f), 92f, page.ButtonSettingsClick);
         var sound = UiKit.RoundButton(t, "SoundButton", "sound_on", Anchor.TopLeft, new Vector2(126f, -24f), 92f, page.ButtonSoundClicked);
         page.soundImage = sound.Transform.Find("Icon")!.GameObject.GetComponent<Image>();
+        UiKit.RoundButton(t, "StatsButton", "star_full", Anchor.TopLeft, new Vector2(230f, -24f), 92f, page.ButtonStatsClick);
 
         // Title and progress.
         var title = UiKit.Text(t, "Title", "Pairora", 138f, Anchor.Top, new Vector2(0f, -104f), new Vector2(680f, 170f), Palette.Title, bold: true);
@@ -138,6 +139,7 @@ public static class HomeLayout
         timer.stopOnDisable = true;
         page.challengeTimer = timer;
         page.notiChallenge = Badge(challenge.Transform, new Vector2(14f, 14f), 56f);
+        page.dailyCard = DailyCard(t, page);
 
         // One row of secondary icons.
         var row = UiKit.Node(t, "Icons", Anchor.Bottom, new Vector2(0f, IconRowY - (IconSize / 2f)), new Vector2(7 * IconSpacing, IconSize));
@@ -186,6 +188,7 @@ public static class HomeLayout
         animation._continue = resume.Transform;
         animation._rate = levels.Transform;
         animation._more = challenge.Transform;
+        animation._daily = page.dailyCard.Transform;
         animation._share = row.Transform;
         page.Ani = animation;
 
@@ -199,7 +202,56 @@ public static class HomeLayout
         page.campaignLevelController = Maps.MapLayouts.Campaign(popupCanvas);
         page.challengeController = Maps.MapLayouts.Challenge(popupCanvas);
         page.settingsPopup = Settings.SettingsLayout.Build(popupCanvas);
+        page.statsPopup = Stats.StatsLayout.Build(popupCanvas);
         return page;
+    }
+
+    /// <summary>The day's deal: a strip under the two cards upright; under Play and Continue in wider windows.</summary>
+    public static readonly Vector2 DailyCardSize = new(640f, 76f);
+    public static readonly Vector2 WideDailyCardSize = new(560f, 116f);
+
+    private static DailyCard DailyCard(Transform t, HomePage page)
+    {
+        // Upright it sits between the cards and the icons, clear of both (so the arrow keys do not take it for
+        // a neighbour of either card).
+        var go = UiKit.Node(t, "DailyCard", Anchor.Center, new Vector2(0f, -442f), DailyCardSize);
+        UiKit.Sliced(go, "sprites/ui/button_orange", 1f);
+        go.AddComponent<Button>().OnClick.AddListener(page.ButtonDailyClick);
+        UiKit.Place(go, LayoutShape.Wide, Column(LeftColumn, -292f, WideDailyCardSize));
+        UiKit.Place(go, LayoutShape.Square, Column(SquareLeftColumn, -292f, WideDailyCardSize, scale: SquareCardScale));
+        var card = go.AddComponent<DailyCard>();
+        var calendar = UiKit.Picture(go.Transform, "Calendar", "sprites/ui/calendar", Anchor.Left, new Vector2(12f, 2f), new Vector2(60f, 60f));
+        calendar.RaycastTarget = false;
+        UiKit.Wide(calendar.GameObject, Anchor.Left, new Vector2(14f, 2f), new Vector2(78f, 78f));
+        var caption = UiKit.Text(go.Transform, "Caption", "Daily Deal", 34f, Anchor.TopLeft, new Vector2(84f, -2f), new Vector2(260f, 40f), Palette.White, bold: true);
+        UiKit.Wide(caption.GameObject, Anchor.TopLeft, new Vector2(104f, -10f), new Vector2(260f, 48f));
+        caption.Alignment = TextAlignment.MiddleLeft;
+        caption.OutlineColor = new Color(0f, 0f, 0f, 0.22f);
+        caption.OutlineWidth = 3f;
+        card.statusText = Line(go.Transform, "Status", Anchor.BottomLeft, new Vector2(84f, 3f), new Vector2(350f, 34f), TextAlignment.MiddleLeft);
+        UiKit.Wide(card.statusText.GameObject, Anchor.BottomLeft, new Vector2(104f, 12f), new Vector2(300f, 40f));
+        var action = UiKit.Node(go.Transform, "Action", Anchor.TopRight, new Vector2(-10f, -4f), new Vector2(190f, 40f));
+        UiKit.Wide(action, Anchor.TopRight, new Vector2(-14f, -12f), new Vector2(170f, 50f));
+        UiKit.Sliced(action, "sprites/ui/button_green", 0.7f, raycast: false);
+        card.actionText = UiKit.Text(action.Transform, "Text", global::Pairora.Game.Screens.Home.DailyCard.PlayCaption, 30f, Anchor.Center, new Vector2(0f, 1f), new Vector2(180f, 40f), Palette.White, bold: true);
+        card.actionText.OutlineColor = new Color(0f, 0f, 0f, 0.2f);
+        card.actionText.OutlineWidth = 2f;
+        var clock = UiKit.Node(go.Transform, "Clock", Anchor.BottomRight, new Vector2(-10f, 3f), new Vector2(190f, 34f));
+        UiKit.Wide(clock, Anchor.BottomRight, new Vector2(-14f, 12f), new Vector2(170f, 40f));
+        UiKit.Picture(clock.Transform, "Icon", "sprites/ui/clock", Anchor.Left, new Vector2(0f, 0f), new Vector2(32f, 32f)).RaycastTarget = false;
+        card.clockText = Line(clock.Transform, "Time", Anchor.Right, Vector2.Zero, new Vector2(150f, 34f), TextAlignment.MiddleRight);
+        return card;
+    }
+
+    private static Label Line(Transform parent, string name, Anchor anchor, Vector2 position, Vector2 size, TextAlignment alignment)
+    {
+        var label = UiKit.Text(parent, name, string.Empty, 27f, anchor, position, size, new Color(1f, 1f, 1f, 0.95f), bold: true);
+        label.Alignment = alignment;
+        label.RichText = false;
+        label.WordWrap = false;
+        label.OutlineColor = new Color(0f, 0f, 0f, 0.2f);
+        label.OutlineWidth = 2f;
+        return label;
     }
 
     // A large entry card: a coloured face with a picture on top and a caption below.

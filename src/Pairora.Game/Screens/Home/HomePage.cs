@@ -54,6 +54,8 @@ public sealed class HomePage : PagePase
     public PopupAction? challengeController;
     public PopupAction? campaignLevelController;
     public PopupAction? settingsPopup;
+    public DailyCard? dailyCard;
+    public PopupAction? statsPopup;
     public Shop.ShopController? shopController;
     public Shop.ThemeController? themeController;
     public FreeCoinPopup? freeCoinPopup;
@@ -278,6 +280,24 @@ public sealed class HomePage : PagePase
         prefs.CampaignCurrentLevel = prefs.CampaignMaxLevel;
         GameLevel.continueLastGame = false;
         HidePage(EnterGame);
+    }
+
+    /// <summary>The day's deal: for today's score the first time, for practice after that.</summary>
+    public void ButtonDailyClick()
+    {
+        SoundController.Ins?.PlayClickSoundButton();
+        GameAnalytics.Instance.LogButtonCLicked("menu_daily_btn");
+        GameLevel.continueLastGame = false;
+        Board.LevelRun.Next = DailyProgress.PlayedToday ? Board.RunKind.DailyPractice : Board.RunKind.Daily;
+        HidePage(EnterGame);
+    }
+
+    /// <summary>The player's statistics.</summary>
+    public void ButtonStatsClick()
+    {
+        SoundController.Ins?.PlayClickSoundButton();
+        GameAnalytics.Instance.LogButtonCLicked("menu_stats_btn");
+        statsPopup?.Show();
     }
 
     private static void EnterGame()

@@ -59,6 +59,13 @@ public sealed class GameBoard : PagePase
             return;
         }
 
+        var board = Board;
+        if (board is not null && board.IsDailyRun)
+        {
+            Level.Text = LevelTitle.Daily(board.Run);
+            return;
+        }
+
         var challenge = PrefSaver.instance.GameMode == GamePlayMode.Challenge;
         Level.Text = (challenge ? "Challenge " : "Level ") + level.ToString(CultureInfo.InvariantCulture);
     }
@@ -151,12 +158,23 @@ public sealed class GameBoard : PagePase
             board.IsPlaying = false;
             var score = ManagerController.Score;
             var message = GameOverText.For(score, board.baseScoreInLevel, board.NumItem, board.shapeData.TileCount, board._curTime < board._maxTime);
+            if (board.IsDailyRun)
+            {
+                // The day's score is what the rules replay of the run, and the panel says where it stands.
+                score = board.DailyResult?.Score ?? score;
+                message = DailyResultText.For(board);
+            }
+
             Gameover.GetComponent<GameOverPopup>()?.Record(score, board.currentStar, message);
         }
 
         LogFinish(false);
         Reset();
-        PrefSaver.instance.GameCanLoad = false;
+        if (Board?.IsNormalRun ?? true)
+        {
+            PrefSaver.instance.GameCanLoad = false;
+        }
+
         ShowPage();
         AdManager.Instance.ShowInterStitital(() => Gameover.SetActive(true));
     }
@@ -170,11 +188,20 @@ public sealed class GameBoard : PagePase
         }
 
         LogFinish(true);
-        Screens.Gift.GiftRules.OnLevelWon(PrefSaver.instance.GameMode, Board?.Level ?? 0);
+        var normal = Board?.IsNormalRun ?? true;
+        if (normal)
+        {
+            Screens.Gift.GiftRules.OnLevelWon(PrefSaver.instance.GameMode, Board?.Level ?? 0);
+        }
+
         ShowPage();
         Reset();
         Complete.SetActive(true);
-        PrefSaver.instance.GameCanLoad = false;
+        if (normal)
+        {
+            PrefSaver.instance.GameCanLoad = false;
+        }
+
         AdManager.Instance.ShowInterStitital(() => gameComplete.Show(Board?.currentStar ?? 0));
     }
 
@@ -188,6 +215,11 @@ public sealed class GameBoard : PagePase
 
     private static void LogFinish(bool win)
     {
+        if (Board is { IsNormalRun: false })
+        {
+            return;
+        }
+
         var level = Board?.Level ?? 0;
         var prefs = PrefSaver.instance;
         if (prefs.GameMode == GamePlayMode.Challenge)

@@ -46,9 +46,6 @@ public sealed class GameOverPopup : Component
             return;
         }
 
-        var prefs = PrefSaver.instance;
-        levelText.Text = prefs.GameMode == GamePlayMode.Challenge
-            ? "Challenge " + (prefs.ChallengeCurrentLevel + 1).ToString(CultureInfo.InvariantCulture)
-            : "Level " + prefs.CampaignCurrentLevel.ToString(CultureInfo.InvariantCulture);
+        levelText.Text = LevelTitle.Panel();
     }
 }

@@ -332,6 +332,13 @@ public sealed class GamePage : PagePase
             return;
         }
 
+        // The day's deal goes on as practice, a relaxed level is played again.
+        if (!board.IsNormalRun)
+        {
+            board.CreateNewGame(true);
+            return;
+        }
+
         var prefs = PrefSaver.instance;
         if (prefs.GameMode == GamePlayMode.Campaign)
         {

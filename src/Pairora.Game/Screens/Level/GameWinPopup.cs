@@ -35,6 +35,51 @@ public sealed class GameWinPopup : Component
     public const float ButtonsAt = 0.45f;
 
     public const string NewBestText = "New best!";
+    public const string NextCaption = "Next";
+    public const string PracticeCaption = "Practice";
+    public const string AgainCaption = "Again";
+    public const string RelaxedText = "Relaxed";
+
+    private string _runLine = string.Empty;
+
+    private void SetNextCaption(string caption)
+    {
+        if (nextButton is not null && nextButton.Transform.Find("Text")?.GameObject.GetComponent<Label>() is { } label)
+        {
+            label.Text = caption;
+        }
+    }
+
+    // A daily run's time and where its score stands (which changes when the post is answered), or a relaxed run's time.
+    private void WriteRunLine(ManagerController board)
+    {
+        var line = board.IsDailyRun ? DailyResultText.For(board) : RelaxedText + " · " + DailyResultText.Time((int)(board._curTime * 1000f));
+        if (line == _runLine && bestText.IsAlive() && bestText.Text == line)
+        {
+            return;
+        }
+
+        _runLine = line;
+        if (bestText.IsAlive())
+        {
+            bestText.Text = line;
+            bestText.Color = Palette.SoftInk;
+        }
+    }
+
+    // The post is answered while the panel is up: the rank comes in.
+    protected override void OnEnable() => Services.Social.DailyPoster.Answered += OnDailyAnswered;
+
+    protected override void OnDisable() => Services.Social.DailyPoster.Answered -= OnDailyAnswered;
+
+    private void OnDailyAnswered()
+    {
+        var board = ManagerController.Ins;
+        if (_scoreDone && board.IsAlive() && board!.IsDailyRun)
+        {
+            WriteRunLine(board);
+        }
+    }
 
     public Label? levelText;
     public Label? scoreText;
@@ -82,7 +127,16 @@ public sealed class GameWinPopup : Component
         coinsEarned?.SetActive(false);
         showGiftButton = false;
         var prefs = PrefSaver.instance;
-        if (prefs.CampaignCurrentLevel > 10)
+        var run = ManagerController.Ins.IsAlive() ? ManagerController.Ins!.Run : RunKind.Normal;
+        SetNextCaption(run switch
+        {
+            RunKind.Daily or RunKind.DailyPractice => PracticeCaption,
+            RunKind.Relaxed => AgainCaption,
+            _ => NextCaption,
+        });
+
+        // Coins come only from timed levels: a daily deal or a relaxed level offers no bonus.
+        if (prefs.CampaignCurrentLevel > 10 && run == RunKind.Normal)
         {
             if (randomNextLevel > 0)
             {
@@ -119,9 +173,7 @@ public sealed class GameWinPopup : Component
 
         if (levelText.IsAlive())
         {
-            levelText.Text = prefs.GameMode == GamePlayMode.Challenge
-                ? "Challenge " + (prefs.ChallengeCurrentLevel + 1).ToString(CultureInfo.InvariantCulture)
-                : "Level " + prefs.CampaignCurrentLevel.ToString(CultureInfo.InvariantCulture);
+            levelText.Text = LevelTitle.Panel();
         }
 
         _stars = Math.Clamp(_star, 0, starObject.Length);
@@ -234,6 +286,12 @@ public sealed class GameWinPopup : Component
         }
 
         var board = ManagerController.Ins;
+        if (board.IsAlive() && !board!.IsNormalRun)
+        {
+            WriteRunLine(board);
+            return;
+        }
+
         var before = board.IsAlive() ? board.BestBeforeLevel : 0;
         // A first win of the session has nothing to beat; from the second on, a higher score is a new best.
         var newBest = before > 0 && _score > before;

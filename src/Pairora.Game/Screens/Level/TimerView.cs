@@ -43,8 +43,10 @@ public sealed class TimerView : Component
             return;
         }
 
-        var left = MathF.Max(0f, board._maxTime - board._curTime);
-        var seconds = (int)MathF.Ceiling(left);
+        // A relaxed level has no limit: its clock counts up and never warns.
+        var relaxed = board.IsRelaxedRun;
+        var left = relaxed ? board._maxTime : MathF.Max(0f, board._maxTime - board._curTime);
+        var seconds = relaxed ? (int)board._curTime : (int)MathF.Ceiling(left);
         if (seconds != _shownSeconds)
         {
             _shownSeconds = seconds;

@@ -106,6 +106,8 @@ public sealed class CampaignLevel : Component
         var prefs = PrefSaver.instance;
         prefs.CampaignCurrentLevel = realLevelID;
         prefs.GameMode = GamePlayMode.Campaign;
+        // With the map's relaxed switch on, a won level is played again without the clock.
+        Board.LevelRun.Next = controller is { relaxed: true } && realLevelID < controller.maxLevel ? Board.RunKind.Relaxed : Board.RunKind.Normal;
         // A level chosen on the map starts afresh, whatever Continue was last pressed for.
         GameLevel.continueLastGame = false;
         SceneLoader.Instance.LoadSceneAsyn(SceneDefined.ByIndex.GamePlay);

@@ -32,6 +32,34 @@ public sealed class CampaignLevelController : PopupAction
     /// <summary>The road with the twenty buttons; it settles in with a small bounce when the page turns.</summary>
     public Transform? road;
     public int maxLevel;
+
+    /// <summary>Won levels tapped on the map are played relaxed: no clock, no stars or coins, the best time kept.</summary>
+    public bool relaxed;
+    public Image? relaxedFace;
+    public Label? relaxedText;
+
+    public const string RelaxedOn = "Relaxed: on";
+    public const string RelaxedOff = "Relaxed: off";
+
+    public void OnClickRelaxed()
+    {
+        Services.Audio.SoundController.Ins?.PlayClickSoundButton();
+        relaxed = !relaxed;
+        ShowRelaxed();
+    }
+
+    private void ShowRelaxed()
+    {
+        if (relaxedFace.IsAlive())
+        {
+            relaxedFace.Sprite = Widgets.UiKit.Sprite(relaxed ? "sprites/ui/button_green" : "sprites/ui/button_blue");
+        }
+
+        if (relaxedText.IsAlive())
+        {
+            relaxedText.Text = relaxed ? RelaxedOn : RelaxedOff;
+        }
+    }
     public int currentPage;
     public int maxPage;
 

@@ -56,6 +56,12 @@ public static class MapLayouts
         flag.RaycastTarget = false;
         map.currentLevelText = ChipText(level.Transform, "1");
 
+        // The relaxed switch under the chips: won levels again without the clock.
+        var relaxed = UiKit.PillButton(panel, "RelaxedButton", "button_blue", CampaignLevelController.RelaxedOff, Anchor.Top, new Vector2(0f, -172f), new Vector2(250f, 58f), map.OnClickRelaxed, 28f);
+        UiKit.Wide(relaxed.GameObject, Anchor.Top, new Vector2(0f, -176f));
+        map.relaxedFace = relaxed.GameObject.GetComponent<Image>();
+        map.relaxedText = relaxed.Transform.Find("Text")!.GameObject.GetComponent<Label>();
+
         var road = UiKit.Node(panel, "Road", Anchor.Center, new Vector2(0f, -10f), new Vector2(640f, 860f));
         UiKit.Wide(road, Anchor.Center, new Vector2(0f, -44f), new Vector2(860f, 640f), keepScale: true);
         map.road = road.Transform;

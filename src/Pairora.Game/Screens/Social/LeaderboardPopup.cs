@@ -25,9 +25,22 @@ public sealed class LeaderboardPopup : PopupAction
     public const string LoadingText = "Loading…";
     public const string OfflineText = "Offline\nThe leaderboards cannot be reached right now.";
     public const string EmptyText = "No scores yet.\nWin a level to be the first!";
+    public const string EmptyDailyText = "No scores on this day yet.\nPlay the Daily Deal to be the first!";
+    public const string EmptyYesterdayText = "Nobody played yesterday's deal.";
 
     public GameObject levelsMark = null!;
     public GameObject starsMark = null!;
+    public GameObject? todayMark;
+
+    /// <summary>On the day's tab: the pill that turns to yesterday's final board and back, and the time column's caption.</summary>
+    public Button? dayButton;
+    public Label? dayButtonText;
+    public Label? timeHeader;
+    public Label? playerHeader;
+
+    public const string TodayCaption = "Today";
+    public const string YesterdayCaption = "Yesterday";
+    public const string FinalText = "Yesterday's final";
     public Label statusText = null!;
     public Label pageText = null!;
     public Label valueHeader = null!;
@@ -36,27 +49,38 @@ public sealed class LeaderboardPopup : PopupAction
     public LeaderboardRow[] rows = System.Array.Empty<LeaderboardRow>();
     public LeaderboardRow ownRow = null!;
 
-    // The player's own row as the service last gave it in this run, per board: shown while it cannot be reached.
-    private static readonly LeaderboardEntry?[] LastOwn = new LeaderboardEntry?[2];
+    /// <summary>The boards: the level board, the star board, today's deal and yesterday's final.</summary>
+    public const int Boards = 4;
 
-    private readonly BoardView?[] _views = new BoardView?[2];
-    private readonly Task<BoardView>?[] _loads = new Task<BoardView>?[2];
+    // The player's own row as the service last gave it in this run, per board: shown while it cannot be reached.
+    private static readonly LeaderboardEntry?[] LastOwn = new LeaderboardEntry?[Boards];
+
+    private readonly BoardView?[] _views = new BoardView?[Boards];
+    private readonly Task<BoardView>?[] _loads = new Task<BoardView>?[Boards];
     private readonly string[] _ids = { LeaderboardIds.Level, LeaderboardIds.Star };
     private int _tab;
+    private bool _yesterday;
     private int _page;
+    private System.DateOnly _today;
 
     static LeaderboardPopup()
     {
         ProcessState.Register(static () => System.Array.Clear(LastOwn));
     }
 
-    /// <summary>0 the level board, 1 the star board.</summary>
+    /// <summary>0 the level board, 1 the star board, 2 the day's deal.</summary>
     public int Tab => _tab;
+
+    /// <summary>The day's tab shows yesterday's final board.</summary>
+    public bool ShowsYesterday => _tab == 2 && _yesterday;
 
     public int Page => _page;
 
+    // The board shown now: the tab's, or yesterday's on the day's tab.
+    private int Shown => _tab == 2 && _yesterday ? 3 : _tab;
+
     /// <summary>The board of the open tab as last read, or null while it loads.</summary>
-    public BoardView? View => _views[_tab];
+    public BoardView? View => _views[Shown];
 
     public bool IsOpen => GameObject.ActiveSelf;
 
@@ -66,10 +90,37 @@ public sealed class LeaderboardPopup : PopupAction
         _ids[0] = levelBoardId;
         _ids[1] = starBoardId;
         _tab = 0;
+        _yesterday = false;
         _page = 0;
+        _today = DailyProgress.Today;
         Show();
-        Load(0);
-        Load(1);
+        for (var board = 0; board < Boards; board++)
+        {
+            Load(board);
+        }
+
+        Render();
+    }
+
+    /// <summary>Opens on the day's deal (today's board).</summary>
+    public void OpenToday(string levelBoardId, string starBoardId)
+    {
+        Open(levelBoardId, starBoardId);
+        SelectTab(2);
+    }
+
+    /// <summary>The day's tab: yesterday's final board, or today's again.</summary>
+    public void OnClickDay()
+    {
+        SoundController.Ins?.PlayClickSoundButton();
+        ShowDay(!_yesterday);
+    }
+
+    public void ShowDay(bool yesterday)
+    {
+        _yesterday = yesterday;
+        _page = 0;
+        Reload(Shown);
         Render();
     }
 
@@ -81,15 +132,19 @@ public sealed class LeaderboardPopup : PopupAction
 
     public void SelectTab(int tab)
     {
-        _tab = tab == 1 ? 1 : 0;
+        _tab = tab is >= 0 and <= 2 ? tab : 0;
         _page = 0;
-        // An offline board is asked for again when its tab is chosen.
-        if (_views[_tab] is { Online: false } && _loads[_tab] is null)
-        {
-            Load(_tab);
-        }
-
+        Reload(Shown);
         Render();
+    }
+
+    // An offline board is asked for again when its tab is chosen.
+    private void Reload(int board)
+    {
+        if (_views[board] is { Online: false } && _loads[board] is null)
+        {
+            Load(board);
+        }
     }
 
     public void TurnPage(int step)
@@ -109,16 +164,25 @@ public sealed class LeaderboardPopup : PopupAction
             return;
         }
 
-        if (Input.GetNav(NavAction.PageNext) || Input.GetNav(NavAction.PagePrevious))
+        if (Input.GetNav(NavAction.PageNext))
         {
-            SelectTab(1 - _tab);
+            SelectTab((_tab + 1) % 3);
+        }
+        else if (Input.GetNav(NavAction.PagePrevious))
+        {
+            SelectTab((_tab + 2) % 3);
         }
     }
 
     private void Load(int tab)
     {
         _views[tab] = null;
-        var task = GameServices.Games.LoadBoardAsync(_ids[tab], TopCount);
+        var task = tab switch
+        {
+            2 => GameServices.Games.LoadDailyAsync(_today, TopCount),
+            3 => GameServices.Games.LoadDailyAsync(_today.AddDays(-1), TopCount),
+            _ => GameServices.Games.LoadBoardAsync(_ids[tab], TopCount),
+        };
         _loads[tab] = task;
         StartCoroutine(AwaitBoard(tab, task));
     }
@@ -137,7 +201,7 @@ public sealed class LeaderboardPopup : PopupAction
 
         _loads[tab] = null;
         _views[tab] = task.IsCompletedSuccessfully ? task.Result : BoardView.Offline;
-        if (tab == _tab)
+        if (tab == Shown)
         {
             Render();
         }
@@ -145,7 +209,7 @@ public sealed class LeaderboardPopup : PopupAction
 
     private int PageCount()
     {
-        var view = _views[_tab];
+        var view = _views[Shown];
         var count = view is null ? 0 : System.Math.Min(view.Entries.Count, TopCount);
         return System.Math.Max(1, (count + RowsPerPage - 1) / RowsPerPage);
     }
@@ -154,8 +218,18 @@ public sealed class LeaderboardPopup : PopupAction
     {
         levelsMark.SetActive(_tab == 0);
         starsMark.SetActive(_tab == 1);
-        valueHeader.Text = _tab == 0 ? "Level" : "Stars";
-        var view = _views[_tab];
+        todayMark?.SetActive(_tab == 2);
+        var daily = _tab == 2;
+        valueHeader.Text = _tab switch { 0 => "Level", 1 => "Stars", _ => "Score" };
+        timeHeader?.GameObject.SetActive(daily);
+        playerHeader?.GameObject.SetActive(!daily);
+        dayButton?.GameObject.SetActive(daily);
+        if (dayButtonText is not null)
+        {
+            dayButtonText.Text = _yesterday ? TodayCaption : YesterdayCaption;
+        }
+
+        var view = _views[Shown];
         var entries = view?.Entries;
         var shown = 0;
         for (var i = 0; i < rows.Length; i++)
@@ -166,10 +240,11 @@ public sealed class LeaderboardPopup : PopupAction
             shown += entry is null ? 0 : 1;
         }
 
-        statusText.Text = view is null ? LoadingText : !view.Online ? OfflineText : view.Entries.Count == 0 ? EmptyText : string.Empty;
+        statusText.Text = view is null ? LoadingText : !view.Online ? OfflineText : view.Entries.Count == 0 ? (ShowsYesterday ? EmptyYesterdayText : daily ? EmptyDailyText : EmptyText) : string.Empty;
         statusText.GameObject.SetActive(shown == 0);
         var pages = PageCount();
-        pageText.Text = shown == 0 ? string.Empty : (_page + 1).ToString(CultureInfo.InvariantCulture) + " / " + pages.ToString(CultureInfo.InvariantCulture);
+        var pageLine = (_page + 1).ToString(CultureInfo.InvariantCulture) + " / " + pages.ToString(CultureInfo.InvariantCulture);
+        pageText.Text = ShowsYesterday ? FinalText + (shown == 0 ? string.Empty : " · " + pageLine) : shown == 0 ? string.Empty : pageLine;
         prevButton.GameObject.SetActive(shown > 0 && _page > 0);
         nextButton.GameObject.SetActive(shown > 0 && _page < pages - 1);
         RenderOwnRow(view);
@@ -182,13 +257,25 @@ public sealed class LeaderboardPopup : PopupAction
     {
         var name = GameServices.Games.PlayerName ?? "You";
         var prefs = PrefSaver.instance;
-        long local = _tab == 0 ? prefs.CampaignMaxLevel : prefs.CampaignTotalStar;
+        var board = Shown;
         if (view is { Online: true, Me: { } me })
         {
-            LastOwn[_tab] = me;
+            LastOwn[board] = me;
         }
 
-        var known = view is { Online: true } ? view.Me : LastOwn[_tab];
+        var known = view is { Online: true } ? view.Me : LastOwn[board];
+        if (board >= 2)
+        {
+            // The day's own row: what the service kept, else the score played here (not yet on the board).
+            var day = board == 2 ? _today : _today.AddDays(-1);
+            var playedHere = prefs.DailyDay == day.DayNumber && prefs.DailyDone && prefs.DailyPost != DailyPostState.Refused;
+            ownRow.Set(known is not null
+                ? known with { Name = name }
+                : playedHere ? new LeaderboardEntry(0, name, prefs.DailyScore, prefs.DailyTimeMs) : new LeaderboardEntry(0, name, 0), true);
+            return;
+        }
+
+        long local = board == 0 ? prefs.CampaignMaxLevel : prefs.CampaignTotalStar;
         ownRow.Set(known is null ? new LeaderboardEntry(0, name, local) : new LeaderboardEntry(known.Rank, name, System.Math.Max(known.Value, local)), true);
     }
 }

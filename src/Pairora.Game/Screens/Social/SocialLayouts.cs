@@ -48,21 +48,27 @@ public static class SocialLayouts
         UiKit.Ribbon(panel, "Leaderboards", 500f, 58f);
 
         var tabs = UiKit.Node(panel, "Tabs", Anchor.Top, new Vector2(0f, -96f), new Vector2(560f, 88f));
-        UiKit.Wide(tabs, Anchor.Top, new Vector2(WideLeftX, -100f), new Vector2(274f, 196f));
+        UiKit.Wide(tabs, Anchor.Top, new Vector2(WideLeftX, -96f), new Vector2(274f, 290f));
         popup.levelsMark = Tab(tabs.Transform, "LevelsTab", "Levels", Anchor.Left, () => popup.OnClickTab(0));
-        UiKit.Wide(popup.levelsMark.Transform.Parent!.GameObject, Anchor.Top, Vector2.Zero);
-        popup.starsMark = Tab(tabs.Transform, "StarsTab", "Stars", Anchor.Right, () => popup.OnClickTab(1));
-        UiKit.Wide(popup.starsMark.Transform.Parent!.GameObject, Anchor.Bottom, Vector2.Zero);
+        UiKit.Wide(popup.levelsMark.Transform.Parent!.GameObject, Anchor.Top, Vector2.Zero, new Vector2(274f, 86f));
+        popup.starsMark = Tab(tabs.Transform, "StarsTab", "Stars", Anchor.Center, () => popup.OnClickTab(1));
+        UiKit.Wide(popup.starsMark.Transform.Parent!.GameObject, Anchor.Center, Vector2.Zero, new Vector2(274f, 86f));
+        popup.todayMark = Tab(tabs.Transform, "TodayTab", "Today", Anchor.Right, () => popup.OnClickTab(2));
+        UiKit.Wide(popup.todayMark.Transform.Parent!.GameObject, Anchor.Bottom, Vector2.Zero, new Vector2(274f, 86f));
 
         // Only wide windows have room for the trophy between the tabs and the pages.
-        var trophy = UiKit.Picture(panel, "Trophy", "sprites/ui/trophy", Anchor.Center, new Vector2(WideLeftX, -20f), new Vector2(150f, 150f));
+        var trophy = UiKit.Picture(panel, "Trophy", "sprites/ui/trophy", Anchor.Center, new Vector2(WideLeftX, -104f), new Vector2(116f, 116f));
         panel.GameObject.AddComponent<ShapeSwitch>().wide = trophy.GameObject;
 
         var header = UiKit.Node(panel, "Header", Anchor.Top, new Vector2(0f, -196f), new Vector2(580f, 44f));
         UiKit.Wide(header, Anchor.Top, new Vector2(WideRightX, -70f));
         Column(header.Transform, "Rank", "#", 26f, 12f, 70f, TextAlignment.MiddleCenter, Palette.SoftInk);
-        Column(header.Transform, "Player", "Player", 26f, 96f, 320f, TextAlignment.MiddleLeft, Palette.SoftInk);
+        popup.playerHeader = Column(header.Transform, "Player", "Player", 26f, 96f, 320f, TextAlignment.MiddleLeft, Palette.SoftInk);
         popup.valueHeader = Column(header.Transform, "Value", "Level", 26f, 430f, 136f, TextAlignment.MiddleRight, Palette.SoftInk);
+        popup.timeHeader = Column(header.Transform, "Time", "Time", 26f, 310f, 116f, TextAlignment.MiddleRight, Palette.SoftInk);
+        // On the day's tab the player column's caption gives way to the turn to yesterday's final and back.
+        popup.dayButton = UiKit.PillButton(header.Transform, "DayButton", "button_blue", LeaderboardPopup.YesterdayCaption, Anchor.Left, new Vector2(88f, 0f), new Vector2(200f, 48f), popup.OnClickDay, 29f);
+        popup.dayButtonText = popup.dayButton.Transform.Find("Text")!.GameObject.GetComponent<Label>();
 
         var list = UiKit.Node(panel, "Rows", Anchor.Top, new Vector2(0f, -246f), new Vector2(580f, LeaderboardPopup.RowsPerPage * rowHeight));
         UiKit.Wide(list, Anchor.Top, new Vector2(WideRightX, -118f), new Vector2(580f, LeaderboardPopup.RowsPerPage * WideRowHeight));
@@ -91,6 +97,10 @@ public static class SocialLayouts
         UiKit.Wide(popup.ownRow.rankText.GameObject, Anchor.Left, new Vector2(6f, 2f), new Vector2(64f, 48f));
         UiKit.Wide(popup.ownRow.nameText.GameObject, Anchor.Left, new Vector2(70f, 2f), new Vector2(250f, 48f));
         UiKit.Wide(popup.ownRow.valueText.GameObject, Anchor.Right, new Vector2(-14f, 2f), new Vector2(90f, 48f));
+        // A day's own row keeps its time between the name and the score.
+        UiKit.Wide(popup.ownRow.timeText!.GameObject, Anchor.Left, new Vector2(196f, 2f), new Vector2(112f, 48f));
+        popup.ownRow.wideNameWidth = 250f;
+        popup.ownRow.wideNameWidthWithTime = 124f;
         UiKit.RoundButton(panel, "CloseButton", "close", Anchor.TopRight, new Vector2(10f, 10f), 88f, popup.BackButtonOnClick, CloseTint).IsCancel = true;
         return popup;
     }
@@ -109,6 +119,8 @@ public static class SocialLayouts
         row.rankText = Column(go.Transform, "Rank", string.Empty, size, 12f, 70f, TextAlignment.MiddleCenter, Palette.SoftInk);
         row.nameText = Column(go.Transform, "Name", string.Empty, size, 96f, 320f, TextAlignment.MiddleLeft, Palette.Ink);
         row.valueText = Column(go.Transform, "Value", string.Empty, size, 430f, 136f, TextAlignment.MiddleRight, Palette.Title);
+        row.timeText = Column(go.Transform, "Time", string.Empty, size - 4f, 310f, 116f, TextAlignment.MiddleRight, Palette.SoftInk);
+        row.timeText.GameObject.SetActive(false);
         go.SetActive(false);
         return row;
     }
@@ -125,7 +137,7 @@ public static class SocialLayouts
     // A board tab; the returned mark (a lit face under the caption) shows while its board is open.
     private static GameObject Tab(Transform tabs, string name, string caption, Anchor anchor, Action onClick)
     {
-        var tab = UiKit.PillButton(tabs, name, "button_purple", caption, anchor, Vector2.Zero, new Vector2(274f, 86f), onClick, 36f);
+        var tab = UiKit.PillButton(tabs, name, "button_purple", caption, anchor, Vector2.Zero, new Vector2(180f, 86f), onClick, 34f);
         var mark = UiKit.Fill(tab.Transform, "Mark");
         UiKit.Sliced(mark, "sprites/ui/button_orange", 0.9f, raycast: false);
         mark.Transform.SetAsFirstSibling();

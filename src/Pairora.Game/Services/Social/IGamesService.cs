@@ -1,3 +1,4 @@
+using System;
 using System.Threading.Tasks;
 
 namespace Pairora.Game.Services.Social;
@@ -47,4 +48,10 @@ public interface IGamesService
 
     /// <summary>The top of a leaderboard and the player's own row; <see cref="BoardView.Online"/> is false when it could not be read.</summary>
     Task<BoardView> LoadBoardAsync(string leaderboardId, int limit);
+
+    /// <summary>Posts the record of a day's deal with the score and time it claims; the service replays it before keeping it.</summary>
+    Task<DailyPostAnswer> PostDailyAsync(DateOnly day, string record, int score, int timeMs) => Task.FromResult(DailyPostAnswer.Unreachable);
+
+    /// <summary>The top of a day's board (score, then time) and the player's own row.</summary>
+    Task<BoardView> LoadDailyAsync(DateOnly day, int limit) => Task.FromResult(BoardView.Offline);
 }

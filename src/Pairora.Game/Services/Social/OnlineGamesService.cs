@@ -18,7 +18,7 @@ namespace Pairora.Game.Services.Social;
 /// use, and redirects are never followed, so nothing goes to another host or scheme. Calls run on worker
 /// threads; callers poll the returned tasks from the main thread.
 /// </summary>
-public sealed class OnlineGamesService : IGamesService, IDisposable
+public sealed partial class OnlineGamesService : IGamesService, IDisposable
 {
     public static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(8);
     public const int MaxResponseBytes = 64 * 1024;

@@ -70,7 +70,30 @@ public sealed class PlayGamesScript : Component
 
     protected override void Awake() => instance = this;
 
-    protected override void Start() => SignInQuietly();
+    protected override void Start()
+    {
+        SignInQuietly();
+        PostDaily();
+    }
+
+    /// <summary>Posts the day's scored attempt if one waits and the service can take it now.</summary>
+    public void PostDaily()
+    {
+        if (DailyPoster.Start() is { } task)
+        {
+            StartCoroutine(AwaitDailyPost(task));
+        }
+    }
+
+    private static IEnumerator AwaitDailyPost(Task<DailyPostAnswer> task)
+    {
+        while (!task.IsCompleted)
+        {
+            yield return null;
+        }
+
+        DailyPoster.Apply(task.IsCompletedSuccessfully ? task.Result : DailyPostAnswer.Unreachable);
+    }
 
     /// <summary>Signs a kept account in without asking anything; a failure says nothing (the next scene, or a tap, tries again).</summary>
     private void SignInQuietly()
@@ -214,6 +237,7 @@ public sealed class PlayGamesScript : Component
         var prefs = PrefSaver.instance;
         AddScoreToLeaderboard(highLevelLDid, prefs.CampaignMaxLevel);
         AddScoreToLeaderboard(highStarLDid, prefs.CampaignTotalStar);
+        PostDaily();
         if (show)
         {
             OpenBoards();
