@@ -2,6 +2,7 @@ using System;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Pairora.Desktop.Rendering;
+using Pairora.Desktop.Rendering.Compose;
 using RlColor = Raylib_cs.Color;
 
 namespace Pairora.Benchmarks;

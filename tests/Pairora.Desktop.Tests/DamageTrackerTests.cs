@@ -281,7 +281,7 @@ public class DamageTrackerTests
                 continue;
             }
 
-            Assert.True(t.Dirty.Length <= DamageTracker.MaxRects);
+            Assert.True(t.Dirty.Length <= ComposeTuning.Default.MaxRects);
             for (var a = 0; a < t.Dirty.Length; a++)
             {
                 for (var b = a + 1; b < t.Dirty.Length; b++)
@@ -374,7 +374,7 @@ public class DamageTrackerTests
             var after = frame(f);
             t.Update(after, 1080, 1920, 0);
             Assert.False(t.Full, change);
-            Assert.InRange(t.Dirty.Length, 1, DamageTracker.MaxRects);
+            Assert.InRange(t.Dirty.Length, 1, ComposeTuning.Default.MaxRects);
             for (var a = 0; a < t.Dirty.Length; a++)
             {
                 for (var b = a + 1; b < t.Dirty.Length; b++)

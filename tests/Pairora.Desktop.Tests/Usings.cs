@@ -1,1 +1,2 @@
+global using Pairora.Desktop.Rendering.Compose;
 global using Xunit;

@@ -57,5 +57,31 @@ public sealed class DesktopOptions
     /// <summary>Draw every frame whole beside the kept picture and fail the run when the two differ.</summary>
     public bool CheckRedraw { get; init; }
 
+    /// <summary>Where the kept-picture composer runs: on, off, or on a software rasteriser only.</summary>
+    public Rendering.Compose.ComposerMode Composer { get; init; }
+
+    /// <summary>Tint what each frame drew again.</summary>
+    public bool ShowDamage { get; init; }
+
+    /// <summary>Drawing optimisations turned off by name (see <see cref="Rendering.Compose.ComposeSwitches.Names"/>).</summary>
+    public IReadOnlyList<string> RenderOff { get; init; } = [];
+
+    /// <summary>The drawing's switches as the options set them (<c>--full-redraw</c> turns every one off).</summary>
+    public Rendering.Compose.ComposeSwitches RenderSwitches()
+    {
+        if (FullRedraw)
+        {
+            return Rendering.Compose.ComposeSwitches.AllOff with { ShowDamage = ShowDamage };
+        }
+
+        var switches = Rendering.Compose.ComposeSwitches.Default with { Composer = Composer, ShowDamage = ShowDamage };
+        foreach (var name in RenderOff)
+        {
+            switches.TryTurnOff(name, out switches);
+        }
+
+        return switches;
+    }
+
     public IReadOnlyDictionary<string, string> Settings { get; init; } = new Dictionary<string, string>();
 }

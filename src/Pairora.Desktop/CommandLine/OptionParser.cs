@@ -64,6 +64,13 @@ public static class OptionParser
                                  last frame is drawn again)
           --check-redraw         also draw every frame whole off screen and compare: the run
                                  fails (exit 1) when the picture on screen differs from it
+          --composer MODE        on, off or auto (the default): draw again only what changed,
+                                 into a kept picture; auto does on a software rasteriser
+                                 (llvmpipe, softpipe, swrast) and draws whole frames on a GPU
+          --render-off LIST      turn drawing optimisations off one by one, comma-separated:
+                                 hidden-parts, batch-order, effects, moving-pictures, under-picture
+          --show-damage          tint what each frame drew again (red: redrawn rectangles; a blue
+                                 band: drawn whole; yellow: drawn whole into the kept picture)
 
         Exit codes: 0 done, 1 failure while running (including a script step that could
         not be carried out), 2 bad option or script, 3 another copy of Pairora is running
@@ -100,6 +107,9 @@ public static class OptionParser
         var leanFrame = false;
         var fullRedraw = false;
         var checkRedraw = false;
+        var showDamage = false;
+        var composer = Rendering.Compose.ComposerMode.Auto;
+        string[] renderOff = [];
         string? perfReport = null;
         var help = false;
         var version = false;
@@ -168,6 +178,16 @@ public static class OptionParser
                 case "--check-redraw":
                     NoValue(arg, inlineValue);
                     checkRedraw = true;
+                    break;
+                case "--show-damage":
+                    NoValue(arg, inlineValue);
+                    showDamage = true;
+                    break;
+                case "--composer":
+                    composer = ComposerValue(Value(args, ref i, arg, inlineValue));
+                    break;
+                case "--render-off":
+                    renderOff = RenderOffValue(Value(args, ref i, arg, inlineValue));
                     break;
                 case "--perf-report":
                     perfReport = PathValue(arg, Value(args, ref i, arg, inlineValue));
@@ -240,6 +260,11 @@ public static class OptionParser
             throw new UsageException("--check-redraw compares the usual drawing with whole frames; it cannot go with --full-redraw.");
         }
 
+        if (checkRedraw && composer == Rendering.Compose.ComposerMode.Off)
+        {
+            throw new UsageException("--check-redraw checks the composer's drawing; it cannot go with --composer off.");
+        }
+
         return new DesktopOptions
         {
             ShowHelp = help,
@@ -264,7 +289,32 @@ public static class OptionParser
             LeanFrame = leanFrame,
             FullRedraw = fullRedraw,
             CheckRedraw = checkRedraw,
+            Composer = composer,
+            ShowDamage = showDamage,
+            RenderOff = renderOff,
         };
+    }
+
+    private static Rendering.Compose.ComposerMode ComposerValue(string value) => value switch
+    {
+        "on" => Rendering.Compose.ComposerMode.On,
+        "off" => Rendering.Compose.ComposerMode.Off,
+        "auto" => Rendering.Compose.ComposerMode.Auto,
+        _ => throw new UsageException($"--composer: '{value}' is not on, off or auto."),
+    };
+
+    private static string[] RenderOffValue(string value)
+    {
+        var names = value.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        foreach (var name in names)
+        {
+            if (Array.IndexOf(Rendering.Compose.ComposeSwitches.Names, name) < 0)
+            {
+                throw new UsageException($"--render-off: '{name}' is not one of {string.Join(", ", Rendering.Compose.ComposeSwitches.Names)}.");
+            }
+        }
+
+        return names;
     }
 
     /// <summary>Debug switches are checked here, so a value the game would refuse stops the run with exit code 2.</summary>

@@ -94,9 +94,7 @@ public sealed class DesktopHost
             FullscreenWindow.SetMinimumSize(_options.WindowWidth, _options.WindowHeight);
             Pace(_options);
 
-            renderer = new FrameRenderer(_log, FrameRenderer.FindFallbackFont(assets), _options.FullRedraw, _options.CheckRedraw);
-            // Scripted runs must draw the same pictures every time; measured ones must show real costs.
-            renderer.Fonts.BakeNow = _options.FixedStep && _options.PerfReportPath is null;
+            renderer = new FrameRenderer(_log, FrameRenderer.FindFallbackFont(assets), _options.RenderSwitches(), _options.CheckRedraw);
             renderer.PrefetchFonts(assets);
             ConfigureRenderer?.Invoke(renderer);
 
@@ -253,7 +251,7 @@ public sealed class DesktopHost
             var flushes = RenderStats.Flushes;
             perf?.DrawEnds();
             Raylib.EndDrawing();
-            perf?.EndFrame(core.ActiveScene.Path, draws, flushes, renderer.RedrawnShare);
+            perf?.EndFrame(core.ActiveScene.Path, draws, flushes, renderer.LastFrame);
             lastDrawn = last;
             soak?.AfterFrame(renderer, autoplay!, frames);
             if (last)
@@ -270,6 +268,7 @@ public sealed class DesktopHost
         core.SendApplicationQuit();
         if (perf is not null)
         {
+            perf.Memory = SoakReport.Measure(renderer);
             perf.Write(_options.PerfReportPath!, "game");
             _log.Write(LogLevel.Info, $"Frame report written to {_options.PerfReportPath}");
         }

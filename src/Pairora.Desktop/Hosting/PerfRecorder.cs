@@ -2,8 +2,10 @@ using System;
 using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Pairora.Desktop.Rendering.Compose;
 using Pairora.Desktop.Rendering.Prefetch;
 
 namespace Pairora.Desktop.Hosting;
@@ -13,10 +15,15 @@ namespace Pairora.Desktop.Hosting;
 /// (<c>--perf-report FILE</c>). A frame is timed from the end of one presented frame to the end of
 /// the next, so the GPU's work and the swap are in it. Samples go into arrays made beforehand.
 /// Frames over twice their scene's median are listed with what they went on (the game's step, the
-/// drawing, the present, pictures and fonts made, code compiled, collections).
+/// drawing, the present, pictures and fonts made, code compiled, collections). The main thread's CPU
+/// time is read per frame (the game's step apart), and each frame's mode: drawn through the kept
+/// picture or whole, and why.
 /// </summary>
-public sealed class PerfRecorder
+public sealed partial class PerfRecorder
 {
+    /// <summary>A frame at 60 frames a second.</summary>
+    public const double BudgetMs = 1000.0 / 60.0;
+
     private const int MaxFrames = 1 << 16;
     private const int MaxSlowFrames = 80;
 
@@ -29,6 +36,10 @@ public sealed class PerfRecorder
     private long _stepEnd;
     private long _drawEnd;
     private long _presentStart;
+    private long _cpuStepStart;
+    private long _cpuStepEnd;
+    private long _cpuLast = ThreadCpuNs();
+    private long _allocatedLast = GC.GetAllocatedBytesForCurrentThread();
     private int _jitMethods = JitMethods();
     private TimeSpan _jitTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
     private TimeSpan _gcPause = GC.GetTotalPauseDuration();
@@ -37,19 +48,38 @@ public sealed class PerfRecorder
     public double? FirstFrameSeconds { get; private set; }
 
     /// <summary>The game's step of the frame starts.</summary>
-    public void StepStarts() => _stepStart = _clock.ElapsedTicks;
+    public void StepStarts()
+    {
+        _stepStart = _clock.ElapsedTicks;
+        _cpuStepStart = ThreadCpuNs();
+    }
 
     /// <summary>The step is done; the drawing starts.</summary>
-    public void StepEnds() => _stepEnd = _clock.ElapsedTicks;
+    public void StepEnds()
+    {
+        _stepEnd = _clock.ElapsedTicks;
+        _cpuStepEnd = ThreadCpuNs();
+    }
 
     /// <summary>The frame is drawn (screenshots included); the present starts.</summary>
     public void DrawEnds() => _drawEnd = _presentStart = _clock.ElapsedTicks;
 
     /// <summary>Ends a presented frame of the given scene.</summary>
-    public void EndFrame(string scene, int draws, int flushes, double redrawn = 1)
+    public void EndFrame(string scene, int draws, int flushes, FrameNote note)
     {
         var now = _clock.ElapsedTicks;
         var detail = Detail(now);
+        var cpu = ThreadCpuNs();
+        var stepCpu = Math.Max(0, _cpuStepEnd - _cpuStepStart);
+        detail.StepCpuMs = (float)(stepCpu / 1e6);
+        detail.CpuMs = (float)(Math.Max(0, cpu - _cpuLast - stepCpu) / 1e6);
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        detail.AllocatedBytes = (int)Math.Min(int.MaxValue, allocated - _allocatedLast);
+        _allocatedLast = allocated;
+        detail.Mode = note.Mode;
+        detail.Reason = note.Reason;
+        _cpuLast = cpu;
+        _cpuStepStart = _cpuStepEnd = 0;
         if (FirstFrameSeconds is null)
         {
             FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
@@ -71,7 +101,7 @@ public sealed class PerfRecorder
 
         var ms = (float)((now - _last) * 1000.0 / Stopwatch.Frequency);
         _last = now;
-        _current!.Add(ms, draws, flushes, redrawn, detail);
+        _current!.Add(ms, draws, flushes, note.Redrawn, detail);
     }
 
     private FrameDetail Detail(long now)
@@ -103,11 +133,44 @@ public sealed class PerfRecorder
 
     private static float Ms(long ticks) => ticks <= 0 ? 0f : (float)(ticks * 1000.0 / Stopwatch.Frequency);
 
+    /// <summary>CPU time the calling thread has used, in nanoseconds (0 where it cannot be read).</summary>
+    internal static long ThreadCpuNs()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return 0;
+        }
+
+        try
+        {
+            return clock_gettime(ThreadCpuClock, out var t) == 0 ? (t.Seconds * 1_000_000_000L) + t.Nanoseconds : 0;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return 0;
+        }
+    }
+
+    private const int ThreadCpuClock = 3;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static partial int clock_gettime(int clock, out TimeSpec time);
+
     private static int JitMethods() => (int)System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+
+    /// <summary>What the process holds when the run ends (written with the report).</summary>
+    public MemoryFigures? Memory { get; set; }
 
     public PerfReport Report(string label)
     {
-        var report = new PerfReport { Label = label, FirstFrameSeconds = FirstFrameSeconds ?? 0 };
+        var report = new PerfReport { Label = label, FirstFrameSeconds = FirstFrameSeconds ?? 0, Memory = Memory };
         foreach (var (name, s) in _scenes)
         {
             if (s.Count > 0)
@@ -178,10 +241,37 @@ public sealed class PerfRecorder
             var worstSettled = 0f;
             var overTwice = 0;
             var settled = 0;
+            var overBudget = 0;
             var settledTimes = new float[Count];
+            var cpu = new float[Count];
+            var stepCpu = new float[Count];
+            var allocated = new float[Count];
+            var allocating = 0;
+            var modes = new List<ModeRun>();
+            var reasons = new Dictionary<string, int>(StringComparer.Ordinal);
             var slow = new List<SlowFrame>();
             for (var i = 0; i < Count; i++)
             {
+                ref readonly var d = ref _details[i];
+                cpu[i] = d.CpuMs;
+                stepCpu[i] = d.StepCpuMs;
+                allocated[i] = d.AllocatedBytes;
+                allocating += d.AllocatedBytes > 0 && _at[i] >= 1000f ? 1 : 0;
+                if (modes.Count > 0 && modes[^1].ModeOf == d.Mode && modes[^1].ReasonOf == d.Reason && modes[^1].To == i - 1)
+                {
+                    modes[^1].To = i;
+                }
+                else
+                {
+                    modes.Add(new ModeRun { From = i, To = i, ModeOf = d.Mode, ReasonOf = d.Reason });
+                }
+
+                if (d.Mode != FrameMode.Kept)
+                {
+                    var key = d.Reason.ToString();
+                    reasons[key] = reasons.GetValueOrDefault(key) + 1;
+                }
+
                 if (_ms[i] > 2f * median)
                 {
                     slow.Add(SlowFrame.Of(i, _at[i], _ms[i], _details[i]));
@@ -198,7 +288,16 @@ public sealed class PerfRecorder
                 {
                     overTwice++;
                 }
+
+                if (_ms[i] > BudgetMs)
+                {
+                    overBudget++;
+                }
             }
+
+            Array.Sort(cpu);
+            Array.Sort(stepCpu);
+            Array.Sort(allocated);
 
             Array.Resize(ref settledTimes, settled);
             Array.Sort(settledTimes);
@@ -213,6 +312,14 @@ public sealed class PerfRecorder
                 SettledP99Ms = Math.Round(Percentile(settledTimes, 0.99), 3),
                 SettledMaxMs = Math.Round(worstSettled, 3),
                 SettledOverTwiceMedian = overTwice,
+                SettledOverBudget = overBudget,
+                CpuMedianMs = Math.Round(Percentile(cpu, 0.5), 3),
+                CpuMeanMs = Math.Round(Mean(cpu), 3),
+                StepCpuMedianMs = Math.Round(Percentile(stepCpu, 0.5), 3),
+                AllocatedBytesMedian = (long)Percentile(allocated, 0.5),
+                SettledAllocatingFrames = allocating,
+                WholeReasons = reasons,
+                Modes = modes,
                 DrawsPerFrame = Math.Round((double)_draws / Count, 2),
                 FlushesPerFrame = Math.Round((double)_flushes / Count, 2),
                 RedrawnShare = Math.Round(_redrawn / Count, 3),
@@ -234,6 +341,17 @@ public sealed class PerfRecorder
             return slow;
         }
 
+        private static double Mean(float[] values)
+        {
+            double sum = 0;
+            foreach (var v in values)
+            {
+                sum += v;
+            }
+
+            return values.Length == 0 ? 0 : sum / values.Length;
+        }
+
         private static double Percentile(float[] sorted, double q) =>
             sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1)];
     }
@@ -247,6 +365,45 @@ public sealed class PerfReport
     public double FirstFrameSeconds { get; set; }
 
     public Dictionary<string, SceneFigures> Scenes { get; set; } = new(StringComparer.Ordinal);
+
+    /// <summary>What the process held when the run ended.</summary>
+    public MemoryFigures? Memory { get; set; }
+}
+
+/// <summary>Resident memory and what the game holds, in megabytes.</summary>
+public sealed class MemoryFigures
+{
+    public double RssMb { get; set; }
+
+    public double PeakRssMb { get; set; }
+
+    public double ManagedMb { get; set; }
+
+    public double TextureMb { get; set; }
+
+    public int Textures { get; set; }
+
+    public double FontMb { get; set; }
+
+    public int Fonts { get; set; }
+}
+
+/// <summary>A stretch of frames drawn the same way, for the same reason.</summary>
+public sealed class ModeRun
+{
+    public int From { get; set; }
+
+    public int To { get; set; }
+
+    public string Mode { get => ModeOf.ToString(); set => ModeOf = Enum.Parse<FrameMode>(value); }
+
+    public string Reason { get => ReasonOf.ToString(); set => ReasonOf = Enum.Parse<WholeReason>(value); }
+
+    [JsonIgnore]
+    internal FrameMode ModeOf { get; set; }
+
+    [JsonIgnore]
+    internal WholeReason ReasonOf { get; set; }
 }
 
 public sealed class SceneFigures
@@ -270,6 +427,29 @@ public sealed class SceneFigures
     public double SettledMaxMs { get; set; }
 
     public int SettledOverTwiceMedian { get; set; }
+
+    /// <summary>Frames after the first second over the 60 Hz budget (16.7 ms): frames a 60 Hz display would drop.</summary>
+    public int SettledOverBudget { get; set; }
+
+    /// <summary>The main thread's CPU time a frame, the game's step left out (the median).</summary>
+    public double CpuMedianMs { get; set; }
+
+    public double CpuMeanMs { get; set; }
+
+    /// <summary>The main thread's CPU time in the game's step, the median.</summary>
+    public double StepCpuMedianMs { get; set; }
+
+    /// <summary>Bytes the main thread allocated in a frame, the median (steady frames allocate nothing).</summary>
+    public long AllocatedBytesMedian { get; set; }
+
+    /// <summary>Frames after the first second in which the main thread allocated anything.</summary>
+    public int SettledAllocatingFrames { get; set; }
+
+    /// <summary>Frames drawn whole, by reason.</summary>
+    public Dictionary<string, int> WholeReasons { get; set; } = new(StringComparer.Ordinal);
+
+    /// <summary>Each frame's mode, as stretches of frames drawn the same way.</summary>
+    public List<ModeRun> Modes { get; set; } = new();
 
     public double DrawsPerFrame { get; set; }
 
@@ -301,6 +481,11 @@ internal struct FrameDetail
     public float JitMs;
     public float GcPauseMs;
     public float Redrawn;
+    public float CpuMs;
+    public float StepCpuMs;
+    public FrameMode Mode;
+    public WholeReason Reason;
+    public int AllocatedBytes;
 }
 
 /// <summary>
@@ -344,6 +529,10 @@ public sealed class SlowFrame
     /// <summary>Share of the window drawn again in this frame.</summary>
     public double Redrawn { get; set; }
 
+    public double CpuMs { get; set; }
+
+    public string Mode { get; set; } = "";
+
     internal static SlowFrame Of(int frame, float at, float ms, in FrameDetail d) => new()
     {
         Frame = frame,
@@ -362,6 +551,8 @@ public sealed class SlowFrame
         JitMs = Math.Round(d.JitMs, 2),
         GcPauseMs = Math.Round(d.GcPauseMs, 2),
         Redrawn = Math.Round(d.Redrawn, 3),
+        CpuMs = Math.Round(d.CpuMs, 2),
+        Mode = d.Mode == FrameMode.Kept ? "Kept" : $"{d.Mode} ({d.Reason})",
     };
 }
 

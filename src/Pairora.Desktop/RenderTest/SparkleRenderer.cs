@@ -9,10 +9,12 @@ namespace Pairora.Desktop.RenderTest;
 public sealed class SparkleRenderer : IWorldDrawableRenderer
 {
     private readonly TextureCache _textures;
+    private readonly Gfx _gfx;
 
     public SparkleRenderer(TextureCache textures)
     {
         _textures = textures;
+        _gfx = textures.Gfx;
     }
 
     public void Draw(IWorldDrawable drawable, in WorldView view)
@@ -34,7 +36,7 @@ public sealed class SparkleRenderer : IWorldDrawableRenderer
             var a = i * MathF.Tau / sparkle.Count;
             var at = view.ToWindow(centre + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * sparkle.Radius * (0.2f + (0.8f * t))));
             var h = size * 0.5f;
-            Gfx.Quad(gpu.Id, at + new Vector2(-h, -h), at + new Vector2(h, -h), at + new Vector2(h, h), at + new Vector2(-h, h), Vector2.Zero, Vector2.One, color);
+            _gfx.Quad(gpu.Id, at + new Vector2(-h, -h), at + new Vector2(h, -h), at + new Vector2(h, h), at + new Vector2(-h, h), Vector2.Zero, Vector2.One, color);
         }
     }
 }

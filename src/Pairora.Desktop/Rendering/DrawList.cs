@@ -7,7 +7,7 @@ namespace Pairora.Desktop.Rendering;
 
 /// <summary>
 /// One shape of a frame: a quad of four corners in drawing order, filled as the triangles (0, 1, 2)
-/// and (0, 2, 3), with one texture and one colour. Exactly ten 64-bit words, so a shape is hashed
+/// and (0, 2, 3), with one texture and one colour. Exactly eleven 64-bit words, so a shape is hashed
 /// as a whole.
 /// </summary>
 [StructLayout(LayoutKind.Sequential)]
@@ -24,6 +24,9 @@ public struct Shape
     /// </summary>
     public const int OverlayFlag = 4;
 
+    /// <summary>The texture is a distance field (a font's atlas): drawn by the text shader, inked above <see cref="Edge"/>.</summary>
+    public const int DistanceFlag = 8;
+
     public uint Texture;
 
     /// <summary>How many times the texture's pixels had changed under its id when the shape was drawn.</summary>
@@ -39,6 +42,14 @@ public struct Shape
     public Vector2 T2;
     public Vector2 P3;
     public Vector2 T3;
+
+    /// <summary>For a distance field, the field's value at the edge drawn (0.5 the glyph's own, less an outline); else 0.</summary>
+    public float Edge;
+
+    /// <summary>Keeps the shape a whole number of 64-bit words.</summary>
+    public int Unused;
+
+    public readonly bool Distance => (Flags & DistanceFlag) != 0;
 
     public readonly bool Opaque => (Flags & OpaqueFlag) != 0;
 
@@ -70,7 +81,7 @@ public sealed class DrawList
         Overlay = false;
     }
 
-    public void Add(uint texture, RlColor color, Vector2 p0, Vector2 t0, Vector2 p1, Vector2 t1, Vector2 p2, Vector2 t2, Vector2 p3, Vector2 t3)
+    public void Add(uint texture, RlColor color, Vector2 p0, Vector2 t0, Vector2 p1, Vector2 t1, Vector2 p2, Vector2 t2, Vector2 p3, Vector2 t3, float edge = 0f)
     {
         if (Count == _shapes.Length)
         {
@@ -81,7 +92,9 @@ public sealed class DrawList
         s.Texture = texture;
         s.Generation = texture < _generations.Length ? _generations[texture] : 0;
         s.Color = color;
-        s.Flags = (Opaque ? Shape.OpaqueFlag : 0) | (Overlay ? Shape.OverlayFlag : 0);
+        s.Flags = (Opaque ? Shape.OpaqueFlag : 0) | (Overlay ? Shape.OverlayFlag : 0) | (edge > 0f ? Shape.DistanceFlag : 0);
+        s.Edge = edge;
+        s.Unused = 0;
         s.P0 = p0;
         s.T0 = t0;
         s.P1 = p1;

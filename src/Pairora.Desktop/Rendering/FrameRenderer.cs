@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.IO;
 using System.Numerics;
+using Pairora.Desktop.Rendering.Compose;
 using Pairora.Desktop.Rendering.Text;
 using Pairora.Engine;
 using Raylib_cs;
@@ -12,8 +13,9 @@ namespace Pairora.Desktop.Rendering;
 /// Draws one frame of the running game, in this order: the window cleared with the camera's
 /// background colour; canvases behind the world; the world through the main camera (sprites,
 /// lines, other drawables); the canvases in front (the scene-change fade is simply the topmost).
-/// The frame is written as a list of shapes; the <see cref="FrameComposer"/> puts on screen only
-/// what changed since the last frame, with no clip state, in one to three batches.
+/// The frame is written as a list of shapes; the composer puts it on screen: on a software rasteriser
+/// only what changed since the last frame (<see cref="KeptPictureComposer"/>), on a GPU whole
+/// (<see cref="WholeFrameComposer"/>).
 /// </summary>
 public sealed class FrameRenderer : IDisposable
 {
@@ -22,18 +24,35 @@ public sealed class FrameRenderer : IDisposable
     private readonly StrokeDrawer _strokes;
     private readonly FontCache _fonts;
     private readonly UiRenderer _ui;
-    private readonly FrameComposer _composer;
+    private readonly IFrameComposer _composer;
+    private readonly Gfx _gfx = new();
 
-    public FrameRenderer(ILogSink log, string? fallbackFont, bool fullRedraw = false, bool checkRedraw = false)
+    public FrameRenderer(ILogSink log, string? fallbackFont, ComposeSwitches? switches = null, bool checkRedraw = false)
     {
-        _composer = new FrameComposer(fullRedraw, checkRedraw);
-        _textures = new TextureCache(log);
-        _strokes = new StrokeDrawer();
-        _fonts = new FontCache(log, fallbackFont);
+        switches ??= ComposeSwitches.Default;
+        GlRenderer = GlRendererName.Read();
+        var target = new GlPassTarget();
+        ComposerRuns = checkRedraw || ComposeSwitches.ComposerRuns(switches.Composer, GlRenderer);
+        _composer = ComposerRuns
+            ? new KeptPictureComposer(target, switches, ComposeTuning.Default, checkRedraw)
+            : new WholeFrameComposer(target, switches, ComposeTuning.Default);
+        log.Write(LogLevel.Info, $"Renderer: {GlRenderer ?? "GL renderer unknown"}; {(ComposerRuns ? "only what changed is drawn again" : "whole frames")} (--composer {switches.Composer.ToString().ToLowerInvariant()}).");
+        _textures = new TextureCache(log, _gfx);
+        _strokes = new StrokeDrawer(_gfx);
+        _fonts = new FontCache(log, fallbackFont, _gfx);
         World = new WorldRenderer(_textures, _strokes, log);
         World.Register(typeof(ParticleBurst), new ParticleBurstRenderer(_textures));
-        _ui = new UiRenderer(_textures, new LabelDrawer(_fonts), log);
+        _ui = new UiRenderer(_textures, new LabelDrawer(_fonts, _gfx), log);
     }
+
+    /// <summary>The GL renderer's name, when it could be read.</summary>
+    public string? GlRenderer { get; }
+
+    /// <summary>Only what changed is drawn again (the kept-picture composer runs).</summary>
+    public bool ComposerRuns { get; }
+
+    /// <summary>Where the frame's shapes are written.</summary>
+    public Gfx Gfx => _gfx;
 
     public WorldRenderer World { get; }
 
@@ -41,10 +60,10 @@ public sealed class FrameRenderer : IDisposable
 
     public FontCache Fonts => _fonts;
 
-    /// <summary>Share of the window drawn again in the last frame.</summary>
-    public double RedrawnShare => _composer.RedrawnShare;
+    /// <summary>How the last frame was drawn (and why whole, when it was).</summary>
+    public FrameNote LastFrame => _composer.Last;
 
-    public FrameComposer Composer => _composer;
+    public IFrameComposer Composer => _composer;
 
     /// <summary>The font for labels without one: the asset folder's own when there is one.</summary>
     public static string? FindFallbackFont(string assetsRoot)
@@ -67,8 +86,8 @@ public sealed class FrameRenderer : IDisposable
     }
 
     /// <summary>
-    /// Starts making, off the main thread, the faces every screen's first frame asks for: each font file
-    /// of the asset folder at the size best-fitting labels are measured with.
+    /// Starts making, off the main thread, the face of each font file of the asset folder: every label's
+    /// text, at every size, is drawn from these.
     /// </summary>
     public void PrefetchFonts(string assetsRoot)
     {
@@ -82,7 +101,7 @@ public sealed class FrameRenderer : IDisposable
         Array.Sort(files, StringComparer.Ordinal);
         foreach (var file in files)
         {
-            _fonts.Prefetch(file, LabelLayout.ReferenceSize);
+            _fonts.Prefetch(file);
         }
     }
 
@@ -92,7 +111,7 @@ public sealed class FrameRenderer : IDisposable
         var camera = core.MainCamera;
         var hasCamera = camera is not null && camera.IsActiveAndEnabled;
         _textures.BeginFrame();
-        Gfx.List.Clear();
+        _gfx.List.Clear();
 
         core.Ui.CollectDrawList(_items, behindWorld: true);
         _ui.Draw(_items, viewport);
@@ -109,11 +128,9 @@ public sealed class FrameRenderer : IDisposable
 
         Rlgl.DisableBackfaceCulling();
         var clear = Gfx.ToRl(hasCamera ? camera!.BackgroundColor : Pairora.Engine.Color.Black);
-        _composer.Compose(Gfx.List, viewport.WindowWidth, viewport.WindowHeight, clear);
-        RenderStats.Flush();
+        _composer.Compose(_gfx.List.Shapes, viewport.WindowWidth, viewport.WindowHeight, clear);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
-        _fonts.EndFrame();
     }
 
     public void Dispose()

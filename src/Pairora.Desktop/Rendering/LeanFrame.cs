@@ -39,11 +39,12 @@ public static class LeanFrame
             {
                 Draw(background, cards.Texture, font, frames);
                 frames++;
-                perf.EndFrame("lean", 0, 0);
+                perf.EndFrame("lean", 0, 0, Compose.FrameNote.WholeFrame(Compose.WholeReason.None));
             }
 
             if (options.PerfReportPath is { } path)
             {
+                perf.Memory = SoakReport.Measure(null);
                 perf.Write(path, "lean");
             }
 

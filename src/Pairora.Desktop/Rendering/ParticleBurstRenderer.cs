@@ -7,10 +7,12 @@ namespace Pairora.Desktop.Rendering;
 public sealed class ParticleBurstRenderer : IWorldDrawableRenderer
 {
     private readonly TextureCache _textures;
+    private readonly Gfx _gfx;
 
     public ParticleBurstRenderer(TextureCache textures)
     {
         _textures = textures;
+        _gfx = textures.Gfx;
     }
 
     public void Draw(IWorldDrawable drawable, in WorldView view)
@@ -41,7 +43,7 @@ public sealed class ParticleBurstRenderer : IWorldDrawableRenderer
             var s = System.MathF.Sin(angle) * half;
             var ax = new Vector2(c, s);
             var ay = new Vector2(-s, c);
-            Gfx.Quad(texture, centre - ax - ay, centre + ax - ay, centre + ax + ay, centre - ax + ay, uv0, uv1, Gfx.ToRl(p.Color));
+            _gfx.Quad(texture, centre - ax - ay, centre + ax - ay, centre + ax + ay, centre - ax + ay, uv0, uv1, Gfx.ToRl(p.Color));
         }
     }
 }

@@ -33,8 +33,11 @@ public sealed unsafe class StrokeDrawer : IDisposable
     private float[] _trim = new float[64];
     private bool[] _mitred = new bool[64];
 
-    public StrokeDrawer()
+    private readonly Gfx _gfx;
+
+    public StrokeDrawer(Gfx gfx)
     {
+        _gfx = gfx;
         _solidStrip = MakeStrip(Solid);
         _solidDisc = MakeDisc(Solid);
         _glowStrip = MakeStrip(Glow);
@@ -68,7 +71,7 @@ public sealed unsafe class StrokeDrawer : IDisposable
         return t * t * (3f - (2f * t)) * t;
     }
 
-    private static Texture2D MakeStrip(Func<float, float> profile)
+    private Texture2D MakeStrip(Func<float, float> profile)
     {
         var image = Raylib.GenImageColor(Resolution, 2, new RlColor(255, 255, 255, 0));
         var pixels = (RlColor*)image.Data;
@@ -83,7 +86,7 @@ public sealed unsafe class StrokeDrawer : IDisposable
         return Upload(image);
     }
 
-    private static Texture2D MakeDisc(Func<float, float> profile)
+    private Texture2D MakeDisc(Func<float, float> profile)
     {
         var image = Raylib.GenImageColor(Resolution, Resolution, new RlColor(255, 255, 255, 0));
         var pixels = (RlColor*)image.Data;
@@ -101,7 +104,7 @@ public sealed unsafe class StrokeDrawer : IDisposable
         return Upload(image);
     }
 
-    private static Texture2D Upload(Image image)
+    private Texture2D Upload(Image image)
     {
         // The smaller sizes are made here rather than by the GPU: a software rasteriser builds the
         // program that makes them the first time it is asked, a tenth of a second before the first frame.
@@ -115,7 +118,7 @@ public sealed unsafe class StrokeDrawer : IDisposable
 
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        Gfx.Changed(texture.Id);
+        _gfx.Changed(texture.Id);
         return texture;
     }
 
@@ -167,7 +170,7 @@ public sealed unsafe class StrokeDrawer : IDisposable
             }
         }
 
-        Gfx.BeginTriangles(strip.Id, color);
+        _gfx.BeginTriangles(strip.Id, color);
         for (var i = 0; i < n - 1; i++)
         {
             var a = pts[i];
@@ -194,8 +197,8 @@ public sealed unsafe class StrokeDrawer : IDisposable
 
 
         // Wedges filling the outside of each bend, and round caps at both ends.
-        // Triangles as quads with a repeated corner (see Gfx.BeginTriangles).
-        Gfx.BeginTriangles(disc.Id, color);
+        // Triangles as quads with a repeated corner (see _gfx.BeginTriangles).
+        _gfx.BeginTriangles(disc.Id, color);
         for (var j = 1; j < n - 1; j++)
         {
             var dA = Direction(pts[j - 1], pts[j]);
@@ -259,10 +262,10 @@ public sealed unsafe class StrokeDrawer : IDisposable
         }
     }
 
-    private static void StripQuad(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, float u0, float u1)
+    private void StripQuad(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, float u0, float u1)
     {
         // p0, p1 at the start (u0, u1); p3, p2 at the end (u0, u1).
-        Gfx.Vertices(p0, new Vector2(u0, 0.5f), p1, new Vector2(u1, 0.5f), p2, new Vector2(u1, 0.5f), p3, new Vector2(u0, 0.5f));
+        _gfx.Vertices(p0, new Vector2(u0, 0.5f), p1, new Vector2(u1, 0.5f), p2, new Vector2(u1, 0.5f), p3, new Vector2(u0, 0.5f));
     }
 
     /// <summary>
@@ -281,7 +284,7 @@ public sealed unsafe class StrokeDrawer : IDisposable
     }
 
     /// <summary>A slice of the disc around <paramref name="c"/>, from angle <paramref name="from"/> over <paramref name="sweep"/>.</summary>
-    private static void Fan(Vector2 c, float r, float from, float sweep, float maxStep)
+    private void Fan(Vector2 c, float r, float from, float sweep, float maxStep)
     {
         var steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(sweep) / maxStep));
         var step = sweep / steps;
@@ -291,14 +294,14 @@ public sealed unsafe class StrokeDrawer : IDisposable
             var a = from + (step * s);
             var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
             var uvDir = new Vector2(0.5f, 0.5f) + (dir * 0.5f);
-            Gfx.Triangle(c, new Vector2(0.5f, 0.5f), c + (prevDir * r), new Vector2(0.5f, 0.5f) + (prevDir * 0.5f), c + (dir * r), uvDir);
+            _gfx.Triangle(c, new Vector2(0.5f, 0.5f), c + (prevDir * r), new Vector2(0.5f, 0.5f) + (prevDir * 0.5f), c + (dir * r), uvDir);
             prevDir = dir;
         }
     }
 
-    private static void Disc(Vector2 c, float r) =>
-        Gfx.Vertices(c + new Vector2(-r, -r), Vector2.Zero, c + new Vector2(-r, r), Vector2.UnitY, c + new Vector2(r, r), Vector2.One, c + new Vector2(r, -r), Vector2.UnitX);
+    private void Disc(Vector2 c, float r) =>
+        _gfx.Vertices(c + new Vector2(-r, -r), Vector2.Zero, c + new Vector2(-r, r), Vector2.UnitY, c + new Vector2(r, r), Vector2.One, c + new Vector2(r, -r), Vector2.UnitX);
 
-    private static void Dot(Vector2 c, float r, RlColor color, Texture2D disc) =>
-        Gfx.Quad(disc.Id, c + new Vector2(-r, -r), c + new Vector2(r, -r), c + new Vector2(r, r), c + new Vector2(-r, r), Vector2.Zero, Vector2.One, color);
+    private void Dot(Vector2 c, float r, RlColor color, Texture2D disc) =>
+        _gfx.Quad(disc.Id, c + new Vector2(-r, -r), c + new Vector2(r, -r), c + new Vector2(r, r), c + new Vector2(-r, r), Vector2.Zero, Vector2.One, color);
 }

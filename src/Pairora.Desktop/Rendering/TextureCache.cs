@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
+using Pairora.Desktop.Rendering.Compose;
 using Pairora.Desktop.Rendering.Prefetch;
 using Pairora.Engine;
 using Raylib_cs;
@@ -28,13 +29,17 @@ public sealed unsafe class TextureCache : IDisposable
     private long _frame;
 
     /// <param name="budgetBytes">Picture memory kept without question; above it, long-unused pictures go.</param>
-    public TextureCache(ILogSink log, long budgetBytes = DefaultBudget)
+    public TextureCache(ILogSink log, Gfx gfx, long budgetBytes = DefaultBudget)
     {
         _log = log;
+        Gfx = gfx;
         _budget = budgetBytes;
     }
 
-    public const long DefaultBudget = 48L * 1024 * 1024;
+    /// <summary>Where the frame's shapes are written (pictures uploaded tell it their pixels changed).</summary>
+    public Gfx Gfx { get; }
+
+    public const long DefaultBudget = 16L * 1024 * 1024;
 
     /// <summary>Frames a picture must have gone undrawn before it may be unloaded.</summary>
     public const int IdleFrames = 600;

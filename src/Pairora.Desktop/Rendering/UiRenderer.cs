@@ -19,6 +19,7 @@ namespace Pairora.Desktop.Rendering;
 public sealed class UiRenderer
 {
     private readonly TextureCache _textures;
+    private readonly Gfx _gfx;
     private readonly LabelDrawer _labels;
     private readonly ILogSink _log;
     private readonly HashSet<Type> _unknown = new();
@@ -26,6 +27,7 @@ public sealed class UiRenderer
     public UiRenderer(TextureCache textures, LabelDrawer labels, ILogSink log)
     {
         _textures = textures;
+        _gfx = textures.Gfx;
         _labels = labels;
         _log = log;
     }
@@ -74,12 +76,12 @@ public sealed class UiRenderer
 
         // The first thing drawn over the whole window, fully opaque: drawn without blending, which
         // saves reading back every pixel under it.
-        var opaque = color.A == 255 && (gpu is null || gpu.Opaque) && Gfx.List.Count == 0;
-        Gfx.Opaque(opaque);
+        var opaque = color.A == 255 && (gpu is null || gpu.Opaque) && _gfx.List.Count == 0;
+        _gfx.Opaque(opaque);
 
         if (gpu is null)
         {
-            Gfx.Fill(0f, 0f, w, h, color);
+            _gfx.Fill(0f, 0f, w, h, color);
         }
         else
         {
@@ -99,11 +101,11 @@ public sealed class UiRenderer
                 var dh = src.Height * scale;
                 var x = (w - dw) * 0.5f;
                 var y = (h - dh) * 0.5f;
-                Gfx.Quad(gpu.Id, new Vector2(x, y), new Vector2(x + dw, y), new Vector2(x + dw, y + dh), new Vector2(x, y + dh), uv0, uv1, color);
+                _gfx.Quad(gpu.Id, new Vector2(x, y), new Vector2(x + dw, y), new Vector2(x + dw, y + dh), new Vector2(x, y + dh), uv0, uv1, color);
             }
         }
 
-        Gfx.Opaque(false);
+        _gfx.Opaque(false);
     }
 
     /// <summary>
@@ -111,7 +113,7 @@ public sealed class UiRenderer
     /// sides, so its sky, sun and hills stay in view instead of a cropped middle band. The copies
     /// leave out the picture's softened outer columns so the joins do not show.
     /// </summary>
-    private static void DrawMirrored(GpuTexture gpu, float w, float h, RlColor color)
+    private void DrawMirrored(GpuTexture gpu, float w, float h, RlColor color)
     {
         const float Inset = 6f;
         var scale = h / gpu.Height;
@@ -130,7 +132,7 @@ public sealed class UiRenderer
         {
             var a = flip ? u1 : u0;
             var b = flip ? u0 : u1;
-            Gfx.Quad(gpu.Id, new Vector2(x, 0f), new Vector2(x + copy, 0f), new Vector2(x + copy, h), new Vector2(x, h), new Vector2(a, 0f), new Vector2(b, 1f), color);
+            _gfx.Quad(gpu.Id, new Vector2(x, 0f), new Vector2(x + copy, 0f), new Vector2(x + copy, h), new Vector2(x, h), new Vector2(a, 0f), new Vector2(b, 1f), color);
         }
     }
 
@@ -203,13 +205,13 @@ public sealed class UiRenderer
     }
 
     /// <summary>Draws the part (u0, v0)..(u1, v1) of the picture's area, with the matching part of the picture.</summary>
-    private static void DrawPart(in Frame frame, Vector4 area, in SourceRect source, uint texture, RlColor color, float u0, float v0, float u1, float v1)
+    private void DrawPart(in Frame frame, Vector4 area, in SourceRect source, uint texture, RlColor color, float u0, float v0, float u1, float v1)
     {
         var ax0 = area.X + ((area.Z - area.X) * u0);
         var ax1 = area.X + ((area.Z - area.X) * u1);
         var ay0 = area.Y + ((area.W - area.Y) * v0);
         var ay1 = area.Y + ((area.W - area.Y) * v1);
-        Gfx.Quad(
+        _gfx.Quad(
             texture,
             frame.Map(ax0, ay1),
             frame.Map(ax1, ay1),
@@ -221,18 +223,18 @@ public sealed class UiRenderer
     }
 
     /// <summary>A clockwise (or anticlockwise) sweep from the top, as a fan of triangles from the centre.</summary>
-    private static void DrawRadial(in Frame frame, Vector4 area, in SourceRect source, uint texture, RlColor color, float amount, bool clockwise)
+    private void DrawRadial(in Frame frame, Vector4 area, in SourceRect source, uint texture, RlColor color, float amount, bool clockwise)
     {
         Span<Vector2> points = stackalloc Vector2[8];
         var count = RadialSweep.Outline(points, amount, clockwise);
         var centre = new Vector2(0.5f, 0.5f);
-        Gfx.BeginTriangles(texture, color);
+        _gfx.BeginTriangles(texture, color);
         for (var i = 0; i + 1 < count; i++)
         {
             Corner(frame, area, source, centre, out var pc, out var uc);
             Corner(frame, area, source, points[i], out var pa, out var ua);
             Corner(frame, area, source, points[i + 1], out var pb, out var ub);
-            Gfx.Triangle(pc, uc, pa, ua, pb, ub);
+            _gfx.Triangle(pc, uc, pa, ua, pb, ub);
         }
 
     }
@@ -245,7 +247,7 @@ public sealed class UiRenderer
         texcoord = source.Uv(uv.X, uv.Y);
     }
 
-    private static void DrawSliced(in UiDrawItem item, Image image, Sprite sprite, GpuTexture gpu, in Frame frame, RlColor color)
+    private void DrawSliced(in UiDrawItem item, Image image, Sprite sprite, GpuTexture gpu, in Frame frame, RlColor color)
     {
         // The library's nine-patch keeps borders at their pixel size; scaling the drawing by the
         // border scale times the pixels per canvas unit gives borders of Border × BorderScale units.
@@ -289,7 +291,7 @@ public sealed class UiRenderer
         Span<float> ys = stackalloc float[] { 0f, top, patchH - bottom, patchH };
         Span<float> us = stackalloc float[] { src.X / tw, (src.X + left) / tw, (src.X + src.Width - right) / tw, (src.X + src.Width) / tw };
         Span<float> vs = stackalloc float[] { src.Y / th, (src.Y + top) / th, (src.Y + src.Height - bottom) / th, (src.Y + src.Height) / th };
-        Gfx.BeginTriangles(gpu.Id, color);
+        _gfx.BeginTriangles(gpu.Id, color);
         for (var row = 0; row < 3; row++)
         {
             if (row == 1 && !drawMiddle)
@@ -304,7 +306,7 @@ public sealed class UiRenderer
                     continue;
                 }
 
-                Gfx.Vertices(
+                _gfx.Vertices(
                     Place(xs[col], ys[row + 1]), new Vector2(us[col], vs[row + 1]),
                     Place(xs[col + 1], ys[row + 1]), new Vector2(us[col + 1], vs[row + 1]),
                     Place(xs[col + 1], ys[row]), new Vector2(us[col + 1], vs[row]),
@@ -335,12 +337,12 @@ public sealed class UiRenderer
         if (gpu is not null && !gpu.Repeats && (uv.X < 0f || uv.Y < 0f || uv.XMax > 1f || uv.YMax > 1f))
         {
             Raylib.SetTextureWrap(gpu.Texture, TextureWrap.Repeat);
-            Gfx.Changed(gpu.Id);
+            _gfx.Changed(gpu.Id);
             gpu.Repeats = true;
         }
 
         // Texture coordinates count from the bottom like the layout; the picture's rows from the top.
-        Gfx.Quad(
+        _gfx.Quad(
             gpu?.Id ?? Gfx.WhiteTexture,
             frame.Map(0f, 1f),
             frame.Map(1f, 1f),

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using Pairora.Desktop.Rendering.Compose;
 using Pairora.Engine;
 
 namespace Pairora.Desktop.Rendering;
@@ -18,6 +19,7 @@ public sealed class WorldRenderer
     private static readonly Comparison<OtherEntry> OtherComparer = new OtherOrder().Compare;
 
     private readonly TextureCache _textures;
+    private readonly Gfx _gfx;
     private readonly StrokeDrawer _strokes;
     private readonly ILogSink _log;
     private readonly Dictionary<Type, IWorldDrawableRenderer> _renderers = new();
@@ -30,6 +32,7 @@ public sealed class WorldRenderer
     public WorldRenderer(TextureCache textures, StrokeDrawer strokes, ILogSink log)
     {
         _textures = textures;
+        _gfx = textures.Gfx;
         _strokes = strokes;
         _log = log;
     }
@@ -43,10 +46,10 @@ public sealed class WorldRenderer
 
         // Crackling lines and bursts of stars change every frame they show and are gone a moment later
         // (a sprite can be marked so too: a tile's flash).
-        Gfx.Overlay(true);
+        _gfx.Overlay(true);
         DrawLines(world, view);
         DrawOthers(world, view);
-        Gfx.Overlay(false);
+        _gfx.Overlay(false);
     }
 
     private void DrawSprites(RenderWorld world, in WorldView view)
@@ -67,11 +70,11 @@ public sealed class WorldRenderer
         _sprites.Sort(SpriteComparer);
         foreach (var entry in _sprites)
         {
-            Gfx.Overlay(entry.Renderer.Effect);
+            _gfx.Overlay(entry.Renderer.Effect);
             DrawSprite(entry.Renderer, view);
         }
 
-        Gfx.Overlay(false);
+        _gfx.Overlay(false);
     }
 
     private void DrawSprite(SpriteRenderer renderer, in WorldView view)
@@ -153,7 +156,7 @@ public sealed class WorldRenderer
             bl = view.ToWindow(Vector2.Transform(new Vector2(left, bottom), m));
         }
 
-        Gfx.Quad(gpu.Id, tl, tr, br, bl, new Vector2(u0, v0), new Vector2(u1, v1), Gfx.ToRl(renderer.Color));
+        _gfx.Quad(gpu.Id, tl, tr, br, bl, new Vector2(u0, v0), new Vector2(u1, v1), Gfx.ToRl(renderer.Color));
     }
 
     /// <summary>The sprite's part that is not wholly clear, measured once per sprite from its picture.</summary>
@@ -170,18 +173,18 @@ public sealed class WorldRenderer
     }
 
     /// <summary>The part of a sprite swept clockwise from the top (a fuse ring burning down), as a fan from its centre.</summary>
-    private static void DrawRadialSprite(uint texture, Matrix3x2 m, in WorldView view, Vector4 area, Vector4 uv, float amount, Raylib_cs.Color color)
+    private void DrawRadialSprite(uint texture, Matrix3x2 m, in WorldView view, Vector4 area, Vector4 uv, float amount, Raylib_cs.Color color)
     {
         Span<Vector2> points = stackalloc Vector2[8];
         var count = RadialSweep.Outline(points, amount, clockwise: true);
         var centre = new Vector2(0.5f, 0.5f);
-        Gfx.BeginTriangles(texture, color);
+        _gfx.BeginTriangles(texture, color);
         for (var i = 0; i + 1 < count; i++)
         {
             Map(centre, m, view, area, uv, out var pc, out var tc);
             Map(points[i], m, view, area, uv, out var pa, out var ta);
             Map(points[i + 1], m, view, area, uv, out var pb, out var tb);
-            Gfx.Triangle(pc, tc, pa, ta, pb, tb);
+            _gfx.Triangle(pc, tc, pa, ta, pb, tb);
         }
 
     }

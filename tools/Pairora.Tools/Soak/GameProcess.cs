@@ -36,7 +36,7 @@ public sealed class GameProcess : IDisposable
         return null;
     }
 
-    public static GameProcess Start(string gameDll, string dataDir, int seed, Action<string> onLine)
+    public static GameProcess Start(string gameDll, string dataDir, int seed, Action<string> onLine, string? window = null)
     {
         var info = new ProcessStartInfo
         {
@@ -50,7 +50,7 @@ public sealed class GameProcess : IDisposable
             info.FileName = "xvfb-run";
             info.ArgumentList.Add("-a");
             info.ArgumentList.Add("-s");
-            info.ArgumentList.Add("-screen 0 1000x1100x24");
+            info.ArgumentList.Add(window is null ? "-screen 0 1000x1100x24" : $"-screen 0 {ScreenFor(window)}x24");
             info.ArgumentList.Add("dotnet");
         }
         else
@@ -61,6 +61,12 @@ public sealed class GameProcess : IDisposable
         foreach (var a in new[] { gameDll, "--autoplay", "--data-dir", dataDir, "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture) })
         {
             info.ArgumentList.Add(a);
+        }
+
+        if (window is not null)
+        {
+            info.ArgumentList.Add("--window");
+            info.ArgumentList.Add(window);
         }
 
         var process = Process.Start(info) ?? throw new InvalidOperationException("the game could not be started");
@@ -83,19 +89,27 @@ public sealed class GameProcess : IDisposable
         return new GameProcess(process);
     }
 
+    /// <summary>A virtual screen at least as large as the window (WxH), so none of it is cut off.</summary>
+    private static string ScreenFor(string window)
+    {
+        var parts = window.Split('x');
+        var w = parts.Length == 2 && int.TryParse(parts[0], out var pw) ? Math.Max(pw, 1000) : 1920;
+        var h = parts.Length == 2 && int.TryParse(parts[1], out var ph) ? Math.Max(ph, 1100) : 1920;
+        return $"{w}x{h}";
+    }
+
     /// <summary>Ends the game and everything it started at once (SIGKILL), as a crash or power loss would.</summary>
     public void KillHard()
     {
         try
         {
             _process.Kill(entireProcessTree: true);
+            _process.WaitForExit(10_000);
         }
         catch (InvalidOperationException)
         {
-            // Already gone.
+            // Already gone, or already let go of.
         }
-
-        _process.WaitForExit(10_000);
     }
 
     public void Dispose()

@@ -8,14 +8,18 @@ using System.Threading;
 namespace Pairora.Tools.Soak;
 
 /// <summary>
-/// <c>soak [--minutes M] [--seed N] [--csv FILE]</c>: runs the built desktop game with the bot playing for M
-/// minutes and prints, every half minute, its resident memory, the pictures and font atlases it holds, the
-/// managed heap and the levels won and lost. Exits 1 when the game stops early or memory grew by more than
-/// a fifth over the second half of the run (after warm-up a session should stay flat).
+/// <c>soak [--minutes M] [--seed N] [--window WxH] [--game DLL] [--csv FILE]</c>: runs the built desktop game with the bot
+/// playing for M minutes and prints, every half minute, its resident memory, the pictures and font atlases it
+/// holds, the managed heap and the levels won and lost; at the end, memory at the warm-up's end (five minutes,
+/// or half the run when shorter) and after it. Exits 1 when the game stops early or memory after warm-up rose
+/// by more than a tenth above where warm-up left it (a session should stay flat).
 /// </summary>
 public static class SoakCommand
 {
-    public const string Help = "run the desktop game with the bot for a while and report memory over time: [--minutes M] [--seed N] [--csv FILE]";
+    public const string Help = "run the desktop game with the bot for a while and report memory over time: [--minutes M] [--seed N] [--window WxH] [--game DLL] [--csv FILE]";
+
+    /// <summary>Memory settles within this long of play (pictures of every theme and tile pack seen once).</summary>
+    private const double WarmUpSeconds = 300;
 
     private const string Marker = "Soak: ";
 
@@ -24,6 +28,8 @@ public static class SoakCommand
         var minutes = 10.0;
         var seed = 7;
         string? csv = null;
+        string? window = null;
+        string? game = null;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -36,6 +42,12 @@ public static class SoakCommand
                     seed = s;
                     i++;
                     break;
+                case "--window" when i + 1 < args.Length && args[i + 1].Split('x') is [var w, var h] && int.TryParse(w, out _) && int.TryParse(h, out _):
+                    window = args[++i];
+                    break;
+                case "--game" when i + 1 < args.Length:
+                    game = args[++i];
+                    break;
                 case "--csv" when i + 1 < args.Length:
                     csv = args[++i];
                     break;
@@ -45,9 +57,10 @@ public static class SoakCommand
             }
         }
 
-        if (GameProcess.FindGame() is not { } game)
+        game ??= GameProcess.FindGame();
+        if (game is null || !File.Exists(game))
         {
-            Console.Error.WriteLine("soak: the desktop game is not built; run 'dotnet build Pairora.sln' first.");
+            Console.Error.WriteLine("soak: the desktop game is not built; run 'dotnet build Pairora.sln' first, or name it with --game.");
             return 2;
         }
 
@@ -55,10 +68,23 @@ public static class SoakCommand
         var samples = new List<Dictionary<string, string>>();
         var gate = new object();
         var other = new Queue<string>();
-        Console.WriteLine($"soak: {minutes:F1} min, seed {seed}, data in {data}");
-        Console.WriteLine("   time  rss_mb  texture_mb  font_mb  managed_mb  won  lost");
+        Console.WriteLine($"soak: {minutes:F1} min, seed {seed}, window {window ?? "540x960"}, data in {data}");
+        Console.WriteLine("   time  rss_mb  peak_mb  texture_mb  font_mb  managed_mb  won  lost");
         var clock = Stopwatch.StartNew();
-        using (var process = GameProcess.Start(game, data, seed, line =>
+        GameProcess? started = null;
+
+        // Stopped from outside (Ctrl+C, a kill), the tool takes the game down with it.
+        void StopGame(object? sender, EventArgs e)
+        {
+            if (Interlocked.Exchange(ref started, null) is { } running)
+            {
+                running.KillHard();
+            }
+        }
+
+        AppDomain.CurrentDomain.ProcessExit += StopGame;
+        Console.CancelKeyPress += StopGame;
+        using (var process = started = GameProcess.Start(game, data, seed, line =>
         {
             var at = line.IndexOf(Marker, StringComparison.Ordinal);
             if (at < 0)
@@ -82,8 +108,8 @@ public static class SoakCommand
                 samples.Add(fields);
             }
 
-            Console.WriteLine($"{Get(fields, "t"),7}  {Get(fields, "rss_mb"),6}  {Get(fields, "texture_mb"),10}  {Get(fields, "font_mb"),7}  {Get(fields, "managed_mb"),10}  {Get(fields, "won"),3}  {Get(fields, "lost"),4}");
-        }))
+            Console.WriteLine($"{Get(fields, "t"),7}  {Get(fields, "rss_mb"),6}  {Get(fields, "peak_rss_mb"),7}  {Get(fields, "texture_mb"),10}  {Get(fields, "font_mb"),7}  {Get(fields, "managed_mb"),10}  {Get(fields, "won"),3}  {Get(fields, "lost"),4}");
+        }, window))
         {
             while (clock.Elapsed.TotalMinutes < minutes && !process.HasExited)
             {
@@ -105,6 +131,8 @@ public static class SoakCommand
             }
         }
 
+        // The game is gone (ended by the using): nothing left for the handlers to stop.
+        started = null;
         TryDelete(data);
         List<Dictionary<string, string>> all;
         lock (gate)
@@ -115,10 +143,10 @@ public static class SoakCommand
         if (csv is not null)
         {
             using var w = new StreamWriter(csv);
-            w.WriteLine("t,rss_mb,texture_mb,font_mb,managed_mb,won,lost");
+            w.WriteLine("t,rss_mb,peak_rss_mb,texture_mb,font_mb,managed_mb,won,lost");
             foreach (var f in all)
             {
-                w.WriteLine($"{Get(f, "t").TrimEnd('s')},{Get(f, "rss_mb")},{Get(f, "texture_mb")},{Get(f, "font_mb")},{Get(f, "managed_mb")},{Get(f, "won")},{Get(f, "lost")}");
+                w.WriteLine($"{Get(f, "t").TrimEnd('s')},{Get(f, "rss_mb")},{Get(f, "peak_rss_mb")},{Get(f, "texture_mb")},{Get(f, "font_mb")},{Get(f, "managed_mb")},{Get(f, "won")},{Get(f, "lost")}");
             }
         }
 
@@ -128,19 +156,28 @@ public static class SoakCommand
             return 0;
         }
 
-        var mid = Number(all[all.Count / 2], "rss_mb");
+        // Where warm-up ends: five minutes in, or half-way through a shorter run.
+        var warm = Math.Min(WarmUpSeconds, Number(all[^1], "t") / 2);
+        var settledAt = all.FindIndex(f => Number(f, "t") >= warm);
+        var atWarm = Number(all[settledAt], "rss_mb");
         var end = Number(all[^1], "rss_mb");
-        var peak = 0.0;
-        foreach (var f in all)
+        double peak = 0, peakAfter = 0;
+        for (var i = 0; i < all.Count; i++)
         {
-            peak = Math.Max(peak, Number(f, "rss_mb"));
+            var rss = Number(all[i], "rss_mb");
+            peak = Math.Max(peak, rss);
+            if (i >= settledAt)
+            {
+                peakAfter = Math.Max(peakAfter, rss);
+            }
         }
 
         var won = Get(all[^1], "won");
-        Console.WriteLine($"soak: levels won {won}, lost {Get(all[^1], "lost")}; RSS first {Number(all[0], "rss_mb"):F0} MB, half-way {mid:F0} MB, end {end:F0} MB, peak {peak:F0} MB");
-        if (end > mid * 1.2)
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"soak: levels won {won}, lost {Get(all[^1], "lost")}; RSS first {Number(all[0], "rss_mb"):F0} MB, at {warm / 60:0.#} min {atWarm:F0} MB, end {end:F0} MB, highest after that {peakAfter:F0} MB, peak {peak:F0} MB; textures {Get(all[^1], "texture_mb")} MB, fonts {Get(all[^1], "font_mb")} MB, managed heap {Get(all[^1], "managed_mb")} MB at the end"));
+        if (peakAfter > atWarm * 1.1)
         {
-            Console.Error.WriteLine("soak: memory kept growing over the second half of the run.");
+            Console.Error.WriteLine("soak: memory kept growing after warm-up.");
             return 1;
         }
 

@@ -1,4 +1,5 @@
 using System.IO;
+using Pairora.Desktop.Rendering.Compose;
 using Raylib_cs;
 
 namespace Pairora.Desktop.Rendering.Prefetch;

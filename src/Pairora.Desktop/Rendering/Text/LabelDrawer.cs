@@ -10,19 +10,20 @@ namespace Pairora.Desktop.Rendering.Text;
 
 /// <summary>
 /// Draws labels from their cached layout: shadow, then outline, then the coloured text, glyph by
-/// glyph as textured quads placed along the label's (possibly rotated) box. Nothing is allocated
-/// per frame; a label is laid out again only when something it depends on changed.
+/// glyph as textured quads placed along the label's (possibly rotated) box. Glyphs come from their
+/// face's distance field, so the outline is the same glyphs drawn with their edge moved out by its
+/// width. Nothing is allocated per frame; a label is laid out again only when something it depends on changed.
 /// </summary>
 public sealed unsafe class LabelDrawer
 {
-    private static readonly Vector2[] OutlineDirections = MakeDirections(8);
-    private static readonly Vector2[] WideOutlineDirections = MakeDirections(16);
-
     private readonly FontCache _fonts;
 
-    public LabelDrawer(FontCache fonts)
+    private readonly Gfx _gfx;
+
+    public LabelDrawer(FontCache fonts, Gfx gfx)
     {
         _fonts = fonts;
+        _gfx = gfx;
     }
 
     public void Draw(in UiDrawItem item, Label label, Vector2 origin, float dim)
@@ -44,7 +45,7 @@ public sealed unsafe class LabelDrawer
         var upright = MathF.Abs(xAxis.Y) < 1e-4f && xAxis.X > 0f && yAxis.Y > 0f;
         if (upright)
         {
-            // Whole pixels keep glyphs rasterised at their size exactly as they were made.
+            // Whole pixels: text moving with a panel moves by whole pixels, and stands still on them.
             tl = new Vector2(MathF.Round(tl.X), MathF.Round(tl.Y));
             xAxis = Vector2.UnitX;
             yAxis = Vector2.UnitY;
@@ -56,17 +57,12 @@ public sealed unsafe class LabelDrawer
             label.HostCache = layout;
         }
 
-        var outlineWidth = label.OutlineColor.A > 0f ? label.OutlineWidth * item.PixelScale : 0f;
-        var directions = outlineWidth > 2.5f ? WideOutlineDirections : OutlineDirections;
-        layout.Update(label, _fonts, boxWidth, boxHeight, item.PixelScale, tl, outlineWidth, directions);
+        layout.Update(label, _fonts, boxWidth, boxHeight, item.PixelScale);
         var face = layout.Face;
         if (face is null || layout.GlyphCount == 0)
         {
             return;
         }
-
-        // Faces are let go of least recently drawn first, not least recently laid out.
-        _fonts.Touch(face);
 
         // Text that overflows its box is cut to it glyph by glyph (a clip rectangle would cost a
         // batch flush per label).
@@ -74,55 +70,60 @@ public sealed unsafe class LabelDrawer
         var visible = label.MaxVisibleCharacters < 0 ? int.MaxValue : label.MaxVisibleCharacters;
         var groupAlpha = label.Color.A > 0f ? item.Color.A / label.Color.A : 0f;
         var box = new Box(tl, xAxis, yAxis, boxWidth, boxHeight, layout.Clipped && !upright, clip);
+        var scale = layout.GlyphScale;
+        var edge = face.EdgeFor(0f, scale);
 
         if (label.ShadowColor.A > 0f)
         {
             var offset = label.ShadowOffset * item.PixelScale;
             var shadow = Tint(label.ShadowColor, groupAlpha, dim);
-            DrawGlyphs(layout, face, box, offset, shadow, null, 0f, dim, visible);
+            DrawGlyphs(layout, face, box, offset, shadow, null, 0f, dim, visible, edge, 0f);
         }
 
-        if (label.OutlineColor.A > 0f && outlineWidth > 0.05f)
+        var outlineWidth = label.OutlineColor.A > 0f ? label.OutlineWidth * item.PixelScale : 0f;
+        if (outlineWidth > 0.05f)
         {
             var outline = Tint(label.OutlineColor, groupAlpha, dim);
-            // A face drawn scaled (standing in for a size still being made, or text larger than any
-            // face) is outlined from its own bake, made at the width that comes out right once scaled.
-            var scale = layout.GlyphScale;
-            var baked = face.Outline(outlineWidth / scale, directions, _fonts.BakeNow, nearest: scale != 1f);
-            if (baked is not null && layout.Holding && !layout.OutlineBaked)
+            if (face.IsDistanceField)
             {
-                // Ready while the label moves: it is drawn the long way until it rests.
-                baked = null;
+                DrawGlyphs(layout, face, box, Vector2.Zero, outline, null, 0f, dim, visible, face.EdgeFor(outlineWidth, scale), outlineWidth);
             }
-
-            layout.OutlineBaked = baked is not null;
-            for (var d = baked is null ? 0 : directions.Length; d < directions.Length; d++)
+            else
             {
-                DrawGlyphs(layout, face, box, directions[d] * outlineWidth, outline, null, 0f, dim, visible);
-            }
-
-            if (baked is not null)
-            {
-                DrawBaked(layout, face, baked, box, outline, visible, scale);
+                // The built-in font's coverage: eight shifted copies.
+                for (var d = 0; d < 8; d++)
+                {
+                    var a = d * MathF.Tau / 8;
+                    DrawGlyphs(layout, face, box, new Vector2(MathF.Cos(a), MathF.Sin(a)) * outlineWidth, outline, null, 0f, dim, visible, edge, 0f);
+                }
             }
         }
 
-        DrawGlyphs(layout, face, box, Vector2.Zero, Tint(item.Color, 1f, dim), label.Runs, item.Color.A, dim, visible);
+        DrawGlyphs(layout, face, box, Vector2.Zero, Tint(item.Color, 1f, dim), label.Runs, item.Color.A, dim, visible, edge, 0f);
     }
 
     private static RlColor Tint(Color c, float alpha, float dim) =>
         new(Gfx.Byte(c.R * dim), Gfx.Byte(c.G * dim), Gfx.Byte(c.B * dim), Gfx.Byte(c.A * alpha));
 
-    private static void DrawGlyphs(LabelLayout layout, FontFace face, in Box box, Vector2 offset, RlColor color, IReadOnlyList<TextRun>? runs, float runAlpha, float dim, int visible)
+    /// <param name="reach">How far the glyphs' ink reaches past their own edge (an outline's width), for culling and clipping.</param>
+    private void DrawGlyphs(LabelLayout layout, FontFace face, in Box box, Vector2 offset, RlColor color, IReadOnlyList<TextRun>? runs, float runAlpha, float dim, int visible, float edge, float reach)
     {
-        var font = face.Font;
-        var pad = font.GlyphPadding;
         var scale = layout.GlyphScale;
-        var texW = (float)font.Texture.Width;
-        var texH = (float)font.Texture.Height;
+        var texW = (float)face.Texture.Width;
+        var texH = (float)face.Texture.Height;
         var glyphs = layout.Glyphs;
         var current = color;
-        Gfx.BeginTriangles(face.TextureId, color);
+        // A distance field's cell has its spread of empty field around the ink, a coverage atlas none.
+        var margin = (face.Spread * scale) - reach;
+        if (face.IsDistanceField)
+        {
+            _gfx.BeginText(face.TextureId, color, edge);
+        }
+        else
+        {
+            _gfx.BeginTriangles(face.TextureId, color);
+        }
+
         for (var i = 0; i < layout.GlyphCount; i++)
         {
             ref var g = ref glyphs[i];
@@ -131,18 +132,18 @@ public sealed unsafe class LabelDrawer
                 continue;
             }
 
-            var rec = font.Recs[g.Glyph];
-            if (rec.Width <= 0f || rec.Height <= 0f)
+            var cell = face.Cell(g.Glyph);
+            if (cell.Z <= 0f || cell.W <= 0f)
             {
                 continue;
             }
 
-            var info = font.Glyphs[g.Glyph];
-            var x = g.X + offset.X + ((info.OffsetX - pad) * scale);
-            var y = g.Y + offset.Y + ((info.OffsetY - pad) * scale);
-            var w = (rec.Width + (2 * pad)) * scale;
-            var h = (rec.Height + (2 * pad)) * scale;
-            if (box.CullOutside && (x + (pad * scale) < -0.5f || y + (pad * scale) < -0.5f || x + w - (pad * scale) > box.Width + 0.5f || y + h - (pad * scale) > box.Height + 0.5f))
+            var o = face.Origin(g.Glyph);
+            var x = g.X + offset.X + (o.X * scale);
+            var y = g.Y + offset.Y + (o.Y * scale);
+            var w = cell.Z * scale;
+            var h = cell.W * scale;
+            if (box.CullOutside && (x + margin < -0.5f || y + margin < -0.5f || x + w - margin > box.Width + 0.5f || y + h - margin > box.Height + 0.5f))
             {
                 continue;
             }
@@ -157,60 +158,7 @@ public sealed unsafe class LabelDrawer
             if (want.R != current.R || want.G != current.G || want.B != current.B || want.A != current.A)
             {
                 current = want;
-                Gfx.Tint(current);
-            }
-
-            var u0 = (rec.X - pad) / texW;
-            var v0 = (rec.Y - pad) / texH;
-            var u1 = (rec.X + rec.Width + pad) / texW;
-            var v1 = (rec.Y + rec.Height + pad) / texH;
-            if (box.ClipToBox && !Crop(box, ref x, ref y, ref w, ref h, ref u0, ref v0, ref u1, ref v1))
-            {
-                continue;
-            }
-
-            var p = box.Map(x, y);
-            var ax = box.XAxis * w;
-            var ay = box.YAxis * h;
-            Gfx.Vertices(p, new Vector2(u0, v0), p + ay, new Vector2(u0, v1), p + ax + ay, new Vector2(u1, v1), p + ax, new Vector2(u1, v0));
-        }
-
-    }
-
-    /// <summary>The outline in one pass: each glyph's baked cell, reaching the outline's width past its padded quad.</summary>
-    private static void DrawBaked(LabelLayout layout, FontFace face, OutlineBake baked, in Box box, RlColor color, int visible, float scale)
-    {
-        var font = face.Font;
-        var pad = font.GlyphPadding;
-        var m = baked.Margin;
-        var edge = (pad + m) * scale;
-        var texW = (float)baked.Texture.Width;
-        var texH = (float)baked.Texture.Height;
-        var glyphs = layout.Glyphs;
-        var cells = baked.Cells;
-        Gfx.BeginTriangles(baked.Texture.Id, color);
-        for (var i = 0; i < layout.GlyphCount; i++)
-        {
-            ref var g = ref glyphs[i];
-            if (g.Char >= visible || g.Glyph >= cells.Length)
-            {
-                continue;
-            }
-
-            var cell = cells[g.Glyph];
-            if (cell.Z <= 0f)
-            {
-                continue;
-            }
-
-            var info = font.Glyphs[g.Glyph];
-            var x = g.X + ((info.OffsetX - pad - m) * scale);
-            var y = g.Y + ((info.OffsetY - pad - m) * scale);
-            var w = cell.Z * scale;
-            var h = cell.W * scale;
-            if (box.CullOutside && (x + edge < -0.5f || y + edge < -0.5f || x + w - edge > box.Width + 0.5f || y + h - edge > box.Height + 0.5f))
-            {
-                continue;
+                _gfx.Tint(current);
             }
 
             var u0 = cell.X / texW;
@@ -225,9 +173,8 @@ public sealed unsafe class LabelDrawer
             var p = box.Map(x, y);
             var ax = box.XAxis * w;
             var ay = box.YAxis * h;
-            Gfx.Vertices(p, new Vector2(u0, v0), p + ay, new Vector2(u0, v1), p + ax + ay, new Vector2(u1, v1), p + ax, new Vector2(u1, v0));
+            _gfx.Vertices(p, new Vector2(u0, v0), p + ay, new Vector2(u0, v1), p + ax + ay, new Vector2(u1, v1), p + ax, new Vector2(u1, v0));
         }
-
     }
 
     /// <summary>Cuts a glyph quad and its texture rectangle to the box; false when nothing is left.</summary>
@@ -253,18 +200,6 @@ public sealed unsafe class LabelDrawer
         w = x1 - nx;
         h = y1 - ny;
         return true;
-    }
-
-    private static Vector2[] MakeDirections(int n)
-    {
-        var d = new Vector2[n];
-        for (var i = 0; i < n; i++)
-        {
-            var a = i * MathF.Tau / n;
-            d[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
-        }
-
-        return d;
     }
 
     private readonly struct Box

@@ -25,10 +25,9 @@ public struct PlacedGlyph
 /// </summary>
 public sealed class LabelLayout
 {
-    internal const int ReferenceSize = 64;
     private const float Slack = 0.5f;
 
-    /// <summary>Largest text laid out; beyond the largest rasterised face, glyphs are drawn enlarged.</summary>
+    /// <summary>Largest text laid out.</summary>
     private const int MaxLayoutSize = 2048;
 
     private readonly List<(int Start, int End, float Width)> _lines = new();
@@ -51,9 +50,6 @@ public sealed class LabelLayout
     private float _pixelScale;
     private bool _hasLayout;
 
-    /// <summary>The face in use stands in for one still being made; the label is laid out again when it is ready.</summary>
-    private bool _waiting;
-
     public PlacedGlyph[] Glyphs { get; private set; } = new PlacedGlyph[32];
 
     public int GlyphCount { get; private set; }
@@ -63,32 +59,19 @@ public sealed class LabelLayout
     /// <summary>The text still overflows its box at the smallest allowed size; the drawing clips it.</summary>
     public bool Clipped { get; private set; }
 
+    /// <summary>The size the text is drawn at, in pixels.</summary>
     public int PixelSize { get; private set; }
 
-    /// <summary>Scale from the face's glyph pictures to the drawn size (1 unless the text is larger than any face).</summary>
+    /// <summary>Scale from the face's glyphs to the drawn size.</summary>
     public float GlyphScale { get; private set; } = 1f;
 
     /// <summary>How many times this label has been laid out (for checking that steady frames do not).</summary>
     public int Builds { get; private set; }
 
-    /// <summary>
-    /// The label moved this frame and nothing else about it changed: it is drawn as it was the frame
-    /// before (same face, outline drawn the same way), so the panel it moves with stays one picture.
-    /// </summary>
-    public bool Holding { get; private set; }
-
-    /// <summary>The outline was drawn from a baked outline last frame.</summary>
-    public bool OutlineBaked { get; set; }
-
-    private MotionHold _motion;
-
     /// <summary>Lays the label out again if anything it depends on changed since the last time.</summary>
-    /// <param name="outlineWidth">The outline's width in window pixels (0 for none), drawn in <paramref name="outlineDirections"/>.</param>
-    public void Update(Label label, FontCache fonts, float boxWidth, float boxHeight, float pixelScale, System.Numerics.Vector2 position = default, float outlineWidth = 0f, System.Numerics.Vector2[]? outlineDirections = null)
+    public void Update(Label label, FontCache fonts, float boxWidth, float boxHeight, float pixelScale)
     {
         var path = label.Font?.Path ?? fonts.FallbackPath;
-        var hold = _motion.Step(position);
-        Holding = false;
         if (_hasLayout
             && Face is { Unloaded: false }
             && _version == label.Version
@@ -103,16 +86,9 @@ public sealed class LabelLayout
             && MathF.Abs(_boxHeight - boxHeight) < 0.01f
             && MathF.Abs(_pixelScale - pixelScale) < 1e-5f)
         {
-            // A face made for a label in motion (a popup dropping in) is taken once it comes to rest,
-            // and an outlined label takes it once its outline is baked too.
-            if (!_waiting || fonts.IsPending(path, PixelSize) || hold || OutlineComing(fonts, path, outlineWidth, outlineDirections))
-            {
-                Holding = hold;
-                return;
-            }
+            return;
         }
 
-        var scaling = _hasLayout && _version == label.Version && MathF.Abs(_pixelScale - pixelScale) >= 1e-5f;
         _version = label.Version;
         _fontPath = path;
         _fontSize = label.FontSize;
@@ -126,28 +102,10 @@ public sealed class LabelLayout
         _pixelScale = pixelScale;
         _hasLayout = true;
         Builds++;
-        Build(label, fonts, path, scaling);
+        Build(label, fonts.Get(path));
     }
 
-    /// <summary>True while the outline the label's own face would be drawn with is still being baked.</summary>
-    private bool OutlineComing(FontCache fonts, string? path, float outlineWidth, System.Numerics.Vector2[]? directions)
-    {
-        if (directions is null || !(outlineWidth > 0.05f))
-        {
-            return false;
-        }
-
-        var next = fonts.Peek(path, PixelSize);
-        if (next.BuiltIn || next.PixelSize != Math.Clamp(PixelSize, 1, FontCache.MaxPixelSize))
-        {
-            return false;
-        }
-
-        var scale = next.Scale * PixelSize / next.PixelSize;
-        return next.OutlinePending(outlineWidth / scale, directions, fonts.BakeNow, nearest: scale != 1f);
-    }
-
-    private void Build(Label label, FontCache fonts, string? path, bool scaling)
+    private void Build(Label label, FontFace face)
     {
         ReadText(label);
         var spacing = label.LineSpacing > 0f ? label.LineSpacing : 1f;
@@ -156,58 +114,33 @@ public sealed class LabelLayout
         var size = maxPx;
         Clipped = false;
 
-        if (label.BestFit && _length > 0)
+        // One face draws every size, so a size fits exactly when its scaled advances do.
+        if (label.BestFit && _length > 0 && !Fits(face, maxPx, spacing, label.WordWrap))
         {
-            // Search with one reference face scaled, then confirm with the real face at that size
-            // (advances are whole pixels, so the scaled estimate can be off by a pixel or two).
-            var reference = fonts.Get(path, ReferenceSize);
-            if (!Fits(reference, maxPx, spacing, label.WordWrap))
+            var lo = minPx;
+            var hi = maxPx - 1;
+            var best = minPx;
+            while (lo <= hi)
             {
-                var lo = minPx;
-                var hi = maxPx - 1;
-                var best = minPx;
-                while (lo <= hi)
+                var mid = (lo + hi) / 2;
+                if (Fits(face, mid, spacing, label.WordWrap))
                 {
-                    var mid = (lo + hi) / 2;
-                    if (Fits(reference, mid, spacing, label.WordWrap))
-                    {
-                        best = mid;
-                        lo = mid + 1;
-                    }
-                    else
-                    {
-                        hi = mid - 1;
-                    }
+                    best = mid;
+                    lo = mid + 1;
                 }
-
-                size = best;
-            }
-
-            var tries = 0;
-            while (!Fits(fonts.Peek(path, size), size, spacing, label.WordWrap) && size > minPx && tries < 6)
-            {
-                size--;
-                tries++;
-            }
-
-            if (!Fits(fonts.Peek(path, size), size, spacing, label.WordWrap))
-            {
-                if (size > minPx)
+                else
                 {
-                    size = minPx;
+                    hi = mid - 1;
                 }
-
-                Clipped = !Fits(fonts.Peek(path, size), size, spacing, label.WordWrap);
             }
+
+            size = best;
+            Clipped = !Fits(face, size, spacing, label.WordWrap);
         }
 
-        // Text being scaled (a popup opening) passes through a new size every frame: it is drawn from the
-        // nearest face made, and its own face is asked for once it comes to rest.
-        var face = scaling ? fonts.Peek(path, size) : fonts.Get(path, size);
         Face = face;
         PixelSize = size;
-        _waiting = scaling ? face.PixelSize != Math.Clamp(size, 1, FontCache.MaxPixelSize) : fonts.IsPending(path, size);
-        GlyphScale = face.Scale * size / face.PixelSize;
+        GlyphScale = (float)size / face.PixelSize;
         Measure(face, size);
         BreakLines(label.WordWrap, breakWords: true, out _);
         Place(face, size, spacing);
@@ -278,7 +211,8 @@ public sealed class LabelLayout
         for (var i = 0; i < _length; i++)
         {
             var cp = _codepoints[i];
-            _advances[i] = cp == '\n' ? 0f : face.Advance(face.GlyphIndex(cp == 0xA0 ? ' ' : cp)) * factor;
+            // Whole pixels, as a font drawn at its size gives them: text keeps the spacing it was laid out with.
+            _advances[i] = cp == '\n' ? 0f : MathF.Floor(face.Advance(face.GlyphIndex(cp == 0xA0 ? ' ' : cp)) * factor);
         }
     }
 
@@ -413,47 +347,5 @@ public sealed class LabelLayout
         }
 
         GlyphCount = count;
-    }
-}
-
-/// <summary>
-/// Follows where a label is drawn, frame to frame. From when it starts moving until it has rested a
-/// few frames (a panel easing in stops for a frame where it turns back), changes to how it is drawn
-/// wait; for at most <see cref="MaxFrames"/> frames, so text that never rests still gets its own face.
-/// </summary>
-public struct MotionHold
-{
-    /// <summary>About a second and a half at 60 frames a second: longer than any panel's way in.</summary>
-    public const int MaxFrames = 90;
-
-    /// <summary>Frames in the same place that count as having come to rest.</summary>
-    public const int RestFrames = 3;
-
-    private System.Numerics.Vector2 _position;
-    private bool _seen;
-
-    /// <summary>Frames in the same place since it last moved.</summary>
-    private int _since;
-
-    /// <summary>Frames since it started moving (0 at rest).</summary>
-    private int _frames;
-
-    /// <summary>The label is at <paramref name="position"/> this frame: true while changes should wait.</summary>
-    public bool Step(System.Numerics.Vector2 position)
-    {
-        var moved = _seen && (MathF.Abs(position.X - _position.X) > 0.25f || MathF.Abs(position.Y - _position.Y) > 0.25f);
-        _position = position;
-        _seen = true;
-        if (moved)
-        {
-            _since = 0;
-            _frames++;
-        }
-        else if (_frames > 0)
-        {
-            _frames = ++_since >= RestFrames ? 0 : _frames + 1;
-        }
-
-        return _frames > 0 && _frames <= MaxFrames;
     }
 }

@@ -1,7 +1,7 @@
 using System;
 using System.Numerics;
 
-namespace Pairora.Desktop.Rendering;
+namespace Pairora.Desktop.Rendering.Compose;
 
 /// <summary>
 /// Finds a stretch of shapes that moved together since the last frame and changed in nothing else:
@@ -13,16 +13,16 @@ namespace Pairora.Desktop.Rendering;
 public static class MovingRun
 {
     /// <summary>Fewer moving shapes than this are cheaper to draw than to keep apart.</summary>
-    public const int MinShapes = 12;
+    public static int MinShapes => ComposeTuning.Default.MovingMinShapes;
 
     /// <summary>At most this many shapes in a row may be loose within the stretch.</summary>
-    public const int MaxGap = 64;
+    public static int MaxGap => ComposeTuning.Default.MovingMaxGap;
 
     /// <summary>
     /// How far, as a share of its size on each side, a loose shape may grow (a slot pulsing to 106 %
     /// grows by 3 %) before the picture of the moving shapes around it must be drawn again.
     /// </summary>
-    public const float Growth = 0.05f;
+    public static float Growth => ComposeTuning.Default.MovingGrowth;
 
     /// <summary>The corners of one shape may differ from its move by this much (rounding of the placement).</summary>
     private const float Tolerance = 0.01f;
@@ -31,7 +31,7 @@ public static class MovingRun
     /// A shape's move may differ from the stretch's by this much: text is placed on whole pixels, so
     /// its letters move by whole pixels while their panel moves by fractions.
     /// </summary>
-    public const float Snap = 1f;
+    public static float Snap => ComposeTuning.Default.MovingSnap;
 
     /// <summary>
     /// The stretch of <paramref name="current"/> with the most shapes that are the shapes at the same
@@ -311,7 +311,7 @@ public static class MovingRun
 
     /// <summary>True when <paramref name="b"/> is <paramref name="a"/> moved by <paramref name="d"/>, in nothing else changed.</summary>
     private static bool Rigid(in Shape a, in Shape b, Vector2 d) =>
-        a.Texture == b.Texture && a.Generation == b.Generation && a.Flags == b.Flags &&
+        a.Texture == b.Texture && a.Generation == b.Generation && a.Flags == b.Flags && a.Edge == b.Edge &&
         a.Color.R == b.Color.R && a.Color.G == b.Color.G && a.Color.B == b.Color.B && a.Color.A == b.Color.A &&
         a.T0 == b.T0 && a.T1 == b.T1 && a.T2 == b.T2 && a.T3 == b.T3 &&
         Near(b.P1 - a.P1, d, Tolerance) && Near(b.P2 - a.P2, d, Tolerance) && Near(b.P3 - a.P3, d, Tolerance);

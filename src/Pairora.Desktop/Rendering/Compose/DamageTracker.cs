@@ -1,7 +1,7 @@
 using System;
 using System.Collections.Generic;
 
-namespace Pairora.Desktop.Rendering;
+namespace Pairora.Desktop.Rendering.Compose;
 
 /// <summary>A rectangle of whole window pixels, from (X0, Y0) inclusive to (X1, Y1) exclusive.</summary>
 public readonly record struct PixelRect(int X0, int Y0, int X1, int Y1)
@@ -55,30 +55,20 @@ public readonly record struct PixelRect(int X0, int Y0, int X1, int Y1)
 /// </summary>
 public sealed class DamageTracker
 {
-    /// <summary>At most this many separate rectangles; more are merged with their nearest.</summary>
-    public const int MaxRects = 128;
-
-    /// <summary>Rectangles closer than this are merged: one rectangle costs less than two small ones.</summary>
-    private const int Gap = 8;
-
-    /// <summary>Damage over this share of the window redraws all of it.</summary>
-    private const double FullShare = 0.55;
-
     /// <summary>Placing one rectangle takes at most this many steps before all damage becomes one rectangle.</summary>
     private const int MaxSteps = 512;
 
-    /// <summary>Two rectangles are joined when their union redraws at most this many pixels that neither needs.</summary>
-    private const long JoinWaste = 1024;
-
-    /// <summary>Side of a cell of the coarse grid damage falls back to when it will not fit in separate rectangles.</summary>
-    public const int CellSize = 16;
-
-    private readonly List<PixelRect> _dirty = new(MaxRects + 1);
+    private readonly int _maxRects;
+    private readonly int _gap;
+    private readonly double _fullShare;
+    private readonly long _joinWaste;
+    private readonly int _cellSize;
+    private readonly List<PixelRect> _dirty;
     private readonly PixelRect[] _pending = new PixelRect[512];
 
     /// <summary>Per queued rectangle: it is a part left over a damaged one (see <see cref="Add"/>).</summary>
     private readonly bool[] _leftOver = new bool[512];
-    private readonly PixelRect[] _open = new PixelRect[MaxRects + 1];
+    private readonly PixelRect[] _open;
     private bool _gridMode;
     private ulong[] _grid = [];
     private int _gridColumns;
@@ -101,6 +91,25 @@ public sealed class DamageTracker
     private int _height;
     private uint _clear;
     private bool _valid;
+
+    public DamageTracker()
+        : this(ComposeTuning.Default)
+    {
+    }
+
+    public DamageTracker(ComposeTuning tuning)
+    {
+        _maxRects = tuning.MaxRects;
+        _gap = tuning.Gap;
+        _fullShare = tuning.FullShare;
+        _joinWaste = tuning.JoinWaste;
+        _cellSize = tuning.CellSize;
+        _dirty = new List<PixelRect>(_maxRects + 1);
+        _open = new PixelRect[_maxRects + 1];
+    }
+
+    /// <summary>Why the last update damaged the whole window.</summary>
+    public WholeReason FullBecause { get; private set; }
 
     /// <summary>The damaged rectangles of the last update, disjoint.</summary>
     public ReadOnlySpan<PixelRect> Dirty => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_dirty);
@@ -180,8 +189,10 @@ public sealed class DamageTracker
         _gridMode = false;
         DirtyArea = 0;
         Full = false;
+        FullBecause = WholeReason.None;
         if (!_valid || allDirty || width != _width || height != _height || clearColor != _clear)
         {
+            FullBecause = allDirty && _valid && width == _width && height == _height && clearColor == _clear ? WholeReason.UnderChanged : WholeReason.Fresh;
             _valid = true;
             _width = width;
             _height = height;
@@ -230,8 +241,9 @@ public sealed class DamageTracker
             area += r.Area;
         }
 
-        if (area > (long)(FullShare * width * height))
+        if (area > (long)(_fullShare * width * height))
         {
+            FullBecause = WholeReason.MostChanged;
             MarkFull();
             return;
         }
@@ -326,7 +338,7 @@ public sealed class DamageTracker
         }
 
         var union = run.Union(r);
-        if (union.Area <= run.Area + r.Area - PixelRect.Overlap(run, r) + JoinWaste)
+        if (union.Area <= run.Area + r.Area - PixelRect.Overlap(run, r) + _joinWaste)
         {
             return union;
         }
@@ -383,7 +395,7 @@ public sealed class DamageTracker
                     break;
                 }
 
-                if (!e.Near(r, Gap))
+                if (!e.Near(r, _gap))
                 {
                     continue;
                 }
@@ -392,7 +404,7 @@ public sealed class DamageTracker
                 var union = r.Union(e);
                 // A part left over a damaged rectangle joins only where the union overlaps no other: cut
                 // again, it would give parts that join again, round and round.
-                if (union.Area <= r.Area + e.Area - PixelRect.Overlap(r, e) + JoinWaste && (!leftOver || !OverlapsOther(union, j)))
+                if (union.Area <= r.Area + e.Area - PixelRect.Overlap(r, e) + _joinWaste && (!leftOver || !OverlapsOther(union, j)))
                 {
                     _dirty[j] = _dirty[^1];
                     _dirty.RemoveAt(_dirty.Count - 1);
@@ -415,7 +427,7 @@ public sealed class DamageTracker
                 continue;
             }
 
-            if (_dirty.Count < MaxRects)
+            if (_dirty.Count < _maxRects)
             {
                 _dirty.Add(r);
                 continue;
@@ -435,8 +447,8 @@ public sealed class DamageTracker
     private void GridFromNow(int pending)
     {
         _gridMode = true;
-        _gridColumns = (_width + CellSize - 1) / CellSize;
-        _gridRows = (_height + CellSize - 1) / CellSize;
+        _gridColumns = (_width + _cellSize - 1) / _cellSize;
+        _gridRows = (_height + _cellSize - 1) / _cellSize;
         _gridWords = (_gridColumns + 63) / 64;
         if (_grid.Length < _gridRows * _gridWords)
         {
@@ -464,10 +476,10 @@ public sealed class DamageTracker
             return;
         }
 
-        var c0 = r.X0 / CellSize;
-        var c1 = (r.X1 - 1) / CellSize;
-        var row0 = r.Y0 / CellSize;
-        var row1 = (r.Y1 - 1) / CellSize;
+        var c0 = r.X0 / _cellSize;
+        var c1 = (r.X1 - 1) / _cellSize;
+        var row0 = r.Y0 / _cellSize;
+        var row1 = (r.Y1 - 1) / _cellSize;
         for (var w = c0 >> 6; w <= c1 >> 6; w++)
         {
             var lo = Math.Max(c0, w << 6) & 63;
@@ -502,7 +514,7 @@ public sealed class DamageTracker
 
     /// <summary>
     /// The marked cells as disjoint rectangles: runs of marked cells in each row, a run under one of
-    /// the same span extending it downwards. With more than <see cref="MaxRects"/>, blocks of cells
+    /// the same span extending it downwards. With more than the most rectangles kept, blocks of cells
     /// twice as large are tried.
     /// </summary>
     private void RectsFromGrid()
@@ -513,7 +525,7 @@ public sealed class DamageTracker
             var open = 0;
             var columns = (_gridColumns + size - 1) / size;
             var rows = (_gridRows + size - 1) / size;
-            var cell = CellSize * size;
+            var cell = _cellSize * size;
             var fits = true;
             for (var by = 0; by <= rows && fits; by++)
             {
@@ -567,7 +579,7 @@ public sealed class DamageTracker
                 // Rectangles no run of this row went on with are finished.
                 for (var i = kept; i < open && fits; i++)
                 {
-                    if (_dirty.Count >= MaxRects)
+                    if (_dirty.Count >= _maxRects)
                     {
                         fits = false;
                         break;
@@ -579,7 +591,7 @@ public sealed class DamageTracker
                 open = kept;
             }
 
-            if (fits && _dirty.Count + open <= MaxRects)
+            if (fits && _dirty.Count + open <= _maxRects)
             {
                 return;
             }

@@ -1,6 +1,6 @@
 using System;
 
-namespace Pairora.Desktop.Rendering;
+namespace Pairora.Desktop.Rendering.Compose;
 
 /// <summary>
 /// Takes the overlay shapes out of a frame (effects that change every frame they show: crackling
@@ -16,7 +16,7 @@ namespace Pairora.Desktop.Rendering;
 public static class OverlaySplit
 {
     /// <summary>Cells, in pixels, that overlay shapes are tested on against the shapes drawn after them.</summary>
-    public const int Cell = 4;
+    public static int Cell => ComposeTuning.Default.EffectCell;
 
     /// <summary>A partly covered shape is cut into at most this many pieces; one that needs more stays whole.</summary>
     public const int MaxPieces = 12;

@@ -1,7 +1,7 @@
 using System;
 using System.Numerics;
 
-namespace Pairora.Desktop.Rendering;
+namespace Pairora.Desktop.Rendering.Compose;
 
 /// <summary>
 /// Cuts a shape to a rectangle of the window on the CPU, so a redraw of a few damaged rectangles

@@ -1,6 +1,6 @@
 using System;
 
-namespace Pairora.Desktop.Rendering;
+namespace Pairora.Desktop.Rendering.Compose;
 
 /// <summary>
 /// An order to draw a frame's shapes in with fewer changes of picture: a shape is drawn together
@@ -11,10 +11,21 @@ namespace Pairora.Desktop.Rendering;
 public sealed class BatchOrder
 {
     /// <summary>How many runs back a shape may go to join one of its picture.</summary>
-    private const int Reach = 16;
+    private readonly int _reach;
 
     /// <summary>A run with more shapes than this, whose box the shape meets, counts as overlapping it.</summary>
-    private const int Checked = 64;
+    private readonly int _checked;
+
+    public BatchOrder()
+        : this(ComposeTuning.Default)
+    {
+    }
+
+    public BatchOrder(ComposeTuning tuning)
+    {
+        _reach = tuning.BatchReach;
+        _checked = tuning.BatchChecked;
+    }
 
     private Run[] _runs = new Run[64];
     private int[] _next = new int[256];
@@ -48,7 +59,7 @@ public sealed class BatchOrder
             var b = bounds[i];
             var mode = blend(shapes[i]);
             var joined = -1;
-            for (var r = _runCount - 1; r >= 0 && r >= _runCount - Reach; r--)
+            for (var r = _runCount - 1; r >= 0 && r >= _runCount - _reach; r--)
             {
                 ref var run = ref _runs[r];
                 if (run.Texture == shapes[i].Texture && run.Blend == mode)
@@ -94,7 +105,7 @@ public sealed class BatchOrder
 
     private bool Overlaps(in Run run, PixelRect b, ReadOnlySpan<PixelRect> bounds)
     {
-        if (run.Count > Checked)
+        if (run.Count > _checked)
         {
             return true;
         }

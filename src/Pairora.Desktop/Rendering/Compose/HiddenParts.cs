@@ -1,7 +1,7 @@
 using System;
 using System.Collections.Generic;
 
-namespace Pairora.Desktop.Rendering;
+namespace Pairora.Desktop.Rendering.Compose;
 
 /// <summary>
 /// Where a frame's large shapes (the background, the board's tray, a kept picture) are hidden by
@@ -13,7 +13,7 @@ namespace Pairora.Desktop.Rendering;
 public sealed class HiddenParts
 {
     /// <summary>Cut a shape when it covers at least this share of the window.</summary>
-    private const int LargeShare = 32;
+    private readonly int _largeShare;
 
     /// <summary>Cut a shape around at most this many middles; more, and it is drawn whole.</summary>
     public const int MaxHoles = 1024;
@@ -32,11 +32,21 @@ public sealed class HiddenParts
     /// <summary>The opaque cells around a region's centre, in texels; empty when the centre is not opaque.</summary>
     private readonly record struct Block(OpaqueCells Cells, int X0, int Y0, int X1, int Y1);
 
+    public HiddenParts()
+        : this(ComposeTuning.Default)
+    {
+    }
+
+    public HiddenParts(ComposeTuning tuning)
+    {
+        _largeShare = tuning.LargeShare;
+    }
+
     /// <summary>Finds the frame's opaque middles.</summary>
     public void Prepare(ReadOnlySpan<Shape> shapes, int width, int height)
     {
         _count = 0;
-        _large = Math.Max(1L, (long)width * height / LargeShare);
+        _large = Math.Max(1L, (long)width * height / _largeShare);
         if (_blocks.Count > 4096)
         {
             _blocks.Clear();

@@ -1,7 +1,7 @@
 using System;
 using Raylib_cs;
 
-namespace Pairora.Desktop.Rendering;
+namespace Pairora.Desktop.Rendering.Compose;
 
 /// <summary>
 /// Which parts of a picture have no transparency, and which are wholly clear, in cells of a few
