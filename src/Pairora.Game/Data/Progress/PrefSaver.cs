@@ -155,7 +155,13 @@ public sealed partial class PrefSaver
     /// <summary>The campaign level being played. Shares its stored value with <see cref="ChallengeCurrentLevel"/>.</summary>
     public int CampaignCurrentLevel
     {
-        get => StoredRange.Int(Key.CHALLENGE_CURRENT_LEVEL, E.GetInt(Key.CHALLENGE_CURRENT_LEVEL, 1), 1, LastReachableLevel);
+        get
+        {
+            // A 0 here is the first challenge level's index, not damage: it reads as level 1 without a word.
+            var stored = E.GetInt(Key.CHALLENGE_CURRENT_LEVEL, 1);
+            return stored == 0 ? 1 : StoredRange.Int(Key.CHALLENGE_CURRENT_LEVEL, stored, 1, LastReachableLevel);
+        }
+
         set => E.SetInt(Key.CHALLENGE_CURRENT_LEVEL, value);
     }
 

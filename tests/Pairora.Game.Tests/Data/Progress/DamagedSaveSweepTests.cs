@@ -114,7 +114,6 @@ public sealed class DamagedSaveSweepTests : IDisposable
         Add("negative", PrefSaver.Key.CAMPAIGN_MAX_LEVEL, () => E.SetInt(PrefSaver.Key.CAMPAIGN_MAX_LEVEL, -5));
         Add("past the campaign", PrefSaver.Key.CAMPAIGN_MAX_LEVEL, () => E.SetInt(PrefSaver.Key.CAMPAIGN_MAX_LEVEL, 5000));
         Add("the largest integer", PrefSaver.Key.CAMPAIGN_MAX_LEVEL, () => E.SetInt(PrefSaver.Key.CAMPAIGN_MAX_LEVEL, int.MaxValue));
-        Add("zero", PrefSaver.Key.CHALLENGE_CURRENT_LEVEL, () => E.SetInt(PrefSaver.Key.CHALLENGE_CURRENT_LEVEL, 0));
         Add("past the campaign", PrefSaver.Key.CHALLENGE_CURRENT_LEVEL, () => E.SetInt(PrefSaver.Key.CHALLENGE_CURRENT_LEVEL, 99_999));
         Add("negative", PrefSaver.Key.CAMPAIGN_TOTAL_STAR, () => E.SetInt(PrefSaver.Key.CAMPAIGN_TOTAL_STAR, -10));
         Add("more than the campaign has", PrefSaver.Key.CAMPAIGN_TOTAL_STAR, () => E.SetInt(PrefSaver.Key.CAMPAIGN_TOTAL_STAR, int.MaxValue));

@@ -20,7 +20,7 @@ public sealed class StoredRangeTests
     public static TheoryData<string, Action<SecurePreferenceStore>, Func<PrefSaver, object>, object> OutOfRange => new()
     {
         { PrefSaver.Key.CAMPAIGN_MAX_LEVEL, e => e.SetInt(PrefSaver.Key.CAMPAIGN_MAX_LEVEL, -3), p => p.CampaignMaxLevel, 1 },
-        { PrefSaver.Key.CHALLENGE_CURRENT_LEVEL, e => e.SetInt(PrefSaver.Key.CHALLENGE_CURRENT_LEVEL, 0), p => p.CampaignCurrentLevel, 1 },
+        { PrefSaver.Key.CHALLENGE_CURRENT_LEVEL, e => e.SetInt(PrefSaver.Key.CHALLENGE_CURRENT_LEVEL, -2), p => p.CampaignCurrentLevel, 1 },
         { PrefSaver.Key.ITEM_COIN, e => e.SetInt(PrefSaver.Key.ITEM_COIN, -500), p => p.ItemCoin, 0 },
         { PrefSaver.Key.ITEM_BOMP, e => e.SetInt(PrefSaver.Key.ITEM_BOMP, int.MinValue), p => p.ItemBoom, 0 },
         { PrefSaver.Key.ON_SOUND, e => e.SetInt(PrefSaver.Key.ON_SOUND, 7), p => p.OnSound, 1 },
@@ -102,5 +102,19 @@ public sealed class StoredRangeTests
         store();
         Assert.Equal(expected, read());
         Assert.Single(host.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains($"'{key}'", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_first_challenge_level_read_as_the_campaign_level_is_no_damage()
+    {
+        // The campaign and the challenge keep their current level in one stored value; the challenge's
+        // first level is 0 there, which the campaign reads as level 1 without calling it damaged.
+        using var host = GameHost.Start(scene: 0);
+        var prefs = PrefSaver.instance;
+        prefs.ChallengeCurrentLevel = 0;
+        var before = host.Log.Lines.Count;
+        Assert.Equal(1, prefs.CampaignCurrentLevel);
+        Assert.Equal(0, prefs.ChallengeCurrentLevel);
+        Assert.DoesNotContain(host.Log.Lines.Skip(before), l => l.Message.Contains(PrefSaver.Key.CHALLENGE_CURRENT_LEVEL, StringComparison.Ordinal));
     }
 }
