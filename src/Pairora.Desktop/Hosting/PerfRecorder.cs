@@ -38,6 +38,7 @@ public sealed partial class PerfRecorder
     private long _presentStart;
     private long _cpuStepStart;
     private long _cpuStepEnd;
+    private long _cpuDrawEnd;
     private long _cpuLast = ThreadCpuNs();
     private long _allocatedLast = GC.GetAllocatedBytesForCurrentThread();
     private int _jitMethods = JitMethods();
@@ -62,7 +63,11 @@ public sealed partial class PerfRecorder
     }
 
     /// <summary>The frame is drawn (screenshots included); the present starts.</summary>
-    public void DrawEnds() => _drawEnd = _presentStart = _clock.ElapsedTicks;
+    public void DrawEnds()
+    {
+        _drawEnd = _presentStart = _clock.ElapsedTicks;
+        _cpuDrawEnd = ThreadCpuNs();
+    }
 
     /// <summary>Ends a presented frame of the given scene.</summary>
     public void EndFrame(string scene, int draws, int flushes, FrameNote note)
@@ -73,13 +78,21 @@ public sealed partial class PerfRecorder
         var stepCpu = Math.Max(0, _cpuStepEnd - _cpuStepStart);
         detail.StepCpuMs = (float)(stepCpu / 1e6);
         detail.CpuMs = (float)(Math.Max(0, cpu - _cpuLast - stepCpu) / 1e6);
+        if (_cpuDrawEnd > 0)
+        {
+            var drawFrom = _cpuStepEnd > 0 ? _cpuStepEnd : _cpuLast;
+            detail.DrawCpuMs = (float)(Math.Max(0, _cpuDrawEnd - drawFrom) / 1e6);
+            detail.PresentCpuMs = (float)(Math.Max(0, cpu - _cpuDrawEnd) / 1e6);
+        }
+
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         detail.AllocatedBytes = (int)Math.Min(int.MaxValue, allocated - _allocatedLast);
         _allocatedLast = allocated;
         detail.Mode = note.Mode;
         detail.Reason = note.Reason;
         _cpuLast = cpu;
-        _cpuStepStart = _cpuStepEnd = 0;
+        _cpuStepStart = _cpuStepEnd = _cpuDrawEnd = 0;
+        _stepStart = _stepEnd = 0;
         if (FirstFrameSeconds is null)
         {
             FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
@@ -112,7 +125,7 @@ public sealed partial class PerfRecorder
         var detail = new FrameDetail
         {
             StepMs = Ms(_stepEnd - _stepStart),
-            DrawMs = Ms(_drawEnd - _stepEnd),
+            DrawMs = Ms(_drawEnd - (_stepEnd > 0 ? _stepEnd : _last)),
             PresentMs = Ms(now - _presentStart),
             PicturesRead = LoadMeter.PicturesRead,
             PicturesUploaded = LoadMeter.PicturesUploaded,
@@ -245,6 +258,11 @@ public sealed partial class PerfRecorder
             var settledTimes = new float[Count];
             var cpu = new float[Count];
             var stepCpu = new float[Count];
+            var stepMs = new float[Count];
+            var drawMs = new float[Count];
+            var presentMs = new float[Count];
+            var drawCpu = new float[Count];
+            var presentCpu = new float[Count];
             var allocated = new float[Count];
             var allocating = 0;
             var modes = new List<ModeRun>();
@@ -255,6 +273,11 @@ public sealed partial class PerfRecorder
                 ref readonly var d = ref _details[i];
                 cpu[i] = d.CpuMs;
                 stepCpu[i] = d.StepCpuMs;
+                stepMs[i] = d.StepMs;
+                drawMs[i] = d.DrawMs;
+                presentMs[i] = d.PresentMs;
+                drawCpu[i] = d.DrawCpuMs;
+                presentCpu[i] = d.PresentCpuMs;
                 allocated[i] = d.AllocatedBytes;
                 allocating += d.AllocatedBytes > 0 && _at[i] >= 1000f ? 1 : 0;
                 if (modes.Count > 0 && modes[^1].ModeOf == d.Mode && modes[^1].ReasonOf == d.Reason && modes[^1].To == i - 1)
@@ -297,6 +320,11 @@ public sealed partial class PerfRecorder
 
             Array.Sort(cpu);
             Array.Sort(stepCpu);
+            Array.Sort(stepMs);
+            Array.Sort(drawMs);
+            Array.Sort(presentMs);
+            Array.Sort(drawCpu);
+            Array.Sort(presentCpu);
             Array.Sort(allocated);
 
             Array.Resize(ref settledTimes, settled);
@@ -316,6 +344,14 @@ public sealed partial class PerfRecorder
                 CpuMedianMs = Math.Round(Percentile(cpu, 0.5), 3),
                 CpuMeanMs = Math.Round(Mean(cpu), 3),
                 StepCpuMedianMs = Math.Round(Percentile(stepCpu, 0.5), 3),
+                Phases = new PhaseFigures
+                {
+                    StepMs = Math.Round(Percentile(stepMs, 0.5), 3),
+                    DrawMs = Math.Round(Percentile(drawMs, 0.5), 3),
+                    PresentMs = Math.Round(Percentile(presentMs, 0.5), 3),
+                    DrawCpuMs = Math.Round(Percentile(drawCpu, 0.5), 3),
+                    PresentCpuMs = Math.Round(Percentile(presentCpu, 0.5), 3),
+                },
                 AllocatedBytesMedian = (long)Percentile(allocated, 0.5),
                 SettledAllocatingFrames = allocating,
                 WholeReasons = reasons,
@@ -439,6 +475,9 @@ public sealed class SceneFigures
     /// <summary>The main thread's CPU time in the game's step, the median.</summary>
     public double StepCpuMedianMs { get; set; }
 
+    /// <summary>The medians of the frame's parts: the game's step, the drawing (shapes made and sent) and the present.</summary>
+    public PhaseFigures Phases { get; set; } = new();
+
     /// <summary>Bytes the main thread allocated in a frame, the median (steady frames allocate nothing).</summary>
     public long AllocatedBytesMedian { get; set; }
 
@@ -465,6 +504,24 @@ public sealed class SceneFigures
     public List<SlowFrame> SlowFrames { get; set; } = new();
 }
 
+/// <summary>
+/// The medians of a frame's parts, in milliseconds: wall time in the game's step, in the drawing (the frame's
+/// shapes made, planned and sent to the GPU, waits for it included) and in the present (the swap, which
+/// waits for the GPU to finish); the main thread's CPU time in the drawing and in the present.
+/// </summary>
+public sealed class PhaseFigures
+{
+    public double StepMs { get; set; }
+
+    public double DrawMs { get; set; }
+
+    public double PresentMs { get; set; }
+
+    public double DrawCpuMs { get; set; }
+
+    public double PresentCpuMs { get; set; }
+}
+
 /// <summary>The parts of one frame's time (milliseconds), kept for every frame of a measured run.</summary>
 internal struct FrameDetail
 {
@@ -483,6 +540,8 @@ internal struct FrameDetail
     public float Redrawn;
     public float CpuMs;
     public float StepCpuMs;
+    public float DrawCpuMs;
+    public float PresentCpuMs;
     public FrameMode Mode;
     public WholeReason Reason;
     public int AllocatedBytes;

@@ -38,6 +38,8 @@ public static class LeanFrame
             while (!Raylib.WindowShouldClose() && (options.Frames is not { } limit || frames < limit))
             {
                 Draw(background, cards.Texture, font, frames);
+                perf.DrawEnds();
+                Raylib.EndDrawing();
                 frames++;
                 perf.EndFrame("lean", 0, 0, Compose.FrameNote.WholeFrame(Compose.WholeReason.None));
             }
@@ -112,6 +114,6 @@ public static class LeanFrame
         Raylib.DrawTextEx(font, "Level 289", new Vector2(w * 0.05f, bar * 0.3f), 32, 1, Color.White);
         Raylib.DrawTextEx(font, "Score 1234", new Vector2(w * 0.6f, bar * 0.3f), 32, 1, Color.White);
         Raylib.DrawTextEx(font, "Hint  Shuffle  Pictures", new Vector2(w * 0.05f, h - (bar * 0.7f)), 32, 1, Color.White);
-        Raylib.EndDrawing();
+        Rlgl.DrawRenderBatchActive();
     }
 }

@@ -38,7 +38,10 @@ public static class PerfCommand
         quit
         """;
 
-    private sealed record Figures(double MedianMs, double CpuMs, double StepCpuMs, int OverBudget, int Frames, double Draws, double Flushes, double Redrawn, string Whole, string Fragments);
+    private sealed record Figures(double MedianMs, double CpuMs, double StepCpuMs, int OverBudget, int Frames, double Draws, double Flushes, double Redrawn, string Whole, string Fragments, Phases Phases);
+
+    /// <summary>Medians of the frame's parts: wall time in the drawing and the present, the main thread's CPU time in each.</summary>
+    private sealed record Phases(double DrawMs, double PresentMs, double DrawCpuMs, double PresentCpuMs);
 
     public static int Run(string[] args)
     {
@@ -186,6 +189,9 @@ public static class PerfCommand
 
         Console.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
+            $"phases (median ms; wall / main-thread cpu): lean draw {lean.Phases.DrawMs:0.00} / {lean.Phases.DrawCpuMs:0.000}, present {lean.Phases.PresentMs:0.00} / {lean.Phases.PresentCpuMs:0.000}; level draw {play.Phases.DrawMs:0.00} / {play.Phases.DrawCpuMs:0.000}, present {play.Phases.PresentMs:0.00} / {play.Phases.PresentCpuMs:0.000}"));
+        Console.WriteLine(string.Create(
+            CultureInfo.InvariantCulture,
             $"level against lean, in each round: wall {string.Join(" ", levels.Zip(leans, (p, l) => (p.MedianMs / l.MedianMs).ToString("0.00", CultureInfo.InvariantCulture)))} (median {wallRatio:0.00}x), cpu {string.Join(" ", levels.Zip(leans, (p, l) => (p.CpuMs - l.CpuMs).ToString("+0.000;-0.000", CultureInfo.InvariantCulture)))} ms (median {cpuOver:+0.000;-0.000} ms)"));
         if (homeRun.Report?.RootElement.TryGetProperty("memory", out var m) == true && m.ValueKind == JsonValueKind.Object)
         {
@@ -228,7 +234,10 @@ public static class PerfCommand
             f.GetProperty("flushesPerFrame").GetDouble(),
             f.TryGetProperty("redrawnShare", out var r) ? r.GetDouble() : 1,
             reasons.Length == 0 ? "-" : reasons,
-            Fragments(run, Pixels(size)));
+            Fragments(run, Pixels(size)),
+            f.TryGetProperty("phases", out var ph) && ph.ValueKind == JsonValueKind.Object
+                ? new Phases(ph.GetProperty("drawMs").GetDouble(), ph.GetProperty("presentMs").GetDouble(), ph.GetProperty("drawCpuMs").GetDouble(), ph.GetProperty("presentCpuMs").GetDouble())
+                : new Phases(0, 0, 0, 0));
     }
 
     /// <summary>The machine's load over the last minute, as uptime gives it.</summary>
