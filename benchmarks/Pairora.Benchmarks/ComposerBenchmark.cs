@@ -83,6 +83,16 @@ public class ComposerBenchmark
 
         public uint WhiteTexture => 1;
 
+        public bool WindowKeeps => false;
+
+        public void Changed(PixelRect box, int width, int height)
+        {
+        }
+
+        public void CopyWindowInto(Picture into)
+        {
+        }
+
         public bool Ensure(Picture picture, int width, int height, out bool made)
         {
             made = false;
@@ -93,7 +103,7 @@ public class ComposerBenchmark
 
         public void Swap(Picture a, Picture b) => (_textures[(int)a], _textures[(int)b]) = (_textures[(int)b], _textures[(int)a]);
 
-        public void BeginFrame() => Drawn = 0;
+        public void BeginFrame(int width, int height) => Drawn = 0;
 
         public void EndFrame()
         {

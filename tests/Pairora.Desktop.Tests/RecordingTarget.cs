@@ -46,6 +46,19 @@ public sealed class RecordingTarget : IPassTarget
 
     public uint WhiteTexture => White;
 
+    /// <summary>The window keeps its last frame (false unless a test says so).</summary>
+    public bool WindowKeeps { get; set; }
+
+    /// <summary>Where the last frames said they changed the window, in order.</summary>
+    public List<PixelRect> ChangedBoxes { get; } = new();
+
+    /// <summary>Pictures the window was copied into, in order.</summary>
+    public List<Picture> WindowCopies { get; } = new();
+
+    public void Changed(PixelRect box, int width, int height) => ChangedBoxes.Add(box);
+
+    public void CopyWindowInto(Picture into) => WindowCopies.Add(into);
+
     /// <summary>Passes into a picture (or the window, for null) that drew anything or cleared.</summary>
     public IEnumerable<Pass> Into(Picture? picture) => Passes.Where(p => p.Into == picture && (p.Cleared || p.Drawn.Count > 0));
 
@@ -76,7 +89,7 @@ public sealed class RecordingTarget : IPassTarget
         _pictures[b] = pa;
     }
 
-    public void BeginFrame()
+    public void BeginFrame(int width, int height)
     {
         Passes.Clear();
         _current = null;

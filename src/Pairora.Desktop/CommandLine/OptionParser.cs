@@ -68,7 +68,8 @@ public static class OptionParser
                                  into a kept picture; auto does on a software rasteriser
                                  (llvmpipe, softpipe, swrast) and draws whole frames on a GPU
           --render-off LIST      turn drawing optimisations off one by one, comma-separated:
-                                 hidden-parts, batch-order, effects, moving-pictures, under-picture
+                                 hidden-parts, batch-order, effects, moving-pictures, under-picture,
+                                 window-picture
           --show-damage          tint what each frame drew again (red: redrawn rectangles; a blue
                                  band: drawn whole; yellow: drawn whole into the kept picture)
 

@@ -26,17 +26,25 @@ public sealed class FrameRenderer : IDisposable
     private readonly UiRenderer _ui;
     private readonly IFrameComposer _composer;
     private readonly Gfx _gfx = new();
+    private readonly GlPassTarget _target;
+    private readonly ILogSink _log;
+
+    /// <summary>The window was last seen to keep its frame (the kept picture is the window itself).</summary>
+    private bool _windowKeeps;
 
     public FrameRenderer(ILogSink log, string? fallbackFont, ComposeSwitches? switches = null, bool checkRedraw = false)
     {
         switches ??= ComposeSwitches.Default;
         GlRenderer = GlRendererName.Read();
-        var target = new GlPassTarget();
+        _log = log;
+        var target = _target = new GlPassTarget(windowMayKeep: ComposeSwitches.IsSoftware(GlRenderer));
         ComposerRuns = checkRedraw || ComposeSwitches.ComposerRuns(switches.Composer, GlRenderer);
         _composer = ComposerRuns
             ? new KeptPictureComposer(target, switches, ComposeTuning.Default, checkRedraw)
             : new WholeFrameComposer(target, switches, ComposeTuning.Default);
-        log.Write(LogLevel.Info, $"Renderer: {GlRenderer ?? "GL renderer unknown"}; {(ComposerRuns ? "only what changed is drawn again" : "whole frames")} (--composer {switches.Composer.ToString().ToLowerInvariant()}).");
+        _windowKeeps = ComposerRuns && switches.WindowPicture && !switches.ShowDamage && target.WindowKeeps;
+        var how = !ComposerRuns ? "whole frames" : _windowKeeps ? "only what changed is drawn again, into the window itself" : "only what changed is drawn again, into a kept picture";
+        log.Write(LogLevel.Info, $"Renderer: {GlRenderer ?? "GL renderer unknown"}; {how} (--composer {switches.Composer.ToString().ToLowerInvariant()}).");
         _textures = new TextureCache(log, _gfx);
         _strokes = new StrokeDrawer(_gfx);
         _fonts = new FontCache(log, fallbackFont, _gfx);
@@ -131,6 +139,11 @@ public sealed class FrameRenderer : IDisposable
         _composer.Compose(_gfx.List.Shapes, viewport.WindowWidth, viewport.WindowHeight, clear);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        if (_windowKeeps && !_target.WindowKeeps)
+        {
+            _windowKeeps = false;
+            _log.Write(LogLevel.Warning, $"Renderer: the window did not keep its last frame through the swap (checked {_target.WindowChecks} times); frames are kept in a picture of their own from now on.");
+        }
     }
 
     public void Dispose()

@@ -25,6 +25,7 @@ public sealed record ComposeSwitches
         Effects = false,
         MovingPictures = false,
         UnderPicture = false,
+        WindowPicture = false,
     };
 
     /// <summary>Only what changed is drawn again, into a kept picture copied to the window.</summary>
@@ -45,11 +46,17 @@ public sealed record ComposeSwitches
     /// <summary>What lies under a popup's shade or the board's tray is kept in a picture of its own (composer only).</summary>
     public bool UnderPicture { get; init; } = true;
 
+    /// <summary>
+    /// Where the window keeps its last frame (a software rasteriser under X11), the window itself is the kept
+    /// picture: no texture, no copy (composer only).
+    /// </summary>
+    public bool WindowPicture { get; init; } = true;
+
     /// <summary>What was drawn again is tinted on the window (<c>--show-damage</c>).</summary>
     public bool ShowDamage { get; init; }
 
     /// <summary>Names of the switches that can be turned off one by one (<c>--render-off</c>).</summary>
-    public static readonly string[] Names = ["hidden-parts", "batch-order", "effects", "moving-pictures", "under-picture"];
+    public static readonly string[] Names = ["hidden-parts", "batch-order", "effects", "moving-pictures", "under-picture", "window-picture"];
 
     /// <summary>These switches with the named one off; false for a name that is none of them.</summary>
     public bool TryTurnOff(string name, out ComposeSwitches result)
@@ -61,6 +68,7 @@ public sealed record ComposeSwitches
             "effects" => this with { Effects = false },
             "moving-pictures" => this with { MovingPictures = false },
             "under-picture" => this with { UnderPicture = false },
+            "window-picture" => this with { WindowPicture = false },
             _ => this,
         };
         return System.Array.IndexOf(Names, name) >= 0;

@@ -7,11 +7,20 @@ namespace Pairora.Desktop.Rendering.Compose;
 /// <summary>
 /// The composer's passes on the GPU, through the library's batch: pictures are render textures read
 /// pixel for pixel, a pass into one is a texture mode, and every change of blending sends what is
-/// batched first (the library switches blending at once, not when the batch is drawn).
+/// batched first (the library switches blending at once, not when the batch is drawn). On a software
+/// rasteriser under X11 the window keeps its last frame (Mesa draws into one back buffer of its own and
+/// copies it to the window at the swap); a <see cref="WindowProbe"/> keeps checking that it does.
 /// </summary>
 public sealed unsafe class GlPassTarget : IPassTarget
 {
     private const int GlOne = 1;
+    private const uint GlRgba = 0x1908;
+    private const uint GlUnsignedByte = 0x1401;
+    private const uint GlColorBufferBit = 0x4000;
+    private const int GlNearest = 0x2600;
+    private const int GlFramebuffer = 0x8D40;
+    private const int GlReadFramebuffer = 0x8CA8;
+    private const int GlDrawFramebuffer = 0x8CA9;
     private const int GlSrcAlpha = 0x0302;
     private const int GlOneMinusSrcAlpha = 0x0303;
     private const int GlFuncAdd = 0x8006;
@@ -24,8 +33,92 @@ public sealed unsafe class GlPassTarget : IPassTarget
     private Shader _shader;
     private bool _shaderTried;
     private bool _shaderOn;
+    private readonly bool _windowMayKeep;
+    private readonly WindowProbe _probe = new();
+    private readonly WindowProbe.Reader _readWindow;
+    private delegate* unmanaged<int, int, int, int, uint, uint, void*, void> _readPixels;
+    private delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void> _blitFramebuffer;
+    private PixelRect _changed;
+    private int _windowWidth;
+    private int _windowHeight;
+
+    /// <param name="windowMayKeep">
+    /// The window may keep its last frame: a software rasteriser (Mesa's, under X11 on Linux, draws into a
+    /// back buffer of its own that the swap copies out and leaves as it was).
+    /// </param>
+    public GlPassTarget(bool windowMayKeep = false)
+    {
+        _readWindow = ReadWindow;
+        _windowMayKeep = windowMayKeep && OperatingSystem.IsLinux() && LoadGlFunctions();
+    }
 
     public uint WhiteTexture => Rlgl.GetTextureIdDefault();
+
+    public bool WindowKeeps => _windowMayKeep && _probe.Holds;
+
+    /// <summary>Checks made so far that the window kept its last frame.</summary>
+    public int WindowChecks => _probe.Checked;
+
+    public void Changed(PixelRect box, int width, int height)
+    {
+        _changed = box;
+        _windowWidth = width;
+        _windowHeight = height;
+    }
+
+    public void CopyWindowInto(Picture into)
+    {
+        End();
+        Flush();
+        Rlgl.DrawRenderBatchActive();
+        ref var p = ref _pictures[(int)into];
+        if (p.Id == 0)
+        {
+            return;
+        }
+
+        // Both count rows from the bottom, so the picture comes out as a pass into it would have drawn it.
+        var w = p.Texture.Width;
+        var h = p.Texture.Height;
+        Rlgl.BindFramebuffer(GlReadFramebuffer, 0);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, p.Id);
+        _blitFramebuffer(0, 0, w, h, 0, 0, w, h, GlColorBufferBit, GlNearest);
+        Rlgl.BindFramebuffer(GlFramebuffer, 0);
+    }
+
+    /// <summary>
+    /// The GL library's own pixel read and copy between framebuffers, for a box of the window (the window
+    /// library reads only all of it, and copies only into the window).
+    /// </summary>
+    private bool LoadGlFunctions()
+    {
+        if (!System.Runtime.InteropServices.NativeLibrary.TryLoad("libGL.so.1", out var gl) ||
+            !System.Runtime.InteropServices.NativeLibrary.TryGetExport(gl, "glReadPixels", out var read) ||
+            !System.Runtime.InteropServices.NativeLibrary.TryGetExport(gl, "glBlitFramebuffer", out var blit))
+        {
+            return false;
+        }
+
+        _readPixels = (delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)read;
+        _blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void>)blit;
+        return true;
+    }
+
+    /// <summary>The window's pixels in a box given from its top-left corner; GL counts rows from the bottom.</summary>
+    private bool ReadWindow(PixelRect box, Span<byte> pixels)
+    {
+        if (_readPixels == null || box.IsEmpty || pixels.Length < box.Area * 4)
+        {
+            return false;
+        }
+
+        fixed (byte* p = pixels)
+        {
+            _readPixels(box.X0, _windowHeight - box.Y1, box.X1 - box.X0, box.Y1 - box.Y0, GlRgba, GlUnsignedByte, p);
+        }
+
+        return true;
+    }
 
     public bool Ensure(Picture picture, int width, int height, out bool made)
     {
@@ -101,8 +194,19 @@ public sealed unsafe class GlPassTarget : IPassTarget
     public void Swap(Picture a, Picture b) =>
         (_pictures[(int)a], _pictures[(int)b]) = (_pictures[(int)b], _pictures[(int)a]);
 
-    public void BeginFrame()
+    public void BeginFrame(int width, int height)
     {
+        // Before anything is drawn: does the window still hold what the last frame showed? (A window of
+        // another size holds nothing of it.)
+        if (width == _windowWidth && height == _windowHeight)
+        {
+            _probe.AfterSwap(_readWindow);
+        }
+        else
+        {
+            _probe.Cancel();
+        }
+
         // Blending as usual for colour; coverage adds up, so a kept picture stays opaque wherever its
         // backdrop was and can be copied or blended over without its own alpha showing through.
         SetFactors(premultiplied: false);
@@ -115,6 +219,13 @@ public sealed unsafe class GlPassTarget : IPassTarget
     {
         Flush();
         UseShader(false);
+        if (WindowKeeps && !_changed.IsEmpty)
+        {
+            Rlgl.DrawRenderBatchActive();
+            _probe.BeforeSwap(_changed, _windowWidth, _windowHeight, _readWindow);
+        }
+
+        _changed = default;
     }
 
     /// <summary>Sends the batched quads with the shader in use.</summary>

@@ -5,7 +5,7 @@ namespace Pairora.Desktop.Rendering.Compose;
 /// <summary>The pictures a composer keeps between frames, each the size of the window.</summary>
 public enum Picture
 {
-    /// <summary>The finished frame, copied to the window.</summary>
+    /// <summary>The finished frame, copied to the window (where the window does not keep it itself).</summary>
     Kept,
 
     /// <summary>What lies under a see-through layer over the whole window (a popup's shade, a fade).</summary>
@@ -36,6 +36,23 @@ public interface IPassTarget
     /// <summary>A texture of one opaque white texel, for plain rectangles.</summary>
     uint WhiteTexture { get; }
 
+    /// <summary>
+    /// The window keeps its last frame: when the next one starts, the window's back buffer still holds what
+    /// was shown (a software rasteriser drawing into one buffer of its own), so the window itself can be the
+    /// kept picture, drawn into where a frame changed and never copied. False where that is not known, and
+    /// for good once the window was found without its last frame (see <see cref="Changed"/>).
+    /// </summary>
+    bool WindowKeeps { get; }
+
+    /// <summary>
+    /// The frame just drawn changed the window in <paramref name="box"/>: now and then the target reads the
+    /// pixels there before the swap and again before the next frame, to check that the window keeps them.
+    /// </summary>
+    void Changed(PixelRect box, int width, int height);
+
+    /// <summary>Copies what the window holds into a picture, pixel for pixel.</summary>
+    void CopyWindowInto(Picture into);
+
     /// <summary>Makes sure the picture exists at this size (made again when the size changed); false when it cannot be made.</summary>
     bool Ensure(Picture picture, int width, int height, out bool made);
 
@@ -45,8 +62,8 @@ public interface IPassTarget
     /// <summary>The two pictures trade places (and textures).</summary>
     void Swap(Picture a, Picture b);
 
-    /// <summary>Starts the frame: blending as usual, coverage adding up.</summary>
-    void BeginFrame();
+    /// <summary>Starts a frame for a window of this size: blending as usual, coverage adding up.</summary>
+    void BeginFrame(int width, int height);
 
     /// <summary>Ends the frame: everything batched goes to the GPU, the library's own drawing as it was.</summary>
     void EndFrame();

@@ -5,11 +5,12 @@ using RlColor = Raylib_cs.Color;
 namespace Pairora.Desktop.Rendering.Compose;
 
 /// <summary>
-/// Puts a frame's shapes on screen by keeping the finished picture in a texture the size of the
-/// window: each frame only the rectangles where this frame's shapes differ from the last frame's
-/// are drawn into it again (shapes cut to those rectangles on the CPU), and the texture is then
-/// copied to the window in one opaque quad. A still frame costs one read and write per pixel;
-/// a tile lifting or a timer bar shrinking costs its own rectangle. A frame that changes nearly
+/// Puts a frame's shapes on screen by keeping the finished picture: each frame only the rectangles
+/// where this frame's shapes differ from the last frame's are drawn into it again (shapes cut to those
+/// rectangles on the CPU). Where the window keeps its last frame (<see cref="IPassTarget.WindowKeeps"/>),
+/// the window is the kept picture and a still frame costs nothing; elsewhere the picture is a texture the
+/// size of the window, copied to the window in one opaque quad (a still frame costs one read and write per
+/// pixel). A tile lifting or a timer bar shrinking costs its own rectangle. A frame that changes nearly
 /// everywhere is drawn whole straight to the window. What lies under a see-through layer over the
 /// whole window (a popup's shade, a scene fade) is kept in a second picture, so while the layer
 /// animates what is under it is copied rather than drawn. Shapes moving together are drawn once into
@@ -30,6 +31,12 @@ public sealed class KeptPictureComposer : IFrameComposer
     private readonly DamageTracker _underDamage;
     private bool _hasKept;
     private bool _keptFailed;
+
+    /// <summary>The window is the kept picture (it keeps its last frame); no texture is kept for it.</summary>
+    private bool _windowKept;
+
+    /// <summary>The window's size as the kept picture, when it is one (<see cref="_width"/> and <see cref="_height"/> hold it).</summary>
+    private bool _windowSized;
     private bool _hasUnder;
     private Shape[] _composite = new Shape[256];
     private ulong[] _prefix = new ulong[64];
@@ -108,7 +115,7 @@ public sealed class KeptPictureComposer : IFrameComposer
             return;
         }
 
-        _target.BeginFrame();
+        _target.BeginFrame(width, height);
         _writer.Width = width;
         _writer.Height = height;
         var covered = Draw(shapes, width, height, clear, out var visible);
@@ -138,6 +145,17 @@ public sealed class KeptPictureComposer : IFrameComposer
 
         visible = shapes;
         _target.Begin(null);
+
+        // Where the window keeps its last frame, it is the kept picture itself. The tint of --show-damage
+        // would stay in it, so a texture is the kept picture then.
+        var windowKept = _switches.WindowPicture && !_switches.ShowDamage && _target.WindowKeeps;
+        if (windowKept != _windowKept)
+        {
+            _windowKept = windowKept;
+            _windowSized = false;
+            _damage.Invalidate();
+        }
+
         if (!EnsureKept(width, height))
         {
             Last = FrameNote.WholeFrame(WholeReason.NoPicture);
@@ -153,9 +171,10 @@ public sealed class KeptPictureComposer : IFrameComposer
 
         // Effects drawn afresh every frame (crackling lines, bursts of stars, a tile's shine) go over the
         // kept picture on the window where nothing drawn after them covers them: they never damage it.
+        // Where the window is the kept picture they are shapes like the others.
         var unsplit = shapes;
         ReadOnlySpan<Shape> overlay = default;
-        if (_switches.Effects)
+        if (_switches.Effects && !_windowKept)
         {
             shapes = SplitOverlay(shapes, width, height, out overlay);
         }
@@ -206,7 +225,11 @@ public sealed class KeptPictureComposer : IFrameComposer
                 // laid over the whole window redraws all of it anyway: the two pictures trade places
                 // instead of one being copied to the other.
                 _underDamage.Adopt(_damage);
-                if (_newShade)
+                if (_windowKept)
+                {
+                    _target.CopyWindowInto(Picture.Under);
+                }
+                else if (_newShade)
                 {
                     _target.Swap(Picture.Under, Picture.Kept);
                     _damage.Invalidate();
@@ -276,10 +299,10 @@ public sealed class KeptPictureComposer : IFrameComposer
         var wholeIntoKept = _keptBehind || cameToRest;
         if (_damage.Full && !cameToRest)
         {
-            // Drawn whole anyway: straight to the window, without the copy. The kept picture is
-            // brought up to date by the next frame that changes less.
+            // Drawn whole anyway: straight to the window, without the copy. A kept texture is brought
+            // up to date by the next frame that changes less.
             Last = FrameNote.WholeFrame(_damage.FullBecause);
-            _keptBehind = true;
+            _keptBehind = !_windowKept;
             if (!covered)
             {
                 _target.Clear(clear);
@@ -289,13 +312,14 @@ public sealed class KeptPictureComposer : IFrameComposer
             _target.SetBlend(Blend.Normal);
             _writer.Whole(overlay);
             _target.SetBlend(Blend.Normal);
+            WindowChanged(new PixelRect(0, 0, width, height), width, height);
             return coveredWhole;
         }
 
         if (wholeIntoKept)
         {
             Last = new FrameNote(FrameMode.WholeKept, cameToRest ? WholeReason.CameToRest : WholeReason.CatchingUp, 1);
-            _target.Begin(Picture.Kept);
+            _target.Begin(KeptTarget);
             if (!covered)
             {
                 _target.Clear(clear);
@@ -305,17 +329,24 @@ public sealed class KeptPictureComposer : IFrameComposer
             _keptBehind = false;
             _target.SetBlend(Blend.Normal);
             _target.End();
+            WindowChanged(new PixelRect(0, 0, width, height), width, height);
         }
         else
         {
             Last = new FrameNote(FrameMode.Kept, WholeReason.None, redrawn);
             if (_damage.Dirty.Length > 0)
             {
-                _target.Begin(Picture.Kept);
+                _target.Begin(KeptTarget);
                 _writer.Clipped(shapes, _damage, covered ? null : clear);
                 _target.SetBlend(Blend.Normal);
                 _target.End();
+                WindowChanged(Largest(_damage.Dirty), width, height);
             }
+        }
+
+        if (_windowKept)
+        {
+            return coveredWhole;
         }
 
         // The kept picture, copied to the window.
@@ -325,6 +356,32 @@ public sealed class KeptPictureComposer : IFrameComposer
         _target.SetBlend(Blend.Normal);
         _writer.Whole(overlay);
         return coveredWhole;
+    }
+
+    /// <summary>Where the kept picture is drawn: the window when it keeps its frame, else the kept texture.</summary>
+    private Picture? KeptTarget => _windowKept ? null : Picture.Kept;
+
+    /// <summary>Tells the target where the window changed, for its check that the window keeps its frame.</summary>
+    private void WindowChanged(PixelRect box, int width, int height)
+    {
+        if (_windowKept)
+        {
+            _target.Changed(box, width, height);
+        }
+    }
+
+    private static PixelRect Largest(ReadOnlySpan<PixelRect> rects)
+    {
+        var largest = default(PixelRect);
+        foreach (var r in rects)
+        {
+            if (r.Area > largest.Area)
+            {
+                largest = r;
+            }
+        }
+
+        return largest;
     }
 
     /// <summary>Draws into a kept picture: a copy of another one (when given), then the shapes whole.</summary>
@@ -793,6 +850,38 @@ public sealed class KeptPictureComposer : IFrameComposer
     /// <summary>Makes sure the kept picture exists at the window's size (made again when the window changed size).</summary>
     private bool EnsureKept(int width, int height)
     {
+        if (_windowKept)
+        {
+            // The window is the picture: a texture kept before (the window had not been checked yet) goes.
+            if (_hasKept)
+            {
+                _target.Drop(Picture.Kept);
+                _hasKept = false;
+            }
+
+            if (_windowSized && width == _width && height == _height)
+            {
+                return true;
+            }
+
+            _windowSized = true;
+            _width = width;
+            _height = height;
+            _keptBehind = false;
+            _damage.Invalidate();
+            if (_switches.UnderPicture)
+            {
+                EnsureUnder(width, height);
+            }
+
+            if (_hasLayer)
+            {
+                EnsureLayer(width, height);
+            }
+
+            return true;
+        }
+
         if (_hasKept && width == _width && height == _height)
         {
             return true;

@@ -34,7 +34,7 @@ public sealed class WholeFrameComposer : IFrameComposer
             return;
         }
 
-        _target.BeginFrame();
+        _target.BeginFrame(width, height);
         _writer.Width = width;
         _writer.Height = height;
         _target.Begin(null);
