@@ -28,6 +28,12 @@ public sealed record ComposeTuning
     /// <summary>A shape covering at least 1 / this of the window is cut around the opaque middles drawn after it.</summary>
     public int LargeShare { get; init; } = 32;
 
+    /// <summary>
+    /// Damage under this share of the window is drawn without leaving hidden parts out: the few pixels it would
+    /// save cost less to fill than finding them does.
+    /// </summary>
+    public double HiddenMinShare { get; init; } = 0.2;
+
     /// <summary>How many runs back a shape may go to join one of its picture.</summary>
     public int BatchReach { get; init; } = 16;
 

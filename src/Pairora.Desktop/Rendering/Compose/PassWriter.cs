@@ -19,6 +19,7 @@ public sealed class PassWriter
     private readonly BatchOrder _batches;
     private readonly bool _cull;
     private readonly bool _reorder;
+    private readonly double _hiddenMinShare;
     private PixelRect[] _bounds = new PixelRect[256];
     private int[] _order = new int[256];
     private Shape[] _selected = new Shape[256];
@@ -32,6 +33,7 @@ public sealed class PassWriter
         _batches = new BatchOrder(tuning);
         _cull = switches.HiddenParts;
         _reorder = switches.BatchOrder;
+        _hiddenMinShare = tuning.HiddenMinShare;
     }
 
     /// <summary>The size of the window the shapes are drawn for.</summary>
@@ -181,8 +183,9 @@ public sealed class PassWriter
         // Shape by shape, each over all the rectangles it meets: the rectangles are disjoint, so
         // every pixel still sees the shapes in their order, and a texture is bound once per shape.
         // A shape lying wholly inside the damage (across several rectangles) is drawn once, uncut.
-        // A large shape is left out where later shapes hide it.
-        if (_cull)
+        // Where the damage is large, a large shape is left out where later shapes hide it.
+        var cull = _cull && damage.DirtyArea >= _hiddenMinShare * Width * Height;
+        if (cull)
         {
             _hidden.Prepare(drawn, Width, Height);
         }
@@ -197,7 +200,7 @@ public sealed class PassWriter
             _target.SetBlend(drawn[i].Premultiplied ? Blend.Premultiplied : Blend.Normal);
             if (inside == b.Area)
             {
-                var whole = _cull ? _hidden.Visible(i, b, b, visible) : -1;
+                var whole = cull ? _hidden.Visible(i, b, b, visible) : -1;
                 if (whole < 0)
                 {
                     _target.Draw(drawn[i]);
@@ -217,7 +220,7 @@ public sealed class PassWriter
                     continue;
                 }
 
-                var parts = _cull ? _hidden.Visible(i, b, r, visible) : -1;
+                var parts = cull ? _hidden.Visible(i, b, r, visible) : -1;
                 if (parts >= 0)
                 {
                     Within(drawn[i], visible[..parts]);
