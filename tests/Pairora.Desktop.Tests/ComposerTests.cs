@@ -270,4 +270,33 @@ public class ComposerTests
             Raylib.UnloadImage(image);
         }
     }
+
+    [Theory]
+    [InlineData(20f, false)]
+    [InlineData(200f, true)]
+    public void Damage_leaves_hidden_parts_out_only_where_it_is_large(float side, bool leftOut)
+    {
+        // An opaque panel over most of the backdrop; a mark on the panel changes, small or large.
+        const uint Panel = 621;
+        const uint Mark = 622;
+        var image = Raylib.GenImageColor(64, 64, new RlColor(255, 255, 255, 255));
+        try
+        {
+            OpaqueCells.Set(Panel, OpaqueCells.Of(image));
+            Shape[] Frame(bool marked) => marked
+                ? [Box(0, 0, W, H, Backdrop, opaque: true), Box(20, 20, W - 40, H - 40, Panel, opaque: true), Box(40, 40, side, side, Mark)]
+                : [Box(0, 0, W, H, Backdrop, opaque: true), Box(20, 20, W - 40, H - 40, Panel, opaque: true)];
+            var (composer, target) = Kept();
+            Run(composer, Frame(false), Frame(false), Frame(false), Frame(true));
+            Assert.Equal(FrameMode.Kept, composer.Last.Mode);
+            var redraw = Assert.Single(target.Into(Picture.Kept));
+            Assert.Equal(leftOut ? 0 : 1, redraw.Count(Backdrop));
+            Assert.Equal(1, redraw.Count(Mark));
+        }
+        finally
+        {
+            OpaqueCells.Set(Panel, null);
+            Raylib.UnloadImage(image);
+        }
+    }
 }
