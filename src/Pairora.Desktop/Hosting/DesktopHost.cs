@@ -82,6 +82,9 @@ public sealed class DesktopHost
             var started = core;
             boot = Task.Run(() => _game.Boot(started, new GameStartOptions { StartScene = _options.StartScene, Settings = _options.Settings }));
 
+            // So are the font faces: the first frame's labels would wait for them.
+            var faces = FrameRenderer.StartFonts(assets, _log);
+
             if (WindowOpener.Open(_options.WindowWidth, _options.WindowHeight, "Pairora", vsync: !_options.Uncapped) is { } problem)
             {
                 throw new HostStartException(problem);
@@ -95,7 +98,7 @@ public sealed class DesktopHost
             Pace(_options);
 
             renderer = new FrameRenderer(_log, FrameRenderer.FindFallbackFont(assets), _options.RenderSwitches(), _options.CheckRedraw);
-            renderer.PrefetchFonts(assets);
+            renderer.AdoptFonts(faces);
             ConfigureRenderer?.Invoke(renderer);
 
             boot.GetAwaiter().GetResult();

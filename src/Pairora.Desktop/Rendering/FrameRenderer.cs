@@ -95,23 +95,14 @@ public sealed class FrameRenderer : IDisposable
 
     /// <summary>
     /// Starts making, off the main thread, the face of each font file of the asset folder: every label's
-    /// text, at every size, is drawn from these.
+    /// text, at every size, is drawn from these. Needs no window: the host starts them before it opens
+    /// one and hands them to the renderer with <see cref="AdoptFonts"/>.
     /// </summary>
-    public void PrefetchFonts(string assetsRoot)
-    {
-        var folder = Path.Combine(assetsRoot, "fonts");
-        if (!Directory.Exists(folder))
-        {
-            return;
-        }
+    public static IReadOnlyList<(string Path, System.Threading.Tasks.Task<FaceBuilder.Data?> Face)> StartFonts(string assetsRoot, ILogSink log) =>
+        FontCache.StartFaces(Path.Combine(assetsRoot, "fonts"), log);
 
-        var files = Directory.GetFiles(folder, "*.ttf");
-        Array.Sort(files, StringComparer.Ordinal);
-        foreach (var file in files)
-        {
-            _fonts.Prefetch(file);
-        }
-    }
+    /// <summary>Takes in the faces started by <see cref="StartFonts"/>.</summary>
+    public void AdoptFonts(IReadOnlyList<(string Path, System.Threading.Tasks.Task<FaceBuilder.Data?> Face)> faces) => _fonts.Adopt(faces);
 
     public void Draw(EngineCore core, in Viewport viewport, Vector2 shake)
     {

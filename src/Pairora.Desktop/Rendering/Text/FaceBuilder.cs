@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
 using System.Threading.Tasks;
 using Raylib_cs;
@@ -49,13 +50,7 @@ public static unsafe class FaceBuilder
         var codepoints = GlyphSet.Codepoints;
         var count = codepoints.Length;
         var large = PixelSize * Factor;
-        GlyphInfo* glyphs;
-        fixed (byte* data = file)
-        fixed (int* cps = codepoints)
-        {
-            glyphs = Raylib.LoadFontData(data, file.Length, large, cps, count, FontType.Default);
-        }
-
+        var glyphs = Rasterise(file, codepoints, large);
         if (glyphs is null)
         {
             return null;
@@ -69,16 +64,31 @@ public static unsafe class FaceBuilder
             var capHeight = h.Image.Data is null ? 0 : h.Image.Height;
             var present = new bool[count];
             var advances = new float[count];
+            var symbols = new List<int>();
             for (var i = 0; i < count; i++)
             {
                 var g = glyphs + i;
                 var cp = codepoints[i];
                 present[i] = g->Image.Data is not null || g->AdvanceX > 0 || cp == ' ';
-                if (g->Image.Data is null && cp != ' ' && SymbolGlyphs.TryDraw(cp, large, capTop, capHeight, g))
+                if (g->Image.Data is null && cp != ' ' && SymbolGlyphs.CanDraw(cp))
+                {
+                    symbols.Add(i);
+                }
+            }
+
+            // Symbols the font lacks are drawn finely sampled, each on a worker of its own.
+            var all = glyphs;
+            Parallel.ForEach(symbols, i =>
+            {
+                if (SymbolGlyphs.TryDraw(codepoints[i], large, capTop, capHeight, all + i))
                 {
                     present[i] = true;
                 }
+            });
 
+            for (var i = 0; i < count; i++)
+            {
+                var g = glyphs + i;
                 advances[i] = (g->AdvanceX != 0 ? g->AdvanceX : g->Image.Width + g->OffsetX) / (float)Factor;
             }
 
@@ -141,6 +151,61 @@ public static unsafe class FaceBuilder
         {
             Raylib.UnloadFontData(glyphs, count);
         }
+    }
+
+    /// <summary>Glyphs drawn at once by one worker: the library draws a font's glyphs one after another.</summary>
+    private const int GlyphsPerWorker = 24;
+
+    /// <summary>
+    /// The glyphs of the codepoints drawn at <paramref name="size"/> pixels, in one array the library can
+    /// unload (<see cref="Raylib.UnloadFontData"/>); null when the bytes are no font. Drawing them is most of
+    /// a face's making, so runs of them are drawn on workers side by side.
+    /// </summary>
+    private static GlyphInfo* Rasterise(byte[] file, int[] codepoints, int size)
+    {
+        var count = codepoints.Length;
+        var runs = (count + GlyphsPerWorker - 1) / GlyphsPerWorker;
+        var drawn = new nint[runs];
+        Parallel.For(0, runs, r =>
+        {
+            var first = r * GlyphsPerWorker;
+            var n = Math.Min(GlyphsPerWorker, count - first);
+            fixed (byte* data = file)
+            fixed (int* cps = &codepoints[first])
+            {
+                drawn[r] = (nint)Raylib.LoadFontData(data, file.Length, size, cps, n, FontType.Default);
+            }
+        });
+
+        GlyphInfo* all = null;
+        if (Array.IndexOf(drawn, (nint)0) < 0)
+        {
+            all = (GlyphInfo*)Raylib.MemAlloc((uint)(count * sizeof(GlyphInfo)));
+        }
+
+        for (var r = 0; r < runs; r++)
+        {
+            var run = (GlyphInfo*)drawn[r];
+            if (run is null)
+            {
+                continue;
+            }
+
+            var first = r * GlyphsPerWorker;
+            var n = Math.Min(GlyphsPerWorker, count - first);
+            if (all is not null)
+            {
+                // The glyphs' images move to the whole array, which frees them when the face is made.
+                Buffer.MemoryCopy(run, all + first, (long)n * sizeof(GlyphInfo), (long)n * sizeof(GlyphInfo));
+                Raylib.MemFree(run);
+            }
+            else
+            {
+                Raylib.UnloadFontData(run, n);
+            }
+        }
+
+        return all;
     }
 
     private static bool Inked(ReadOnlySpan<byte> coverage)

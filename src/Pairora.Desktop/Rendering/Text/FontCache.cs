@@ -11,7 +11,7 @@ namespace Pairora.Desktop.Rendering.Text;
 
 /// <summary>
 /// The font faces, one per font file and drawn at every size (see <see cref="FontFace"/>). Faces are made
-/// on worker threads while the window opens (<see cref="Prefetch"/>); a face asked for before it is made
+/// on worker threads while the window opens (<see cref="StartFaces"/>); a face asked for before it is made
 /// is waited for, so none is ever made at a size during play. A file that cannot be read falls back to the
 /// fallback font, then to the library's built-in font.
 /// </summary>
@@ -71,8 +71,46 @@ public sealed unsafe class FontCache : IDisposable
             return;
         }
 
-        _pending[path] = Task.Run(() => Read(path) is { } bytes ? FaceBuilder.Build(bytes) : null);
+        _pending[path] = StartFace(path, _log);
     }
+
+    /// <summary>
+    /// Starts making the face of each font file of a folder on worker threads. A face needs no GPU until its
+    /// atlas is uploaded, so this may run before the window opens; the renderer's cache takes the faces in
+    /// with <see cref="Adopt"/>.
+    /// </summary>
+    public static IReadOnlyList<(string Path, Task<FaceBuilder.Data?> Face)> StartFaces(string folder, ILogSink log)
+    {
+        if (!Directory.Exists(folder))
+        {
+            return [];
+        }
+
+        var files = Directory.GetFiles(folder, "*.ttf");
+        Array.Sort(files, StringComparer.Ordinal);
+        var faces = new List<(string, Task<FaceBuilder.Data?>)>(files.Length);
+        foreach (var file in files)
+        {
+            faces.Add((file, StartFace(file, log)));
+        }
+
+        return faces;
+    }
+
+    /// <summary>Takes in faces started before the cache was made (see <see cref="StartFaces"/>).</summary>
+    public void Adopt(IReadOnlyList<(string Path, Task<FaceBuilder.Data?> Face)> faces)
+    {
+        foreach (var (path, face) in faces)
+        {
+            if (!_faces.ContainsKey(path))
+            {
+                _pending.TryAdd(path, face);
+            }
+        }
+    }
+
+    private static Task<FaceBuilder.Data?> StartFace(string path, ILogSink log) =>
+        Task.Run(() => Read(path, log) is { } bytes ? FaceBuilder.Build(bytes) : null);
 
     /// <summary>The face of a font file; the fallback's, then the built-in font's, when it cannot be read.</summary>
     public FontFace Get(string? path)
@@ -174,7 +212,7 @@ public sealed unsafe class FontCache : IDisposable
         return face;
     }
 
-    private byte[]? Read(string path)
+    private static byte[]? Read(string path, ILogSink log)
     {
         try
         {
@@ -182,7 +220,7 @@ public sealed unsafe class FontCache : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Write(LogLevel.Warning, $"Font: cannot read '{path}' ({e.Message}); text uses the fallback font.");
+            log.Write(LogLevel.Warning, $"Font: cannot read '{path}' ({e.Message}); text uses the fallback font.");
             return null;
         }
     }

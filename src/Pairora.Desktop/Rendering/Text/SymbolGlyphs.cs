@@ -34,11 +34,30 @@ public static unsafe class SymbolGlyphs
         var w = box;
         var h = box;
         var data = (byte*)Raylib.MemAlloc((uint)(w * h));
+
+        // Each pixel's centre first; only pixels whose neighbours' centres fall on the other side of the
+        // outline are sampled finely (no stroke of a symbol is thinner than a few pixels at this size).
+        var centres = new bool[w * h];
+        for (var py = 0; py < h; py++)
+        {
+            for (var px = 0; px < w; px++)
+            {
+                centres[(py * w) + px] = Inside(codepoint, (px + 0.5f) / w, (py + 0.5f) / h);
+            }
+        }
+
         var sampleStep = 1f / Samples;
         for (var py = 0; py < h; py++)
         {
             for (var px = 0; px < w; px++)
             {
+                var inside = centres[(py * w) + px];
+                if (!NearOutline(centres, w, h, px, py, inside))
+                {
+                    data[(py * w) + px] = inside ? (byte)255 : (byte)0;
+                    continue;
+                }
+
                 var hits = 0;
                 for (var sy = 0; sy < Samples; sy++)
                 {
@@ -71,6 +90,29 @@ public static unsafe class SymbolGlyphs
         glyph->OffsetY = capTop + ((capHeight - h) / 2);
         glyph->AdvanceX = w + (2 * side);
         return true;
+    }
+
+    /// <summary>How many pixels around a pixel are looked at for the outline (a star's points are thinner than a pixel near their tips).</summary>
+    private const int Reach = 2;
+
+    /// <summary>Whether a pixel's centre within <see cref="Reach"/> lies on the other side of the outline (outside the box counts as outside).</summary>
+    private static bool NearOutline(bool[] centres, int w, int h, int px, int py, bool inside)
+    {
+        for (var dy = -Reach; dy <= Reach; dy++)
+        {
+            for (var dx = -Reach; dx <= Reach; dx++)
+            {
+                var x = px + dx;
+                var y = py + dy;
+                var other = x >= 0 && y >= 0 && x < w && y < h && centres[(y * w) + x];
+                if (other != inside)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Whether a point of the unit box (y downwards) is inked for the symbol.</summary>
