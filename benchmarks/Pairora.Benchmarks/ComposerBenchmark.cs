@@ -10,8 +10,9 @@ namespace Pairora.Benchmarks;
 /// <summary>
 /// The kept-picture composer's own work for a level frame at 1080 × 1920 (700 shapes: backdrop, tray,
 /// 300 cards and their pictures, a shrinking timer bar, text, and 30 flying stars as effects), sent to a
-/// target that only counts: what the main thread spends planning a frame before the GPU sees it. Steady
-/// state must allocate nothing.
+/// target that only counts: what the main thread spends planning a frame before the GPU sees it, with a
+/// kept texture and with the window as the kept picture (<see cref="WindowKeeps"/>: the stars are then
+/// damage like the rest). Steady state must allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
 public class ComposerBenchmark
@@ -24,9 +25,13 @@ public class ComposerBenchmark
     private Shape[][] _frames = null!;
     private int _next;
 
+    [Params(false, true)]
+    public bool WindowKeeps { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
+        _target.WindowKeeps = WindowKeeps;
         _composer = new KeptPictureComposer(_target, ComposeSwitches.Default, ComposeTuning.Default);
         _frames = new Shape[2][];
         for (var f = 0; f < 2; f++)
@@ -83,7 +88,7 @@ public class ComposerBenchmark
 
         public uint WhiteTexture => 1;
 
-        public bool WindowKeeps => false;
+        public bool WindowKeeps { get; set; }
 
         public void Changed(PixelRect box, int width, int height)
         {
