@@ -23,7 +23,7 @@ public static class GameHudLayout
     /// <summary>The wide layout's left column: its margin, width, and the bars' width inside it.</summary>
     public const float SideMargin = 24f;
     public const float SideWidth = 340f;
-    public const float SideBarWidth = 290f;
+    public const float SideBarWidth = 278f;
 
     /// <summary>The wide layout's booster column: its centre from the right edge and the buttons' pitch.</summary>
     public const float BoosterColumnX = -104f;
