@@ -23,7 +23,8 @@ public sealed unsafe class TextureCache : IDisposable
 {
     private readonly ILogSink _log;
     private readonly Dictionary<string, GpuTexture?> _byPath = new(StringComparer.Ordinal);
-    private readonly List<(long LastUsed, string Path)> _evict = new();
+    private readonly List<(long LastUsed, string Path, long Bytes)> _idle = new();
+    private readonly List<string> _evict = new();
     private readonly long _budget;
     private PictureDecoder<DecodedPicture> _decoder = DecodedPicture.NewDecoder();
     private long _frame;
@@ -41,40 +42,35 @@ public sealed unsafe class TextureCache : IDisposable
 
     public const long DefaultBudget = 16L * 1024 * 1024;
 
-    /// <summary>Frames a picture must have gone undrawn before it may be unloaded.</summary>
-    public const int IdleFrames = 600;
-
     /// <summary>Pictures unloaded so far to stay within the budget.</summary>
     public int EvictedCount { get; private set; }
 
-    /// <summary>Call before a frame is drawn: counts frames and, now and then, unloads long-unused pictures over the budget.</summary>
+    /// <summary>
+    /// Call before a frame is drawn: counts frames and, now and then while over the budget, unloads the
+    /// pictures <see cref="PictureBudget"/> picks.
+    /// </summary>
     public void BeginFrame()
     {
         _frame++;
         UploadReady();
-        if (_frame % 120 != 0 || LoadedBytes <= _budget)
+        if (_frame % PictureBudget.CheckEvery != 0 || LoadedBytes <= _budget)
         {
             return;
         }
 
         // Nothing of this frame is queued yet, and what is unloaded was not drawn for many frames.
-        _evict.Clear();
+        _idle.Clear();
         foreach (var (path, t) in _byPath)
         {
-            if (t is not null && _frame - t.LastUsedFrame > IdleFrames)
+            if (t is not null && _frame - t.LastUsedFrame > PictureBudget.ShortIdleFrames)
             {
-                _evict.Add((t.LastUsedFrame, path));
+                _idle.Add((t.LastUsedFrame, path, BytesOf(t.Texture)));
             }
         }
 
-        _evict.Sort();
-        foreach (var (_, path) in _evict)
+        PictureBudget.Choose(_idle, _frame, LoadedBytes, _budget, _evict);
+        foreach (var path in _evict)
         {
-            if (LoadedBytes <= _budget)
-            {
-                break;
-            }
-
             var t = _byPath[path]!;
             OpaqueCells.Set(t.Id, null);
             Raylib.UnloadTexture(t.Texture);

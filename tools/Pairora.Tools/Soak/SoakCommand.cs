@@ -161,11 +161,14 @@ public static class SoakCommand
         var settledAt = all.FindIndex(f => Number(f, "t") >= warm);
         var atWarm = Number(all[settledAt], "rss_mb");
         var end = Number(all[^1], "rss_mb");
-        double peak = 0, peakAfter = 0;
+        // The samples' highest, and the kernel's high-water mark: a moment between samples (pictures read
+        // and uploaded) can stand above every sample.
+        double peak = 0, peakAfter = 0, highWater = 0;
         for (var i = 0; i < all.Count; i++)
         {
             var rss = Number(all[i], "rss_mb");
             peak = Math.Max(peak, rss);
+            highWater = Math.Max(highWater, Number(all[i], "peak_rss_mb"));
             if (i >= settledAt)
             {
                 peakAfter = Math.Max(peakAfter, rss);
@@ -174,7 +177,7 @@ public static class SoakCommand
 
         var won = Get(all[^1], "won");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"soak: levels won {won}, lost {Get(all[^1], "lost")}; RSS first {Number(all[0], "rss_mb"):F0} MB, at {warm / 60:0.#} min {atWarm:F0} MB, end {end:F0} MB, highest after that {peakAfter:F0} MB, peak {peak:F0} MB; textures {Get(all[^1], "texture_mb")} MB, fonts {Get(all[^1], "font_mb")} MB, managed heap {Get(all[^1], "managed_mb")} MB at the end"));
+            $"soak: levels won {won}, lost {Get(all[^1], "lost")}; RSS first {Number(all[0], "rss_mb"):F0} MB, at {warm / 60:0.#} min {atWarm:F0} MB, end {end:F0} MB, highest after that {peakAfter:F0} MB, highest sampled {peak:F0} MB, high-water mark {highWater:F0} MB; textures {Get(all[^1], "texture_mb")} MB, fonts {Get(all[^1], "font_mb")} MB, managed heap {Get(all[^1], "managed_mb")} MB at the end"));
         if (peakAfter > atWarm * 1.1)
         {
             Console.Error.WriteLine("soak: memory kept growing after warm-up.");
