@@ -371,10 +371,17 @@ public sealed unsafe class GlPassTarget : IPassTarget
             var b = new ReadOnlySpan<byte>(whole.Data, width * height * 4);
             var bad = 0;
             int x0 = width, y0 = height, x1 = -1, y1 = -1;
+            var row = width * 4;
             for (var y = 0; y < height; y++)
             {
-                var ra = y * width * 4;
-                var rb = (height - 1 - y) * width * 4;
+                var ra = y * row;
+                var rb = (height - 1 - y) * row;
+                if (a.Slice(ra, row).SequenceEqual(b.Slice(rb, row)))
+                {
+                    // Most rows are the same to the byte: no need to look at their pixels one by one.
+                    continue;
+                }
+
                 for (var x = 0; x < width; x++)
                 {
                     var i = ra + (x * 4);
