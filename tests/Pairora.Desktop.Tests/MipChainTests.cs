@@ -48,4 +48,34 @@ public class MipChainTests
             Raylib.UnloadImage(image);
         }
     }
+
+    [Fact]
+    public void A_three_channel_picture_comes_out_in_four_opaque_channels_with_its_colours_and_sizes()
+    {
+        var image = Raylib.GenImageColor(5, 3, new RlColor((byte)200, (byte)100, (byte)50, (byte)255));
+        Raylib.ImageDrawPixel(ref image, 4, 2, new RlColor((byte)1, (byte)2, (byte)3, (byte)255));
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+        try
+        {
+            MipChain.Make(ref image);
+
+            // 5 × 3, 2 × 1, 1 × 1.
+            Assert.Equal(PixelFormat.UncompressedR8G8B8A8, image.Format);
+            Assert.Equal(3, image.Mipmaps);
+            var first = Raylib.ImageCopy(image);
+            try
+            {
+                Assert.Equal(new RlColor((byte)1, (byte)2, (byte)3, (byte)255), Raylib.GetImageColor(first, 4, 2));
+                Assert.Equal(new RlColor((byte)200, (byte)100, (byte)50, (byte)255), Raylib.GetImageColor(first, 0, 0));
+            }
+            finally
+            {
+                Raylib.UnloadImage(first);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
 }

@@ -39,16 +39,18 @@ public readonly unsafe struct DecodedPicture
 
         var image = Raylib.LoadImage(path);
         var opaque = image.Format is PixelFormat.UncompressedR8G8B8 or PixelFormat.UncompressedGrayscale or PixelFormat.UncompressedR5G6B5;
+
+        // Uploaded as four channels like every other picture: the GPU's first use of a format costs a great
+        // deal on a software rasteriser (the theme picture is the only three-channel one), and the colours
+        // are the same. The smaller sizes are made on the way; the library converts only when they could
+        // not be.
+        MipChain.Make(ref image);
         if (image.Data is not null && image.Format == PixelFormat.UncompressedR8G8B8)
         {
-            // Uploaded as four channels like every other picture: the GPU's first use of a format costs a
-            // great deal on a software rasteriser (the theme picture is the only three-channel one), and
-            // the colours are the same.
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         }
 
         var cells = OpaqueCells.Of(image);
-        MipChain.Make(ref image);
         return new DecodedPicture(true, image, opaque, cells);
     }
 

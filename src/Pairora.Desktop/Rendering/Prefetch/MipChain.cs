@@ -10,10 +10,15 @@ namespace Pairora.Desktop.Rendering.Prefetch;
 /// </summary>
 public static class MipChain
 {
-    /// <summary>Replaces a four-channel picture's pixels with the picture and all its smaller sizes (any thread).</summary>
+    /// <summary>
+    /// Replaces a picture's pixels with the picture and all its smaller sizes, in four channels (any thread).
+    /// A three-channel picture (the themes) is widened on the way, with every pixel opaque: the library's own
+    /// conversion passes through four floats a pixel, 32 MB for a 1080 × 1920 theme.
+    /// </summary>
     public static unsafe void Make(ref Image image)
     {
-        if (image.Data is null || image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Mipmaps > 1 || image.Width <= 1 && image.Height <= 1)
+        var rgb = image.Format == PixelFormat.UncompressedR8G8B8;
+        if (image.Data is null || !(rgb || image.Format == PixelFormat.UncompressedR8G8B8A8) || image.Mipmaps > 1 || image.Width <= 1 && image.Height <= 1)
         {
             return;
         }
@@ -39,7 +44,15 @@ public static class MipChain
         }
 
         var first = (long)image.Width * image.Height * 4;
-        new ReadOnlySpan<byte>(image.Data, (int)first).CopyTo(new Span<byte>(chain, (int)first));
+        if (rgb)
+        {
+            Widen(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 3), new Span<byte>(chain, (int)first));
+        }
+        else
+        {
+            new ReadOnlySpan<byte>(image.Data, (int)first).CopyTo(new Span<byte>(chain, (int)first));
+        }
+
         var src = chain;
         int sw = image.Width, sh = image.Height;
         var dst = chain + first;
@@ -57,6 +70,19 @@ public static class MipChain
         Raylib.MemFree(image.Data);
         image.Data = chain;
         image.Mipmaps = levels;
+        image.Format = PixelFormat.UncompressedR8G8B8A8;
+    }
+
+    /// <summary>Three channels to four, every pixel opaque.</summary>
+    public static void Widen(ReadOnlySpan<byte> rgb, Span<byte> rgba)
+    {
+        for (int i = 0, o = 0; i + 2 < rgb.Length; i += 3, o += 4)
+        {
+            rgba[o] = rgb[i];
+            rgba[o + 1] = rgb[i + 1];
+            rgba[o + 2] = rgb[i + 2];
+            rgba[o + 3] = 255;
+        }
     }
 
     /// <summary>One size down: each pixel the rounded average of the two by two under it (the last row or column repeated when odd).</summary>
