@@ -20,53 +20,36 @@ public class MipChainTests
         Assert.Equal([(byte)((10 + 20 + 30 + 41 + 2) / 4), 0, 0, (byte)((255 * 3 + 2) / 4)], dst);
     }
 
-    [Fact]
-    public void A_picture_gets_every_size_down_to_one_pixel_and_the_first_is_unchanged()
+    /// <summary>
+    /// A picture of one colour with one pixel of another in its last corner, in four channels or three (the
+    /// themes, widened on the way): every size down to one pixel, and the first one's pixels as they were.
+    /// </summary>
+    [Theory]
+    [InlineData(6, 4, false, 3)] // 6 × 4, 3 × 2, 1 × 1
+    [InlineData(5, 3, true, 3)] // 5 × 3, 2 × 1, 1 × 1
+    public void A_picture_gets_every_size_down_to_one_pixel_in_four_channels_and_the_first_is_unchanged(int width, int height, bool threeChannels, int sizes)
     {
-        var image = Raylib.GenImageColor(6, 4, new RlColor((byte)9, (byte)8, (byte)7, (byte)255));
-        Raylib.ImageDrawPixel(ref image, 5, 3, new RlColor((byte)1, (byte)2, (byte)3, (byte)4));
+        var fill = new RlColor((byte)200, (byte)100, (byte)50, (byte)255);
+        var corner = new RlColor((byte)1, (byte)2, (byte)3, threeChannels ? (byte)255 : (byte)4);
+        var image = Raylib.GenImageColor(width, height, fill);
+        Raylib.ImageDrawPixel(ref image, width - 1, height - 1, corner);
+        if (threeChannels)
+        {
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+        }
+
         try
         {
             MipChain.Make(ref image);
 
-            // 6 × 4, 3 × 2, 1 × 1.
-            Assert.Equal(3, image.Mipmaps);
-            Assert.Equal(6, image.Width);
-            var first = Raylib.ImageCopy(image);
-            try
-            {
-                Assert.Equal(new RlColor((byte)1, (byte)2, (byte)3, (byte)4), Raylib.GetImageColor(first, 5, 3));
-                Assert.Equal(new RlColor((byte)9, (byte)8, (byte)7, (byte)255), Raylib.GetImageColor(first, 0, 0));
-            }
-            finally
-            {
-                Raylib.UnloadImage(first);
-            }
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-    }
-
-    [Fact]
-    public void A_three_channel_picture_comes_out_in_four_opaque_channels_with_its_colours_and_sizes()
-    {
-        var image = Raylib.GenImageColor(5, 3, new RlColor((byte)200, (byte)100, (byte)50, (byte)255));
-        Raylib.ImageDrawPixel(ref image, 4, 2, new RlColor((byte)1, (byte)2, (byte)3, (byte)255));
-        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
-        try
-        {
-            MipChain.Make(ref image);
-
-            // 5 × 3, 2 × 1, 1 × 1.
             Assert.Equal(PixelFormat.UncompressedR8G8B8A8, image.Format);
-            Assert.Equal(3, image.Mipmaps);
+            Assert.Equal(sizes, image.Mipmaps);
+            Assert.Equal(width, image.Width);
             var first = Raylib.ImageCopy(image);
             try
             {
-                Assert.Equal(new RlColor((byte)1, (byte)2, (byte)3, (byte)255), Raylib.GetImageColor(first, 4, 2));
-                Assert.Equal(new RlColor((byte)200, (byte)100, (byte)50, (byte)255), Raylib.GetImageColor(first, 0, 0));
+                Assert.Equal(corner, Raylib.GetImageColor(first, width - 1, height - 1));
+                Assert.Equal(fill, Raylib.GetImageColor(first, 0, 0));
             }
             finally
             {

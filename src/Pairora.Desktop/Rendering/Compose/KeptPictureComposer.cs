@@ -865,20 +865,7 @@ public sealed class KeptPictureComposer : IFrameComposer
             }
 
             _windowSized = true;
-            _width = width;
-            _height = height;
-            _keptBehind = false;
-            _damage.Invalidate();
-            if (_switches.UnderPicture)
-            {
-                EnsureUnder(width, height);
-            }
-
-            if (_hasLayer)
-            {
-                EnsureLayer(width, height);
-            }
-
+            Fresh(width, height);
             return true;
         }
 
@@ -902,8 +889,17 @@ public sealed class KeptPictureComposer : IFrameComposer
         }
 
         _hasKept = true;
-        _keptBehind = false;
         _keptFailed = false;
+        Fresh(width, height);
+        return true;
+    }
+
+    /// <summary>The kept picture starts afresh at this size: drawn whole next, its companions made to match.</summary>
+    private void Fresh(int width, int height)
+    {
+        _width = width;
+        _height = height;
+        _keptBehind = false;
         _damage.Invalidate();
 
         // The picture under a shade or the tray is made with this one, not in the middle of the first
@@ -917,8 +913,6 @@ public sealed class KeptPictureComposer : IFrameComposer
         {
             EnsureLayer(width, height);
         }
-
-        return true;
     }
 
     private static bool Covers(in Shape s, int width, int height)
